@@ -1,0 +1,183 @@
+using Solarsmith.Engine.Input;
+using Solarsmith.Engine.Resources;
+using Solarsmith.Engine.Scenes;
+using Solarsmith.Engine.Storage;
+using Solarsmith.Engine.Timing;
+using Solarsmith.Engine.Tweens;
+
+namespace Solarsmith.Engine.Hosting;
+
+/// <summary>
+/// Everything one running game owns: scenes, behaviours, routines, tweens, input, store and resources.
+/// A host (desktop window or headless) creates one and steps it frame by frame.
+/// </summary>
+public sealed class Runtime
+{
+    private static Runtime? current;
+    private double fixedAccumulator;
+
+    private Runtime(string dataFolder)
+    {
+        DataFolder = dataFolder;
+        Lifecycle = new Lifecycle();
+        Routines = new RoutineScheduler();
+        Scenes = new SceneManager();
+        Tweens = new TweenManager();
+        Input = new InputState();
+        Resources = new ResourceRegistry();
+        Store = KeyValueStore.Open(Path.Combine(dataFolder, KeyValueStore.FileName));
+    }
+
+    public static Runtime Current => current ?? throw new InvalidOperationException("No runtime is running: create one with Runtime.Start.");
+
+    public static bool IsRunning => current != null;
+
+    /// <summary>Starts a fresh runtime (and forgets any previous one) whose files live in <paramref name="dataFolder"/>.</summary>
+    public static Runtime Start(string dataFolder)
+    {
+        current?.Shutdown();
+        Directory.CreateDirectory(dataFolder);
+        Time.Reset();
+        current = new Runtime(dataFolder);
+        return current;
+    }
+
+    public string DataFolder { get; }
+
+    internal Lifecycle Lifecycle { get; }
+
+    internal RoutineScheduler Routines { get; }
+
+    public SceneManager Scenes { get; }
+
+    public TweenManager Tweens { get; }
+
+    public InputState Input { get; }
+
+    public ResourceRegistry Resources { get; }
+
+    public KeyValueStore Store { get; }
+
+    /// <summary>Services the host offers the game (video, rating, share, audio…), looked up by interface.</summary>
+    public ServiceRegistry Services { get; } = new();
+
+    public bool Paused { get; private set; }
+
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>Runs after Update and before LateUpdate each frame; hosts hook extra work here.</summary>
+    public event Action? AfterUpdate;
+
+    /// <summary>Runs at the point where the frame is drawn.</summary>
+    public event Action? Render;
+
+    public int BehaviourCount => Lifecycle.BehaviourCount;
+
+    public int RoutineCount => Routines.Count;
+
+    /// <summary>Advances one frame by <paramref name="realSeconds"/> of real time.</summary>
+    public void Step(double realSeconds)
+    {
+        var dt = Math.Max(0, realSeconds);
+        Time.FrameCount++;
+        Time.UnscaledDelta = (float)dt;
+        Time.RealTime += dt;
+        var scaled = dt * Time.TimeScale;
+        Time.Delta = (float)scaled;
+        Time.GameTime += scaled;
+
+        Input.BeginFrame();
+
+        fixedAccumulator += scaled;
+        var fixedStep = Math.Max(1e-4, Time.FixedDeltaTime);
+        var fixedSteps = 0;
+        while (fixedAccumulator + 1e-9 >= fixedStep && fixedSteps < 8)
+        {
+            fixedAccumulator -= fixedStep;
+            fixedSteps++;
+            Time.FixedTime += fixedStep;
+            Time.InFixedStep = true;
+            Lifecycle.RunFixedUpdates();
+            Routines.Run(endOfFrame: false, fixedStep: true);
+            Time.InFixedStep = false;
+        }
+
+        if (fixedSteps == 8)
+        {
+            fixedAccumulator = 0;
+        }
+
+        Lifecycle.RunStarts();
+        Lifecycle.RunUpdates();
+        Routines.Run(endOfFrame: false, fixedStep: false);
+        Tweens.Update(Time.Delta, Time.UnscaledDelta);
+        AfterUpdate?.Invoke();
+        Lifecycle.RunStarts();
+        Lifecycle.RunLateUpdates();
+
+        Render?.Invoke();
+
+        Routines.Run(endOfFrame: true, fixedStep: false);
+        Lifecycle.FlushDestroys();
+        Scenes.EndOfFrame();
+        Input.EndFrame();
+    }
+
+    /// <summary>The application goes to the background (true) or comes back (false).</summary>
+    public void SetPaused(bool paused)
+    {
+        if (Paused == paused)
+        {
+            return;
+        }
+
+        Paused = paused;
+        Lifecycle.Broadcast("OnApplicationPause", b => b.OnApplicationPause(paused));
+    }
+
+    /// <summary>Asks the host to end the game after this frame.</summary>
+    public void RequestQuit() => QuitRequested = true;
+
+    /// <summary>The application quits: behaviours hear it, then the current scene is unloaded.</summary>
+    public void Quit()
+    {
+        Lifecycle.Broadcast("OnApplicationQuit", b => b.OnApplicationQuit());
+        Shutdown();
+    }
+
+    private void Shutdown()
+    {
+        foreach (var root in Scenes.AllRoots().ToArray())
+        {
+            Lifecycle.DestroyNow(root);
+        }
+
+        Lifecycle.Clear();
+        Routines.Clear();
+        Tweens.Clear();
+        Scenes.Clear();
+        Store.Flush();
+        if (current == this)
+        {
+            current = null;
+        }
+    }
+
+    /// <summary>Starts a routine owned by no behaviour (ends only when it finishes).</summary>
+    public Routine StartRoutine(System.Collections.IEnumerator body)
+    {
+        var r = new Routine(null, body);
+        Routines.Start(r);
+        return r;
+    }
+}
+
+/// <summary>Host-provided services by interface type.</summary>
+public sealed class ServiceRegistry
+{
+    private readonly Dictionary<Type, object> services = new();
+
+    public void Add<T>(T service) where T : class => services[typeof(T)] = service;
+
+    public T? Get<T>() where T : class => services.TryGetValue(typeof(T), out var s) ? (T)s : null;
+}

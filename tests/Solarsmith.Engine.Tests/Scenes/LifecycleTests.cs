@@ -1,0 +1,200 @@
+using Solarsmith.Engine.Hosting;
+using Solarsmith.Engine.Scenes;
+
+namespace Solarsmith.Engine.Tests.Scenes;
+
+public class LifecycleTests : EngineFixture
+{
+    private sealed class Recorder : Behaviour
+    {
+        public static readonly List<string> Calls = new();
+        public string Tag2 = "";
+
+        private void Note(string what) => Calls.Add(Tag2 + what);
+
+        protected override void Awake() => Note("Awake");
+        protected override void OnEnable() => Note("OnEnable");
+        protected override void Start() => Note("Start");
+        protected override void Update() => Note("Update");
+        protected override void LateUpdate() => Note("LateUpdate");
+        protected override void OnDisable() => Note("OnDisable");
+        protected override void OnDestroy() => Note("OnDestroy");
+        protected override void OnApplicationPause(bool paused) => Note($"Pause({paused})");
+        protected override void OnApplicationQuit() => Note("Quit");
+    }
+
+    private sealed class Thrower : Behaviour
+    {
+        public int Updates;
+
+        protected override void Update()
+        {
+            Updates++;
+            throw new InvalidOperationException("boom");
+        }
+    }
+
+    public LifecycleTests() => Recorder.Calls.Clear();
+
+    [Fact]
+    public void Calls_come_in_engine_order_through_a_whole_life()
+    {
+        var o = new SceneObject("A");
+        o.AddComponent<Recorder>();
+        Assert.Equal(new[] { "Awake", "OnEnable" }, Recorder.Calls);
+
+        Host.Frame();
+        Assert.Equal(new[] { "Awake", "OnEnable", "Start", "Update", "LateUpdate" }, Recorder.Calls);
+
+        Recorder.Calls.Clear();
+        Host.Pause(true);
+        Host.Pause(true);
+        Host.Pause(false);
+        o.SetActive(false);
+        Host.Frame();
+        o.SetActive(true);
+        SceneObject.Destroy(o);
+        Assert.False(o.IsDestroyed);
+        Host.Frame();
+        Assert.True(o.IsDestroyed);
+        Assert.Equal(new[] { "Pause(True)", "Pause(False)", "OnDisable", "OnEnable", "Update", "LateUpdate", "OnDisable", "OnDestroy" }, Recorder.Calls);
+    }
+
+    [Fact]
+    public void Inactive_parent_defers_awake_until_activated()
+    {
+        var parent = new SceneObject("P");
+        parent.SetActive(false);
+        var child = new SceneObject("C");
+        child.Transform.SetParent(parent.Transform);
+        child.AddComponent<Recorder>();
+        Host.Frame();
+        Assert.Empty(Recorder.Calls);
+        Assert.False(child.ActiveInHierarchy);
+        Assert.True(child.ActiveSelf);
+
+        parent.SetActive(true);
+        Assert.True(child.ActiveInHierarchy);
+        Host.Frame();
+        Assert.Equal(new[] { "Awake", "OnEnable", "Start", "Update", "LateUpdate" }, Recorder.Calls);
+    }
+
+    [Fact]
+    public void Throwing_behaviour_is_logged_and_the_loop_goes_on()
+    {
+        var o = new SceneObject("T");
+        var t = o.AddComponent<Thrower>();
+        var r = new SceneObject("R").AddComponent<Recorder>();
+        Host.Frames(3);
+        Assert.Equal(3, t.Updates);
+        Assert.Equal(3, Recorder.Calls.Count(c => c == "Update"));
+        Assert.Equal(3, Log.Errors.Count);
+        Assert.Contains("boom", Log.Errors[0].Text);
+        Assert.Contains("Thrower.Update", Log.Errors[0].Text);
+        _ = r;
+    }
+
+    [Fact]
+    public void Quit_reaches_every_behaviour_then_destroys_them()
+    {
+        new SceneObject("A").AddComponent<Recorder>().Tag2 = "a:";
+        Host.Frame();
+        Recorder.Calls.Clear();
+        Host.Runtime.Quit();
+        Assert.Equal(new[] { "a:Quit", "a:OnDisable", "a:OnDestroy" }, Recorder.Calls);
+    }
+
+    [Fact]
+    public void Find_by_name_and_child_path_skips_inactive_objects()
+    {
+        var root = new SceneObject("Canvas");
+        var panel = new SceneObject("Panel");
+        panel.Transform.SetParent(root.Transform);
+        var ok = new SceneObject("Ok");
+        ok.Transform.SetParent(panel.Transform);
+
+        Assert.Same(ok, SceneObject.Find("Ok"));
+        Assert.Same(ok, SceneObject.Find("Canvas/Panel/Ok"));
+        Assert.Same(ok, root.Transform.Find("Panel/Ok")!.SceneObject);
+        Assert.Equal("Canvas/Panel/Ok", ok.Transform.Path);
+        panel.SetActive(false);
+        Assert.Null(SceneObject.Find("Ok"));
+        Assert.NotNull(root.Transform.Find("Panel/Ok"));
+    }
+
+    [Fact]
+    public void Instantiate_copies_the_tree_and_remaps_references_inside_it()
+    {
+        var template = SceneObject.CreateTemplate("Prefab");
+        var child = SceneObject.CreateTemplate("Child");
+        child.Transform.SetParent(template.Transform);
+        child.Transform.LocalPosition = new System.Numerics.Vector3(1, 2, 3);
+        var link = template.AddComponent<Linker>();
+        link.Target = child;
+        link.Items.Add(child.Transform);
+        Assert.Empty(Recorder.Calls);
+
+        var a = SceneObject.Instantiate(template);
+        var b = SceneObject.Instantiate(template);
+        var la = a.GetComponent<Linker>()!;
+        var lb = b.GetComponent<Linker>()!;
+        Assert.Same(a.Transform.Find("Child")!.SceneObject, la.Target);
+        Assert.NotSame(la.Target, lb.Target);
+        Assert.Same(la.Target!.Transform, la.Items[0]);
+        Assert.NotSame(la.Items, lb.Items);
+        Assert.Equal(1, la.Awakes);
+        Assert.Equal(0, link.Awakes);
+        Assert.Equal(new System.Numerics.Vector3(1, 2, 3), la.Target.Transform.Position);
+    }
+
+    private sealed class Linker : Behaviour
+    {
+        public SceneObject? Target;
+        public List<Transform> Items = new();
+        public int Awakes;
+
+        protected override void Awake() => Awakes++;
+    }
+
+    [Fact]
+    public void Objects_marked_to_persist_survive_a_scene_load()
+    {
+        Host.Runtime.Scenes.Register("Other", _ => new SceneObject("Fresh"));
+        var keep = new SceneObject("Keep");
+        SceneObject.DontDestroyOnLoad(keep);
+        var lose = new SceneObject("Lose");
+        Host.Runtime.Scenes.Load("Other");
+        Host.Frame();
+        Assert.True(lose.IsDestroyed);
+        Assert.False(keep.IsDestroyed);
+        Assert.NotNull(SceneObject.Find("Keep"));
+        Assert.NotNull(SceneObject.Find("Fresh"));
+    }
+
+    [Fact]
+    public void Async_scene_load_holds_at_ninety_percent_until_allowed()
+    {
+        Host.Runtime.Scenes.Register(new SceneDefinition("Slow", _ => Steps()));
+        var op = Host.Runtime.Scenes.LoadAsync("Slow");
+        op.AllowSceneActivation = false;
+        Host.Frames(20);
+        Assert.Equal(0.9f, op.Progress);
+        Assert.False(op.IsDone);
+        Assert.Null(SceneObject.Find("Built"));
+        op.AllowSceneActivation = true;
+        Host.Frame();
+        Assert.True(op.IsDone);
+        Assert.Equal(1f, op.Progress);
+        Assert.NotNull(SceneObject.Find("Built"));
+        Assert.Equal("Slow", Scene.Active.Name);
+
+        static IEnumerable<object?> Steps()
+        {
+            for (var i = 0; i < 5; i++)
+            {
+                new SceneObject("Built" + (i == 4 ? "" : i.ToString()));
+                yield return null;
+            }
+        }
+    }
+}

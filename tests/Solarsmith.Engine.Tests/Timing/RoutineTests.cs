@@ -1,0 +1,130 @@
+using System.Collections;
+using Solarsmith.Engine.Hosting;
+using Solarsmith.Engine.Scenes;
+using Solarsmith.Engine.Timing;
+
+namespace Solarsmith.Engine.Tests.Timing;
+
+public class RoutineTests : EngineFixture
+{
+    private sealed class Host_ : Behaviour
+    {
+    }
+
+    [Fact]
+    public void Waiting_a_fifth_of_a_second_five_times_resumes_every_twelfth_frame()
+    {
+        var frames = new List<int>();
+        var owner = new SceneObject("R").AddComponent<Host_>();
+        var start = Time.FrameCount;
+        owner.StartRoutine(Body());
+        Host.Frames(70);
+        Assert.Equal(new[] { 12, 24, 36, 48, 60 }, frames);
+
+        IEnumerator Body()
+        {
+            for (var i = 0; i < 5; i++)
+            {
+                yield return new WaitForSeconds(0.2f);
+                frames.Add(Time.FrameCount - start);
+            }
+        }
+    }
+
+    public static TheoryData<string, float, int> WaitCases => new()
+    {
+        // kind, time scale, frames until resumed
+        { "frame", 1f, 1 },
+        { "game", 0.5f, 24 },
+        { "real", 0.5f, 12 },
+        { "end", 1f, 1 },
+    };
+
+    [Theory]
+    [MemberData(nameof(WaitCases))]
+    public void Each_wait_kind_resumes_on_its_frame(string kind, float scale, int expected)
+    {
+        Time.TimeScale = scale;
+        var owner = new SceneObject("R").AddComponent<Host_>();
+        int? resumedAfter = null;
+        var start = Time.FrameCount;
+        owner.StartRoutine(Body());
+        Host.Frames(40);
+        Assert.Equal(expected, resumedAfter);
+
+        IEnumerator Body()
+        {
+            yield return kind switch
+            {
+                "frame" => null,
+                "game" => new WaitForSeconds(0.2f),
+                "real" => new WaitForSecondsRealtime(0.2f),
+                _ => new WaitForEndOfFrame(),
+            };
+            resumedAfter = Time.FrameCount - start;
+        }
+    }
+
+    [Fact]
+    public void Routine_ends_with_its_owner_and_a_throwing_routine_is_logged()
+    {
+        var owner = new SceneObject("R").AddComponent<Host_>();
+        var ticks = 0;
+        owner.StartRoutine(Forever());
+        owner.StartRoutine(Throws());
+        Host.Frames(5);
+        Assert.Equal(6, ticks);
+        Assert.Single(Log.Errors);
+        SceneObject.Destroy(owner.SceneObject);
+        Host.Frame();
+        // Destruction happens at the end of the frame, so the routine ran once more in it.
+        Assert.Equal(7, ticks);
+        Host.Frames(5);
+        Assert.Equal(7, ticks);
+
+        IEnumerator Forever()
+        {
+            while (true)
+            {
+                ticks++;
+                yield return null;
+            }
+        }
+
+        static IEnumerator Throws()
+        {
+            yield return null;
+            throw new InvalidOperationException("routine failed");
+        }
+    }
+
+    [Fact]
+    public void Nested_routines_and_fixed_steps()
+    {
+        var owner = new SceneObject("R").AddComponent<Host_>();
+        var log = new List<string>();
+        owner.StartRoutine(Outer());
+        Host.Frames(30);
+        Assert.Equal(new[] { "inner", "fixed", "outer" }, log);
+
+        IEnumerator Outer()
+        {
+            yield return Inner();
+            yield return new WaitForFixedUpdate();
+            log.Add("fixed");
+            yield return owner.StartRoutine(Wait());
+            log.Add("outer");
+        }
+
+        IEnumerator Inner()
+        {
+            yield return null;
+            log.Add("inner");
+        }
+
+        static IEnumerator Wait()
+        {
+            yield return new WaitForSeconds(0.1f);
+        }
+    }
+}
