@@ -191,17 +191,32 @@ public static class Kepler
 
     internal static double NewtonElliptical(double M, double e, out int iterations)
     {
+        // The root lies within e of M, and E − e·sin E − M grows with E. Near e = 1 plain Newton from E = M can
+        // fall into a cycle (e = 0.99, M ≈ 0.2356 never converges), so a step that leaves the bracket is replaced
+        // by a bisection of it; every other step is the plain Newton step.
         var E = M;
+        double lo = M - e, hi = M + e;
         for (iterations = 1; iterations <= maxIterations; iterations++)
         {
             if (iterations > 1)
             {
-                E -= (E - e * Math.Sin(E) - M) / (1 - e * Math.Cos(E));
+                var next = E - (E - e * Math.Sin(E) - M) / (1 - e * Math.Cos(E));
+                E = next > lo && next < hi ? next : (lo + hi) / 2;
             }
 
-            if (Math.Abs(E - e * Math.Sin(E) - M) < tolerance)
+            var residual = E - e * Math.Sin(E) - M;
+            if (Math.Abs(residual) < tolerance)
             {
                 return E;
+            }
+
+            if (residual < 0)
+            {
+                lo = Math.Max(lo, E);
+            }
+            else
+            {
+                hi = Math.Min(hi, E);
             }
         }
 
