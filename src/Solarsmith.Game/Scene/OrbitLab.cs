@@ -32,8 +32,8 @@ public static class OrbitLab
         camera.BackgroundColor = Navy;
         camera.FarClip = 3000f;
         var view = cameraObject.AddComponent<OrbitLabCamera>();
-        view.distance = 78f;
-        view.pitch = 34f;
+        view.distance = 70f;
+        view.pitch = 58f;
         view.yaw = -20f;
 
         BuildSky();
@@ -46,9 +46,9 @@ public static class OrbitLab
         system.inclinationRange = new Vector2(-6, 6);
         system.planetColor = Color.FromHex("E9B872");
         system.numberOfPlanets = new Vector2(14, 20);
-        system.planetEccentricityRange = new Vector2(0.02f, 0.15f);
+        system.planetEccentricityRange = new Vector2(0.02f, 0.12f);
         system.planetSizeRange = new Vector2(0.35f, 0.75f);
-        system.planetDistanceRange = new Vector2(3.5f, 18f);
+        system.planetDistanceRange = new Vector2(3f, 10f);
         system.moonColor = Color.FromHex("AFC3DA");
         system.numberOfMoons = new Vector2(0, 4);
         system.moonSizeRange = new Vector2(0.1f, 0.18f);
@@ -70,14 +70,14 @@ public static class OrbitLab
         comets.periodRange = new Vector2(8f, 14f);
         comets.sizeRange = new Vector2(0.22f, 0.34f);
 
-        var spiral = Decaying("Spiral In", Danger, periapsis: 11, e: 0.2, inclination: 9, period: 16, decay: -0.3, precession: 0);
-        var precessing = Decaying("Precessing", Success, periapsis: 5, e: 0.6, inclination: -14, period: 9, decay: 0, precession: 14);
+        var spiral = Decaying("Spiral In", Danger, periapsis: 10, e: 0.2, inclination: 9, period: 16, decay: -0.3, precession: 0);
+        var precessing = Decaying("Precessing", Success, periapsis: 3.5, e: 0.6, inclination: -14, period: 9, decay: 0, precession: 14);
         var drifting = Decaying("Drifting Out", Violet, periapsis: 6, e: 0.08, inclination: 18, period: 7, decay: 0.25, precession: -3);
 
         var director = generator.AddComponent<OrbitLabDirector>();
         director.system = system;
         director.decaying = [spiral, precessing, drifting];
-        director.driftLimit = 17;
+        director.driftLimit = 13;
         _ = sun;
         _ = ringed;
     }
@@ -126,7 +126,7 @@ public static class OrbitLab
         light.Color = Color.FromHex("FFF1DC");
         light.Intensity = 1.35f;
         light.Range = 500f;
-        Light.Ambient = new Color(0.10f, 0.11f, 0.19f);
+        Light.Ambient = new Color(0.20f, 0.21f, 0.30f);
 
         var body = new SceneObject("Photosphere");
         body.Transform.SetParent(sun.Transform, false);
@@ -150,8 +150,8 @@ public static class OrbitLab
     {
         var body = new SceneObject("Ringed World");
         var orbit = body.AddComponent<CelestialOrbit>();
-        orbit.periapsis = 21;
-        orbit.eccentricity = 0.12;
+        orbit.periapsis = 12.5;
+        orbit.eccentricity = 0.06;
         orbit.inclination = 4;
         orbit.longitude = 30;
         orbit.meanAnomaly = 120;
@@ -201,8 +201,8 @@ public static class OrbitLab
         line.SharedMaterial = PathMaterial;
         line.StartWidth = 0.06f;
         line.EndWidth = 0.06f;
-        line.StartColor = Color.FromHex("45E0FF").WithAlpha(0.12f);
-        line.EndColor = Color.FromHex("45E0FF").WithAlpha(0.3f);
+        line.StartColor = Color.FromHex("45E0FF").WithAlpha(0.05f);
+        line.EndColor = Color.FromHex("45E0FF").WithAlpha(0.22f);
         model.AddComponent<CelestialOrbitPath>().segments = 120;
         return model;
     }

@@ -16,7 +16,7 @@ public sealed class OrbitLabDirector : Behaviour
 {
     public CelestialGenerator? system;
     public CelestialOrbitDecay[] decaying = [];
-    public double driftLimit = 17;
+    public double driftLimit = 13;
     public float restartDelay = 1.5f;
 
     private readonly Dictionary<CelestialOrbitDecay, float> stoppedSince = new();
@@ -96,9 +96,9 @@ public sealed class OrbitLabDirector : Behaviour
 public sealed class OrbitLabCamera : Behaviour
 {
     public Vector3 target = Vector3.Zero;
-    public float distance = 78f;
+    public float distance = 70f;
     public float yaw;
-    public float pitch = 34f;
+    public float pitch = 58f;
 
     /// <summary>Degrees per second of the idle turn.</summary>
     public float drift = 2.5f;

@@ -47,8 +47,8 @@ public class OrbitLabTests : GameFixture
 
         Assert.Equal(1, ends);
         Assert.True(spiral.simulate);
-        Assert.InRange(spiral.periapsis, 7, 11);
-        Assert.InRange(drift.periapsis, 6, 17);
+        Assert.InRange(spiral.periapsis, 0.01, 9.99);
+        Assert.InRange(drift.periapsis, 6, 13);
         AssertNoErrors();
     }
 }
