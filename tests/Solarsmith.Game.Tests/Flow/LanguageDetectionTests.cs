@@ -1,7 +1,7 @@
 using System.Globalization;
 using Solarsmith.Game.Flow;
-using Solarsmith.Game.UI.Settings;
 using Solarsmith.Game.Tests.UI.Settings;
+using Solarsmith.Game.UI.Settings;
 using L = Solarsmith.Engine.Localization.Localization;
 
 namespace Solarsmith.Game.Tests.Flow;

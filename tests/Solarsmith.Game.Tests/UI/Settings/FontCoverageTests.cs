@@ -20,19 +20,32 @@ public sealed class FontCoverageTests
     // The faces a table's text is drawn with; Arabic text borrows digits and Latin punctuation from Noto Sans.
     private static readonly Dictionary<string, string[]> TableFaces = new()
     {
-        ["en"] = new[] { "latin" }, ["de"] = new[] { "latin" }, ["fr"] = new[] { "latin" }, ["ru"] = new[] { "latin" },
-        ["es"] = new[] { "latin" }, ["pt"] = new[] { "latin" }, ["ar"] = new[] { "arabic", "latin" },
-        ["zh-Hans"] = new[] { "sc" }, ["zh-Hant"] = new[] { "tc" }, ["ja"] = new[] { "jp" }, ["ko"] = new[] { "kr" },
+        ["en"] = new[] { "latin" },
+        ["de"] = new[] { "latin" },
+        ["fr"] = new[] { "latin" },
+        ["ru"] = new[] { "latin" },
+        ["es"] = new[] { "latin" },
+        ["pt"] = new[] { "latin" },
+        ["ar"] = new[] { "arabic", "latin" },
+        ["zh-Hans"] = new[] { "sc" },
+        ["zh-Hant"] = new[] { "tc" },
+        ["ja"] = new[] { "jp" },
+        ["ko"] = new[] { "kr" },
     };
 
     // A language button's caption is in the script of the language it names, whatever table it sits in.
     private static readonly Dictionary<string, string[]> NativeNameFaces = new()
     {
-        [TermKeys.Settings.LangEnglish] = new[] { "latin" }, [TermKeys.Settings.LangGerman] = new[] { "latin" },
-        [TermKeys.Settings.LangFrench] = new[] { "latin" }, [TermKeys.Settings.LangRussian] = new[] { "latin" },
-        [TermKeys.Settings.LangSpanish] = new[] { "latin" }, [TermKeys.Settings.LangPortuguese] = new[] { "latin" },
-        [TermKeys.Settings.LangArabic] = new[] { "arabic" }, [TermKeys.Settings.LangChinese] = new[] { "sc", "tc" },
-        [TermKeys.Settings.LangJapanese] = new[] { "jp" }, [TermKeys.Settings.LangKorean] = new[] { "kr" },
+        [TermKeys.Settings.LangEnglish] = new[] { "latin" },
+        [TermKeys.Settings.LangGerman] = new[] { "latin" },
+        [TermKeys.Settings.LangFrench] = new[] { "latin" },
+        [TermKeys.Settings.LangRussian] = new[] { "latin" },
+        [TermKeys.Settings.LangSpanish] = new[] { "latin" },
+        [TermKeys.Settings.LangPortuguese] = new[] { "latin" },
+        [TermKeys.Settings.LangArabic] = new[] { "arabic" },
+        [TermKeys.Settings.LangChinese] = new[] { "sc", "tc" },
+        [TermKeys.Settings.LangJapanese] = new[] { "jp" },
+        [TermKeys.Settings.LangKorean] = new[] { "kr" },
     };
 
     private static readonly Dictionary<string, HashSet<int>> Cmaps = Faces.Values.SelectMany(f => f)
