@@ -71,8 +71,9 @@ public static class Showcase
         var surface = new SceneObject("Surface");
         surface.Transform.SetParent(pivot.Transform, false);
         var mr = surface.AddComponent<MeshRenderer>();
-        mr.Mesh = ShowcaseArt.Planet(1.6f, 192, seed: 42);
-        var material = new Material(ShaderKind.Lit, "Planet");
+        mr.Mesh = ShowcaseArt.Planet(1.6f, 256, seed: 42);
+        var material = new Material(ShaderKind.Lit, "Planet") { MainTexture = ShowcaseArt.Relief(512, 256, seed: 42) };
+        material.Color = new Color(1.15f, 1.15f, 1.15f);
         material.SetFloat("_Specular", 0.35f);
         mr.SharedMaterial = material;
 

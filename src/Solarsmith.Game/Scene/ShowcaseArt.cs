@@ -11,7 +11,7 @@ public static class ShowcaseArt
     public static Mesh Planet(float radius, int segments, int seed)
     {
         var deep = Color.FromHex("0A2452");
-        var shallow = Color.FromHex("1E6FA6");
+        var shallow = Color.FromHex("2379B0");
         var sand = Color.FromHex("C8B27A");
         var green = Color.FromHex("3E7F3A");
         var forest = Color.FromHex("24552B");
@@ -20,25 +20,40 @@ public static class ShowcaseArt
         var ice = Color.FromHex("EEF4FA");
         return Sphere(radius, segments, seed, (p, n) =>
         {
-            var h = Fbm(p * 1.6f, seed, 5) - 0.02f;
+            // Soft transitions: a colour step sharper than the vertex spacing would show the grid as stairs.
+            var h = Fbm(p * 1.6f, seed, 4) - 0.02f;
             var lat = MathF.Abs(p.Y);
             var dry = Fbm(p * 2.4f + new Vector3(9, 3, 1), seed + 1, 3);
-            Color c;
-            if (h < 0)
-            {
-                c = Color.Lerp(deep, shallow, Smooth(-0.22f, 0f, h));
-            }
-            else
-            {
-                var land = Color.Lerp(green, forest, Smooth(0f, 0.4f, dry + 0.1f));
-                land = Color.Lerp(land, desert, Smooth(0.05f, 0.3f, dry - lat * 0.4f));
-                land = Color.Lerp(land, rock, Smooth(0.16f, 0.3f, h));
-                c = Color.Lerp(sand, land, Smooth(0f, 0.035f, h));
-            }
-
-            var cap = Smooth(0.80f, 0.88f, lat + Fbm(p * 4f, seed + 2, 2) * 0.08f);
+            var sea = Color.Lerp(deep, shallow, Smooth(-0.25f, 0.01f, h));
+            var land = Color.Lerp(green, forest, Smooth(0f, 0.4f, dry + 0.1f));
+            land = Color.Lerp(land, desert, Smooth(0.05f, 0.3f, dry - lat * 0.4f));
+            land = Color.Lerp(land, rock, Smooth(0.14f, 0.32f, h));
+            land = Color.Lerp(sand, land, Smooth(0.01f, 0.07f, h));
+            var c = Color.Lerp(sea, land, Smooth(-0.01f, 0.03f, h));
+            var cap = Smooth(0.78f, 0.9f, lat + Fbm(p * 4f, seed + 2, 2) * 0.08f);
             return Color.Lerp(c, ice, cap);
         });
+    }
+
+    /// <summary>Fine relief around 1 (grey), multiplied over the vertex colours for detail finer than the mesh.</summary>
+    public static Texture2D Relief(int width, int height, int seed)
+    {
+        var t = new Texture2D(width, height, "Relief") { Repeat = true };
+        for (var y = 0; y < height; y++)
+        {
+            var theta = (y + 0.5f) / height * MathF.PI;
+            for (var x = 0; x < width; x++)
+            {
+                var phi = (x + 0.5f) / width * MathF.PI * 2;
+                var n = new Vector3(MathF.Sin(theta) * MathF.Cos(phi), MathF.Cos(theta), MathF.Sin(theta) * MathF.Sin(phi));
+                var v = 0.9f + Fbm(n * 9f, seed, 4) * 0.45f + Fbm(n * 30f, seed + 5, 2) * 0.2f;
+                v = Math.Clamp(v, 0.6f, 1.15f) / 1.15f;
+                t.SetPixel(x, y, new Color(v, v, v, 1));
+            }
+        }
+
+        t.Touch();
+        return t;
     }
 
     /// <summary>A slightly larger sphere of white with alpha where clouds are.</summary>
