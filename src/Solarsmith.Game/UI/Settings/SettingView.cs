@@ -2,6 +2,7 @@ using System.Numerics;
 using Solarsmith.Engine.Hosting;
 using Solarsmith.Engine.Rendering;
 using Solarsmith.Engine.Scenes;
+using Solarsmith.Engine.Tweens;
 using Solarsmith.Engine.UI;
 using L = Solarsmith.Engine.Localization.Localization;
 
@@ -50,6 +51,10 @@ public sealed class SettingView : BaseView
     public Text[] localTexts = Array.Empty<Text>();
     public string[] localKeys = Array.Empty<string>();
     public RectTransform[] mirroredRows = Array.Empty<RectTransform>();
+    public RectTransform? card;
+    public float mainCardHeight;
+    public float languageCardHeight;
+    private bool rowsMirrored;
 
     protected override void Awake()
     {
@@ -148,9 +153,14 @@ public sealed class SettingView : BaseView
 
         ShowSwitches();
         var rtl = L.IsRightToLeft;
-        foreach (var row in mirroredRows)
+        if (rtl != rowsMirrored)
         {
-            Mirror(row, rtl);
+            foreach (var row in mirroredRows)
+            {
+                Mirror(row.Transform);
+            }
+
+            rowsMirrored = rtl;
         }
     }
 
@@ -174,6 +184,7 @@ public sealed class SettingView : BaseView
     {
         settingViewObj?.SetActive(false);
         languageViewObj?.SetActive(true);
+        FitCard(languageCardHeight);
     }
 
     public void CloseLanguageBtnClick() => CloseLanguageView();
@@ -182,6 +193,7 @@ public sealed class SettingView : BaseView
     {
         settingViewObj?.SetActive(true);
         languageViewObj?.SetActive(false);
+        FitCard(mainCardHeight);
         SendToGalaxyMap("RefreshLocalText");
     }
 
@@ -202,7 +214,8 @@ public sealed class SettingView : BaseView
 
         selectLanguageBox.SetParent(parent, false);
         selectLanguageBox.LocalPosition = Vector3.Zero;
-        selectLanguageBox.SetAsLastSibling();
+        // Under the caption, over the button's own face.
+        selectLanguageBox.SetAsFirstSibling();
     }
 
     private void ShowSwitches()
@@ -230,24 +243,56 @@ public sealed class SettingView : BaseView
         galaxyView!.GetComponents<Behaviour>().FirstOrDefault()?.SendMessage(method);
     }
 
-    // A row's first child is its label, its second the control: right to left puts the label on the right.
-    private static void Mirror(RectTransform row, bool rtl)
+    // The card grows to the panel it shows.
+    private void FitCard(float height)
     {
-        var t = row.Transform;
-        for (var i = 0; i < t.ChildCount && i < 2; i++)
+        if (card == null || height <= 0 || MathF.Abs(card.SizeDelta.Y - height) < 0.5f)
         {
-            var rect = t.GetChild(i).SceneObject.Rect();
-            var leftSide = (i == 0) != rtl;
-            var x = leftSide ? 0f : 1f;
-            var offset = MathF.Abs(rect.AnchoredPosition.X);
-            rect.AnchorMin = new Vector2(x, rect.AnchorMin.Y);
-            rect.AnchorMax = new Vector2(x, rect.AnchorMax.Y);
-            rect.Pivot = new Vector2(x, rect.Pivot.Y);
-            rect.AnchoredPosition = new Vector2(leftSide ? offset : -offset, rect.AnchoredPosition.Y);
-            if (t.GetChild(i).SceneObject.GetComponent<Text>() is { } label)
+            return;
+        }
+
+        var target = card;
+        Tweening.Kill(target);
+        Tweening.To(() => target.SizeDelta.Y, h => target.SizeDelta = new Vector2(target.SizeDelta.X, h), height, 0.2f, target).SetUpdate(true);
+    }
+
+    // Right to left puts a row's label on the right and its control on the left; applying it twice undoes it.
+    private static void Mirror(Transform row)
+    {
+        foreach (var child in row.Children.ToArray())
+        {
+            Flip(child.SceneObject);
+            if (child.SceneObject.Name == "Control")
             {
-                label.Alignment = leftSide ? TextAnchor.MiddleLeft : TextAnchor.MiddleRight;
+                foreach (var part in child.Children.ToArray())
+                {
+                    Flip(part.SceneObject);
+                }
             }
+        }
+    }
+
+    private static void Flip(SceneObject o)
+    {
+        var rect = o.Rect();
+        var min = rect.AnchorMin;
+        var max = rect.AnchorMax;
+        rect.AnchorMin = new Vector2(1 - max.X, min.Y);
+        rect.AnchorMax = new Vector2(1 - min.X, max.Y);
+        rect.Pivot = new Vector2(1 - rect.Pivot.X, rect.Pivot.Y);
+        rect.AnchoredPosition = new Vector2(-rect.AnchoredPosition.X, rect.AnchoredPosition.Y);
+        if (o.GetComponent<Text>() is { } text)
+        {
+            text.Alignment = text.Alignment switch
+            {
+                TextAnchor.MiddleLeft => TextAnchor.MiddleRight,
+                TextAnchor.MiddleRight => TextAnchor.MiddleLeft,
+                TextAnchor.UpperLeft => TextAnchor.UpperRight,
+                TextAnchor.UpperRight => TextAnchor.UpperLeft,
+                TextAnchor.LowerLeft => TextAnchor.LowerRight,
+                TextAnchor.LowerRight => TextAnchor.LowerLeft,
+                var same => same,
+            };
         }
     }
 }

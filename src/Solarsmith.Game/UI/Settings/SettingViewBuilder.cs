@@ -11,7 +11,8 @@ namespace Solarsmith.Game.UI.Settings;
 public static class SettingViewBuilder
 {
     private const float CardWidth = 920;
-    private const float CardHeight = 1300;
+    private const float MainCardHeight = 1000;
+    private const float LanguageCardHeight = 1250;
     private const float HeaderHeight = 220;
     private const float Margin = 48;
     private const float RowHeight = 150;
@@ -23,6 +24,7 @@ public static class SettingViewBuilder
     private static readonly Color RowFill = new(1, 1, 1, 0.06f);
     private static readonly Color Hairline = new(1, 1, 1, 0.12f);
     private static readonly Color Action = Color.FromHex("45E0FF");
+    private static readonly Color SelectedFace = Color.FromHex("123A52");
     private static readonly Color SwitchOff = Color.FromHex("3A4466");
     private static readonly Color TextPrimary = new(1, 1, 1, 0.9f);
     private static readonly Color TextSecondary = new(1, 1, 1, 0.6f);
@@ -42,8 +44,16 @@ public static class SettingViewBuilder
         backdrop.Color = Backdrop;
 
         var card = UiFactory.Create<Image>("Card", root.Transform);
-        card.Rect().Place(new Vector2(0.5f, 0.5f), new Vector2(CardWidth, CardHeight));
+        // The top edge stays put while the card grows to the language list, so nothing under the finger moves.
+        var cardRect = card.Rect();
+        cardRect.AnchorMin = cardRect.AnchorMax = new Vector2(0.5f, 0.5f);
+        cardRect.Pivot = new Vector2(0.5f, 1f);
+        cardRect.SizeDelta = new Vector2(CardWidth, MainCardHeight);
+        cardRect.AnchoredPosition = new Vector2(0, LanguageCardHeight / 2);
         Panel(card, Glass, shadow: 40);
+        view.card = card.Rect();
+        view.mainCardHeight = MainCardHeight;
+        view.languageCardHeight = LanguageCardHeight;
 
         var title = Label("Title", card.Transform, 56, FontStyle.Bold, TextPrimary, TextAnchor.MiddleCenter);
         TopBand(title.Rect(), 40, 140, 60);
@@ -62,19 +72,19 @@ public static class SettingViewBuilder
         main.Rect().Stretch(Margin, Margin, Margin, HeaderHeight);
         view.settingViewObj = main;
 
-        var sound = SwitchRow("SoundRow", main.Transform, 0, TermKeys.Settings.Sound, texts, keys);
+        var sound = SwitchRow("SoundRow", main.Transform, 0, TermKeys.Settings.Sound, SettingIcons.Sound, texts, keys);
         view.musicBtn = sound.Button;
         view.musicCloseObj = sound.OffMark;
         view.musicStateText = sound.State;
 
-        var vibration = SwitchRow("VibrationRow", main.Transform, 1, TermKeys.Settings.Vibration, texts, keys);
+        var vibration = SwitchRow("VibrationRow", main.Transform, 1, TermKeys.Settings.Vibration, SettingIcons.Vibration, texts, keys);
         view.shockBtn = vibration.Button;
         view.shockCloseObj = vibration.OffMark;
         view.shockStateText = vibration.State;
 
-        var languageRow = Row("LanguageRow", main.Transform, 2, TermKeys.Settings.Language, texts, keys);
+        var languageRow = Row("LanguageRow", main.Transform, 2, TermKeys.Settings.Language, SettingIcons.Language, texts, keys);
         var current = Label("Current", languageRow.Transform, 40, FontStyle.Bold, Action, TextAnchor.MiddleRight);
-        current.Rect().Place(new Vector2(1, 0.5f), new Vector2(380, RowHeight), new Vector2(-40, 0));
+        current.Rect().Place(new Vector2(1, 0.5f), new Vector2(300, RowHeight), new Vector2(-40, 0));
         view.openLanguageBtn = languageRow.SceneObject.GetComponent<Button>();
         view.currentLanguageText = current;
         view.mirroredRows = new[] { sound.Row, vibration.Row, languageRow.Rect() };
@@ -115,13 +125,18 @@ public static class SettingViewBuilder
 
         view.languageBtns = buttons;
 
+        // The highlight: a cyan ring around a cyan-tinted face, under the caption.
         var box = UiFactory.Create<Image>("SelectBox", buttons[0]);
-        box.Rect().Stretch(-6, -6, -6, -6);
-        box.Color = Action.WithAlpha(0.12f);
+        box.Rect().Stretch(-4, -4, -4, -4);
+        box.Color = Action;
         box.CornerRadius = 28;
-        box.BorderWidth = 4;
-        box.BorderColor = Action;
         box.RaycastTarget = false;
+        box.Transform.SetAsFirstSibling();
+        var face = UiFactory.Create<Image>("Face", box.Transform);
+        face.Rect().Stretch(4, 4, 4, 4);
+        face.Color = SelectedFace;
+        face.CornerRadius = 24;
+        face.RaycastTarget = false;
         view.selectLanguageBox = box.Transform;
 
         view.closeLanguageBtn = WideButton("BackButton", languages.Transform, TermKeys.Common.Close, texts, keys);
@@ -133,14 +148,14 @@ public static class SettingViewBuilder
     }
 
     private static (RectTransform Row, Button Button, SceneObject OffMark, Text State) SwitchRow(
-        string name, Transform parent, int slot, string key, List<Text> texts, List<string> keys)
+        string name, Transform parent, int slot, string key, Sprite icon, List<Text> texts, List<string> keys)
     {
-        var row = Row(name, parent, slot, key, texts, keys);
+        var row = Row(name, parent, slot, key, icon, texts, keys);
         var control = UiFactory.Create("Control", row.Transform);
-        control.Rect().Place(new Vector2(1, 0.5f), new Vector2(380, 84), new Vector2(-40, 0));
+        control.Rect().Place(new Vector2(1, 0.5f), new Vector2(290, 84), new Vector2(-40, 0));
 
         var state = Label("State", control.Transform, 32, FontStyle.Normal, TextSecondary, TextAnchor.MiddleRight);
-        state.Rect().Place(new Vector2(0, 0.5f), new Vector2(200, 84));
+        state.Rect().Place(new Vector2(0, 0.5f), new Vector2(120, 84));
 
         var track = UiFactory.Create<Image>("Switch", control.Transform);
         track.Rect().Place(new Vector2(1, 0.5f), new Vector2(152, 84));
@@ -174,17 +189,23 @@ public static class SettingViewBuilder
         knob.RaycastTarget = false;
     }
 
-    // A tappable row with its label as first child.
-    private static Image Row(string name, Transform parent, int slot, string key, List<Text> texts, List<string> keys)
+    // A tappable row: its label first, then its icon; the caller adds the control.
+    private static Image Row(string name, Transform parent, int slot, string key, Sprite icon, List<Text> texts, List<string> keys)
     {
         var row = UiFactory.Create<Image>(name, parent);
         TopBand(row.Rect(), 8 + slot * (RowHeight + RowGap), RowHeight, 0);
         Panel(row, RowFill, shadow: 0);
         row.SceneObject.AddComponent<Button>().PressedScale = 0.98f;
         var label = Label("Label", row.Transform, 40, FontStyle.Normal, TextPrimary, TextAnchor.MiddleLeft);
-        label.Rect().Place(new Vector2(0, 0.5f), new Vector2(380, RowHeight), new Vector2(40, 0));
+        label.Rect().Place(new Vector2(0, 0.5f), new Vector2(350, RowHeight), new Vector2(124, 0));
         texts.Add(label);
         keys.Add(key);
+        var picture = UiFactory.Create<Image>("Icon", row.Transform);
+        picture.Rect().Place(new Vector2(0, 0.5f), new Vector2(64, 64), new Vector2(36, 0));
+        picture.Sprite = icon;
+        picture.Color = Action;
+        picture.PreserveAspect = true;
+        picture.RaycastTarget = false;
         return row;
     }
 

@@ -115,10 +115,13 @@ public sealed class SettingViewTests : GameFixture
     {
         var view = Open("en-US");
         Tap(view, "Card/SettingPanel/LanguageRow");
+        Host.Run(0.3);
         Assert.False(view.settingViewObj!.ActiveSelf);
         Assert.True(view.languageViewObj!.ActiveSelf);
+        Assert.Equal(view.languageCardHeight, view.card!.SizeDelta.Y, 0.5f);
 
         Tap(view, "Card/LanguagePanel/Lang_Japanese");
+        Host.Run(0.3);
 
         Assert.True(view.settingViewObj.ActiveSelf);
         Assert.False(view.languageViewObj.ActiveSelf);
@@ -129,6 +132,7 @@ public sealed class SettingViewTests : GameFixture
         Assert.Contains(Log.Entries, e => e.Text == "日语");
         Assert.Equal(L.GetTerm("Sound"), Label(view, "Card/SettingPanel/SoundRow/Label"));
         Assert.Equal("日本語", view.currentLanguageText!.Value);
+        Assert.Equal(view.mainCardHeight, view.card.SizeDelta.Y, 0.5f);
         AssertNoErrors();
     }
 
@@ -139,6 +143,7 @@ public sealed class SettingViewTests : GameFixture
         MyLanguageHelper.SetLanguage("English");
 
         view.OpenLanguageView();
+        Host.Run(0.3);
         Tap(view, "Card/LanguagePanel/Lang_Chinese");
 
         Assert.Equal("Chinese(Traditional)", L.CurrentLanguage);
@@ -152,6 +157,7 @@ public sealed class SettingViewTests : GameFixture
         L.SetTables(L.Languages.Where(t => t.Language != "Arabic").ToArray());
         MyLanguageHelper.SetLanguage("German");
         view.OpenLanguageView();
+        Host.Run(0.3);
 
         Tap(view, "Card/LanguagePanel/Lang_Arabic");
 
@@ -217,6 +223,19 @@ public sealed class SettingViewTests : GameFixture
         Assert.Equal("Views/SettingView", new SettingViewContext().Path);
         Assert.Equal("SettingView", new SettingViewContext().ViewType);
         Assert.True(Host.Runtime.Resources.Exists("Views/SettingView"));
+    }
+
+    [Fact]
+    public void The_row_icons_are_drawn_shapes_with_soft_edges()
+    {
+        foreach (var icon in new[] { SettingIcons.Sound, SettingIcons.Vibration, SettingIcons.Language })
+        {
+            var alphas = Enumerable.Range(0, icon.Texture.Width * icon.Texture.Height).Select(i => icon.Texture.Pixels[i * 4 + 3]).ToArray();
+            Assert.Contains(alphas, a => a == 255);
+            Assert.Contains(alphas, a => a == 0);
+            Assert.Contains(alphas, a => a is > 0 and < 255);
+            Assert.InRange(alphas.Count(a => a > 127) / (double)alphas.Length, 0.05, 0.5);
+        }
     }
 
     private SettingView Open(string system)
