@@ -1,5 +1,6 @@
 using Solarsmith.Desktop;
 using Solarsmith.Engine.Hosting;
+using Solarsmith.Game.Flow;
 using Solarsmith.Game.Scene;
 
 namespace Solarsmith;
@@ -78,7 +79,11 @@ internal static class Program
     }
 
     /// <summary>Registers the scenes the game offers; the first one opened is --scene, else the showcase.</summary>
-    internal static void RegisterScenes(Runtime runtime) => Showcase.Register(runtime.Scenes);
+    internal static void RegisterScenes(Runtime runtime)
+    {
+        Showcase.Register(runtime.Scenes);
+        GameBootstrap.Initialize();
+    }
 
     private static bool OpenFirstScene(Runtime runtime, string? scene)
     {
