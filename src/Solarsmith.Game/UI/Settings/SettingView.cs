@@ -1,5 +1,6 @@
 using System.Numerics;
 using Solarsmith.Engine.Hosting;
+using Solarsmith.Engine.Input;
 using Solarsmith.Engine.Rendering;
 using Solarsmith.Engine.Scenes;
 using Solarsmith.Engine.Tweens;
@@ -63,6 +64,26 @@ public sealed class SettingView : BaseView
         openLanguageBtn?.OnClick.AddListener(OpenLanguageBtnClick);
         closeLanguageBtn?.OnClick.AddListener(CloseLanguageBtnClick);
         closeBtn?.OnClick.AddListener(CloseSettingView);
+    }
+
+    /// <summary>Escape goes through the view's own way out, so the language list closes first and the map gets its title back.</summary>
+    public override bool ClosesOnEscape => false;
+
+    protected override void Update()
+    {
+        if (IsPaused || IsExiting || !Inputs.GetKeyDown(Key.Escape) || ViewContextManager.Instance.TopView != this)
+        {
+            return;
+        }
+
+        if (languageViewObj is { ActiveSelf: true })
+        {
+            CloseLanguageBtnClick();
+        }
+        else
+        {
+            CloseSettingView();
+        }
     }
 
     public override void OnEnter(ViewContext context)

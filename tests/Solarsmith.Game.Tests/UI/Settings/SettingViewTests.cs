@@ -217,6 +217,29 @@ public sealed class SettingViewTests : GameFixture
     }
 
     [Fact]
+    public void Escape_closes_the_language_list_first_and_then_the_view()
+    {
+        culture = new SystemCulture("en-US");
+        GameBootstrap.Initialize();
+        Host.Load(SettingsPreview.SceneName);
+        var map = new SceneObject("GalaxyView").AddComponent<MapStandIn>();
+        Host.Frames(30);
+        var view = Assert.IsType<SettingView>(ViewContextManager.Instance.TopView);
+        view.OpenLanguageView();
+
+        PressEscape();
+        Assert.True(view.settingViewObj!.ActiveSelf);
+        Assert.False(view.languageViewObj!.ActiveSelf);
+        Assert.False(view.IsExiting);
+
+        PressEscape();
+        Host.Frames(30);
+        Assert.True(view.IsDestroyed);
+        Assert.Equal(1, map.TitlesOpened);
+        AssertNoErrors();
+    }
+
+    [Fact]
     public void The_view_is_registered_under_its_resource_path()
     {
         GameBootstrap.Initialize();
@@ -256,6 +279,14 @@ public sealed class SettingViewTests : GameFixture
     {
         var target = view.SceneObject.Transform.Find(path) ?? throw new InvalidOperationException(path + " not found");
         Host.Tap(target.SceneObject.Rect().ScreenCenter);
+    }
+
+    private void PressEscape()
+    {
+        Host.Runtime.Input.KeyEvent(Engine.Input.Key.Escape, true);
+        Host.Frame();
+        Host.Runtime.Input.KeyEvent(Engine.Input.Key.Escape, false);
+        Host.Frame();
     }
 
     private static string Label(SettingView view, string path) => view.SceneObject.Transform.Find(path)!.SceneObject.GetComponent<Text>()!.Value;
