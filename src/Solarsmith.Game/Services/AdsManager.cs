@@ -76,16 +76,21 @@ public sealed class AdsManager : MonoSingleton<AdsManager>
 
     public void InstanceRewardAd()
     {
-        rewardAd = new VideoAd(REWARD_PID)
+        VideoAd? ad = null;
+
+        // A video that was replaced or dropped can still report late events; they belong to no showing now.
+        bool Current() => ad != null && ReferenceEquals(ad, rewardAd);
+        ad = new VideoAd(REWARD_PID)
         {
-            VideoAdStart = OnVideoAdStart,
-            VideoCompleted = OnVideoCompleted,
-            VideoAdClose = OnVideoAdClose,
-            VideoAdError = OnVideoAdError,
+            VideoAdStart = () => { if (Current()) { OnVideoAdStart(); } },
+            VideoCompleted = () => { if (Current()) { OnVideoCompleted(); } },
+            VideoAdClose = () => { if (Current()) { OnVideoAdClose(); } },
+            VideoAdError = code => { if (Current()) { OnVideoAdError(code); } },
             VideoAdPlayable = () => Log.Message("VideoAdPlayable"),
             VideoAdClick = () => Log.Message("VideoAdClick"),
             VideoAdEnd = (_, _) => { },
         };
+        rewardAd = ad;
     }
 
     public void DisposeRewardAd()

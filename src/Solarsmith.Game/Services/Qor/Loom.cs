@@ -1,3 +1,4 @@
+using System.Globalization;
 using Solarsmith.Engine.Hosting;
 using Solarsmith.Engine.Scenes;
 using Solarsmith.Engine.Timing;
@@ -124,10 +125,35 @@ public sealed class Loom : Behaviour
         }
     }
 
+    /// <summary>Captures the screen at the end of the frame and shares it through the host library.</summary>
+    public static void GenerateScreenShot()
+    {
+        var loom = Current;
+        loom?.StartRoutine(loom.CaptureAndShare());
+    }
+
+    private System.Collections.IEnumerator CaptureAndShare()
+    {
+        yield return new WaitForEndOfFrame();
+        var file = string.Format(CultureInfo.InvariantCulture, "{0:yyyyMMddHHmmssffff}", WallClock.Now) + ".png";
+        var target = Path.Combine(Runtime.Current.DataFolder, "screencapture" + file);
+        path = target;
+        Log.Message("===========fileName : " + target);
+        if (!Solarsmith.Game.Services.NativeShareHelper.Capture(target))
+        {
+            yield break;
+        }
+
+        while (!File.Exists(target))
+        {
+            yield return new WaitForSeconds(0.05f);
+        }
+
+        QorShare.ShareScreenShot(target);
+    }
+
     /// <summary>The path of the last screen capture written for sharing.</summary>
     public static string GetPath() => _current?.path ?? "";
-
-    internal void SetPath(string value) => path = value;
 
     protected override void Awake()
     {
