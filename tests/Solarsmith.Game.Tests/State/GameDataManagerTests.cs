@@ -247,6 +247,30 @@ public class GameDataManagerTests : GameFixture
         Assert.Equal(30, manager.nowAllPlanetData.atomNum);
     }
 
+    [Theory]
+    [InlineData(0, 1, 1)]
+    [InlineData(3, 1, 1)]
+    [InlineData(4, 1, 2)]
+    [InlineData(5, 1, 2)]
+    [InlineData(5, 3, 6)]
+    [InlineData(1, 3, 3)]
+    [InlineData(5, 2, 2)]
+    [InlineData(33554431, 1, 16777216)] // the halving is in single precision
+    public void A_tap_brings_half_a_second_of_production(int production, int multi, int expected)
+    {
+        Assert.Equal(expected, GameDataManager.TapIncome(production, multi));
+    }
+
+    [Fact]
+    public void The_live_tap_income_reads_production_and_boost()
+    {
+        StoreRecord(1, 0, 10);
+        var manager = LoadMinimal();
+        Assert.Equal(5, manager.GetTapIncome());
+        manager.moneyBonusMulti = 3;
+        Assert.Equal(15, manager.GetTapIncome());
+    }
+
     public static TheoryData<int, int, int, int, int> StepPriceCases => new()
     {
         // galaxy, planet index, grade, upgrade step, price
