@@ -1,6 +1,6 @@
 using Solarsmith.Engine.Hosting;
-using Solarsmith.Engine.Storage;
 using Solarsmith.Game.Services.Host;
+using Solarsmith.Game.State;
 
 namespace Solarsmith.Game.Services;
 
@@ -21,13 +21,10 @@ public enum NotificationFeedback
 /// <summary>The haptic pulse of taps, upgrades and claims, silent while the player has vibration off.</summary>
 public static class HapticSoupManager
 {
-    // The player's vibration switch: 1 on (the default), 0 off.
-    private const string UseViberKey = "PREF_USE_VIBER";
-
     /// <summary>Every strength gives the same pulse: the device's key-press feedback.</summary>
     public static void Vibrate(ImpactFeedback impactFeedback)
     {
-        if (Store.GetInt(UseViberKey, 1) == 1)
+        if (Constants.IsUseViber())
         {
             AndroidHapticManager.HapticFeedback();
         }
@@ -66,4 +63,10 @@ public static class AndroidHapticManager
 
         public bool PerformHapticFeedback() => playerView?.PerformHapticFeedback(HapticFeedbackConstantsKey) ?? false;
     }
+}
+
+/// <summary>The economy manager's upgrade pulse: one light pulse, through the vibration setting.</summary>
+public sealed class UpgradeHaptics : IUpgradeHaptics
+{
+    public void UpgradePulse() => HapticSoupManager.Vibrate(ImpactFeedback.Light);
 }

@@ -43,6 +43,22 @@ public class HapticSoupManagerTests : GameFixture
     }
 }
 
+public class UpgradeHapticsTests : ServicesFixture
+{
+    [Fact]
+    public void TheInstalledUpgradePulseFollowsTheVibrationSetting()
+    {
+        var haptics = new RecordingHaptics();
+        Host.Runtime.Services.Add<IHapticHost>(haptics);
+        var pulse = Host.Runtime.Services.Get<Solarsmith.Game.State.IUpgradeHaptics>();
+        Assert.IsType<UpgradeHaptics>(pulse);
+        pulse!.UpgradePulse();
+        Solarsmith.Game.State.Constants.SetUseViber(false);
+        pulse.UpgradePulse();
+        Assert.Equal(new[] { 1 }, haptics.Pulses);
+    }
+}
+
 public class DesktopHapticsTests : ServicesFixture
 {
     [Fact]

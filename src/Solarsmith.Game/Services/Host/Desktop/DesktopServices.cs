@@ -1,4 +1,5 @@
 using Solarsmith.Engine.Hosting;
+using Solarsmith.Game.State;
 
 namespace Solarsmith.Game.Services.Host.Desktop;
 
@@ -51,6 +52,7 @@ public sealed class DesktopServices : IHostActivity, IDisposable
         registry.Add<IGameAnalyticsHost>(services.Analytics);
         registry.Add<IShareHost>(services.Share);
         registry.Add<IHapticHost>(services.Haptics);
+        registry.Add<IUpgradeHaptics>(new UpgradeHaptics());
         registry.Add(services);
         return services;
     }
