@@ -1,4 +1,5 @@
 using Solarsmith.Engine.Hosting;
+using Solarsmith.Game.Services.Transmission;
 using Solarsmith.Game.State;
 
 namespace Solarsmith.Game.Services.Host.Desktop;
@@ -53,6 +54,11 @@ public sealed class DesktopServices : IHostActivity, IDisposable
         registry.Add<IShareHost>(services.Share);
         registry.Add<IHapticHost>(services.Haptics);
         registry.Add<IUpgradeHaptics>(new UpgradeHaptics());
+        if (services.Options.UseBuiltInViews)
+        {
+            registry.Add<ITransmissionPresenter>(new TransmissionPresenter());
+        }
+
         registry.Add(services);
         return services;
     }

@@ -36,6 +36,9 @@ public sealed class DesktopServicesOptions
     /// <summary>Shortest time between two rating prompts when the store does not say.</summary>
     public int RatingIntervalHours { get; set; } = 24;
 
+    /// <summary>Registers the game's own transmission view (turn off to supply another or none).</summary>
+    public bool UseBuiltInViews { get; set; } = true;
+
     /// <summary>Shows the transmission; when null the one registered in the runtime's services is used.</summary>
     public ITransmissionPresenter? TransmissionPresenter { get; set; }
 

@@ -1,5 +1,5 @@
 using Solarsmith.Engine.Hosting;
-using Solarsmith.Engine.Storage;
+using Solarsmith.Engine.Timing;
 
 namespace Solarsmith.Game.Services.Host.Desktop;
 
@@ -187,7 +187,17 @@ public sealed class DesktopVideoHost : IVideoHost
                 return;
             }
 
+            // The game hears the pause a phone gives when the video covers it; the frozen clock keeps the
+            // scene still meanwhile, while the view runs on real time.
             host.runtime.SetPaused(true);
+            var scale = Time.TimeScale;
+            Time.TimeScale = 0f;
+            void Resume()
+            {
+                Time.TimeScale = scale;
+                host.runtime.SetPaused(false);
+            }
+
             Notify(l => l.OnStart());
             var done = 0;
             try
@@ -199,7 +209,7 @@ public sealed class DesktopVideoHost : IVideoHost
                         return;
                     }
 
-                    host.main.Post(() => host.runtime.SetPaused(false));
+                    host.main.Post(Resume);
                     SetState(State.Idle);
                     Notify(l =>
                     {
@@ -218,7 +228,7 @@ public sealed class DesktopVideoHost : IVideoHost
                 Log.Exception(e, "transmission view");
                 if (Interlocked.Exchange(ref done, 1) == 0)
                 {
-                    host.runtime.SetPaused(false);
+                    Resume();
                     SetState(State.Idle);
                     Notify(l => l.OnError(new Error(ErrorShowFailed)));
                 }

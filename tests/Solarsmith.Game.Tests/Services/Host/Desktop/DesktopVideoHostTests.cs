@@ -2,6 +2,7 @@ using System.Collections.Concurrent;
 using Solarsmith.Engine.Hosting;
 using Solarsmith.Engine.Scenes;
 using Solarsmith.Engine.Storage;
+using Solarsmith.Engine.Timing;
 using Solarsmith.Game.Services;
 using Solarsmith.Game.Services.Host;
 using Solarsmith.Game.Services.Host.Desktop;
@@ -202,14 +203,18 @@ public class NormalVideoHostTests : ServicesFixture
         Assert.True(Host.Runtime.Paused);
         Assert.Equal(new[] { true }, probe.Heard);
 
+        var frozenAt = Time.GameSeconds;
         PumpFor(0.05);
         Assert.Equal(0, paid);
+        Assert.Equal(frozenAt, Time.GameSeconds);
         presenter.Finish!(true);
         presenter.Finish(true);
         PumpUntil(() => paid == 1 && !Host.Runtime.Paused);
         PumpFor(0.05);
         Assert.Equal(1, paid);
         Assert.Equal(new[] { true, false }, probe.Heard);
+        Host.Frame();
+        Assert.True(Time.GameSeconds > frozenAt);
         AssertNoErrors();
     }
 
@@ -228,7 +233,7 @@ public class NormalVideoHostTests : ServicesFixture
 public class NormalVideoHostWithoutViewTests : ServicesFixture
 {
     public NormalVideoHostWithoutViewTests()
-        : base(new DesktopServicesOptions { AdsMode = HostAdsMode.Normal, LoadDelay = TimeSpan.FromMilliseconds(10) })
+        : base(new DesktopServicesOptions { AdsMode = HostAdsMode.Normal, LoadDelay = TimeSpan.FromMilliseconds(10), UseBuiltInViews = false })
     {
     }
 
