@@ -31,3 +31,9 @@ public interface IHapticHost
     /// <summary>Plays a haptic pulse; answers whether the device gave one.</summary>
     bool PerformHapticFeedback(int feedbackConstant);
 }
+
+/// <summary>Opens a title's page in the studio's store.</summary>
+public interface IStoreHost
+{
+    void OpenStorePage(string appId);
+}

@@ -52,6 +52,7 @@ public sealed class DesktopServices : IHostActivity, IDisposable
         registry.Add<IAnalyticsClient>(services.Analytics);
         registry.Add<IGameAnalyticsHost>(services.Analytics);
         registry.Add<IShareHost>(services.Share);
+        registry.Add<IStoreHost>(services.Share);
         registry.Add<IHapticHost>(services.Haptics);
         registry.Add<IUpgradeHaptics>(new UpgradeHaptics());
         if (services.Options.UseBuiltInViews)

@@ -6,7 +6,7 @@ namespace Solarsmith.Game.Services.Host.Desktop;
 /// Sharing on the desktop: there is no share sheet, so the player is told where the picture was
 /// saved (or what text would have been shared). Notices are raised on the main thread.
 /// </summary>
-public sealed class DesktopShareHost : IShareHost
+public sealed class DesktopShareHost : IShareHost, IStoreHost
 {
     private readonly HostThread callbacks;
     private readonly MainThreadHook main;
@@ -35,6 +35,9 @@ public sealed class DesktopShareHost : IShareHost
     });
 
     public void ShareScreenShot(string path) => callbacks.Post(() => TellFile(path));
+
+    /// <summary>There is no store on the desktop: the player is told which title it was.</summary>
+    public void OpenStorePage(string appId) => callbacks.Post(() => Tell($"Store page: {appId}"));
 
     private void TellFile(string path)
     {
