@@ -24,6 +24,16 @@ public sealed class AdsManager : MonoSingleton<AdsManager>
 
     internal VideoAd? RewardAd => rewardAd;
 
+    protected override void Awake()
+    {
+        base.Awake();
+        if (!IsDuplicate)
+        {
+            // The video's events come through the dispatcher: it has to exist before the first one does.
+            Loom.Initialize();
+        }
+    }
+
     internal bool RewardAdSucc => rewardAdSucc;
 
     internal bool HasStoredActions => sucAction != null || failAction != null;

@@ -196,6 +196,15 @@ public class AdsManagerTests : GameFixture
 public class AdsManagerWithoutHostTests : GameFixture
 {
     [Fact]
+    public void TheFacadeMakesTheDispatcherItsEventsNeed()
+    {
+        Assert.Null(SceneObject.Find("Loom"));
+        _ = AdsManager.Instance;
+        Assert.NotNull(SceneObject.Find("Loom"));
+        Assert.NotNull(Loom.Live);
+    }
+
+    [Fact]
     public void WithoutAHostLibraryNoVideoIsEverReadyAndNothingFails()
     {
         Assert.False(VideoAdBridge.HasHost);

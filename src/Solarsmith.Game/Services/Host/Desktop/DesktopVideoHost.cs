@@ -156,6 +156,7 @@ public sealed class DesktopVideoHost : IVideoHost
             switch (mode)
             {
                 case HostAdsMode.Instant:
+                    SetState(State.Idle);
                     Notify(l =>
                     {
                         l.OnStart();
@@ -163,7 +164,6 @@ public sealed class DesktopVideoHost : IVideoHost
                         l.OnEnd(new Result(true, false));
                         l.OnClose();
                     });
-                    SetState(State.Idle);
                     break;
                 case HostAdsMode.Normal:
                     host.main.Post(Present);

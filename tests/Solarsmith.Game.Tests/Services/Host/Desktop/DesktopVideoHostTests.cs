@@ -188,6 +188,8 @@ public class NormalVideoHostTests : ServicesFixture
         video.Load();
         Assert.False(video.IsPlayable());
         PumpUntil(video.IsPlayable);
+        PumpUntil(() => listener.Calls.Count == 1);
+        PumpFor(0.05);
         Assert.Equal(new[] { "playable" }, listener.Events);
     }
 
