@@ -94,8 +94,9 @@ public sealed class CircularListView : Behaviour, IDragHandler, IScrollHandler
 
         count = cells.Count;
         RefreshCells();
-        selected = 0;
-        UpdateSelection();
+
+        // The first cell starts centred; only later changes are announced.
+        selected = count == 0 ? 0 : 1;
         Layout();
     }
 
