@@ -208,6 +208,20 @@ public class ViewStackTests : EngineFixture
     }
 
     [Fact]
+    public void A_view_kept_inactive_in_its_template_opens_shown()
+    {
+        Host.Runtime.Resources.Register("Views/Hidden", () =>
+        {
+            var o = MakeTemplate("Hidden");
+            o.SetActive(false);
+            return o;
+        });
+        var v = stack.Push(new ViewContext("Views/Hidden"))!;
+        Assert.True(v.SceneObject.ActiveInHierarchy);
+        Assert.Equal(new[] { "Hidden.enter" }, journal.Lines);
+    }
+
+    [Fact]
     public void A_template_without_a_view_is_not_opened()
     {
         Host.Runtime.Resources.Register("Views/Plain", () =>
