@@ -69,7 +69,8 @@ public class KeyValueStoreDurabilityTests(ITestOutputHelper output)
         var all = rounds.ToArray();
         var midWrite = all.Count(r => r.LastDone > r.Ready);
         var unacknowledged = all.Count(r => r.Loaded > Math.Max(r.LastDone, r.Ready));
-        output.WriteLine($"seed {seed}: {all.Length} kills by {workers} workers in {clock.Elapsed.TotalSeconds:F1} s; " +
+        var writes = all.Sum(r => r.Loaded - r.Ready);
+        output.WriteLine($"seed {seed}: {all.Length} kills by {workers} workers in {clock.Elapsed.TotalSeconds:F1} s, {writes} counter writes in all; " +
             $"{midWrite} after at least one acknowledged write, {unacknowledged} with a write done but not yet acknowledged");
         Assert.Empty(failures);
         Assert.True(all.Length >= Kills, $"only {all.Length} kills ran");
