@@ -25,6 +25,7 @@ public sealed class Runtime
         Tweens = new TweenManager();
         Input = new InputState();
         Resources = new ResourceRegistry();
+        Ui = UI.EventSystem.Install(this);
         Store = KeyValueStore.Open(Path.Combine(dataFolder, KeyValueStore.FileName));
     }
 
@@ -55,6 +56,9 @@ public sealed class Runtime
     public InputState Input { get; }
 
     public ResourceRegistry Resources { get; }
+
+    /// <summary>Routes touches to UI controls.</summary>
+    public UI.EventSystem Ui { get; }
 
     public KeyValueStore Store { get; }
 
@@ -87,6 +91,7 @@ public sealed class Runtime
         Time.GameTime += scaled;
 
         Input.BeginFrame();
+        Ui.Process(Input);
 
         fixedAccumulator += scaled;
         var fixedStep = Math.Max(1e-4, Time.FixedDeltaTime);

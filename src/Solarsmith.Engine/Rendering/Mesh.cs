@@ -1,0 +1,208 @@
+using System.Numerics;
+using Solarsmith.Engine.Mathematics;
+
+namespace Solarsmith.Engine.Rendering;
+
+/// <summary>Axis-aligned bounds.</summary>
+public readonly record struct Bounds(Vector3 Center, Vector3 Size)
+{
+    public Vector3 Min => Center - Size / 2;
+    public Vector3 Max => Center + Size / 2;
+    public Vector3 Extents => Size / 2;
+
+    public static Bounds FromMinMax(Vector3 min, Vector3 max) => new((min + max) / 2, max - min);
+}
+
+/// <summary>
+/// Triangles with per-vertex position, normal, texture coordinate and colour. The engine only describes it;
+/// the host uploads it and re-uploads when <see cref="Version"/> changes.
+/// </summary>
+public sealed class Mesh
+{
+    private Vector3[] vertices = Array.Empty<Vector3>();
+    private Vector3[]? normals;
+    private Vector2[]? uv;
+    private Color[]? colors;
+    private int[] triangles = Array.Empty<int>();
+
+    public Mesh(string name = "Mesh") => Name = name;
+
+    public string Name { get; set; }
+
+    public int Version { get; private set; }
+
+    /// <summary>The host's upload of this mesh, if any (owned by the host).</summary>
+    public object? HostHandle { get; set; }
+
+    public Bounds Bounds { get; private set; }
+
+    public Vector3[] Vertices
+    {
+        get => vertices;
+        set
+        {
+            vertices = value;
+            RecalculateBounds();
+            Touch();
+        }
+    }
+
+    public Vector3[]? Normals
+    {
+        get => normals;
+        set
+        {
+            normals = value;
+            Touch();
+        }
+    }
+
+    public Vector2[]? Uv
+    {
+        get => uv;
+        set
+        {
+            uv = value;
+            Touch();
+        }
+    }
+
+    public Color[]? Colors
+    {
+        get => colors;
+        set
+        {
+            colors = value;
+            Touch();
+        }
+    }
+
+    public int[] Triangles
+    {
+        get => triangles;
+        set
+        {
+            triangles = value;
+            Touch();
+        }
+    }
+
+    public int VertexCount => vertices.Length;
+
+    public int TriangleCount => triangles.Length / 3;
+
+    /// <summary>Call after editing the arrays in place.</summary>
+    public void Touch() => Version++;
+
+    public void RecalculateBounds()
+    {
+        if (vertices.Length == 0)
+        {
+            Bounds = default;
+            return;
+        }
+
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        foreach (var v in vertices)
+        {
+            min = Vector3.Min(min, v);
+            max = Vector3.Max(max, v);
+        }
+
+        Bounds = Bounds.FromMinMax(min, max);
+    }
+
+    /// <summary>Smooth normals from the triangles (area weighted).</summary>
+    public void RecalculateNormals()
+    {
+        var n = new Vector3[vertices.Length];
+        for (var i = 0; i + 2 < triangles.Length; i += 3)
+        {
+            int a = triangles[i], b = triangles[i + 1], c = triangles[i + 2];
+            var face = Vector3.Cross(vertices[b] - vertices[a], vertices[c] - vertices[a]);
+            n[a] += face;
+            n[b] += face;
+            n[c] += face;
+        }
+
+        for (var i = 0; i < n.Length; i++)
+        {
+            n[i] = n[i].LengthSquared() > 0 ? Vector3.Normalize(n[i]) : Vector3.UnitY;
+        }
+
+        Normals = n;
+    }
+}
+
+/// <summary>RGBA pixels, row 0 at the top.</summary>
+public sealed class Texture2D
+{
+    public Texture2D(int width, int height, string name = "Texture")
+    {
+        Width = width;
+        Height = height;
+        Name = name;
+        Pixels = new byte[width * height * 4];
+    }
+
+    public string Name { get; set; }
+
+    public int Width { get; }
+
+    public int Height { get; }
+
+    public byte[] Pixels { get; }
+
+    public bool Smooth { get; set; } = true;
+
+    public bool Repeat { get; set; }
+
+    public int Version { get; private set; }
+
+    public object? HostHandle { get; set; }
+
+    public void Touch() => Version++;
+
+    public void SetPixel(int x, int y, Color c)
+    {
+        var (r, g, b, a) = c.ToBytes();
+        var i = (y * Width + x) * 4;
+        Pixels[i] = r;
+        Pixels[i + 1] = g;
+        Pixels[i + 2] = b;
+        Pixels[i + 3] = a;
+    }
+
+    public Color GetPixel(int x, int y)
+    {
+        var i = (y * Width + x) * 4;
+        return Color.FromBytes(Pixels[i], Pixels[i + 1], Pixels[i + 2], Pixels[i + 3]);
+    }
+}
+
+/// <summary>A region of a texture used as a picture in the UI or the world; a border makes it nine-sliced.</summary>
+public sealed class Sprite
+{
+    public Sprite(Texture2D texture, Rect? rect = null, Vector2? pivot = null, float pixelsPerUnit = 100f, Vector4 border = default)
+    {
+        Texture = texture;
+        Rect = rect ?? new Rect(0, 0, texture.Width, texture.Height);
+        Pivot = pivot ?? new Vector2(0.5f, 0.5f);
+        PixelsPerUnit = pixelsPerUnit;
+        Border = border;
+    }
+
+    public string Name { get; set; } = "Sprite";
+
+    public Texture2D Texture { get; }
+
+    public Rect Rect { get; }
+
+    public Vector2 Pivot { get; }
+
+    public float PixelsPerUnit { get; }
+
+    /// <summary>Left, bottom, right, top border in pixels for nine-slicing.</summary>
+    public Vector4 Border { get; }
+}

@@ -1,0 +1,190 @@
+using System.Numerics;
+using Solarsmith.Engine.Hosting;
+using Solarsmith.Engine.Mathematics;
+using Solarsmith.Engine.Scenes;
+using Solarsmith.Engine.Timing;
+
+namespace Solarsmith.Engine.UI;
+
+/// <summary>A list of listeners called in order; one throwing is logged and the rest still run.</summary>
+public sealed class UiEvent
+{
+    private readonly List<Action> listeners = new();
+
+    public int Count => listeners.Count;
+
+    public void AddListener(Action a) => listeners.Add(a);
+
+    public void RemoveListener(Action a) => listeners.Remove(a);
+
+    public void RemoveAllListeners() => listeners.Clear();
+
+    public void Invoke()
+    {
+        foreach (var a in listeners.ToArray())
+        {
+            try
+            {
+                a();
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, "UI event listener");
+            }
+        }
+    }
+}
+
+/// <summary>Pointer callbacks a behaviour on a UI object can take.</summary>
+public interface IPointerDownHandler
+{
+    void OnPointerDown(PointerEvent e);
+}
+
+public interface IPointerUpHandler
+{
+    void OnPointerUp(PointerEvent e);
+}
+
+public interface IPointerClickHandler
+{
+    void OnPointerClick(PointerEvent e);
+}
+
+public interface IPointerEnterHandler
+{
+    void OnPointerEnter(PointerEvent e);
+}
+
+public interface IPointerExitHandler
+{
+    void OnPointerExit(PointerEvent e);
+}
+
+public interface IDragHandler
+{
+    void OnBeginDrag(PointerEvent e);
+
+    void OnDrag(PointerEvent e);
+
+    void OnEndDrag(PointerEvent e);
+}
+
+public interface IScrollHandler
+{
+    void OnScroll(PointerEvent e);
+}
+
+/// <summary>A pointer event in screen pixels (bottom-left origin).</summary>
+public sealed class PointerEvent
+{
+    public int FingerId { get; init; }
+
+    public Vector2 Position { get; init; }
+
+    public Vector2 Delta { get; init; }
+
+    public Vector2 PressPosition { get; init; }
+
+    public float ScrollDelta { get; init; }
+
+    public SceneObject? Target { get; init; }
+}
+
+/// <summary>
+/// A clickable control: presses in (scale 0.95) and lights up on hover; clicks call the listeners.
+/// A non-interactable button ignores the pointer and shows dimmed.
+/// </summary>
+public class Button : Behaviour, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler, IPointerEnterHandler, IPointerExitHandler
+{
+    private bool pressed;
+    private bool hovered;
+    private float visualScale = 1f;
+    private Vector3 baseScale = Vector3.One;
+    private bool baseCaptured;
+
+    public UiEvent OnClick { get; } = new();
+
+    public bool Interactable { get; set; } = true;
+
+    /// <summary>Scale while pressed.</summary>
+    public float PressedScale { get; set; } = 0.95f;
+
+    /// <summary>Whether the press-in animation touches the transform's scale (off when a tween owns it).</summary>
+    public bool AnimatePress { get; set; } = true;
+
+    public bool IsPressed => pressed;
+
+    public bool IsHovered => hovered;
+
+    /// <summary>0 … 1 hover glow the host adds to the target graphic.</summary>
+    public float Highlight { get; private set; }
+
+    public Graphic? TargetGraphic { get; set; }
+
+    protected internal override void Awake() => TargetGraphic ??= GetComponent<Graphic>();
+
+    public void OnPointerDown(PointerEvent e)
+    {
+        if (!Interactable)
+        {
+            return;
+        }
+
+        pressed = true;
+    }
+
+    public void OnPointerUp(PointerEvent e) => pressed = false;
+
+    public void OnPointerClick(PointerEvent e)
+    {
+        if (Interactable && IsActiveAndEnabled)
+        {
+            OnClick.Invoke();
+        }
+    }
+
+    public void OnPointerEnter(PointerEvent e) => hovered = true;
+
+    public void OnPointerExit(PointerEvent e)
+    {
+        hovered = false;
+        pressed = false;
+    }
+
+    /// <summary>Clicks the button as a player would (tests and scripts).</summary>
+    public void Press()
+    {
+        if (Interactable && IsActiveAndEnabled)
+        {
+            OnClick.Invoke();
+        }
+    }
+
+    protected internal override void Update()
+    {
+        var target = pressed && Interactable ? PressedScale : 1f;
+        var k = 1f - MathF.Exp(-Time.UnscaledDeltaTime * 25f);
+        Highlight += ((hovered && Interactable ? 1f : 0f) - Highlight) * k;
+        if (!AnimatePress)
+        {
+            return;
+        }
+
+        if (!baseCaptured || MathF.Abs(visualScale - 1f) < 1e-4f)
+        {
+            baseScale = Transform.LocalScale;
+            baseCaptured = true;
+        }
+
+        var next = visualScale + (target - visualScale) * k;
+        if (MathF.Abs(next - visualScale) > 1e-5f || MathF.Abs(visualScale - target) > 1e-5f)
+        {
+            visualScale = MathF.Abs(next - target) < 1e-3f ? target : next;
+            Transform.LocalScale = baseScale * visualScale;
+        }
+    }
+
+    /// <summary>Colour multiplier the host applies: dimmed when not interactable.</summary>
+    public Color Tint => Interactable ? Color.White : new Color(0.6f, 0.6f, 0.6f, 0.8f);
+}
