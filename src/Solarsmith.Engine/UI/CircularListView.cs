@@ -9,7 +9,8 @@ namespace Solarsmith.Engine.UI;
 /// A horizontal carousel whose cells wrap around: after the last cell comes the first again. Dragging moves it,
 /// letting go snaps the nearest cell to the centre. Cells are counted from 1, as the screens that use it count
 /// them. Every cell gets a callback each frame with its normalised position (0 at the centre, −1 and 1 at the
-/// left and right edges of the view) so the screen can scale or fade it.
+/// left and right edges of the view) so the screen can scale or fade it. It clips its cells with a
+/// <see cref="RectMask"/>; disable the mask to let cells show beyond the strip.
 /// </summary>
 public sealed class CircularListView : Behaviour, IDragHandler, IScrollHandler
 {
@@ -94,8 +95,9 @@ public sealed class CircularListView : Behaviour, IDragHandler, IScrollHandler
 
         count = cells.Count;
         RefreshCells();
-        selected = 0;
-        UpdateSelection();
+
+        // The first cell starts centred; only later changes are announced.
+        selected = count == 0 ? 0 : 1;
         Layout();
     }
 

@@ -132,6 +132,7 @@ public sealed class UIManager
         var copy = SceneObject.Instantiate(template, canvas.Transform);
         copy.Transform.SetAsLastSibling();
         copy.Rect();
+        copy.SetActive(true);
         var view = copy.GetComponent<BaseView>() ?? copy.GetComponentInChildren<BaseView>(includeInactive: true);
         if (view == null)
         {

@@ -205,6 +205,56 @@ public class RecyclingListViewTests : EngineFixture
     }
 
     [Fact]
+    public void An_animated_ScrollTo_arrives_and_a_drag_takes_over_from_it()
+    {
+        var list = MakeList<RowList>(100);
+        list.ScrollTo(20, 0.3f);
+        Host.Run(0.15);
+        Assert.InRange(list.ScrollOffset, 100, 1999);
+        Host.Run(0.3);
+        Assert.Equal(2000, list.ScrollOffset);
+        AssertHoldersMatchOffset(list);
+
+        list.ScrollTo(0, 1f);
+        Host.Run(0.2);
+        list.Inertia = false;
+        Host.Drag(new Vector2(540, 900), new Vector2(540, 1000));
+        var afterDrag = list.ScrollOffset;
+        Host.Run(1.5);
+        Assert.Equal(afterDrag, list.ScrollOffset);
+    }
+
+    [Fact]
+    public void Copies_of_a_list_in_a_view_template_keep_rows_of_their_own()
+    {
+        var canvas = UiFactory.CreateCanvas();
+        var view = SceneObject.CreateTemplate("View");
+        view.AddComponent<RectTransform>().Stretch();
+        var panel = SceneObject.CreateTemplate("List");
+        panel.Transform.SetParent(view.Transform, false);
+        panel.AddComponent<RectTransform>().Place(new Vector2(0.5f, 0.5f), new Vector2(800, 1000));
+        panel.AddComponent<Image>();
+        var template = panel.AddComponent<RowList>();
+        template.ItemSize = 100;
+        template.ItemTemplate = RowTemplate();
+
+        var first = SceneObject.Instantiate(view, canvas.Transform).GetComponentInChildren<RowList>()!;
+        var second = SceneObject.Instantiate(view, canvas.Transform).GetComponentInChildren<RowList>()!;
+        first.ResetItems(100);
+        second.ResetItems(50);
+        second.ScrollTo(30);
+        Host.Frame();
+
+        Assert.Equal(0, first.HoldersInUse[0].ItemIndex);
+        Assert.Equal(30, second.HoldersInUse[0].ItemIndex);
+        Assert.All(first.HoldersInUse, h => Assert.Same(first.Content.Transform, h.Root.Transform.Parent));
+        Assert.All(second.HoldersInUse, h => Assert.Same(second.Content.Transform, h.Root.Transform.Parent));
+        Assert.Equal(10, first.Content.Transform.ChildCount);
+        AssertHoldersMatchOffset(first);
+        AssertHoldersMatchOffset(second);
+    }
+
+    [Fact]
     public void Tapping_a_row_clicks_that_row_only_and_a_drag_over_a_row_clicks_nothing()
     {
         var list = MakeList<RowList>(100);
