@@ -1,4 +1,5 @@
 using System.Globalization;
+using Solarsmith.Game.State;
 using Solarsmith.Game.UI.Settings;
 
 namespace Solarsmith.Game.Flow;
@@ -13,7 +14,7 @@ public static class LanguageDetection
     /// On the very first starts, while no choice is stored, makes the system's language current. The detected
     /// language is not stored as the player's choice. Returns the language name it asked for, or null when a choice is stored.
     /// </summary>
-    public static string? InitLocalLanguage() => InitLocalLanguage(CultureInfo.CurrentUICulture);
+    public static string? InitLocalLanguage() => InitLocalLanguage(DeviceLanguage.Current);
 
     public static string? InitLocalLanguage(CultureInfo systemCulture)
     {
@@ -47,31 +48,9 @@ public static class LanguageDetection
 
     /// <summary>
     /// Simplified Chinese is written in the Hans script, used in mainland China and Singapore; the Hant script,
-    /// Taiwan, Hong Kong, Macao and plain "zh" are Traditional. An explicit script wins over the region.
+    /// Taiwan, Hong Kong, Macao and plain "zh" are Traditional.
     /// </summary>
-    public static bool IsSimplifiedChinese(CultureInfo culture)
-    {
-        var tags = Tags(culture);
-        if (tags.Length == 0 || tags[0] != "zh")
-        {
-            return false;
-        }
-
-        foreach (var tag in tags.Skip(1))
-        {
-            if (tag == "hans")
-            {
-                return true;
-            }
-
-            if (tag == "hant")
-            {
-                return false;
-            }
-        }
-
-        return tags.Skip(1).Any(t => t is "cn" or "sg");
-    }
+    public static bool IsSimplifiedChinese(CultureInfo culture) => DeviceLanguage.IsChineseSimplified(culture);
 
     private static string Language(CultureInfo culture)
     {
@@ -79,7 +58,7 @@ public static class LanguageDetection
         return tags.Length == 0 ? string.Empty : tags[0];
     }
 
-    // "zh-Hant-TW", "zh_CN" → lower-case subtags; the invariant culture has none.
+    // "zh-Hant-TW" → lower-case subtags; the invariant culture has none.
     private static string[] Tags(CultureInfo culture) =>
         culture.Name.ToLowerInvariant().Split('-', '_', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
 }

@@ -2,6 +2,7 @@ using System.Globalization;
 using Solarsmith.Engine.Hosting;
 using Solarsmith.Engine.Storage;
 using Solarsmith.Game.Flow;
+using Solarsmith.Game.State;
 using L = Solarsmith.Engine.Localization.Localization;
 
 namespace Solarsmith.Game.UI.Settings;
@@ -71,7 +72,7 @@ public static class MyLanguageHelper
 
         if (index == ChineseIndex)
         {
-            return LanguageDetection.IsSimplifiedChinese(systemCulture ?? CultureInfo.CurrentUICulture) ? ChineseSimplified : ChineseTraditional;
+            return LanguageDetection.IsSimplifiedChinese(systemCulture ?? DeviceLanguage.Current) ? ChineseSimplified : ChineseTraditional;
         }
 
         return Table[index - 1].Name;

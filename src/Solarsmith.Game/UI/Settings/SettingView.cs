@@ -5,6 +5,7 @@ using Solarsmith.Engine.Rendering;
 using Solarsmith.Engine.Scenes;
 using Solarsmith.Engine.Tweens;
 using Solarsmith.Engine.UI;
+using Solarsmith.Game.State;
 using L = Solarsmith.Engine.Localization.Localization;
 
 namespace Solarsmith.Game.UI.Settings;
@@ -96,8 +97,8 @@ public sealed class SettingView : BaseView
     public void Inint()
     {
         galaxyView = SceneObject.Find("GalaxyView");
-        isCloseAudio = !SettingSwitches.IsUseAudio();
-        isCloseViber = !SettingSwitches.IsUseViber();
+        isCloseAudio = !Constants.IsUseAudio();
+        isCloseViber = !Constants.IsUseViber();
         ShowSwitches();
 
         var index = MyLanguageHelper.GetStoredIndex();
@@ -188,14 +189,14 @@ public sealed class SettingView : BaseView
     public void MusicBtnClick()
     {
         isCloseAudio = !isCloseAudio;
-        SettingSwitches.SetUseAudio(!isCloseAudio);
+        Constants.SetUseAudio(!isCloseAudio);
         ShowSwitches();
     }
 
     public void ShockBtnClick()
     {
         isCloseViber = !isCloseViber;
-        SettingSwitches.SetUseViber(!isCloseViber);
+        Constants.SetUseViber(!isCloseViber);
         ShowSwitches();
     }
 

@@ -1,17 +1,27 @@
 using System.Globalization;
 using Solarsmith.Engine.Localization;
+using Solarsmith.Game.State;
 using L = Solarsmith.Engine.Localization.Localization;
 
 namespace Solarsmith.Game.Tests.UI.Settings;
 
-/// <summary>Sets the system's interface language for one test and puts the old one back.</summary>
+/// <summary>Sets the system's interface language for one test (as the process sees it) and puts the old one back.</summary>
 public sealed class SystemCulture : IDisposable
 {
     private readonly CultureInfo previous = CultureInfo.CurrentUICulture;
+    private readonly CultureInfo? previousOverride = DeviceLanguage.Override;
 
-    public SystemCulture(string name) => CultureInfo.CurrentUICulture = new CultureInfo(name);
+    public SystemCulture(string name)
+    {
+        DeviceLanguage.Override = null;
+        CultureInfo.CurrentUICulture = new CultureInfo(name);
+    }
 
-    public void Dispose() => CultureInfo.CurrentUICulture = previous;
+    public void Dispose()
+    {
+        CultureInfo.CurrentUICulture = previous;
+        DeviceLanguage.Override = previousOverride;
+    }
 }
 
 internal static class Tables
