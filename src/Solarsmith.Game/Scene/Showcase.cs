@@ -35,12 +35,12 @@ public static class Showcase
         cameraObject.Transform.Position = new Vector3(0, 0, -12.5f);
 
         var sun = new SceneObject("Sun");
-        sun.Transform.Position = new Vector3(9f, 5f, -6f);
+        sun.Transform.Position = new Vector3(11f, 4f, 1f);
         var light = sun.AddComponent<Light>();
         light.Type = LightType.Point;
         light.Color = Color.FromHex("FFF1DC");
-        light.Intensity = 1.25f;
-        Light.Ambient = new Color(0.07f, 0.08f, 0.15f);
+        light.Intensity = 1.5f;
+        Light.Ambient = new Color(0.13f, 0.15f, 0.26f);
 
         BuildSky();
         var planet = BuildPlanet();
