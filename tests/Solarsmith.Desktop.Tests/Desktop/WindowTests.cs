@@ -55,6 +55,9 @@ public sealed class WindowTests
 
         var log = File.ReadAllText(Path.Combine(dir.Path, "data", "solarsmith.log"));
         Assert.DoesNotContain(" ERROR ", log);
+
+        // Without a sound card the game runs silently and says so once, not every frame.
+        Assert.InRange(log.Split('\n').Count(l => l.Contains("No sound device")), 0, 1);
     }
 
     [WindowFact]
