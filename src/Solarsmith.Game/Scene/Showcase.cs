@@ -35,12 +35,12 @@ public static class Showcase
         cameraObject.Transform.Position = new Vector3(0, 0, -12.5f);
 
         var sun = new SceneObject("Sun");
-        sun.Transform.Position = new Vector3(9f, 5f, -6f);
+        sun.Transform.Position = new Vector3(11f, 4f, 1f);
         var light = sun.AddComponent<Light>();
         light.Type = LightType.Point;
         light.Color = Color.FromHex("FFF1DC");
-        light.Intensity = 1.25f;
-        Light.Ambient = new Color(0.07f, 0.08f, 0.15f);
+        light.Intensity = 1.5f;
+        Light.Ambient = new Color(0.13f, 0.15f, 0.26f);
 
         BuildSky();
         var planet = BuildPlanet();
@@ -71,7 +71,7 @@ public static class Showcase
         var surface = new SceneObject("Surface");
         surface.Transform.SetParent(pivot.Transform, false);
         var mr = surface.AddComponent<MeshRenderer>();
-        mr.Mesh = ShowcaseArt.Planet(1.6f, 256, seed: 42);
+        mr.Mesh = ShowcaseArt.Planet(1.6f, 160, seed: 42);
         var material = new Material(ShaderKind.Lit, "Planet") { MainTexture = ShowcaseArt.Relief(512, 256, seed: 42) };
         material.Color = new Color(1.15f, 1.15f, 1.15f);
         material.SetFloat("_Specular", 0.35f);
@@ -80,7 +80,7 @@ public static class Showcase
         var clouds = new SceneObject("Clouds");
         clouds.Transform.SetParent(pivot.Transform, false);
         var cr = clouds.AddComponent<MeshRenderer>();
-        cr.Mesh = ShowcaseArt.Clouds(1.63f, 160, seed: 5);
+        cr.Mesh = ShowcaseArt.Clouds(1.63f, 112, seed: 5);
         var cm = new Material(ShaderKind.Lit, "Clouds") { RenderQueue = 3000, DepthWrite = false };
         cm.SetFloat("_Specular", 0f);
         cr.SharedMaterial = cm;

@@ -95,7 +95,11 @@ public static class BenchRegistry
             label.Value = "Start · 开始 · ابدأ 1234567";
         });
         runtime.Scenes.LoadNow("Bench/text");
+        host.Frame(1.0 / 60.0);
+        var warm = host.Text.Rasterisations;
+        var hits = host.Text.Hits;
         var cached = TimeFrames(host, "text", "cached label", frames);
+        Console.WriteLine($"bench text: cached run: {host.Text.Rasterisations - warm} rasterisations, {host.Text.Hits - hits} cache hits");
         var before = host.Text.Rasterisations;
         var counter = 0;
         var driver = new SceneObject("Changer").AddComponent<TextChanger>();
@@ -104,7 +108,7 @@ public static class BenchRegistry
         var rasterised = host.Text.Rasterisations - before;
         var per = fresh.MedianMs - cached.MedianMs;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"bench text: {rasterised} rasterisations in the second run; first draw of a label costs about {per:0.000} ms more than a cached one (last rasterisation alone {host.Text.LastRasteriseMs:0.000} ms)"));
+            $"bench text: changing run: {rasterised} rasterisations; first draw of a label costs about {per:0.000} ms more than a cached one (last rasterisation alone {host.Text.LastRasteriseMs:0.000} ms)"));
         return new[] { cached, fresh };
     }
 

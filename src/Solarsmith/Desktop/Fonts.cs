@@ -8,8 +8,10 @@ namespace Solarsmith.Desktop;
 /// The faces we ship under assets/Fonts, and nothing else: the system's fonts are never asked, so a label looks
 /// the same on every machine.
 /// </summary>
-internal sealed class FontLibrary : IDisposable
+internal sealed class FontLibrary
 {
+    private static readonly Dictionary<string, FontLibrary> Loaded = new(StringComparer.Ordinal);
+
     public const string LatinRegular = "NotoSans-Regular.ttf";
     public const string LatinBold = "NotoSans-Bold.ttf";
     public const string ArabicRegular = "NotoSansArabicUI-Regular.ttf";
@@ -20,7 +22,26 @@ internal sealed class FontLibrary : IDisposable
 
     private readonly Dictionary<string, SKTypeface?> faces = new(StringComparer.Ordinal);
 
-    public FontLibrary(string folder)
+    /// <summary>
+    /// The faces of a folder, loaded once per process: the shaper keeps its own caches per typeface, so a face is
+    /// never disposed while the process may still draw with it.
+    /// </summary>
+    public static FontLibrary Open(string folder)
+    {
+        lock (Loaded)
+        {
+            var key = Path.GetFullPath(folder);
+            if (!Loaded.TryGetValue(key, out var lib))
+            {
+                lib = new FontLibrary(key);
+                Loaded[key] = lib;
+            }
+
+            return lib;
+        }
+    }
+
+    private FontLibrary(string folder)
     {
         Folder = folder;
         foreach (var name in new[] { LatinRegular, LatinBold, ArabicRegular, ArabicBold })
@@ -145,16 +166,6 @@ internal sealed class FontLibrary : IDisposable
                 Log.WarningOnce("tnum:" + name, $"Font {name} has proportional digits: counters will jitter.");
             }
         }
-    }
-
-    public void Dispose()
-    {
-        foreach (var f in faces.Values)
-        {
-            f?.Dispose();
-        }
-
-        faces.Clear();
     }
 }
 

@@ -5,6 +5,7 @@ using Solarsmith.Engine.Rendering;
 using Solarsmith.Engine.Scenes;
 using EngineColor = Solarsmith.Engine.Mathematics.Color;
 using RlColor = Raylib_cs.Color;
+using Mesh = Solarsmith.Engine.Rendering.Mesh;
 using RlMaterial = Raylib_cs.Material;
 
 namespace Solarsmith.Desktop;
@@ -26,6 +27,10 @@ internal sealed class SceneRenderer : IDisposable
     private readonly List<MeshRenderer> opaque = new();
     private readonly List<(float Order, float Distance, Component Item)> blended = new();
     private Light? sun;
+    private bool projectionOrthographic;
+    private float orthographicSize;
+    private float tanHalfFov;
+    private float viewportHeight;
 
     private sealed class ShaderLocations
     {
@@ -111,6 +116,10 @@ internal sealed class SceneRenderer : IDisposable
             ? Matrix4x4.CreateOrthographic(camera.OrthographicSize * 2 * aspect, camera.OrthographicSize * 2, camera.NearClip, camera.FarClip)
             : Matrix4x4.CreatePerspectiveFieldOfView(Math.Clamp(camera.FieldOfView, 1f, 179f) * MathF.PI / 180f, aspect, camera.NearClip, camera.FarClip);
         var view = camera.WorldToCamera * MirrorZ;
+        projectionOrthographic = camera.Orthographic;
+        orthographicSize = camera.OrthographicSize;
+        tanHalfFov = MathF.Tan(Math.Clamp(camera.FieldOfView, 1f, 179f) * MathF.PI / 360f);
+        viewportHeight = vh;
         CameraPosition = camera.Transform.Position;
         var camRight = camera.Transform.Right;
         var camUp = camera.Transform.Up;
@@ -232,9 +241,36 @@ internal sealed class SceneRenderer : IDisposable
     private static bool IsOpaque(Engine.Rendering.Material m) =>
         m.Shader is ShaderKind.Lit or ShaderKind.Unlit or ShaderKind.Emissive && m.RenderQueue < 2500;
 
-    private void DrawMeshRenderer(MeshRenderer mr)
+    /// <summary>The mesh for how tall the object stands on screen: a coarser level below each level's height.</summary>
+    private Mesh ChooseLevel(MeshRenderer mr)
     {
         var mesh = mr.Mesh!;
+        if (mr.LevelsOfDetail is not { Length: > 0 } levels || mr.LodScreenHeights is not { Length: > 0 } heights)
+        {
+            return mesh;
+        }
+
+        var scale = mr.Transform.LossyScale;
+        var size = mesh.Bounds.Size.Length() * MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z)));
+        var distance = MathF.Max(1e-3f, Vector3.Distance(mr.Transform.TransformPoint(mesh.Bounds.Center), CameraPosition));
+        var pixels = projectionOrthographic
+            ? size / (2 * orthographicSize) * viewportHeight
+            : size / (2 * distance * tanHalfFov) * viewportHeight;
+        var chosen = mesh;
+        for (var i = 0; i < Math.Min(levels.Length, heights.Length); i++)
+        {
+            if (pixels < heights[i] && levels[i] != null)
+            {
+                chosen = levels[i];
+            }
+        }
+
+        return chosen;
+    }
+
+    private void DrawMeshRenderer(MeshRenderer mr)
+    {
+        var mesh = ChooseLevel(mr);
         var m = mr.SharedMaterial;
         var kind = m?.Shader ?? ShaderKind.Lit;
         var gm = gpu.Mesh(mesh);

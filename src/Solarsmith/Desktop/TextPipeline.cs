@@ -64,7 +64,7 @@ public sealed class TextPipeline : IDisposable
 
     public TextPipeline(string? fontFolder = null, Action<TextImage>? release = null)
     {
-        fonts = new FontLibrary(fontFolder ?? FontLibrary.DefaultFolder);
+        fonts = FontLibrary.Open(fontFolder ?? FontLibrary.DefaultFolder);
         mapper = new ShippedFontMapper(fonts);
         matcher = new ShippedCharacterMatcher(fonts);
         FontFallback.CharacterMatcher = matcher;
@@ -277,6 +277,5 @@ public sealed class TextPipeline : IDisposable
     public void Dispose()
     {
         Clear();
-        fonts.Dispose();
     }
 }
