@@ -1,4 +1,5 @@
 using System.Numerics;
+using Solarsmith.Engine.Hosting;
 using Solarsmith.Engine.Mathematics;
 using Solarsmith.Engine.Rendering;
 using Solarsmith.Engine.Scenes;
@@ -208,6 +209,7 @@ public sealed class ShowcaseSpin : Behaviour
     public void Pulse()
     {
         Pulses++;
+        Log.Message("Showcase: pulse " + Pulses);
         Tweening.Kill(this);
         Transform.LocalScale = Vector3.One;
         Transform.ScaleTo(1.12f, 0.35f).SetEase(Ease.OutBack).SetLoops(2, LoopType.Yoyo);

@@ -60,6 +60,59 @@ public sealed class WindowTests
         Assert.InRange(log.Split('\n').Count(l => l.Contains("No sound device")), 0, 1);
     }
 
+    /// <summary>
+    /// A real mouse click lands on the button (window pixels from the top-left become game points from the
+    /// bottom-left), and a resized window keeps a 9:16 game area.
+    /// </summary>
+    [WindowFact(Needs = "xdotool")]
+    public void MouseClicksReachTheButtonAndResizingLetterboxes()
+    {
+        var xdotool = Display.Find("xdotool");
+        using var dir = new TempDir();
+        var shot = Path.Combine(dir.Path, "resized.png");
+        var script = Path.Combine(dir.Path, "s.txt");
+        File.WriteAllText(script, $"wait 6\nscreenshot {shot}\nquit\n");
+        var title = "Solarsmith";
+        var game = Task.Run(() => Cli.Run(display.Environment, "--data-dir", dir.Path, "--script", script));
+        var wid = Xdotool(xdotool!, "search", "--sync", "--onlyvisible", "--name", title).Split('\n')[0].Trim();
+        Assert.NotEmpty(wid);
+        Thread.Sleep(1500);
+        Xdotool(xdotool!, "mousemove", "--window", wid, "270", "848");
+        Thread.Sleep(200);
+        // Held for a few frames, as a hand does: the window reads the button once a frame.
+        Xdotool(xdotool!, "mousedown", "1");
+        Thread.Sleep(150);
+        Xdotool(xdotool!, "mouseup", "1");
+        Thread.Sleep(500);
+        Xdotool(xdotool!, "windowsize", wid, "1000", "900");
+        var run = game.Result;
+        Assert.True(run.ExitCode == 0, run.Output);
+        var log = File.ReadAllText(Path.Combine(dir.Path, "solarsmith.log"));
+        Assert.Contains("Showcase: pulse 1", log);
+        using var bitmap = SKBitmap.Decode(shot);
+        Assert.Equal(900, bitmap.Height);
+        Assert.Equal(506, bitmap.Width);
+    }
+
+    private string Xdotool(string exe, params string[] args)
+    {
+        var psi = new ProcessStartInfo(exe) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in args)
+        {
+            psi.ArgumentList.Add(a);
+        }
+
+        psi.Environment["DISPLAY"] = display.Environment["DISPLAY"];
+        using var p = Process.Start(psi)!;
+        var output = p.StandardOutput.ReadToEndAsync();
+        if (!p.WaitForExit(TimeSpan.FromSeconds(30)))
+        {
+            p.Kill();
+        }
+
+        return output.Result;
+    }
+
     [WindowFact]
     public void ACachedLabelIsNotRasterisedAgainInTheWindow()
     {
