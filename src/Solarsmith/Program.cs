@@ -86,6 +86,7 @@ internal static class Program
         Text.RightToLeft = () => Localization.IsRightToLeft;
         Text.LanguageCode = () => Localization.CurrentCode;
         Showcase.Register(runtime.Scenes);
+        RenderCheck.Register(runtime.Scenes);
     }
 
     private static bool OpenFirstScene(Runtime runtime, string? scene)

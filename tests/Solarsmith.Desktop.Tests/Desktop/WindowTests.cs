@@ -60,6 +60,32 @@ public sealed class WindowTests
         Assert.InRange(log.Split('\n').Count(l => l.Contains("No sound device")), 0, 1);
     }
 
+    /// <summary>The picture is neither mirrored nor upside down, and the faces kept are the ones facing the camera.</summary>
+    [WindowFact]
+    public void TheRendererKeepsTheEngineConventions()
+    {
+        using var dir = new TempDir();
+        var shot = Path.Combine(dir.Path, "check.png");
+        var script = Path.Combine(dir.Path, "s.txt");
+        File.WriteAllText(script, $"wait 0.3\nscreenshot {shot}\nquit\n");
+        var run = Cli.Run(display.Environment, "--data-dir", dir.Path, "--scene", RenderCheck.SceneName, "--script", script);
+        Assert.True(run.ExitCode == 0, run.Output);
+        using var b = SKBitmap.Decode(shot);
+
+        var centre = b.GetPixel(270, 480);
+        Assert.True(centre.Red > 200 && centre.Green < 60, $"near side should be red, got {centre}");
+
+        // x = 1.6 at 10 units with a 40° vertical field in 9:16 lands near pixel 481; y = 2.2 near pixel 190.
+        var right = b.GetPixel(481, 480);
+        var left = b.GetPixel(59, 480);
+        Assert.True(right.Blue > 200 && right.Red < 60, $"+x should be on the right, got {right}");
+        Assert.True(left.Blue < 60, $"nothing on the left, got {left}");
+        var up = b.GetPixel(270, 190);
+        var down = b.GetPixel(270, 770);
+        Assert.True(up.Red > 200 && up.Green > 200 && up.Blue < 60, $"+y should be up, got {up}");
+        Assert.True(down.Red < 60 && down.Green < 60, $"nothing below, got {down}");
+    }
+
     /// <summary>
     /// A real mouse click lands on the button (window pixels from the top-left become game points from the
     /// bottom-left), and a resized window keeps a 9:16 game area.
