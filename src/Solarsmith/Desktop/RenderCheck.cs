@@ -27,6 +27,22 @@ public static class RenderCheck
         Ball("Ball", Vector3.Zero, 1f, p => p.Z < 0 ? new Color(1, 0, 0) : new Color(0, 1, 0));
         Ball("Right", new Vector3(1.6f, 0, 0), 0.3f, _ => new Color(0, 0, 1));
         Ball("Up", new Vector3(0, 2.2f, 0), 0.3f, _ => new Color(1, 1, 0));
+
+        // A strip from red on the left to blue on the right, and a label in the world below the ball.
+        var line = new SceneObject("Line").AddComponent<LineRenderer>();
+        line.SetPositions(new[] { new Vector3(-1.6f, -3f, 0), new Vector3(0, -3f, 0), new Vector3(1.6f, -3f, 0) });
+        line.StartWidth = line.EndWidth = 0.2f;
+        line.StartColor = new Color(1, 0, 0);
+        line.EndColor = new Color(0, 0, 1);
+        line.SharedMaterial = new Material(ShaderKind.Transparent, "Line");
+
+        var label = new SceneObject("Label");
+        label.Transform.Position = new Vector3(0, -1.9f, 0);
+        var text = label.AddComponent<TextMesh>();
+        text.Text = "WORLD";
+        text.FontSize = 64;
+        text.CharacterSize = 0.012f;
+        text.Bold = true;
     }
 
     private static void Ball(string name, Vector3 at, float radius, Func<Vector3, Color> paint)

@@ -84,6 +84,16 @@ public sealed class WindowTests
         var down = b.GetPixel(270, 770);
         Assert.True(up.Red > 200 && up.Green > 200 && up.Blue < 60, $"+y should be up, got {up}");
         Assert.True(down.Red < 60 && down.Green < 60, $"nothing below, got {down}");
+
+        // The line at y = −3 (pixel ≈ 876) shades from red on the left to blue on the right.
+        var lineLeft = b.GetPixel(90, 876);
+        var lineRight = b.GetPixel(450, 876);
+        Assert.True(lineLeft.Red > 150 && lineLeft.Blue < 100, $"line start should be red, got {lineLeft}");
+        Assert.True(lineRight.Blue > 150 && lineRight.Red < 100, $"line end should be blue, got {lineRight}");
+
+        // The world label at y = −1.9 (pixel ≈ 730) has white letter pixels.
+        var ink = Sample(b, 150, 700, 390, 760).Count(c => c.Red > 200 && c.Green > 200 && c.Blue > 200);
+        Assert.True(ink > 200, $"label ink {ink}");
     }
 
     /// <summary>
