@@ -75,6 +75,16 @@ public class MeshChunkTests
         Assert.Equal(original, rebuilt);
     }
 
+    [Theory]
+    [InlineData(new[] { 0, 1, 2 }, null)]
+    [InlineData(new[] { 0, 1, 3 }, "triangle index 3 outside its 3 vertices")]
+    [InlineData(new[] { 0, -1, 2 }, "triangle index -1 outside its 3 vertices")]
+    public void BrokenTrianglesAreNamedNotDrawn(int[] triangles, string? problem)
+    {
+        var mesh = new Mesh { Vertices = new[] { Vector3.Zero, Vector3.UnitX, Vector3.UnitY }, Triangles = triangles };
+        Assert.Equal(problem, MeshChunks.Problem(mesh));
+    }
+
     [Fact]
     public void SharedVerticesAcrossAChunkBorderAreCopied()
     {
