@@ -2,6 +2,7 @@ using Solarsmith.Desktop;
 using Solarsmith.Engine.Hosting;
 using Solarsmith.Engine.Localization;
 using Solarsmith.Engine.UI;
+using Solarsmith.Game.Flow;
 using Solarsmith.Game.Scene;
 
 namespace Solarsmith;
@@ -87,6 +88,7 @@ internal static class Program
         Text.LanguageCode = () => Localization.CurrentCode;
         Showcase.Register(runtime.Scenes);
         RenderCheck.Register(runtime.Scenes);
+        GameBootstrap.Initialize();
     }
 
     private static bool OpenFirstScene(Runtime runtime, string? scene)
