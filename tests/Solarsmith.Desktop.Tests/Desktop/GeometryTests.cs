@@ -105,3 +105,25 @@ public class MeshChunkTests
         Assert.Equal(t.Count, parts.Sum(p => p.Indices.Length));
     }
 }
+
+public class BenchResultTests
+{
+    [Fact]
+    public void MedianAndP99AreTakenFromTheSortedSamples()
+    {
+        var samples = Enumerable.Range(1, 100).Select(i => (double)i).Reverse().ToList();
+        var r = BenchResult.From("x", "y", samples);
+        Assert.Equal(50, r.MedianMs);
+        Assert.Equal(99, r.P99Ms);
+        Assert.Equal(50.5, r.MeanMs);
+        Assert.Equal(100, r.Frames);
+    }
+
+    [Fact]
+    public void EveryBenchIsListedAndFoundByName()
+    {
+        Assert.Contains(BenchRegistry.Definitions, d => d.Name == "empty");
+        Assert.NotNull(BenchRegistry.Find("TEXT"));
+        Assert.Null(BenchRegistry.Find("nothing"));
+    }
+}
