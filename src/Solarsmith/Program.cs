@@ -1,5 +1,7 @@
 using Solarsmith.Desktop;
 using Solarsmith.Engine.Hosting;
+using Solarsmith.Engine.Localization;
+using Solarsmith.Engine.UI;
 using Solarsmith.Game.Flow;
 using Solarsmith.Game.Scene;
 
@@ -81,7 +83,11 @@ internal static class Program
     /// <summary>Registers the scenes the game offers; the first one opened is --scene, else the showcase.</summary>
     internal static void RegisterScenes(Runtime runtime)
     {
+        // Labels follow the current language: its CJK face, and right to left for Arabic.
+        Text.RightToLeft = () => Localization.IsRightToLeft;
+        Text.LanguageCode = () => Localization.CurrentCode;
         Showcase.Register(runtime.Scenes);
+        RenderCheck.Register(runtime.Scenes);
         GameBootstrap.Initialize();
     }
 

@@ -148,9 +148,11 @@ public sealed class DisplayCollection : ICollectionFixture<DisplayFixture>
 
 public static class Display
 {
-    public static string? FindXvfb() =>
+    public static string? FindXvfb() => Find("Xvfb");
+
+    public static string? Find(string program) =>
         (Environment.GetEnvironmentVariable("PATH") ?? "/usr/bin").Split(':')
-            .Select(d => Path.Combine(d, "Xvfb")).FirstOrDefault(File.Exists);
+            .Select(d => Path.Combine(d, program)).FirstOrDefault(File.Exists);
 
     /// <summary>Why a window cannot be had here, or null when one can.</summary>
     public static string? Unavailable()
@@ -182,4 +184,20 @@ public sealed class WindowFactAttribute : FactAttribute
             Skip = "Window test skipped: " + why;
         }
     }
+
+    /// <summary>A program the test drives the window with; the test is skipped where it is not installed.</summary>
+    public string? Needs
+    {
+        get => needs;
+        set
+        {
+            needs = value;
+            if (Skip == null && value != null && Display.Find(value) == null)
+            {
+                Skip = $"Window test skipped: {value} is not installed";
+            }
+        }
+    }
+
+    private string? needs;
 }

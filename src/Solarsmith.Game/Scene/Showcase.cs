@@ -1,4 +1,5 @@
 using System.Numerics;
+using Solarsmith.Engine.Hosting;
 using Solarsmith.Engine.Mathematics;
 using Solarsmith.Engine.Rendering;
 using Solarsmith.Engine.Scenes;
@@ -106,6 +107,33 @@ public static class Showcase
         ps.StartColor = Action.WithAlpha(0.8f);
         ps.EndColor = Atoms.WithAlpha(0f);
 
+        // A moon on a faint orbit line; both pass behind the planet.
+        var orbit = new SceneObject("Orbit");
+        orbit.Transform.SetParent(pivot.Transform, false);
+        orbit.Transform.LocalRotation = Rotation.Euler(-14f, 0, 8f);
+        var line = orbit.AddComponent<LineRenderer>();
+        line.UseWorldSpace = false;
+        line.Loop = true;
+        var ring = new Vector3[160];
+        for (var i = 0; i < ring.Length; i++)
+        {
+            var a = i / (float)ring.Length * MathF.PI * 2;
+            ring[i] = new Vector3(MathF.Cos(a) * 2.25f, 0, MathF.Sin(a) * 2.25f);
+        }
+
+        line.SetPositions(ring);
+        line.StartWidth = line.EndWidth = 0.018f;
+        line.StartColor = line.EndColor = Action.WithAlpha(0.45f);
+        line.SharedMaterial = new Material(ShaderKind.Additive, "Orbit");
+
+        var moon = new SceneObject("Moon");
+        moon.Transform.SetParent(orbit.Transform, false);
+        var mm = moon.AddComponent<MeshRenderer>();
+        mm.Mesh = ShowcaseArt.Moon(0.2f, 48, seed: 9);
+        mm.SharedMaterial = new Material(ShaderKind.Lit, "Moon");
+        var orbiter = moon.AddComponent<ShowcaseOrbit>();
+        orbiter.Radius = 2.25f;
+
         var spin = pivot.AddComponent<ShowcaseSpin>();
         spin.Surface = surface.Transform;
         spin.Clouds = clouds.Transform;
@@ -208,11 +236,29 @@ public sealed class ShowcaseSpin : Behaviour
     public void Pulse()
     {
         Pulses++;
+        Log.Message("Showcase: pulse " + Pulses);
         Tweening.Kill(this);
         Transform.LocalScale = Vector3.One;
         Transform.ScaleTo(1.12f, 0.35f).SetEase(Ease.OutBack).SetLoops(2, LoopType.Yoyo);
         Tweening.To(() => Speed, v => Speed = v, 120f, 0.4f, this).OnComplete(() =>
             Tweening.To(() => Speed, v => Speed = v, 9f, 2.5f, this).SetEase(Ease.InOutQuad));
+    }
+}
+
+/// <summary>Moves its object round a circle in its parent's plane.</summary>
+public sealed class ShowcaseOrbit : Behaviour
+{
+    private float angle = 3.8f;
+
+    public float Radius { get; set; } = 2f;
+
+    /// <summary>Radians a second.</summary>
+    public float Speed { get; set; } = 0.25f;
+
+    protected override void Update()
+    {
+        angle += Speed * Engine.Timing.Time.DeltaTime;
+        Transform.LocalPosition = new Vector3(MathF.Cos(angle) * Radius, 0, MathF.Sin(angle) * Radius);
     }
 }
 

@@ -56,6 +56,14 @@ public static class ShowcaseArt
         return t;
     }
 
+    /// <summary>A grey, cratered-looking moon.</summary>
+    public static Mesh Moon(float radius, int segments, int seed)
+    {
+        var dark = Color.FromHex("6E6A68");
+        var light = Color.FromHex("CFCBC4");
+        return Sphere(radius, segments, seed, (p, n) => Color.Lerp(dark, light, Smooth(-0.2f, 0.25f, Fbm(p * 3f, seed, 4))));
+    }
+
     /// <summary>A slightly larger sphere of white with alpha where clouds are.</summary>
     public static Mesh Clouds(float radius, int segments, int seed) =>
         Sphere(radius, segments, seed, (p, n) =>

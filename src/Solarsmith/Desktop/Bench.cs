@@ -9,16 +9,16 @@ using Solarsmith.Game.Scene;
 namespace Solarsmith.Desktop;
 
 /// <summary>Frame-time figures of one benchmark.</summary>
-public sealed record BenchResult(string Name, string What, int Frames, double MedianMs, double P99Ms, double MeanMs)
+public sealed record BenchResult(string Name, string What, int Frames, double MedianMs, double P99Ms, double MeanMs, string Unit = "frames")
 {
     public override string ToString() => string.Create(CultureInfo.InvariantCulture,
-        $"bench {Name}: {What}: {Frames} frames, median {MedianMs:0.000} ms, p99 {P99Ms:0.000} ms, mean {MeanMs:0.000} ms");
+        $"bench {Name}: {What}: {Frames} {Unit}, median {MedianMs:0.0000} ms, p99 {P99Ms:0.0000} ms, mean {MeanMs:0.0000} ms");
 
-    public static BenchResult From(string name, string what, List<double> samplesMs)
+    public static BenchResult From(string name, string what, List<double> samplesMs, string unit = "frames")
     {
         var sorted = samplesMs.OrderBy(x => x).ToArray();
         double P(double q) => sorted.Length == 0 ? 0 : sorted[Math.Min(sorted.Length - 1, (int)Math.Ceiling(q * sorted.Length) - 1)];
-        return new BenchResult(name, what, sorted.Length, P(0.5), P(0.99), sorted.Length == 0 ? 0 : sorted.Average());
+        return new BenchResult(name, what, sorted.Length, P(0.5), P(0.99), sorted.Length == 0 ? 0 : sorted.Average(), unit);
     }
 }
 
@@ -106,10 +106,31 @@ public static class BenchRegistry
         driver.Change = () => label!.Value = "Start · 开始 · ابدأ " + (++counter).ToString(CultureInfo.InvariantCulture);
         var fresh = TimeFrames(host, "text", "label rasterised every frame", frames);
         var rasterised = host.Text.Rasterisations - before;
-        var per = fresh.MedianMs - cached.MedianMs;
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"bench text: changing run: {rasterised} rasterisations; first draw of a label costs about {per:0.000} ms more than a cached one (last rasterisation alone {host.Text.LastRasteriseMs:0.000} ms)"));
-        return new[] { cached, fresh };
+        Console.WriteLine($"bench text: changing run: {rasterised} rasterisations");
+
+        // The pipeline alone, without the frame around it: a cached label against a new one (shaped, rasterised, uploaded).
+        var key = host.Text.KeyFor(label!, label!.RectTransform.Canvas?.ScaleFactor ?? 1f, label.RectTransform.Size.X);
+        var hit = new List<double>(frames);
+        var first = new List<double>(frames);
+        var sw = new Stopwatch();
+        for (var i = 0; i < frames; i++)
+        {
+            sw.Restart();
+            host.LabelTexture(host.Text.Get(key));
+            hit.Add(sw.Elapsed.TotalMilliseconds);
+            var other = key with { Text = "Start · 开始 · ابدأ #" + i.ToString(CultureInfo.InvariantCulture) };
+            sw.Restart();
+            host.LabelTexture(host.Text.Get(other));
+            first.Add(sw.Elapsed.TotalMilliseconds);
+        }
+
+        return new[]
+        {
+            cached,
+            fresh,
+            BenchResult.From("text", "cached label lookup (pipeline only)", hit, "labels"),
+            BenchResult.From("text", "first rasterisation and upload (pipeline only)", first, "labels"),
+        };
     }
 
     private sealed class TextChanger : Behaviour

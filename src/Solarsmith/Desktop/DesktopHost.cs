@@ -99,6 +99,9 @@ public sealed class DesktopHost : IDisposable, IScriptHost
 
     public int LastDrawCalls => scene.DrawCalls;
 
+    /// <summary>The GPU copy of a rasterised label (uploaded on first use).</summary>
+    public Raylib_cs.Texture2D LabelTexture(TextImage image) => textTextures.Texture(image);
+
     /// <summary>Letterboxes a 9:16 area into a window: as large as fits, centred.</summary>
     public static (int X, int Y, int Width, int Height) Letterbox(int windowWidth, int windowHeight)
     {
@@ -178,11 +181,31 @@ public sealed class DesktopHost : IDisposable, IScriptHost
             }
             catch (Exception e)
             {
-                Log.Exception(e, "frame");
+                ReportFrameError(e);
             }
         }
 
         Runtime.Quit();
+    }
+
+    private readonly Dictionary<string, int> frameErrors = new();
+
+    /// <summary>A failing frame is logged and the game goes on; the same failure every frame is logged a few times, not forever.</summary>
+    private void ReportFrameError(Exception e)
+    {
+        const int Repeats = 5;
+        var key = e.GetType().FullName + ": " + e.Message + " @ " + e.TargetSite;
+        frameErrors.TryGetValue(key, out var seen);
+        frameErrors[key] = ++seen;
+        if (seen <= Repeats)
+        {
+            Log.Exception(e, "frame");
+        }
+
+        if (seen == Repeats)
+        {
+            Log.Error($"The same frame error happened {Repeats} times; further repeats are not logged.");
+        }
     }
 
     /// <summary>One frame: window state, input, a step of <paramref name="dt"/> seconds and the picture.</summary>

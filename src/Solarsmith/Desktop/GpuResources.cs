@@ -1,4 +1,5 @@
 using Raylib_cs;
+using Solarsmith.Engine.Hosting;
 using EngineMesh = Solarsmith.Engine.Rendering.Mesh;
 using EngineTexture = Solarsmith.Engine.Rendering.Texture2D;
 using RlTexture = Raylib_cs.Texture2D;
@@ -46,12 +47,19 @@ internal sealed class GpuResources : IDisposable
         if (gpu.Version != mesh.Version)
         {
             Release(gpu);
+            gpu.Version = mesh.Version;
+            if (MeshChunks.Problem(mesh) is { } problem)
+            {
+                // Drawn as nothing until it changes again; said once, not every frame.
+                Log.WarningOnce($"mesh:{mesh.Name}:{problem}", $"Mesh \"{mesh.Name}\" not drawn: {problem}.");
+                return gpu;
+            }
+
             foreach (var chunk in MeshChunks.Split(mesh))
             {
                 gpu.Chunks.Add(Upload(mesh, chunk));
             }
 
-            gpu.Version = mesh.Version;
             MeshUploads++;
         }
 
@@ -222,6 +230,21 @@ internal readonly record struct MeshChunk(int[] Vertices, ushort[] Indices);
 internal static class MeshChunks
 {
     public const int MaxVertices = 65535;
+
+    /// <summary>What makes a mesh undrawable (a triangle pointing past the vertices, arrays of the wrong length), or null.</summary>
+    public static string? Problem(EngineMesh mesh)
+    {
+        var n = mesh.VertexCount;
+        foreach (var i in mesh.Triangles)
+        {
+            if ((uint)i >= (uint)n)
+            {
+                return $"triangle index {i} outside its {n} vertices";
+            }
+        }
+
+        return null;
+    }
 
     /// <summary>Cuts a mesh into chunks of at most <paramref name="maxVertices"/> vertices, keeping every triangle whole.</summary>
     public static List<MeshChunk> Split(EngineMesh mesh, int maxVertices = MaxVertices)

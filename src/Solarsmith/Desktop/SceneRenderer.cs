@@ -4,8 +4,8 @@ using Solarsmith.Engine.Hosting;
 using Solarsmith.Engine.Rendering;
 using Solarsmith.Engine.Scenes;
 using EngineColor = Solarsmith.Engine.Mathematics.Color;
-using RlColor = Raylib_cs.Color;
 using Mesh = Solarsmith.Engine.Rendering.Mesh;
+using RlColor = Raylib_cs.Color;
 using RlMaterial = Raylib_cs.Material;
 
 namespace Solarsmith.Desktop;

@@ -75,6 +75,16 @@ public class MeshChunkTests
         Assert.Equal(original, rebuilt);
     }
 
+    [Theory]
+    [InlineData(new[] { 0, 1, 2 }, null)]
+    [InlineData(new[] { 0, 1, 3 }, "triangle index 3 outside its 3 vertices")]
+    [InlineData(new[] { 0, -1, 2 }, "triangle index -1 outside its 3 vertices")]
+    public void BrokenTrianglesAreNamedNotDrawn(int[] triangles, string? problem)
+    {
+        var mesh = new Mesh { Vertices = new[] { Vector3.Zero, Vector3.UnitX, Vector3.UnitY }, Triangles = triangles };
+        Assert.Equal(problem, MeshChunks.Problem(mesh));
+    }
+
     [Fact]
     public void SharedVerticesAcrossAChunkBorderAreCopied()
     {
@@ -93,5 +103,27 @@ public class MeshChunkTests
         Assert.True(parts.Count > 1);
         Assert.All(parts, p => Assert.Contains(0, p.Vertices));
         Assert.Equal(t.Count, parts.Sum(p => p.Indices.Length));
+    }
+}
+
+public class BenchResultTests
+{
+    [Fact]
+    public void MedianAndP99AreTakenFromTheSortedSamples()
+    {
+        var samples = Enumerable.Range(1, 100).Select(i => (double)i).Reverse().ToList();
+        var r = BenchResult.From("x", "y", samples);
+        Assert.Equal(50, r.MedianMs);
+        Assert.Equal(99, r.P99Ms);
+        Assert.Equal(50.5, r.MeanMs);
+        Assert.Equal(100, r.Frames);
+    }
+
+    [Fact]
+    public void EveryBenchIsListedAndFoundByName()
+    {
+        Assert.Contains(BenchRegistry.Definitions, d => d.Name == "empty");
+        Assert.NotNull(BenchRegistry.Find("TEXT"));
+        Assert.Null(BenchRegistry.Find("nothing"));
     }
 }

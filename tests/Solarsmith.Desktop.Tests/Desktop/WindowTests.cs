@@ -60,6 +60,95 @@ public sealed class WindowTests
         Assert.InRange(log.Split('\n').Count(l => l.Contains("No sound device")), 0, 1);
     }
 
+    /// <summary>The picture is neither mirrored nor upside down, and the faces kept are the ones facing the camera.</summary>
+    [WindowFact]
+    public void TheRendererKeepsTheEngineConventions()
+    {
+        using var dir = new TempDir();
+        var shot = Path.Combine(dir.Path, "check.png");
+        var script = Path.Combine(dir.Path, "s.txt");
+        File.WriteAllText(script, $"wait 0.3\nscreenshot {shot}\nquit\n");
+        var run = Cli.Run(display.Environment, "--data-dir", dir.Path, "--scene", RenderCheck.SceneName, "--script", script);
+        Assert.True(run.ExitCode == 0, run.Output);
+        using var b = SKBitmap.Decode(shot);
+
+        var centre = b.GetPixel(270, 480);
+        Assert.True(centre.Red > 200 && centre.Green < 60, $"near side should be red, got {centre}");
+
+        // x = 1.6 at 10 units with a 40° vertical field in 9:16 lands near pixel 481; y = 2.2 near pixel 190.
+        var right = b.GetPixel(481, 480);
+        var left = b.GetPixel(59, 480);
+        Assert.True(right.Blue > 200 && right.Red < 60, $"+x should be on the right, got {right}");
+        Assert.True(left.Blue < 60, $"nothing on the left, got {left}");
+        var up = b.GetPixel(270, 190);
+        var down = b.GetPixel(270, 770);
+        Assert.True(up.Red > 200 && up.Green > 200 && up.Blue < 60, $"+y should be up, got {up}");
+        Assert.True(down.Red < 60 && down.Green < 60, $"nothing below, got {down}");
+
+        // The line at y = −3 (pixel ≈ 876) shades from red on the left to blue on the right.
+        var lineLeft = b.GetPixel(90, 876);
+        var lineRight = b.GetPixel(450, 876);
+        Assert.True(lineLeft.Red > 150 && lineLeft.Blue < 100, $"line start should be red, got {lineLeft}");
+        Assert.True(lineRight.Blue > 150 && lineRight.Red < 100, $"line end should be blue, got {lineRight}");
+
+        // The world label at y = −1.9 (pixel ≈ 730) has white letter pixels.
+        var ink = Sample(b, 150, 700, 390, 760).Count(c => c.Red > 200 && c.Green > 200 && c.Blue > 200);
+        Assert.True(ink > 200, $"label ink {ink}");
+    }
+
+    /// <summary>
+    /// A real mouse click lands on the button (window pixels from the top-left become game points from the
+    /// bottom-left), and a resized window keeps a 9:16 game area.
+    /// </summary>
+    [WindowFact(Needs = "xdotool")]
+    public void MouseClicksReachTheButtonAndResizingLetterboxes()
+    {
+        var xdotool = Display.Find("xdotool");
+        using var dir = new TempDir();
+        var shot = Path.Combine(dir.Path, "resized.png");
+        var script = Path.Combine(dir.Path, "s.txt");
+        File.WriteAllText(script, $"wait 6\nscreenshot {shot}\nquit\n");
+        var title = "Solarsmith";
+        var game = Task.Run(() => Cli.Run(display.Environment, "--data-dir", dir.Path, "--script", script));
+        var wid = Xdotool(xdotool!, "search", "--sync", "--onlyvisible", "--name", title).Split('\n')[0].Trim();
+        Assert.NotEmpty(wid);
+        Thread.Sleep(1500);
+        Xdotool(xdotool!, "mousemove", "--window", wid, "270", "848");
+        Thread.Sleep(200);
+        // Held for a few frames, as a hand does: the window reads the button once a frame.
+        Xdotool(xdotool!, "mousedown", "1");
+        Thread.Sleep(150);
+        Xdotool(xdotool!, "mouseup", "1");
+        Thread.Sleep(500);
+        Xdotool(xdotool!, "windowsize", wid, "1000", "900");
+        var run = game.Result;
+        Assert.True(run.ExitCode == 0, run.Output);
+        var log = File.ReadAllText(Path.Combine(dir.Path, "solarsmith.log"));
+        Assert.Contains("Showcase: pulse 1", log);
+        using var bitmap = SKBitmap.Decode(shot);
+        Assert.Equal(900, bitmap.Height);
+        Assert.Equal(506, bitmap.Width);
+    }
+
+    private string Xdotool(string exe, params string[] args)
+    {
+        var psi = new ProcessStartInfo(exe) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in args)
+        {
+            psi.ArgumentList.Add(a);
+        }
+
+        psi.Environment["DISPLAY"] = display.Environment["DISPLAY"];
+        using var p = Process.Start(psi)!;
+        var output = p.StandardOutput.ReadToEndAsync();
+        if (!p.WaitForExit(TimeSpan.FromSeconds(30)))
+        {
+            p.Kill();
+        }
+
+        return output.Result;
+    }
+
     [WindowFact]
     public void ACachedLabelIsNotRasterisedAgainInTheWindow()
     {
