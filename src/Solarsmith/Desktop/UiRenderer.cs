@@ -1,6 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 using SkiaSharp;
+using Solarsmith.Engine.Mathematics;
 using Solarsmith.Engine.Rendering;
 using Solarsmith.Engine.Scenes;
 using Solarsmith.Engine.UI;
@@ -74,24 +75,38 @@ internal sealed class UiRenderer : IDisposable
         Rlgl.SetBlendMode(BlendMode.Alpha);
         foreach (var canvas in Canvas.AllCanvases())
         {
-            Visit(canvas.SceneObject, canvas.ScaleFactor, EngineColor.White);
+            Visit(canvas.SceneObject, canvas.ScaleFactor, null, 1f);
         }
 
+        SetClip(null);
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetTexture(0);
         Rlgl.EnableBackfaceCulling();
     }
 
-    private void Visit(SceneObject o, float scale, EngineColor inherited)
+    /// <summary>The scissor rectangle in force (game-area pixels, top-left origin), or null for none.</summary>
+    public (int X, int Y, int Width, int Height)? CurrentClip { get; private set; }
+
+    /// <summary>
+    /// Draws an object and its subtree. <paramref name="clip"/> is the intersection of the masks above it and
+    /// <paramref name="alpha"/> the product of the groups above it, carried down instead of walked up per object.
+    /// </summary>
+    private void Visit(SceneObject o, float scale, Rect? clip, float alpha)
     {
         if (!o.ActiveInHierarchy)
         {
             return;
         }
 
-        var rt = o.GetComponent<RectTransform>();
-        if (rt != null)
+        if (o.GetComponent<CanvasGroup>() is { Enabled: true } group)
         {
+            alpha *= group.Alpha;
+        }
+
+        var rt = o.GetComponent<RectTransform>();
+        if (rt != null && alpha > 0.001f && !(clip != null && RectMask.IsClippedOut(o)))
+        {
+            SetClip(clip);
             var button = o.GetComponent<Button>();
             foreach (var c in o.Components)
             {
@@ -111,6 +126,7 @@ internal sealed class UiRenderer : IDisposable
                     }
                 }
 
+                color = new EngineColor(color.R, color.G, color.B, color.A * alpha);
                 if (color.A <= 0.001f)
                 {
                     continue;
@@ -131,9 +147,49 @@ internal sealed class UiRenderer : IDisposable
             }
         }
 
+        if (o.GetComponent<RectMask>() is { Enabled: true } mask)
+        {
+            var r = mask.ScreenRect;
+            clip = clip is { } c ? RectMask.Intersect(c, r) : r;
+        }
+
         foreach (var child in o.Transform.Children)
         {
-            Visit(child.SceneObject, scale, inherited);
+            Visit(child.SceneObject, scale, clip, alpha);
+        }
+    }
+
+    /// <summary>
+    /// Sets the scissor for the next draws. The clip counts y from the bottom of the game area; the scissor wants
+    /// it from the top of the render texture, which raylib turns into the framebuffer's own rows. The batch is
+    /// flushed only when the rectangle changes, so a run of unmasked draws stays one batch.
+    /// </summary>
+    private void SetClip(Rect? clip)
+    {
+        (int X, int Y, int Width, int Height)? want = null;
+        if (clip is { } c)
+        {
+            var x0 = (int)MathF.Round(c.X);
+            var x1 = (int)MathF.Round(c.XMax);
+            var top = (int)MathF.Round(height - c.YMax);
+            var bottom = (int)MathF.Round(height - c.Y);
+            want = (x0, top, Math.Max(0, x1 - x0), Math.Max(0, bottom - top));
+        }
+
+        if (want == CurrentClip)
+        {
+            return;
+        }
+
+        if (CurrentClip != null)
+        {
+            Raylib.EndScissorMode();
+        }
+
+        CurrentClip = want;
+        if (want is { } w)
+        {
+            Raylib.BeginScissorMode(w.X, w.Y, w.Width, w.Height);
         }
     }
 
