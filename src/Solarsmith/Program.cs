@@ -108,6 +108,8 @@ internal static class Program
     {
         using var host = new HeadlessHost(dataFolder);
         RegisterScenes(host.Runtime);
+        using var services = HostWiring.Install(host.Runtime, options.Ads, window: null);
+        HostWiring.AddShareKey();
         Log.Message($"Solarsmith headless in {dataFolder}");
         if (!OpenFirstScene(host.Runtime, options.Scene))
         {
@@ -162,7 +164,9 @@ internal static class Program
         }
 
         using (host)
+        using (HostWiring.Install(runtime, options.Ads, host))
         {
+            HostWiring.AddShareKey();
             Log.Message($"Solarsmith in {dataFolder}");
             if (!OpenFirstScene(runtime, options.Scene))
             {

@@ -315,7 +315,18 @@ internal sealed class UiRenderer : IDisposable
     private void DrawPanel(Image image, Vector2[] q, float scale, EngineColor color, bool filled, float fill)
     {
         color = Grey(color, image.Greyscale);
-        var b = Bounds(q);
+
+        // Laid out in the panel's own frame (x along its top edge, y down its left edge) and mapped through its
+        // corners, so a rotated panel stays a rotated rounded rectangle rather than its bounding box.
+        var origin = q[0];
+        var ex = q[3] - q[0];
+        var ey = q[1] - q[0];
+        var lw = ex.Length();
+        var lh = ey.Length();
+        var ux = lw > 0 ? ex / lw : Vector2.UnitX;
+        var uy = lh > 0 ? ey / lh : Vector2.UnitY;
+        Vector2 Map(float x, float y) => origin + (ux * x) + (uy * y);
+        (float X0, float Y0, float X1, float Y1) b = (0f, 0f, lw, lh);
         if (filled && fill < 1f)
         {
             switch (image.FillMethod)
@@ -339,7 +350,7 @@ internal sealed class UiRenderer : IDisposable
         var shadow = Math.Max(0, (int)MathF.Round(image.ShadowSize * scale));
         if (radius == 0 && border == 0 && shadow == 0)
         {
-            DrawTextured(WhiteTexture, new[] { new Vector2(b.X0, b.Y0), new Vector2(b.X0, b.Y1), new Vector2(b.X1, b.Y1), new Vector2(b.X1, b.Y0) }, (0, 0, 1, 1), color);
+            DrawTextured(WhiteTexture, new[] { Map(b.X0, b.Y0), Map(b.X0, b.Y1), Map(b.X1, b.Y1), Map(b.X1, b.Y0) }, (0, 0, 1, 1), color);
             return;
         }
 
@@ -351,13 +362,13 @@ internal sealed class UiRenderer : IDisposable
         if (shadow > 0)
         {
             var sh = (outer.Item1, outer.Item2 + shadow * 0.35f, outer.Item3, outer.Item4 + shadow * 0.35f);
-            NineSlice(tex, 0, 0, size, size, corners, sh, corners, new EngineColor(0, 0, 0, 0.55f * color.A));
+            NineSlice(tex, 0, 0, size, size, corners, sh, corners, new EngineColor(0, 0, 0, 0.55f * color.A), Map);
         }
 
-        NineSlice(tex, 0, size + 2, size, size, corners, outer, corners, color);
+        NineSlice(tex, 0, size + 2, size, size, corners, outer, corners, color, Map);
         if (border > 0)
         {
-            NineSlice(tex, 0, (size + 2) * 2, size, size, corners, outer, corners, Grey(image.BorderColor, image.Greyscale) * new EngineColor(1, 1, 1, Math.Min(1, color.A * 1.3f)));
+            NineSlice(tex, 0, (size + 2) * 2, size, size, corners, outer, corners, Grey(image.BorderColor, image.Greyscale) * new EngineColor(1, 1, 1, Math.Min(1, color.A * 1.3f)), Map);
         }
     }
 
@@ -413,7 +424,7 @@ internal sealed class UiRenderer : IDisposable
     /// Nine quads from a source region (pixels, top-left origin) with borders left, top, right, bottom, into a
     /// destination box with its own border sizes (shrunk when the box is smaller than two borders).
     /// </summary>
-    private static void NineSlice(RlTexture tex, float sx, float sy, float sw, float sh, Vector4 src, (float X0, float Y0, float X1, float Y1) d, Vector4 dst, EngineColor color)
+    private static void NineSlice(RlTexture tex, float sx, float sy, float sw, float sh, Vector4 src, (float X0, float Y0, float X1, float Y1) d, Vector4 dst, EngineColor color, Func<float, float, Vector2>? map = null)
     {
         var w = d.X1 - d.X0;
         var h = d.Y1 - d.Y0;
@@ -443,18 +454,21 @@ internal sealed class UiRenderer : IDisposable
                 }
 
                 Rlgl.CheckRenderBatchLimit(4);
-                Rlgl.TexCoord2f(us[i], vs[j]);
-                Rlgl.Vertex2f(xs[i], ys[j]);
-                Rlgl.TexCoord2f(us[i], vs[j + 1]);
-                Rlgl.Vertex2f(xs[i], ys[j + 1]);
-                Rlgl.TexCoord2f(us[i + 1], vs[j + 1]);
-                Rlgl.Vertex2f(xs[i + 1], ys[j + 1]);
-                Rlgl.TexCoord2f(us[i + 1], vs[j]);
-                Rlgl.Vertex2f(xs[i + 1], ys[j]);
+                Vertex(us[i], vs[j], xs[i], ys[j]);
+                Vertex(us[i], vs[j + 1], xs[i], ys[j + 1]);
+                Vertex(us[i + 1], vs[j + 1], xs[i + 1], ys[j + 1]);
+                Vertex(us[i + 1], vs[j], xs[i + 1], ys[j]);
             }
         }
 
         Rlgl.End();
+
+        void Vertex(float u, float v, float x, float y)
+        {
+            var p = map == null ? new Vector2(x, y) : map(x, y);
+            Rlgl.TexCoord2f(u, v);
+            Rlgl.Vertex2f(p.X, p.Y);
+        }
     }
 
     /// <summary>A textured quad through four screen corners (top-left, bottom-left, bottom-right, top-right).</summary>
