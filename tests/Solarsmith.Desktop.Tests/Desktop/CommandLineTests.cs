@@ -1,5 +1,5 @@
-using Solarsmith.Game.Services.Host.Desktop;
 using Solarsmith.Desktop;
+using Solarsmith.Game.Services.Host.Desktop;
 
 namespace Solarsmith.Desktop.Tests.Desktop;
 

@@ -256,6 +256,24 @@ public sealed class HeadlessCliTests
         Assert.DoesNotContain(" ERROR ", log);
     }
 
+    [Theory]
+    [InlineData(new[] { "--ads", "unavailable" }, "Rewarded videos: unavailable")]
+    [InlineData(new string[0], "Rewarded videos: normal")]
+    public void HeadlessRunsInstallTheHostServicesWithTheVideoModeOfTheCommandLine(string[] ads, string line)
+    {
+        using var dir = new TempDir();
+        var script = Path.Combine(dir.Path, "s.txt");
+        File.WriteAllText(script, "key F12\nwait 0.5\nquit\n");
+        var run = Cli.Run(null, new[] { "--headless", "--script", script, "--data-dir", dir.Path }.Concat(ads).ToArray());
+        Assert.True(run.ExitCode == 0, run.Output);
+        var log = File.ReadAllText(Path.Combine(dir.Path, "solarsmith.log"));
+        Assert.Contains(line, log);
+
+        // Headless there is no picture: the share says so once and the run goes on.
+        Assert.Single(log.Split('\n'), l => l.Contains("No screen capture is available"));
+        Assert.DoesNotContain(" ERROR ", log);
+    }
+
     [Fact]
     public void TheDataFolderComesFromTheEnvironmentWithoutAnOption()
     {
