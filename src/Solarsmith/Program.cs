@@ -80,6 +80,9 @@ internal static class Program
         }
     }
 
+    /// <summary>The showcase with the rating dialog open over it, to look at the dialog.</summary>
+    public const string RatingPreviewScene = "RatingPreview";
+
     /// <summary>Registers the scenes the game offers; the first one opened is --scene, else the showcase.</summary>
     internal static void RegisterScenes(Runtime runtime)
     {
@@ -88,6 +91,11 @@ internal static class Program
         Text.LanguageCode = () => Localization.CurrentCode;
         Showcase.Register(runtime.Scenes);
         RenderCheck.Register(runtime.Scenes);
+        runtime.Scenes.Register(RatingPreviewScene, scene =>
+        {
+            Showcase.Build(scene);
+            Game.UI.Rating.RatingDialog.Open(answer => Log.Message($"Rating preview: {answer}"));
+        });
         GameBootstrap.Initialize();
     }
 

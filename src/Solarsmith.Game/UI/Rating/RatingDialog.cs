@@ -19,7 +19,7 @@ public sealed class RatingDialog : Behaviour
     public const int SortingOrder = 900;
 
     private static readonly Color Dim = new(0f, 0f, 0.02f, 0.6f);
-    private static readonly Color Glass = Color.FromHex("0E1838").WithAlpha(0.92f);
+    private static readonly Color Glass = Color.FromHex("0E1838").WithAlpha(0.97f);
     private static readonly Color Action = Color.FromHex("45E0FF");
     private static readonly Color Navy = Color.FromHex("070B1E");
     private static readonly Color Gold = Color.FromHex("FFC94A");
@@ -62,7 +62,7 @@ public sealed class RatingDialog : Behaviour
         card.BorderWidth = 2;
         card.BorderColor = Color.White.WithAlpha(0.14f);
         card.ShadowSize = 36;
-        card.Rect().Place(new Vector2(0.5f, 0.5f), new Vector2(900, 860));
+        card.Rect().Place(new Vector2(0.5f, 0.5f), new Vector2(900, 940));
 
         // A small ringed world as the card's emblem.
         var world = UiFactory.Create<Image>("Emblem", card.Transform);
@@ -91,13 +91,13 @@ public sealed class RatingDialog : Behaviour
         Message.Color = Color.White.WithAlpha(0.72f);
         Message.Rect().Place(new Vector2(0.5f, 1f), new Vector2(780, 170), new Vector2(0, -340));
 
-        RateButton = Pill("RateButton", card.Transform, TermKeys.RatingDialog.Rate, -520, Action, Navy, RatingAnswer.Rate);
-        LaterButton = Pill("LaterButton", card.Transform, TermKeys.RatingDialog.Later, -650, Color.White.WithAlpha(0.08f), Color.White.WithAlpha(0.9f), RatingAnswer.Later);
+        RateButton = Pill("RateButton", card.Transform, TermKeys.RatingDialog.Rate, -565, Action, Navy, RatingAnswer.Rate);
+        LaterButton = Pill("LaterButton", card.Transform, TermKeys.RatingDialog.Later, -695, Color.White.WithAlpha(0.08f), Color.White.WithAlpha(0.9f), RatingAnswer.Later);
         var later = LaterButton.SceneObject.GetComponent<Image>()!;
         later.BorderWidth = 2;
         later.BorderColor = Color.White.WithAlpha(0.25f);
         later.ShadowSize = 0;
-        NeverButton = Pill("NeverButton", card.Transform, TermKeys.RatingDialog.Never, -765, Color.White.WithAlpha(0f), Color.White.WithAlpha(0.5f), RatingAnswer.Never);
+        NeverButton = Pill("NeverButton", card.Transform, TermKeys.RatingDialog.Never, -815, Color.White.WithAlpha(0f), Color.White.WithAlpha(0.5f), RatingAnswer.Never);
         NeverButton.SceneObject.GetComponent<Image>()!.ShadowSize = 0;
         NeverButton.SceneObject.Rect().SizeDelta = new Vector2(500, 80);
     }
