@@ -91,6 +91,7 @@ internal static class Program
         Text.LanguageCode = () => Localization.CurrentCode;
         Showcase.Register(runtime.Scenes);
         RenderCheck.Register(runtime.Scenes);
+        Game.Scene.OrbitLab.Register(runtime.Scenes);
         runtime.Scenes.Register(RatingPreviewScene, scene =>
         {
             Showcase.Build(scene);
