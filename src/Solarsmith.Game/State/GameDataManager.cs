@@ -1,0 +1,288 @@
+using System.Collections;
+using Solarsmith.Engine.Hosting;
+using Solarsmith.Engine.Scenes;
+using Solarsmith.Engine.Storage;
+using Solarsmith.Engine.Timing;
+
+namespace Solarsmith.Game.State;
+
+/// <summary>
+/// Runs the economy while the solar-system scene is open: holds the one live copy of the saved game,
+/// drives the production tick, applies gains and spendings, raises grades and the player level, and
+/// writes the record back at its save points. Lives on "MainContainer".
+/// </summary>
+public sealed class GameDataManager : Behaviour
+{
+    public const string MainContainerName = "MainContainer";
+    public const string CanvasName = "Canvas";
+
+    /// <summary>Atoms never go past this on a gain (one below the largest 32-bit value, as the game always had it).</summary>
+    public const int AtomCeiling = 2147483646;
+
+    public const float TickSeconds = 0.2f;
+
+    public AllPlanetData nowAllPlanetData = null!;
+    public IEconomyDisplay? mainCanvasController;
+    public IPlanetSceneController? mainGameController;
+    public Routine? addAtomCorou;
+    public int moneyBonusMulti = 1;
+    public int galaxyIndex = 1;
+
+    private IEconomyDisplay? Display => Present(mainCanvasController);
+
+    private IPlanetSceneController? Controller => Present(mainGameController);
+
+    protected override void Awake()
+    {
+        galaxyIndex = GameData.GetCurrentGalaxyIndex();
+        FindPartners();
+        InitialData();
+    }
+
+    protected override void Start()
+    {
+        // The display and the controller may have been added after this behaviour woke.
+        FindPartners();
+        Controller?.InitGalaxy();
+        addAtomCorou = StartRoutine(ProductionTick());
+        var list = CurrentPlanetList();
+        if (list != null)
+        {
+            Controller?.InitPlanetModels(list);
+        }
+    }
+
+    public void InitialData()
+    {
+        nowAllPlanetData = GameData.GetAllGameData();
+        if (CurrentPlanetList() is { Count: 0 })
+        {
+            GameData.AddNewPlanet(0);
+            nowAllPlanetData = GameData.GetAllGameData();
+        }
+
+        Display?.ChangeProductSpeedText(GetAllAtomProduct());
+        moneyBonusMulti = 1;
+    }
+
+    /// <summary>The live list of the galaxy stored as current; null for a galaxy outside 1 … 4.</summary>
+    public List<PlanetData>? CurrentPlanetList() => nowAllPlanetData.ListOfGalaxy(GameData.GetCurrentGalaxyIndex());
+
+    public int GetGradeAtIndex(int index) => RequireList()[index].grade;
+
+    public int GetProductAtIndex(int index) => GameData.GetPlanetProduct(index, GetGradeAtIndex(index));
+
+    /// <summary>Atoms per second of the current galaxy in stored units, with the universe-reset bonus.</summary>
+    public int GetAllAtomProduct()
+    {
+        var product = 0;
+        var list = CurrentPlanetList();
+        if (list != null)
+        {
+            for (var k = 0; k < list.Count; k++)
+            {
+                product += GetProductAtIndex(k);
+            }
+        }
+
+        var moneyLevel = GameData.GetMoneyNumLevel();
+        if (moneyLevel != 0)
+        {
+            // A galaxy behind the money unit produces 1000 times less per galaxy; done in single precision.
+            var e = 3 * (moneyLevel + 1 - GameData.GetCurrentGalaxyIndex());
+            var scaled = (float)((float)product / MathF.Pow(10f, e));
+            product = (int)scaled;
+        }
+
+        var resetLevel = GameData.GetGalaxyResetLevel();
+        if (resetLevel >= 2)
+        {
+            product = Saturate((long)product * (resetLevel - 1) * 2);
+        }
+
+        return product;
+    }
+
+    /// <summary>The price of one upgrade click on planet <paramref name="index"/> at the current step, in the galaxy's unit.</summary>
+    public int GetUpgradeMoneyAtIndex(int index)
+    {
+        var grade = GetGradeAtIndex(index);
+        var factor = galaxyIndex switch
+        {
+            3 => 2,
+            4 => 4,
+            _ => 1,
+        };
+        return (Controller?.PanelIncreaseNum ?? 1) switch
+        {
+            1 => factor * GameData.GetUpgradeMoney(index, grade),
+            10 => factor * (GameData.GetUpgradeMoney(index, grade) + GameData.GetUpgradeMoney(index, grade + 10)) * 10 / 2,
+            100 => factor * (GameData.GetUpgradeMoney(index, grade) + GameData.GetUpgradeMoney(index, grade + 100)) * 100 / 2,
+            _ => GameData.GetUpgradeMoney(index, grade),
+        };
+    }
+
+    /// <summary>Adds atoms; a gain that would pass the 32-bit range stops at <see cref="AtomCeiling"/>.</summary>
+    public void AddAtom(int add)
+    {
+        var sum = (long)nowAllPlanetData.atomNum + add;
+        nowAllPlanetData.atomNum = sum > int.MaxValue ? AtomCeiling : sum < int.MinValue ? int.MinValue : (int)sum;
+        Display?.ChangeAtomText(nowAllPlanetData.atomNum);
+    }
+
+    /// <summary>Adds experience; a full level waits (unchanged) for <see cref="UpgradeLevel"/>.</summary>
+    public void AddEX(int add)
+    {
+        var need = GameData.GetUpgradeLeveEx(nowAllPlanetData.level);
+        if (nowAllPlanetData.ex + add < need)
+        {
+            nowAllPlanetData.ex += add;
+            Display?.SetLevelProgress((float)nowAllPlanetData.ex / need);
+        }
+        else
+        {
+            Display?.SetLevelProgress(1f);
+            Display?.ShowLevelUpButton();
+        }
+    }
+
+    public bool CheckAtomEnough(int needMoney) => nowAllPlanetData.atomNum >= needMoney;
+
+    /// <summary>Spends atoms; callers check <see cref="CheckAtomEnough"/> first.</summary>
+    public void ReduceAtomCount(int count)
+    {
+        nowAllPlanetData.atomNum -= count;
+        Display?.ChangeAtomText(nowAllPlanetData.atomNum);
+    }
+
+    /// <summary>Raises planet <paramref name="index"/> by the upgrade step, capped at its maximum; true if it did.</summary>
+    public bool UpdatePlanetGradeAt(int index)
+    {
+        var step = Controller?.PanelIncreaseNum ?? 1;
+        var list = RequireList();
+        var entry = list[index];
+        var max = GameData.GetPlanetGradeMax(index);
+
+        // At (or, in a hand-edited record, past) the maximum: never lower a grade.
+        if (entry.grade >= max)
+        {
+            entry.isMaxGrade = true;
+            return false;
+        }
+
+        if (Controller?.IsPlanetWaitingLoad(index) == true)
+        {
+            return false;
+        }
+
+        if (entry.grade + step < max)
+        {
+            entry.grade += step;
+        }
+        else
+        {
+            step = max - entry.grade;
+            entry.grade = max;
+            entry.isMaxGrade = true;
+        }
+
+        list[index] = entry;
+        Controller?.AddPieceAtIndex(index, step);
+        Runtime.Current.Services.Get<IUpgradeHaptics>()?.UpgradePulse();
+        TestSaveData();
+        return true;
+    }
+
+    /// <summary>Appends a newly unlocked planet at the end of the current list; repeated or out-of-order calls do nothing.</summary>
+    public void AddNewPlanetData(int _index)
+    {
+        var list = CurrentPlanetList();
+        var limit = GameData.GetCurrentGalaxyIndex() == 1 ? GameData.PLANETS_NAME.Count : 8;
+        // Only the next planet may join: entry k must stay planet k.
+        if (list == null || _index < 0 || _index >= limit || list.Count != _index)
+        {
+            return;
+        }
+
+        list.Add(new PlanetData
+        {
+            index = _index,
+            Name = GameData.PLANETS_NAME[_index],
+            grade = 1,
+            isMaxGrade = false,
+        });
+        Log.Message("nowAllPlanetData  Count:  " + list.Count);
+        Controller?.AddNewPlane(_index);
+    }
+
+    /// <summary>Raises the player level by one; 998 is the last level reached.</summary>
+    public void UpgradeLevel()
+    {
+        if (nowAllPlanetData.level + 1 >= GameData.LevelMax)
+        {
+            Log.Message("升级失败，已经最大等级");
+            return;
+        }
+
+        nowAllPlanetData.level += 1;
+        nowAllPlanetData.ex = 0;
+    }
+
+    public void TestSaveData() => GameData.SaveDataWhenLeave(nowAllPlanetData);
+
+    public void TestClearData() => GameData.ClearData();
+
+    protected override void OnApplicationPause(bool paused)
+    {
+        if (paused)
+        {
+            SaveUnlessEmptied();
+        }
+    }
+
+    protected override void OnDisable() => SaveUnlessEmptied();
+
+    protected override void OnApplicationQuit() => SaveUnlessEmptied();
+
+    // A reset or a clear empties the stored record and then leaves the scene: writing the old live
+    // record back at that moment would undo it.
+    private void SaveUnlessEmptied()
+    {
+        if (nowAllPlanetData != null && Store.GetString(GameData.ALL_GAME_DATA, string.Empty).Length != 0)
+        {
+            TestSaveData();
+        }
+    }
+
+    private IEnumerator ProductionTick()
+    {
+        var ticks = 0;
+        while (true)
+        {
+            yield return new WaitForSeconds(TickSeconds);
+            ticks++;
+            AddEX(1);
+            if (ticks > 4)
+            {
+                AddAtom(Saturate((long)GetAllAtomProduct() * moneyBonusMulti));
+                Controller?.RefreshListData();
+                ticks = 0;
+            }
+        }
+    }
+
+    private List<PlanetData> RequireList() =>
+        CurrentPlanetList() ?? throw new InvalidOperationException($"There is no planet list for galaxy {GameData.GetCurrentGalaxyIndex()}.");
+
+    private void FindPartners()
+    {
+        mainGameController ??= GetComponent<IPlanetSceneController>()
+            ?? SceneObject.Find(MainContainerName)?.GetComponent<IPlanetSceneController>();
+        mainCanvasController ??= SceneObject.Find(CanvasName)?.GetComponent<IEconomyDisplay>();
+    }
+
+    private static T? Present<T>(T? partner) where T : class =>
+        partner is Component c && c.IsDestroyed ? null : partner;
+
+    private static int Saturate(long value) => (int)Math.Clamp(value, int.MinValue, int.MaxValue);
+}
