@@ -1,0 +1,80 @@
+using System.Globalization;
+using System.Numerics;
+using Solarsmith.Engine.Resources;
+using Solarsmith.Engine.Scenes;
+
+namespace Solarsmith.Game.Content;
+
+/// <summary>Registers every generated model, sprite and effect under the resource path the game loads it from.</summary>
+public static class GameContent
+{
+    private static string I(int v) => v.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>Every body model path, with its builder (shattered and whole, per layer and per star).</summary>
+    public static IEnumerable<(string Path, Func<SceneObject> Build)> BodyModelPaths()
+    {
+        foreach (var d in BodyCatalog.All())
+        {
+            for (var star = 0; star < BodyModels.StarCount(d); star++)
+            {
+                for (var layer = 1; layer <= d.LayerCount; layer++)
+                {
+                    var (dd, s, l) = (d, star, layer);
+                    yield return (BodyModels.ShatterPath(d, layer, star), () => BodyModels.BuildShattered(dd, l, s));
+                    yield return (BodyModels.WholePath(d, layer, star), () => BodyModels.BuildWhole(dd, l, s));
+                }
+            }
+        }
+    }
+
+    public static void Register(ResourceRegistry r)
+    {
+        foreach (var (path, build) in BodyModelPaths())
+        {
+            if (path.Contains("/Seperate/", StringComparison.Ordinal))
+            {
+                // The shards are cut on one frame and the template assembled on the next.
+                r.RegisterStepped(path, () => Stepped(path, build));
+            }
+            else
+            {
+                r.Register(path, build);
+            }
+        }
+
+        for (var g = 1; g <= BodyCatalog.Galaxies; g++)
+        {
+            var gg = g;
+            r.Register($"Planets/Planets_{I(g)}", () => PlanetSets.Build(gg));
+            r.Register($"Prefabs/Background/Background_{I(g)}", () => Backdrops.Build(gg));
+            for (var i = 0; i < BodyCatalog.BodyCount(g); i++)
+            {
+                var ii = i;
+                var d = BodyCatalog.Get(g, i);
+                var key = g == 1 ? d.Name : I(i + 1);
+                r.Register($"Sprites/Planets{I(g)}/{key}", () => Icons.BodySprite(gg, ii));
+            }
+        }
+
+        Satellites.Register(r);
+        Effects.Register(r);
+    }
+
+    private static IEnumerable<object?> Stepped(string path, Func<SceneObject> build)
+    {
+        yield return null;
+        yield return build();
+    }
+
+    internal static SceneObject Child(SceneObject parent, string name, Vector3? position = null)
+    {
+        var c = SceneObject.CreateTemplate(name);
+        c.Transform.SetParent(parent.Transform, false);
+        if (position.HasValue)
+        {
+            c.Transform.LocalPosition = position.Value;
+        }
+
+        return c;
+    }
+}
