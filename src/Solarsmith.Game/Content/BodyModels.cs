@@ -182,9 +182,9 @@ public static class BodyModels
         var o = Child(root, name);
         o.Transform.LocalScale = new Vector3(radius);
         var mr = o.AddComponent<MeshRenderer>();
-        var fine = MeshFactory.Sphere(64, 32);
+        var fine = MeshFactory.Sphere(48, 24);
         mr.Mesh = fine;
-        mr.LevelsOfDetail = new[] { fine, MeshFactory.Sphere(32, 16), MeshFactory.Sphere(16, 8) };
+        mr.LevelsOfDetail = new[] { fine, MeshFactory.Sphere(24, 12), MeshFactory.Sphere(12, 6) };
         mr.LodScreenHeights = (float[])SphereLodHeights.Clone();
         mr.SharedMaterial = LayerMaterial(l, name, tex, false);
     }

@@ -159,7 +159,7 @@ public static class Effects
             sr.Sprite = GlowSprite();
             sr.Billboard = true;
             sr.Additive = true;
-            sr.Color = tints[i % tints.Length].WithAlpha(0.35f);
+            sr.Color = tints[i % tints.Length].WithAlpha(0.5f);
             part.Transform.LocalScale = new Vector3(6f + (float)rnd.NextDouble() * 6f);
         }
 
@@ -191,7 +191,7 @@ public static class Effects
     }
 
     /// <summary>Rocks in a flat ring: one mesh, a few triangles a rock.</summary>
-    public static Mesh AsteroidBelt(float inner, float outer, int count, int seed)
+    public static Mesh AsteroidBelt(float inner, float outer, int count, int seed, float rockSize = 1f)
     {
         var v = new List<Vector3>();
         var n = new List<Vector3>();
@@ -203,8 +203,8 @@ public static class Effects
         {
             var a = (float)(rnd.NextDouble() * Math.PI * 2);
             var r = inner + (outer - inner) * (float)rnd.NextDouble();
-            var centre = new Vector3(MathF.Cos(a) * r, (float)(rnd.NextDouble() - 0.5) * 0.8f, MathF.Sin(a) * r);
-            var s = 0.12f + 0.3f * MathF.Pow((float)rnd.NextDouble(), 3);
+            var centre = new Vector3(MathF.Cos(a) * r, (float)(rnd.NextDouble() - 0.5) * 0.8f * rockSize, MathF.Sin(a) * r);
+            var s = (0.12f + 0.3f * MathF.Pow((float)rnd.NextDouble(), 3)) * rockSize;
             var col = rock[rnd.Next(rock.Length)];
 
             // An octahedron squashed at random: eight triangles a rock.

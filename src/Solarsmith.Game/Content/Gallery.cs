@@ -108,7 +108,7 @@ public static class Gallery
                 Effects.MoneyTextPath or Effects.CoinItemPath or Effects.DiamondItemPath => 0.8f,
                 _ => 1.6f,
             };
-            var elevation = path == Effects.GalaxyModelPath ? 35f : path == Effects.TunnelPath ? 0f : 15f;
+            var elevation = path is Effects.GalaxyModelPath or Effects.SunCloudPath ? 35f : path == Effects.TunnelPath ? 0f : 15f;
             var az = path == Effects.TunnelPath ? 180f : -35f;
             Png.Write(Icons.RenderObject(o, radius, 256, elevation, transparent: false, azimuth: az), Path.Combine(dir, "effects", path.Replace('/', '_') + ".png"));
             n++;

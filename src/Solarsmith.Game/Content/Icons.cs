@@ -32,7 +32,7 @@ public static class Icons
     }
 
     /// <summary>A body as it looks finished: the last whole model of every star at its place.</summary>
-    public static SceneObject Finished(BodyDesign d)
+    public static SceneObject Finished(BodyDesign d, float spread = 1f)
     {
         var root = SceneObject.CreateTemplate(d.Title);
         for (var s = 0; s < BodyModels.StarCount(d); s++)
@@ -41,7 +41,7 @@ public static class Icons
             whole.Transform.SetParent(root.Transform, false);
             if (d.IsMultiStar)
             {
-                whole.Transform.LocalPosition = d.Stars[s].Position;
+                whole.Transform.LocalPosition = d.Stars[s].Position * spread;
             }
         }
 
@@ -49,11 +49,11 @@ public static class Icons
     }
 
     /// <summary>How far the camera stands to frame a body (rings and star pairs included).</summary>
-    public static float FramingRadius(BodyDesign d)
+    public static float FramingRadius(BodyDesign d, float spread = 1f)
     {
         if (d.IsMultiStar)
         {
-            return d.Stars.Max(s => s.Position.Length() + s.Layers[^1].Radius);
+            return d.Stars.Max(s => s.Position.Length() * spread + s.Layers[^1].Radius);
         }
 
         return d.Layers[^1].Radius;
@@ -62,7 +62,9 @@ public static class Icons
     public static Sprite BodySprite(int galaxy, int index) => Cached($"body:{galaxy}:{index}", () =>
     {
         var d = BodyCatalog.Get(galaxy, index);
-        return RenderObject(Finished(d), FramingRadius(d), Size, d.IsMultiStar ? 55f : 18f, transparent: true);
+        // Stars of a pair or trio are drawn closer together so each reads at icon size.
+        const float Spread = 0.5f;
+        return RenderObject(Finished(d, Spread), FramingRadius(d, Spread), Size, d.IsMultiStar ? 40f : 18f, transparent: true);
     });
 
     /// <summary>Renders a template centred at the origin to a square picture.</summary>

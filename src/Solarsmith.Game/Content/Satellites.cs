@@ -59,7 +59,7 @@ public static class Satellites
         var debris = GameContent.Child(root, "Debris");
         debris.Transform.LocalRotation = Rotation.Euler(18, 0, 8);
         var dr = debris.AddComponent<MeshRenderer>();
-        dr.Mesh = Effects.AsteroidBelt(radius * 1.5f, radius * 2.1f, 40, seed);
+        dr.Mesh = Effects.AsteroidBelt(radius * 1.5f, radius * 2.1f, 60, seed, radius * 0.35f);
         dr.SharedMaterial = new Material(ShaderKind.Lit, "Debris") { Color = Color.Lerp(look.A, Color.White, 0.2f) };
 
         var beacon = GameContent.Child(root, "Beacon");

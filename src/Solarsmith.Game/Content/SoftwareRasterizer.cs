@@ -126,6 +126,12 @@ public sealed class SoftwareRasterizer
             ps.Play();
         }
 
+        if (!ps.Loop)
+        {
+            // A burst is shown shortly after it fired.
+            seconds = Math.Min(seconds, ps.Duration + ps.StartLifetime * 0.3f);
+        }
+
         var steps = (int)(seconds / 0.05f);
         for (var i = 0; i < steps && ps.ParticleCount < ps.MaxParticles; i++)
         {
