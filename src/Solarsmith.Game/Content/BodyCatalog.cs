@@ -180,8 +180,8 @@ public static class BodyCatalog
         var orbit = OrbitFor(g, i, seed);
         if (g == 2 && i == 0)
         {
-            var a = StarLayers(n, 4.4f, "#BFE4FF", "#6FB6FF", "#FFFFFF");
-            var b = StarLayers(n, 3.9f, "#FFD08A", "#FF8A3D", "#FFF2D0");
+            var a = StarLayers(n, 4.4f, "#9FD0FF", "#3F86FF", "#F4FAFF");
+            var b = StarLayers(n, 3.9f, "#FFC070", "#F06018", "#FFF2D0");
             var stars = new[]
             {
                 new StarDesign("2_Planet1_Layer", new(0, 0, 10.8f), a, H("#8CC8FF")),
@@ -192,9 +192,9 @@ public static class BodyCatalog
 
         if (g == 3 && i == 0)
         {
-            var a = StarLayers(n, 3.9f, "#FFF1B8", "#FFC24A", "#FFFFFF");
-            var b = StarLayers(n, 3.6f, "#FF9E80", "#E0442E", "#FFE0D0");
-            var c = StarLayers(n, 3.3f, "#D8F0FF", "#7AB8FF", "#FFFFFF");
+            var a = StarLayers(n, 3.9f, "#FFE080", "#FFA020", "#FFFBE8");
+            var b = StarLayers(n, 3.6f, "#FF8A60", "#D0301C", "#FFE0D0");
+            var c = StarLayers(n, 3.3f, "#B8E0FF", "#5A9CFF", "#F4FAFF");
             var stars = new[]
             {
                 new StarDesign("3_Planet1_Layer", new(0, 0, 10f), a, H("#FFD070")),
@@ -267,7 +267,7 @@ public static class BodyCatalog
 
     /// <summary>Rocky worlds: iron core and mantle inside, then the given surface (and atmosphere) layers.</summary>
     private static LayerDesign[] Rocky(int n, float r, params LayerDesign[] outer) =>
-        Fill(n, r, L(SurfaceKind.Core, r, "#FFE7A8", "#FF8A2A", "#FFFFFF"), L(SurfaceKind.Mantle, r, "#5A1608", "#E0541C", "#FFB040"), outer);
+        Fill(n, r, L(SurfaceKind.Core, r, "#FFE7A8", "#FF8A2A", "#FFFFFF"), L(SurfaceKind.Mantle, r, "#3A0C06", "#C8401A", "#FFB040"), outer);
 
     private static LayerDesign[] Giant(int n, float r, params LayerDesign[] outer) =>
         Fill(n, r, L(SurfaceKind.Core, r, "#FFF0C8", "#FFB060", "#FFFFFF"), L(SurfaceKind.Mantle, r, "#1C2238", "#46608C", "#A0B8E0"), outer);

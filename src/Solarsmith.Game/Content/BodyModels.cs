@@ -9,7 +9,7 @@ namespace Solarsmith.Game.Content;
 /// <summary>Shattered and whole models of every layer of every body, and the resource paths they live under.</summary>
 public static class BodyModels
 {
-    private static readonly Dictionary<string, ShardGeometry> Geometry = new(StringComparer.Ordinal);
+    private static readonly BoundedCache<string, ShardGeometry> Geometry = new(48);
 
     /// <summary>Level-of-detail spheres: fine, medium, coarse; switched by the body's height on screen.</summary>
     public static readonly float[] SphereLodHeights = { 180f, 50f };
@@ -34,43 +34,28 @@ public static class BodyModels
     /// <summary>Piece count of layer k of a star (the whole table entry for a single body).</summary>
     public static int PieceCount(BodyDesign d, int layer, int star) => d.StarPieces(layer)[star];
 
-    public static ShardGeometry Shards(BodyDesign d, int layer, int star = 0)
+    public static ShardGeometry Shards(BodyDesign d, int layer, int star = 0) =>
+        Geometry.GetOrAdd(ShatterPath(d, layer, star), () => MakeShards(d, layer, star));
+
+    private static ShardGeometry MakeShards(BodyDesign d, int layer, int star)
     {
         var key = ShatterPath(d, layer, star);
-        lock (Geometry)
-        {
-            if (Geometry.TryGetValue(key, out var g))
-            {
-                return g;
-            }
-        }
-
         var layers = LayersOf(d, star);
         var l = layers[layer - 1];
         var count = PieceCount(d, layer, star);
         var seed = SeedOf(d, star, layer);
-        ShardGeometry made;
         if (l.Kind == SurfaceKind.Rings)
         {
             var planet = layers[layer - 2].Radius;
-            made = MeshFactory.RingShards(key, count, planet * 1.3f, l.Radius, planet * 0.03f, t => Surfaces.Ring(l, t, seed), seed);
-        }
-        else
-        {
-            var below = layer >= 2 ? layers[layer - 2].Radius : 0f;
-            var thickness = layer == 1 ? l.Radius * 0.45f : Math.Clamp(l.Radius - below, l.Radius * 0.04f, l.Radius * 0.2f);
-            Func<Vector3, Color> colour = l.Kind == SurfaceKind.Clouds
-                ? p => Surfaces.Sample(l, p, seed) is var c ? c with { A = 0.35f + 0.55f * c.A } : default
-                : p => Surfaces.Sample(l, p, seed);
-            made = MeshFactory.Shell(key, count, l.Radius, thickness, colour, seed);
+            return MeshFactory.RingShards(key, count, planet * 1.3f, l.Radius, planet * 0.03f, t => Surfaces.Ring(l, t, seed), seed);
         }
 
-        lock (Geometry)
-        {
-            Geometry[key] = made;
-        }
-
-        return made;
+        var below = layer >= 2 ? layers[layer - 2].Radius : 0f;
+        var thickness = layer == 1 ? l.Radius * 0.45f : Math.Clamp(l.Radius - below, l.Radius * 0.04f, l.Radius * 0.2f);
+        Func<Vector3, Color> colour = l.Kind == SurfaceKind.Clouds
+            ? p => Surfaces.Sample(l, p, seed) is var c ? c with { A = 0.35f + 0.55f * c.A } : default
+            : p => Surfaces.Sample(l, p, seed);
+        return MeshFactory.Shell(key, count, l.Radius, thickness, colour, seed);
     }
 
     public static Material LayerMaterial(LayerDesign l, string name, Texture2D? texture, bool shards)
@@ -84,6 +69,8 @@ public static class BodyModels
 
         if (l.Shader == ShaderKind.Transparent)
         {
+            // Clouds and rings take the sun's light like the surface below them.
+            m.SetFloat("_Lit", 1f);
             m.DepthWrite = false;
             m.RenderQueue = 3000;
             m.DoubleSided = l.Kind == SurfaceKind.Rings;
@@ -162,7 +149,7 @@ public static class BodyModels
             sr.Sprite = new Sprite(Textures.Glow(), pixelsPerUnit: 128 / 2f) { Name = "Glow" };
             sr.Billboard = true;
             sr.Additive = true;
-            sr.Color = (d.IsMultiStar ? d.Stars[star].Glow : d.Glow).WithAlpha(0.65f);
+            sr.Color = (d.IsMultiStar ? d.Stars[star].Glow : d.Glow).WithAlpha(0.85f);
             halo.Transform.LocalScale = new Vector3(s.Radius * 1.9f);
         }
 

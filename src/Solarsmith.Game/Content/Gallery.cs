@@ -102,14 +102,14 @@ public static class Gallery
                 Effects.GalaxyModelPath => 4.5f,
                 Effects.FlashPath => 20f,
                 Effects.TunnelPath => 6f,
-                Effects.StarFieldPath => 30f,
+                Effects.StarFieldPath => 6f,
                 Effects.SunFirePath => 12f,
                 Effects.ExplosionPath => 12f,
                 Effects.MoneyTextPath or Effects.CoinItemPath or Effects.DiamondItemPath => 0.8f,
                 _ => 1.6f,
             };
-            var elevation = path is Effects.GalaxyModelPath or Effects.SunCloudPath ? 35f : path == Effects.TunnelPath ? 0f : 15f;
-            var az = path == Effects.TunnelPath ? 180f : -35f;
+            var elevation = path is Effects.GalaxyModelPath or Effects.SunCloudPath ? 35f : path is Effects.TunnelPath or Effects.StarFieldPath ? 0f : 15f;
+            var az = path == Effects.TunnelPath ? 180f : path == Effects.StarFieldPath ? 0f : -35f;
             Png.Write(Icons.RenderObject(o, radius, 256, elevation, transparent: false, azimuth: az), Path.Combine(dir, "effects", path.Replace('/', '_') + ".png"));
             n++;
         }

@@ -29,16 +29,18 @@ public static class GameContent
 
     public static void Register(ResourceRegistry r)
     {
-        foreach (var (path, build) in BodyModelPaths())
+        foreach (var d in BodyCatalog.All())
         {
-            if (path.Contains("/Seperate/", StringComparison.Ordinal))
+            for (var star = 0; star < BodyModels.StarCount(d); star++)
             {
-                // The shards are cut on one frame and the template assembled on the next.
-                r.RegisterStepped(path, () => Stepped(path, build));
-            }
-            else
-            {
-                r.Register(path, build);
+                for (var layer = 1; layer <= d.LayerCount; layer++)
+                {
+                    var (dd, s, l) = (d, star, layer);
+
+                    // Loaded ahead of need: the shards are cut on one frame and the model assembled on the next.
+                    r.RegisterStepped(BodyModels.ShatterPath(d, layer, star), () => SteppedShattered(dd, l, s));
+                    r.Register(BodyModels.WholePath(d, layer, star), () => BodyModels.BuildWhole(dd, l, s));
+                }
             }
         }
 
@@ -60,10 +62,11 @@ public static class GameContent
         Effects.Register(r);
     }
 
-    private static IEnumerable<object?> Stepped(string path, Func<SceneObject> build)
+    private static IEnumerable<object?> SteppedShattered(BodyDesign d, int layer, int star)
     {
+        BodyModels.Shards(d, layer, star);
         yield return null;
-        yield return build();
+        yield return BodyModels.BuildShattered(d, layer, star);
     }
 
     internal static SceneObject Child(SceneObject parent, string name, Vector3? position = null)

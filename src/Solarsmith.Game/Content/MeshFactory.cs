@@ -170,12 +170,16 @@ public static class MeshFactory
             }
 
             var centre = p * ro;
+            // Each shard a shade lighter or darker than its neighbours, so the tiling reads.
+            var shade = 0.9f + 0.2f * Noise.Hash01(i, 7, 3, seed);
             var centreColour = colour(p);
+            centreColour = new Color(centreColour.R * shade, centreColour.G * shade, centreColour.B * shade, centreColour.A);
             for (var k = 0; k < m; k++)
             {
                 v.Add(top[k]);
                 nn.Add(Vector3.Normalize(top[k]));
-                c.Add(Color.Lerp(colour(top[k]), centreColour, 0.35f));
+                var vc = colour(top[k]);
+                c.Add(Color.Lerp(new Color(vc.R * shade, vc.G * shade, vc.B * shade, vc.A), centreColour, 0.35f));
             }
 
             for (var k = 1; k + 1 < m; k++)

@@ -81,7 +81,7 @@ public static class Satellites
 
     public static Sprite Icon(int id)
     {
-        var tex = Icons.RenderObject(Build(id), Looks[id].Radius * 2.2f, Icons.Size, 25f, transparent: true);
+        var tex = Icons.RenderObject(Build(id), Looks[id].Radius * 1.7f, Icons.Size, 30f, transparent: true);
         return new Sprite(tex) { Name = Names[id] };
     }
 }

@@ -191,11 +191,18 @@ public sealed class SoftwareRasterizer
 
     public void DrawMesh(Mesh mesh, Matrix4x4 world, Material mat)
     {
+        if (mat.RenderQueue < 2000)
+        {
+            // Backgrounds go down at once, behind whatever is drawn after them.
+            Raster(mesh, world, mat);
+            return;
+        }
+
         if (mat.Shader is ShaderKind.Transparent or ShaderKind.Additive || !mat.DepthWrite)
         {
             var centre = Vector3.Transform(mesh.Bounds.Center, world);
             var d = Vector3.Distance(centre, eye) - mat.RenderQueue * 1e-3f;
-            transparent.Add((mat.RenderQueue < 2000 ? float.MaxValue : d, () => Raster(mesh, world, mat)));
+            transparent.Add((d, () => Raster(mesh, world, mat)));
             return;
         }
 

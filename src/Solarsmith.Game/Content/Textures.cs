@@ -7,26 +7,9 @@ namespace Solarsmith.Game.Content;
 /// <summary>Generated pictures: layer surfaces, rings, glows, star fields and nebulae.</summary>
 public static class Textures
 {
-    private static readonly Dictionary<string, Texture2D> Cache = new(StringComparer.Ordinal);
+    private static readonly BoundedCache<string, Texture2D> Cache = new(96);
 
-    private static Texture2D Cached(string key, Func<Texture2D> make)
-    {
-        lock (Cache)
-        {
-            if (Cache.TryGetValue(key, out var t))
-            {
-                return t;
-            }
-        }
-
-        var made = make();
-        lock (Cache)
-        {
-            Cache[key] = made;
-        }
-
-        return made;
-    }
+    private static Texture2D Cached(string key, Func<Texture2D> make) => Cache.GetOrAdd(key, make);
 
     /// <summary>Direction for a texel of a latitude-longitude texture (matches <see cref="MeshFactory.Sphere"/>).</summary>
     public static Vector3 Direction(float u, float v)
@@ -149,16 +132,16 @@ public static class Textures
                 var band = MathF.Exp(-MathF.Pow((d.Y * 0.9f + 0.35f * d.X + (warp.X - 0.8f) * 0.4f) / 0.45f, 2));
                 var neb = MathF.Pow(Math.Clamp((cloud - 0.42f) * 2.4f, 0, 1), 1.6f) * (0.35f + 0.65f * band);
                 var tint = Color.Lerp(n1, n2, Math.Clamp(dust * 1.6f - 0.3f, 0, 1));
-                c = new Color(c.R + tint.R * neb * 0.55f, c.G + tint.G * neb * 0.55f, c.B + tint.B * neb * 0.55f, 1);
+                c = new Color(c.R + tint.R * neb * 0.8f, c.G + tint.G * neb * 0.8f, c.B + tint.B * neb * 0.8f, 1);
                 var dark = Math.Clamp((Noise.Fbm(d * 6f + warp, seed + 17, 4) - 0.55f) * 3f, 0, 1) * band;
                 c = (c * (1 - dark * 0.5f)) with { A = 1 };
                 tex.SetPixel(x, y, c);
             }
         });
 
-        // Stars: many faint, a few bright with a soft halo; denser along the band.
+        // Faint star dust only; the brighter stars are quads of their own so they stay sharp.
         var rnd = new Random(seed);
-        var stars = width * height / 140;
+        var stars = width * height / 200;
         for (var i = 0; i < stars; i++)
         {
             var x = rnd.Next(width);
@@ -172,8 +155,7 @@ public static class Textures
             var bright = MathF.Pow((float)rnd.NextDouble(), 6);
             var hue = (float)rnd.NextDouble();
             var sc = hue < 0.2f ? new Color(1f, 0.85f, 0.7f) : hue > 0.8f ? new Color(0.75f, 0.85f, 1f) : Color.White;
-            var k = 0.25f + bright * 0.9f;
-            Splat(tex, x, y, sc * k, bright > 0.35f ? 2 : 0);
+            Splat(tex, x, y, sc * (0.12f + bright * 0.25f), 0);
         }
 
         return tex;

@@ -106,6 +106,32 @@ public sealed class BodyModelsTests : GameFixture
     }
 
     [Fact]
+    public void ShatteredModelsLoadAsynchronouslyOverFrames()
+    {
+        var path = BodyModels.ShatterPath(BodyCatalog.Get(1, 5), 2);
+        var req = Host.Runtime.Resources.LoadAsync<SceneObject>(path);
+        Assert.False(req.IsDone);
+        Host.Frame();
+        Assert.False(req.IsDone);
+        Host.Frames(5);
+        Assert.True(req.IsDone);
+        Assert.Equal(470, ((SceneObject)req.Asset!).Transform.ChildCount);
+        Assert.Equal(1f, req.Progress);
+    }
+
+    [Fact]
+    public void EveryListedModelPathIsRegistered()
+    {
+        var paths = GameContent.BodyModelPaths().Select(p => p.Path).ToList();
+        Assert.Equal(paths.Count, paths.Distinct().Count());
+        Assert.All(paths, p => Assert.True(Host.Runtime.Resources.Exists(p), p));
+
+        // Two per layer per star: 33 bodies, the double star twice and the triple star three times over.
+        var expected = BodyCatalog.All().Sum(d => 2 * d.LayerCount * BodyModels.StarCount(d));
+        Assert.Equal(expected, paths.Count);
+    }
+
+    [Fact]
     public void MultiStarLayersSplitAsTheDealingRuleNeeds()
     {
         var dbl = BodyCatalog.Get(2, 0);
