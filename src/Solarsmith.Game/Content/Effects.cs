@@ -337,19 +337,29 @@ public static class Effects
     }
 
     /// <summary>The galaxy on the map: a spiral disc with a bright bulge, seen in three dimensions.</summary>
-    public static SceneObject GalaxyModel()
+    public static SceneObject GalaxyModel() => GalaxyModel(1);
+
+    /// <summary>Galaxy <paramref name="galaxy"/>'s own spiral (its arms and tint differ from the others').</summary>
+    public static SceneObject GalaxyModel(int galaxy)
     {
         var root = SceneObject.CreateTemplate("GalaxyModel");
+        var tint = galaxy switch
+        {
+            2 => new Color(1f, 0.72f, 0.55f, 1f),
+            3 => new Color(0.6f, 0.95f, 1f, 1f),
+            4 => new Color(1f, 0.65f, 0.95f, 1f),
+            _ => Color.White,
+        };
         var disc = GameContent.Child(root, "Disc");
         var mr = disc.AddComponent<MeshRenderer>();
         mr.Mesh = Quad(8f);
-        mr.SharedMaterial = new Material(ShaderKind.Additive, "Spiral") { MainTexture = SpiralTexture(1), DoubleSided = true, DepthWrite = false };
+        mr.SharedMaterial = new Material(ShaderKind.Additive, "Spiral") { MainTexture = SpiralTexture(galaxy * 2 - 1), DoubleSided = true, DepthWrite = false, Color = tint };
         var disc2 = GameContent.Child(root, "Haze");
         disc2.Transform.LocalPosition = new Vector3(0, 0.05f, 0);
         disc2.Transform.LocalRotation = Rotation.Euler(0, 37, 0);
         var mr2 = disc2.AddComponent<MeshRenderer>();
         mr2.Mesh = Quad(9f);
-        mr2.SharedMaterial = new Material(ShaderKind.Additive, "Haze") { MainTexture = SpiralTexture(2), DoubleSided = true, DepthWrite = false, Color = new Color(0.6f, 0.55f, 0.9f, 0.6f) };
+        mr2.SharedMaterial = new Material(ShaderKind.Additive, "Haze") { MainTexture = SpiralTexture(galaxy * 2), DoubleSided = true, DepthWrite = false, Color = new Color(0.6f * tint.R, 0.55f * tint.G, 0.9f * tint.B, 0.6f) };
         AddGlow(root, Color.FromHex("#FFE0B0").WithAlpha(0.9f), 3.2f);
         var stars = root.AddComponent<ParticleSystem>();
         stars.Shape = ParticleShape.Ring;
@@ -378,7 +388,11 @@ public static class Effects
         };
     }
 
-    public static Texture2D SpiralTexture(int variant)
+    private static readonly BoundedCache<int, Texture2D> Spirals = new(8);
+
+    public static Texture2D SpiralTexture(int variant) => Spirals.GetOrAdd(variant, () => MakeSpiral(variant));
+
+    private static Texture2D MakeSpiral(int variant)
     {
         var size = 384;
         var tex = new Texture2D(size, size, "Spiral" + variant);
@@ -391,7 +405,8 @@ public static class Effects
                 var dy = (y + 0.5f) / size * 2 - 1;
                 var r = MathF.Sqrt(dx * dx + dy * dy);
                 var a = MathF.Atan2(dy, dx);
-                var arm = 0.5f + 0.5f * MathF.Cos(2 * (a - MathF.Log(r + 0.05f) * 2.6f));
+                var arms = variant % 3 == 0 ? 3 : 2;
+                var arm = 0.5f + 0.5f * MathF.Cos(arms * (a - MathF.Log(r + 0.05f) * (2.2f + 0.25f * (variant % 4))));
                 var n = Noise.Fbm(new Vector3(dx * 6, dy * 6, variant), seed, 5);
                 var fall = MathF.Exp(-r * 3.2f) * (1 - Math.Clamp((r - 0.85f) / 0.15f, 0, 1));
                 var v = fall * (0.25f + 0.75f * MathF.Pow(arm, 2.5f)) * (0.55f + 0.9f * n);

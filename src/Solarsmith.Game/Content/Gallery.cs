@@ -73,9 +73,10 @@ public static class Gallery
                 n++;
             }
 
+            Png.Write(Icons.GalaxySprite(g).Texture, Path.Combine(dir, "icons", $"Galaxy_{I(g)}.png"));
             Png.Write(Downsample(Textures.Sky(g), 2), Path.Combine(dir, "backdrops", $"Background_{I(g)}_sky.png"));
             Png.Write(RenderBackdropView(g), Path.Combine(dir, "backdrops", $"Background_{I(g)}_view.png"));
-            n += 2;
+            n += 3;
         }
 
         for (var id = 0; id < Satellites.Names.Length; id++)

@@ -49,6 +49,7 @@ public static class GameContent
             var gg = g;
             r.Register($"Planets/Planets_{I(g)}", () => PlanetSets.Build(gg));
             r.Register($"Prefabs/Background/Background_{I(g)}", () => Backdrops.Build(gg));
+            r.Register($"Sprites/Galaxy/Galaxy_{I(g)}", () => Icons.GalaxySprite(gg));
             for (var i = 0; i < BodyCatalog.BodyCount(g); i++)
             {
                 var ii = i;

@@ -67,6 +67,10 @@ public static class Icons
         return RenderObject(Finished(d, Spread), FramingRadius(d, Spread), Size, d.IsMultiStar ? 40f : 18f, transparent: true);
     });
 
+    /// <summary>The galaxy map's picture of galaxy g: its spiral seen at an angle.</summary>
+    public static Sprite GalaxySprite(int galaxy) => Cached($"galaxy:{galaxy}", () =>
+        RenderObject(Effects.GalaxyModel(galaxy), 4.2f, 256, 38f, transparent: false, background: Color.FromHex("#0C1030")));
+
     /// <summary>Renders a template centred at the origin to a square picture.</summary>
     public static Texture2D RenderObject(SceneObject o, float radius, int size, float elevation, bool transparent, Color? background = null, float azimuth = -35f)
     {

@@ -9,6 +9,7 @@ public sealed class ContentRegistryTests : GameFixture
     public ContentRegistryTests() => GameContent.Register(Host.Runtime.Resources);
 
     [Theory]
+    [InlineData(1)]
     [InlineData(2)]
     [InlineData(3)]
     [InlineData(4)]
@@ -17,9 +18,10 @@ public sealed class ContentRegistryTests : GameFixture
         var set = Host.Runtime.Resources.Load<SceneObject>($"Planets/Planets_{galaxy}");
         Assert.NotNull(set);
         Assert.Equal("Planets", set!.Name);
-        Assert.Equal(8, set.Transform.ChildCount);
+        var count = BodyCatalog.BodyCount(galaxy);
+        Assert.Equal(count, set.Transform.ChildCount);
         var lastA = 0f;
-        for (var k = 0; k < 8; k++)
+        for (var k = 0; k < count; k++)
         {
             var slot = set.Transform.GetChild(k).SceneObject;
             var orbit = slot.GetComponent<OrbitSlot>();
@@ -123,6 +125,21 @@ public sealed class ContentRegistryTests : GameFixture
         Assert.NotNull(s);
         AssertPictureHasContent(s!.Texture);
         AssertNoErrors();
+    }
+
+    [Fact]
+    public void GalaxyPicturesDifferAndGlowInTheMiddle()
+    {
+        var pictures = Enumerable.Range(1, 4).Select(g => Host.Runtime.Resources.Load<Sprite>($"Sprites/Galaxy/Galaxy_{g}")!.Texture).ToList();
+        foreach (var t in pictures)
+        {
+            var corner = t.GetPixel(2, 2);
+            var middle = t.GetPixel(t.Width / 2, t.Height / 2);
+            Assert.Equal(1f, corner.A);
+            Assert.True(middle.R + middle.G + middle.B > corner.R + corner.G + corner.B + 1f);
+        }
+
+        Assert.Equal(4, pictures.Select(t => Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(t.Pixels))).Distinct().Count());
     }
 
     [Fact]
