@@ -60,17 +60,19 @@ public static class BodyModels
 
     public static Material LayerMaterial(LayerDesign l, string name, Texture2D? texture, bool shards)
     {
-        var m = new Material(l.Shader, name) { MainTexture = texture };
+        // Ring pieces are solid wedges; only the finished ring is a translucent sheet.
+        var shader = shards && l.Kind == SurfaceKind.Rings ? ShaderKind.Lit : l.Shader;
+        var m = new Material(shader, name) { MainTexture = texture };
         if (l.Shader == ShaderKind.Emissive)
         {
             m.SetColor(Material.EmissionColor, l.A);
             m.SetFloat("_Glow", 1.2f);
         }
 
-        if (l.Shader == ShaderKind.Transparent)
+        if (shader == ShaderKind.Transparent)
         {
-            // Clouds and rings take the sun's light like the surface below them.
-            m.SetFloat("_Lit", 1f);
+            // Clouds take the sun's light like the surface below them; a ring sheet shows its own colours.
+            m.SetFloat("_Lit", l.Kind == SurfaceKind.Clouds ? 1f : 0f);
             m.DepthWrite = false;
             m.RenderQueue = 3000;
             m.DoubleSided = l.Kind == SurfaceKind.Rings;
