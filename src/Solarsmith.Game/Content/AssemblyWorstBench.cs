@@ -44,8 +44,6 @@ public static class AssemblyWorstBench
         var cam = camera.AddComponent<Camera>();
         cam.FieldOfView = 50f;
         cam.FarClip = 6000f;
-        camera.Transform.Position = new Vector3(0, 95, -170);
-        camera.Transform.LookAt(new Vector3(0, 0, 10));
         var sunLight = new SceneObject("Sun Light");
         var light = sunLight.AddComponent<Light>();
         light.Type = LightType.Point;
@@ -89,6 +87,12 @@ public static class AssemblyWorstBench
                 batches.Add(model.GetComponent<ShardBatch>()!);
             }
         }
+
+        // As the game frames a body: Earth close up on its day side, the outer bodies beyond it.
+        var earth = container.Transform.GetChild(3).Position;
+        var away = Vector3.Normalize(earth);
+        camera.Transform.Position = earth - away * 13f + new Vector3(0, 4f, 0);
+        camera.Transform.LookAt(earth);
 
         if (!baked)
         {

@@ -31,11 +31,14 @@ public sealed record LayerDesign(SurfaceKind Kind, float Radius, Color A, Color 
 {
     public bool Glows => Kind is SurfaceKind.Core or SurfaceKind.Star or SurfaceKind.Lava or SurfaceKind.Mantle;
 
+    /// <summary>Drawn blended over what is below (clouds are lit and blended, rings blended and unlit).</summary>
+    public bool Blended => Kind is SurfaceKind.Clouds or SurfaceKind.Rings;
+
     public ShaderKind Shader => Kind switch
     {
         SurfaceKind.Star => ShaderKind.Emissive,
         SurfaceKind.Core => ShaderKind.Emissive,
-        SurfaceKind.Clouds or SurfaceKind.Rings => ShaderKind.Transparent,
+        SurfaceKind.Rings => ShaderKind.Transparent,
         _ => ShaderKind.Lit,
     };
 }

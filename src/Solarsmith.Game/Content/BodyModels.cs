@@ -69,10 +69,10 @@ public static class BodyModels
             m.SetFloat("_Glow", 1.2f);
         }
 
-        if (shader == ShaderKind.Transparent)
+        if (l.Blended && !(shards && l.Kind == SurfaceKind.Rings))
         {
-            // Clouds take the sun's light like the surface below them; a ring sheet shows its own colours.
-            m.SetFloat("_Lit", l.Kind == SurfaceKind.Clouds ? 1f : 0f);
+            // Clouds are lit like the surface below them (a lit material in the blended queue); a ring sheet
+            // shows its own colours.
             m.DepthWrite = false;
             m.RenderQueue = 3000;
             m.DoubleSided = l.Kind == SurfaceKind.Rings;

@@ -26,6 +26,8 @@ public sealed class ShardBatch : Behaviour
     }
 
     private State[] states = Array.Empty<State>();
+    private bool[] baked = Array.Empty<bool>();
+    private long frame;
     private Chunk[] chunks = Array.Empty<Chunk>();
     private int[] chunkOf = Array.Empty<int>();
     private MeshRenderer? flightRenderer;
@@ -51,6 +53,9 @@ public sealed class ShardBatch : Behaviour
     public int PiecesAtRest { get; private set; }
 
     public int PiecesInFlight { get; private set; }
+
+    /// <summary>Pieces at rest still drawn with the pieces in flight until their chunk is baked again.</summary>
+    public int PendingBake { get; private set; }
 
     /// <summary>Triangles drawn now at full detail (chunks plus pieces in flight).</summary>
     public int TriangleCount
@@ -92,6 +97,8 @@ public sealed class ShardBatch : Behaviour
         public required Mesh Coarse;
         public required MeshRenderer Renderer;
         public bool Dirty = true;
+        public long DirtySince;
+        public bool Removal;
     }
 
     protected override void Awake() => Build();
@@ -101,6 +108,7 @@ public sealed class ShardBatch : Behaviour
         // Each copy bakes its own chunks.
         built = false;
         states = Array.Empty<State>();
+        baked = Array.Empty<bool>();
         chunks = Array.Empty<Chunk>();
         chunkOf = Array.Empty<int>();
         flightRenderer = null;
@@ -117,6 +125,7 @@ public sealed class ShardBatch : Behaviour
         built = true;
         var g = Geometry;
         states = new State[g.Count];
+        baked = new bool[g.Count];
         chunkOf = new int[g.Count];
         var list = new List<Chunk>();
         var start = 0;
@@ -209,7 +218,15 @@ public sealed class ShardBatch : Behaviour
 
         if (states[i] == State.Rest || s == State.Rest)
         {
-            chunks[chunkOf[i]].Dirty = true;
+            var c = chunks[chunkOf[i]];
+            if (!c.Dirty)
+            {
+                c.Dirty = true;
+                c.DirtySince = frame;
+            }
+
+            // A baked piece that leaves its place must go from the chunk soon; a landing one can wait in the flight mesh.
+            c.Removal |= baked[i] && s != State.Rest;
         }
 
         states[i] = s;
@@ -267,14 +284,23 @@ public sealed class ShardBatch : Behaviour
 
         PiecesAtRest = rest;
         PiecesInFlight = flight;
+        // Re-baking a chunk means uploading it again, so at most one a frame: chunks that lost a piece first,
+        // then the one waiting longest. Landed pieces not yet baked are drawn with the pieces in flight.
+        Chunk? next = null;
         foreach (var c in chunks)
         {
-            if (c.Dirty)
+            if (c.Dirty && (next == null || (c.Removal && !next.Removal) || (c.Removal == next.Removal && c.DirtySince < next.DirtySince)))
             {
-                Rebake(c);
+                next = c;
             }
         }
 
+        if (next != null)
+        {
+            Rebake(next);
+        }
+
+        frame++;
         RebuildFlight(n);
     }
 
@@ -285,7 +311,8 @@ public sealed class ShardBatch : Behaviour
         var coarse = new List<int>();
         for (var p = c.FirstPiece; p < c.FirstPiece + c.PieceCount; p++)
         {
-            if (states[p] != State.Rest)
+            baked[p] = states[p] == State.Rest;
+            if (!baked[p])
             {
                 continue;
             }
@@ -307,6 +334,7 @@ public sealed class ShardBatch : Behaviour
         c.Coarse.Triangles = coarse.ToArray();
         c.Renderer.Enabled = fine.Count > 0;
         c.Dirty = false;
+        c.Removal = false;
     }
 
     private void RebuildFlight(int n)
@@ -316,7 +344,17 @@ public sealed class ShardBatch : Behaviour
             return;
         }
 
-        if (PiecesInFlight == 0)
+        var pending = 0;
+        for (var i = 0; i < n; i++)
+        {
+            if (states[i] == State.Rest && !baked[i])
+            {
+                pending++;
+            }
+        }
+
+        PendingBake = pending;
+        if (PiecesInFlight + pending == 0)
         {
             if (flightMesh.TriangleCount > 0)
             {
@@ -336,7 +374,7 @@ public sealed class ShardBatch : Behaviour
         ft.Clear();
         for (var i = 0; i < n; i++)
         {
-            if (states[i] != State.Flight)
+            if (states[i] != State.Flight && !(states[i] == State.Rest && !baked[i]))
             {
                 continue;
             }

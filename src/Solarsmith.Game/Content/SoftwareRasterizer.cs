@@ -198,7 +198,7 @@ public sealed class SoftwareRasterizer
             return;
         }
 
-        if (mat.Shader is ShaderKind.Transparent or ShaderKind.Additive || !mat.DepthWrite)
+        if (IsBlended(mat) || !mat.DepthWrite)
         {
             var centre = Vector3.Transform(mesh.Bounds.Center, world);
             var d = Vector3.Distance(centre, eye) - mat.RenderQueue * 1e-3f;
@@ -345,7 +345,7 @@ public sealed class SoftwareRasterizer
         int y0 = Math.Max(0, (int)MathF.Floor(MathF.Min(pa.Y, MathF.Min(pb.Y, pc.Y))));
         int y1 = Math.Min(h - 1, (int)MathF.Ceiling(MathF.Max(pa.Y, MathF.Max(pb.Y, pc.Y))));
         float ia = 1 / pa.Z, ib = 1 / pb.Z, ic = 1 / pc.Z;
-        var blend = mat.Shader is ShaderKind.Transparent or ShaderKind.Additive;
+        var blend = IsBlended(mat);
         var write = mat.DepthWrite && !blend;
         var background = mat.RenderQueue < 2000;
         for (var y = y0; y <= y1; y++)
@@ -407,6 +407,9 @@ public sealed class SoftwareRasterizer
         }
     }
 
+    /// <summary>As the desktop host sorts them: transparent and additive kinds, and anything queued at 2500 or later.</summary>
+    private static bool IsBlended(Material m) => m.Shader is ShaderKind.Transparent or ShaderKind.Additive || m.RenderQueue >= 2500;
+
     private Vector3 Shade(Material mat, Vector3 pos, Vector3 n, Vector3 albedo)
     {
         var toEye = Vector3.Normalize(eye - pos);
@@ -423,7 +426,7 @@ public sealed class SoftwareRasterizer
                     return albedo * (0.55f + 0.35f * glow) + new Vector3(e.R, e.G, e.B) * rim * 0.9f;
                 }
 
-            case ShaderKind.Transparent when mat.GetFloat("_Lit") < 0.5f:
+            case ShaderKind.Transparent:
                 return albedo;
             default:
                 {

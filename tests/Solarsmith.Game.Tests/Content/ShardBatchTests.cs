@@ -43,6 +43,36 @@ public sealed class ShardBatchTests : GameFixture
     }
 
     [Fact]
+    public void AtMostOneChunkIsBakedAgainPerFrameAndWaitingPiecesStayVisible()
+    {
+        var model = Spawn(3, 0, 1);
+        Host.Frame();
+        var batch = model.GetComponent<ShardBatch>()!;
+        Assert.True(batch.ChunkCount >= 3);
+        var all = Enumerable.Range(0, batch.Geometry!.Count).ToList();
+        foreach (var i in all)
+        {
+            model.Transform.GetChild(i).SceneObject.SetActive(true);
+        }
+
+        var expected = RestTriangles(batch, all);
+        Host.Frame();
+        Assert.True(batch.PendingBake > 0);
+        Assert.Equal(1, batch.Renderers.Take(batch.ChunkCount).Count(r => r.Mesh!.TriangleCount > 0));
+        Assert.Equal(expected, batch.TriangleCount);
+
+        Host.Frames(batch.ChunkCount);
+        Assert.Equal(0, batch.PendingBake);
+        Assert.Equal(0, batch.Renderers.Last().Mesh!.TriangleCount);
+        Assert.Equal(expected, batch.TriangleCount);
+
+        // Taking a baked piece away is handled before any waiting landing.
+        model.Transform.GetChild(5).SceneObject.SetActive(false);
+        Host.Frame();
+        Assert.Equal(expected - (batch.Geometry.Pieces[5].IndexCount / 3), batch.TriangleCount);
+    }
+
+    [Fact]
     public void APieceAwayFromRestIsDrawnInFlightThenBakedWhenItLands()
     {
         var model = Spawn(1, 3, 2);
