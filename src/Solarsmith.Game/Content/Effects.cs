@@ -85,8 +85,10 @@ public static class Effects
         ps.ShapeRadius = 0.3f;
         ps.StartSpeed = 0.12f;
         ps.StartLifetime = 2.5f;
-        ps.StartSize = 0.08f;
-        ps.StartSizeRandom = 0.04f;
+
+        // World units: the body scales the glow from 2 to 16 but sparks keep their size.
+        ps.StartSize = 0.45f;
+        ps.StartSizeRandom = 0.2f;
         ps.EmissionRate = 14;
         ps.MaxParticles = 60;
         ps.StartColor = Color.Lerp(c, Color.White, 0.5f);
@@ -135,7 +137,7 @@ public static class Effects
         ps.ShapeRadius = 0.8f;
         ps.StartSpeed = 0.25f;
         ps.StartLifetime = 1.5f;
-        ps.StartSize = 0.12f;
+        ps.StartSize = 0.6f;
         ps.EmissionRate = 80;
         ps.MaxParticles = 150;
         ps.StartColor = Color.Lerp(Cyan, Color.White, 0.5f);

@@ -97,8 +97,19 @@ public static class Gallery
         foreach (var (path, build) in Effects.All)
         {
             var o = build();
+
+            // Shown as the game shows them: the glow at its first-layer size, the ring burst halfway grown.
+            var shownScale = path switch
+            {
+                Effects.GlowPath => 8f,
+                Effects.RingNovaPath => 4f,
+                _ => 1f,
+            };
+            o.Transform.LocalScale *= shownScale;
             var radius = path switch
             {
+                Effects.GlowPath => 6f,
+                Effects.RingNovaPath => 5f,
                 Effects.SunCloudPath => 16f,
                 Effects.GalaxyModelPath => 4.5f,
                 Effects.FlashPath => 20f,

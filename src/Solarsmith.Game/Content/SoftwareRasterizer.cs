@@ -143,7 +143,8 @@ public sealed class SoftwareRasterizer
         {
             var (c, size) = ps.Look(p);
             var pos = ps.WorldSpace ? p.Position : Vector3.Transform(p.Position, world);
-            DrawBillboard(tex, pos, size * (ps.WorldSpace ? 1 : ScaleOf(world)), c, ps.Additive);
+            // Particle sizes are world units whatever the scale above them, as the desktop host draws them.
+            DrawBillboard(tex, pos, size, c, ps.Additive);
         }
     }
 
