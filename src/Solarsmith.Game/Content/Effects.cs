@@ -102,7 +102,7 @@ public static class Effects
     public static SceneObject Fire(string name, float radius, Color inner, Color outer)
     {
         var root = SceneObject.CreateTemplate(name);
-        AddGlow(root, inner.WithAlpha(0.55f), radius * 3.2f).SceneObject.Name = "Corona";
+        AddGlow(root, inner.WithAlpha(0.75f), radius * 3.2f).SceneObject.Name = "Corona";
         var ps = root.AddComponent<ParticleSystem>();
         ps.Shape = ParticleShape.Shell;
         ps.ShapeRadius = radius * 0.95f;
@@ -112,9 +112,9 @@ public static class Effects
         ps.StartSize = radius * 0.5f;
         ps.StartSizeRandom = radius * 0.15f;
         ps.EndSizeFactor = 1.8f;
-        ps.EmissionRate = 90;
-        ps.MaxParticles = 200;
-        ps.StartColor = inner.WithAlpha(0.5f);
+        ps.EmissionRate = 120;
+        ps.MaxParticles = 240;
+        ps.StartColor = inner.WithAlpha(0.8f);
         ps.EndColor = outer.WithAlpha(0);
         ps.Seed = 5;
         return root;
