@@ -173,6 +173,12 @@ public sealed class InputState
                     break;
                 }
 
+                if (kind == 0 && f.Down && f.PendingUp)
+                {
+                    // The finger's last touch has yet to show its Ended: the new press waits a frame.
+                    break;
+                }
+
                 events.Dequeue();
                 PointerPosition = pos;
                 switch (kind)

@@ -21,30 +21,33 @@ public static class Rotation
     /// <summary>Euler angles (degrees, each in [0, 360)) of a rotation, inverse of <see cref="Euler(float, float, float)"/>.</summary>
     public static Vector3 ToEuler(Quaternion q)
     {
+        // In double, and pitch from atan2 rather than asin: close to straight up or down the yaw and roll come from
+        // small numbers, and a float asin there is off by a tenth of a degree.
         q = Quaternion.Normalize(q);
-        float r12 = 2f * (q.Y * q.Z - q.W * q.X);
-        float sx = Math.Clamp(-r12, -1f, 1f);
-        float x = MathF.Asin(sx);
-        float y, z;
-        if (MathF.Abs(sx) < 0.99999f)
+        double qx = q.X, qy = q.Y, qz = q.Z, qw = q.W;
+        var sx = -2.0 * (qy * qz - qw * qx);
+        var r02 = 2.0 * (qx * qz + qw * qy);
+        var r22 = 1.0 - 2.0 * (qx * qx + qy * qy);
+        var cx = Math.Sqrt(r02 * r02 + r22 * r22);
+        var x = Math.Atan2(sx, cx);
+        double y, z;
+        if (cx > 1e-6)
         {
-            float r02 = 2f * (q.X * q.Z + q.W * q.Y);
-            float r22 = 1f - 2f * (q.X * q.X + q.Y * q.Y);
-            float r10 = 2f * (q.X * q.Y + q.W * q.Z);
-            float r11 = 1f - 2f * (q.X * q.X + q.Z * q.Z);
-            y = MathF.Atan2(r02, r22);
-            z = MathF.Atan2(r10, r11);
+            var r10 = 2.0 * (qx * qy + qw * qz);
+            var r11 = 1.0 - 2.0 * (qx * qx + qz * qz);
+            y = Math.Atan2(r02, r22);
+            z = Math.Atan2(r10, r11);
         }
         else
         {
             // Gimbal lock: fold the roll into the yaw.
-            float r20 = 2f * (q.X * q.Z - q.W * q.Y);
-            float r00 = 1f - 2f * (q.Y * q.Y + q.Z * q.Z);
-            y = MathF.Atan2(-r20, r00);
-            z = 0f;
+            var r20 = 2.0 * (qx * qz - qw * qy);
+            var r00 = 1.0 - 2.0 * (qy * qy + qz * qz);
+            y = Math.Atan2(-r20, r00);
+            z = 0.0;
         }
 
-        return new Vector3(Wrap360(x * Rad2Deg), Wrap360(y * Rad2Deg), Wrap360(z * Rad2Deg));
+        return new Vector3(Wrap360((float)(x * Rad2Deg)), Wrap360((float)(y * Rad2Deg)), Wrap360((float)(z * Rad2Deg)));
     }
 
     public static float Wrap360(float degrees)

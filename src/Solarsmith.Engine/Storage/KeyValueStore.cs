@@ -66,7 +66,8 @@ public sealed class KeyValueStore
         {
             Parse(text);
         }
-        catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException or InvalidCastException)
+        // ArgumentException: a key given twice.
+        catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException or InvalidCastException or ArgumentException)
         {
             ints.Clear();
             floats.Clear();
@@ -87,28 +88,46 @@ public sealed class KeyValueStore
     private void Parse(string text)
     {
         var root = JsonNode.Parse(text) as JsonObject ?? throw new FormatException("the top level is not an object");
-        if (root["int"] is JsonObject i)
+        foreach (var (k, v) in Section(root, "int"))
         {
-            foreach (var (k, v) in i)
-            {
-                ints[k] = v!.GetValue<int>();
-            }
+            ints[k] = v.GetValue<int>();
         }
 
-        if (root["float"] is JsonObject f)
+        foreach (var (k, v) in Section(root, "float"))
         {
-            foreach (var (k, v) in f)
+            var f = v.GetValue<float>();
+            if (!float.IsFinite(f))
             {
-                floats[k] = v!.GetValue<float>();
+                // Could never be written back: every later save would fail.
+                throw new FormatException($"float \"{k}\" is out of range");
             }
+
+            floats[k] = f;
         }
 
-        if (root["string"] is JsonObject s)
+        foreach (var (k, v) in Section(root, "string"))
         {
-            foreach (var (k, v) in s)
-            {
-                strings[k] = v!.GetValue<string>();
-            }
+            strings[k] = v.GetValue<string>();
+        }
+    }
+
+    /// <summary>The entries of one section; a section or entry of the wrong shape makes the whole file unreadable.</summary>
+    private static IEnumerable<(string Key, JsonValue Value)> Section(JsonObject root, string name)
+    {
+        var node = root[name];
+        if (node == null)
+        {
+            yield break;
+        }
+
+        if (node is not JsonObject section)
+        {
+            throw new FormatException($"\"{name}\" is not an object");
+        }
+
+        foreach (var (k, v) in section)
+        {
+            yield return (k, v as JsonValue ?? throw new FormatException($"{name} \"{k}\" is not a single value"));
         }
     }
 
@@ -150,11 +169,20 @@ public sealed class KeyValueStore
         ints[key] = value;
     });
 
-    public void SetFloat(string key, float value) => Change(key, () =>
+    /// <summary>Stores a float; NaN and infinities have no JSON form and are refused before anything changes.</summary>
+    public void SetFloat(string key, float value)
     {
-        RemoveLocked(key);
-        floats[key] = value;
-    });
+        if (!float.IsFinite(value))
+        {
+            throw new ArgumentOutOfRangeException(nameof(value), value, $"The store keeps finite floats only (key \"{key}\").");
+        }
+
+        Change(key, () =>
+        {
+            RemoveLocked(key);
+            floats[key] = value;
+        });
+    }
 
     public void SetString(string key, string value) => Change(key, () =>
     {

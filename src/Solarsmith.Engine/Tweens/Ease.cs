@@ -56,28 +56,28 @@ public static class Easing
             case Ease.InOutQuart:
                 return t < 0.5f ? 8f * t * t * t * t : 1f - MathF.Pow(-2f * t + 2f, 4f) / 2f;
             case Ease.OutBack:
-            {
-                const float c1 = 1.70158f;
-                const float c3 = c1 + 1f;
-                return 1f + c3 * MathF.Pow(t - 1f, 3f) + c1 * MathF.Pow(t - 1f, 2f);
-            }
-
-            case Ease.InBack:
-            {
-                const float c1 = 1.70158f;
-                return (c1 + 1f) * t * t * t - c1 * t * t;
-            }
-
-            case Ease.OutElastic:
-            {
-                if (t is 0f or 1f)
                 {
-                    return t;
+                    const float c1 = 1.70158f;
+                    const float c3 = c1 + 1f;
+                    return 1f + c3 * MathF.Pow(t - 1f, 3f) + c1 * MathF.Pow(t - 1f, 2f);
                 }
 
-                const float c4 = 2f * MathF.PI / 3f;
-                return MathF.Pow(2f, -10f * t) * MathF.Sin((t * 10f - 0.75f) * c4) + 1f;
-            }
+            case Ease.InBack:
+                {
+                    const float c1 = 1.70158f;
+                    return (c1 + 1f) * t * t * t - c1 * t * t;
+                }
+
+            case Ease.OutElastic:
+                {
+                    if (t is 0f or 1f)
+                    {
+                        return t;
+                    }
+
+                    const float c4 = 2f * MathF.PI / 3f;
+                    return MathF.Pow(2f, -10f * t) * MathF.Sin((t * 10f - 0.75f) * c4) + 1f;
+                }
 
             case Ease.OutBounce:
                 return Bounce(t);

@@ -219,7 +219,8 @@ public abstract class Tween
         switch (LoopType)
         {
             case LoopType.Yoyo:
-                k = loopIndex % 2 == 0 ? eased : 1f - eased;
+                // The way back plays the way out in reverse, so it retraces the same curve.
+                k = loopIndex % 2 == 0 ? eased : Easing.Evaluate(Ease, 1f - progress);
                 break;
             case LoopType.Incremental:
                 k = eased;
@@ -344,6 +345,14 @@ public sealed class TweenManager
         scratch.AddRange(tweens);
         foreach (var t in scratch)
         {
+            // Not every destruction passes through KillTarget (children of a destroyed parent, immediate destroys,
+            // scene unloads), so look at the target itself.
+            if (t.IsActive && IsGone(t.Target))
+            {
+                t.IsActive = false;
+                continue;
+            }
+
             t.Advance(scaled, unscaled);
         }
 
@@ -376,6 +385,14 @@ public sealed class TweenManager
             }
         }
     }
+
+    private static bool IsGone(object? target) => target switch
+    {
+        Scenes.SceneObject so => so.IsDestroyed,
+        Scenes.Transform tr => tr.SceneObject.IsDestroyed,
+        Scenes.Component c => c.IsDestroyed || c.SceneObject.IsDestroyed,
+        _ => false,
+    };
 
     private static bool BelongsTo(object? tweenTarget, object dying) =>
         ReferenceEquals(tweenTarget, dying) ||

@@ -19,6 +19,14 @@ public sealed class UiEvent
 
     public void RemoveAllListeners() => listeners.Clear();
 
+    /// <summary>A separate event with the same listeners (a copied control must not share its listener list).</summary>
+    public UiEvent Copy()
+    {
+        var e = new UiEvent();
+        e.listeners.AddRange(listeners);
+        return e;
+    }
+
     public void Invoke()
     {
         foreach (var a in listeners.ToArray())
@@ -103,7 +111,7 @@ public class Button : Behaviour, IPointerDownHandler, IPointerUpHandler, IPointe
     private Vector3 baseScale = Vector3.One;
     private bool baseCaptured;
 
-    public UiEvent OnClick { get; } = new();
+    public UiEvent OnClick { get; private set; } = new();
 
     public bool Interactable { get; set; } = true;
 
@@ -123,6 +131,14 @@ public class Button : Behaviour, IPointerDownHandler, IPointerUpHandler, IPointe
     public Graphic? TargetGraphic { get; set; }
 
     protected internal override void Awake() => TargetGraphic ??= GetComponent<Graphic>();
+
+    protected internal override void OnCloned(CloneMap map)
+    {
+        base.OnCloned(map);
+
+        // Listeners added to one copy of a row must not fire for every other copy.
+        OnClick = OnClick.Copy();
+    }
 
     public void OnPointerDown(PointerEvent e)
     {

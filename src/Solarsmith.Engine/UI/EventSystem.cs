@@ -80,6 +80,17 @@ public sealed class EventSystem
             return;
         }
 
+        // A mask hides what lies outside it from the pointer too; a group can stop the pointer for its subtree.
+        if (o.GetComponent<CanvasGroup>() is { Enabled: true, BlocksRaycasts: false })
+        {
+            return;
+        }
+
+        if (o.GetComponent<RectMask>() is { Enabled: true } && o.GetComponent<RectTransform>() is { } maskRect && !maskRect.ContainsScreenPoint(screen))
+        {
+            return;
+        }
+
         var g = o.GetComponent<Graphic>();
         if (g is { Enabled: true, RaycastTarget: true } && g.Color.A > 0.001f || g is { Enabled: true, RaycastTarget: true } && o.GetComponent<Button>() != null)
         {

@@ -111,10 +111,10 @@ public sealed class Text : Graphic
     public bool Shadow { get; set; }
 
     /// <summary>Follows the language: right to left when the current language is written so.</summary>
-    public static Func<bool> RightToLeft { get; set; } = () => false;
+    public static Func<bool> RightToLeft { get; set; } = () => Localization.Localization.IsRightToLeft;
 
     /// <summary>The language whose fonts the host should prefer ("ja", "zh-Hans"…).</summary>
-    public static Func<string> LanguageCode { get; set; } = () => "en";
+    public static Func<string> LanguageCode { get; set; } = () => Localization.Localization.CurrentCode;
 
     /// <summary>The host's measure of the text in reference pixels (width, height); set by the host, zero headless.</summary>
     public static Func<Text, System.Numerics.Vector2> Measure { get; set; } = _ => System.Numerics.Vector2.Zero;

@@ -103,6 +103,22 @@ public sealed class GameDataManager : Behaviour
         return product;
     }
 
+    /// <summary>Atoms for one tap on the scene or the tap button: half a second's production, at least 1, tripled by the boost.</summary>
+    public int GetTapIncome() => TapIncome(GetAllAtomProduct(), moneyBonusMulti);
+
+    /// <summary>Half of <paramref name="production"/> in single precision, truncated; below 2 gives 1; a triple boost triples it.</summary>
+    public static int TapIncome(int production, int moneyBonusMulti)
+    {
+        var half = (float)((float)production * 0.5f);
+        var t = (int)half;
+        if (t < 2)
+        {
+            t = 1;
+        }
+
+        return moneyBonusMulti == 3 ? Saturate((long)t * 3) : t;
+    }
+
     /// <summary>The price of one upgrade click on planet <paramref name="index"/> at the current step, in the galaxy's unit.</summary>
     public int GetUpgradeMoneyAtIndex(int index)
     {

@@ -1,0 +1,185 @@
+using System.Text.Json;
+using Solarsmith.Engine.Hosting;
+
+namespace Solarsmith.Engine.Localization;
+
+/// <summary>One language's terms.</summary>
+public sealed class TermTable
+{
+    public TermTable(string language, string code, IReadOnlyDictionary<string, string> terms, bool enabled = true, bool rightToLeft = false)
+    {
+        Language = language;
+        Code = code;
+        Terms = terms;
+        Enabled = enabled;
+        RightToLeft = rightToLeft;
+    }
+
+    /// <summary>The language name games ask for ("English", "Chinese(Simplified)").</summary>
+    public string Language { get; }
+
+    /// <summary>The language code ("en", "zh-Hans").</summary>
+    public string Code { get; }
+
+    public IReadOnlyDictionary<string, string> Terms { get; }
+
+    public bool Enabled { get; }
+
+    public bool RightToLeft { get; }
+
+    /// <summary>Reads a table file: {"language": "...", "code": "...", "rightToLeft": false, "enabled": true, "terms": {"Key": "Text"}}.</summary>
+    public static TermTable FromJson(string json, string fallbackCode)
+    {
+        using var doc = JsonDocument.Parse(json);
+        var root = doc.RootElement;
+        var language = root.GetProperty("language").GetString() ?? throw new FormatException("language is missing");
+        var code = root.TryGetProperty("code", out var c) ? c.GetString() ?? fallbackCode : fallbackCode;
+        var enabled = !root.TryGetProperty("enabled", out var e) || e.GetBoolean();
+        var rtl = root.TryGetProperty("rightToLeft", out var r) ? r.GetBoolean() : code.StartsWith("ar", StringComparison.Ordinal);
+        var terms = new Dictionary<string, string>(StringComparer.Ordinal);
+        foreach (var p in root.GetProperty("terms").EnumerateObject())
+        {
+            terms[p.Name] = p.Value.GetString() ?? string.Empty;
+        }
+
+        return new TermTable(language, code, terms, enabled, rtl);
+    }
+}
+
+/// <summary>
+/// The localised-term facility: term tables per language, lookup by key, "does this language exist",
+/// and the current language, which is remembered in the store across restarts.
+/// </summary>
+public static class Localization
+{
+    public const string StoreKey = "LOCALIZATION_LANGUAGE";
+
+    private static readonly List<TermTable> Tables = new();
+    private static TermTable? current;
+
+    public static event Action? LanguageChanged;
+
+    public static IReadOnlyList<TermTable> Languages => Tables;
+
+    public static TermTable? Current => current;
+
+    public static string CurrentLanguage => current?.Language ?? string.Empty;
+
+    public static string CurrentCode => current?.Code ?? "en";
+
+    public static bool IsRightToLeft => current?.RightToLeft ?? false;
+
+    /// <summary>Where the shipped tables live: "assets/Localization" beside the program.</summary>
+    public static string DefaultFolder => Path.Combine(AppContext.BaseDirectory, "assets", "Localization");
+
+    /// <summary>Loads every "*.json" table of a folder; a table that does not parse is reported and skipped.</summary>
+    public static int LoadFolder(string folder)
+    {
+        Tables.Clear();
+        current = null;
+        if (!Directory.Exists(folder))
+        {
+            Log.WarningOnce("localization-folder", $"Localization folder \"{folder}\" does not exist: texts show their keys.");
+            return 0;
+        }
+
+        foreach (var file in Directory.GetFiles(folder, "*.json").OrderBy(f => f, StringComparer.Ordinal))
+        {
+            try
+            {
+                Tables.Add(TermTable.FromJson(File.ReadAllText(file), Path.GetFileNameWithoutExtension(file)));
+            }
+            catch (Exception e) when (e is JsonException or FormatException or KeyNotFoundException or InvalidOperationException)
+            {
+                Log.Warning($"Localization table \"{Path.GetFileName(file)}\" could not be read: {e.Message}");
+            }
+        }
+
+        return Tables.Count;
+    }
+
+    public static void SetTables(IEnumerable<TermTable> tables)
+    {
+        Tables.Clear();
+        Tables.AddRange(tables);
+        current = null;
+    }
+
+    /// <summary>Makes the remembered language current, else the first table (English when present).</summary>
+    public static void RestoreRemembered()
+    {
+        var remembered = Runtime.IsRunning ? Runtime.Current.Store.GetString(StoreKey, string.Empty) : string.Empty;
+        current = Find(remembered) ?? Tables.FirstOrDefault(t => t.Code == "en" && t.Enabled) ?? Tables.FirstOrDefault(t => t.Enabled);
+        LanguageChanged?.Invoke();
+    }
+
+    /// <summary>Whether a language of that name exists and is enabled (a region suffix such as "English (UK)" is allowed).</summary>
+    public static bool HasLanguage(string name) => Find(name) != null;
+
+    /// <summary>Makes a language current if it exists; otherwise nothing changes. Returns whether it changed to it.</summary>
+    public static bool SetCurrent(string name)
+    {
+        var t = Find(name);
+        if (t == null)
+        {
+            return false;
+        }
+
+        current = t;
+        if (Runtime.IsRunning)
+        {
+            Runtime.Current.Store.SetString(StoreKey, t.Language);
+        }
+
+        LanguageChanged?.Invoke();
+        return true;
+    }
+
+    /// <summary>The term in the current language; a missing term gives the key itself.</summary>
+    public static string GetTerm(string key)
+    {
+        if (current != null && current.Terms.TryGetValue(key, out var text))
+        {
+            return text;
+        }
+
+        return key;
+    }
+
+    public static bool TryGetTerm(string key, out string text)
+    {
+        if (current != null && current.Terms.TryGetValue(key, out var t))
+        {
+            text = t;
+            return true;
+        }
+
+        text = key;
+        return false;
+    }
+
+    private static TermTable? Find(string name)
+    {
+        if (string.IsNullOrWhiteSpace(name))
+        {
+            return null;
+        }
+
+        var exact = Tables.FirstOrDefault(t => t.Enabled && string.Equals(t.Language, name, StringComparison.OrdinalIgnoreCase));
+        if (exact != null)
+        {
+            return exact;
+        }
+
+        // "English (United States)" finds "English"; "Chinese" finds the first Chinese table.
+        var baseName = BaseName(name);
+        return Tables.FirstOrDefault(t => t.Enabled && string.Equals(BaseName(t.Language), baseName, StringComparison.OrdinalIgnoreCase) &&
+            (string.Equals(baseName, name.Trim(), StringComparison.OrdinalIgnoreCase) || string.Equals(BaseName(t.Language), t.Language, StringComparison.OrdinalIgnoreCase)));
+    }
+
+    private static string BaseName(string name)
+    {
+        var cut = name.IndexOfAny(new[] { '(', '[' });
+        return (cut >= 0 ? name[..cut] : name).Trim();
+    }
+}

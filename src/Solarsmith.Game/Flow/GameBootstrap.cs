@@ -1,0 +1,32 @@
+using Solarsmith.Engine.Hosting;
+using Solarsmith.Game.UI.Settings;
+using L = Solarsmith.Engine.Localization.Localization;
+
+namespace Solarsmith.Game.Flow;
+
+/// <summary>What the game needs in place before its first scene: its views, the term tables and the language.</summary>
+public static class GameBootstrap
+{
+    /// <summary>
+    /// Call once the runtime is running and before the first scene loads, so the logo scene already speaks the
+    /// player's language: the remembered one, or while nothing is chosen, the system's.
+    /// </summary>
+    public static void Initialize(string? localizationFolder = null)
+    {
+        var runtime = Runtime.Current;
+        SettingViewBuilder.Register(runtime.Resources);
+        SettingsPreview.Register(runtime.Scenes);
+
+        L.LoadFolder(localizationFolder ?? L.DefaultFolder);
+        L.RestoreRemembered();
+
+        // A choice stored without the facility's own memory of it (an older store) still wins over the system.
+        var index = MyLanguageHelper.GetStoredIndex();
+        if (MyLanguageHelper.IsValidIndex(index) && !runtime.Store.HasKey(L.StoreKey))
+        {
+            MyLanguageHelper.SetLanguage(MyLanguageHelper.LanguageName(index)!);
+        }
+
+        LanguageDetection.InitLocalLanguage();
+    }
+}

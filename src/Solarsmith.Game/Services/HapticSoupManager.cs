@@ -1,0 +1,72 @@
+using Solarsmith.Engine.Hosting;
+using Solarsmith.Game.Services.Host;
+using Solarsmith.Game.State;
+
+namespace Solarsmith.Game.Services;
+
+public enum ImpactFeedback
+{
+    Light = 0,
+    Medium = 1,
+    Heavy = 2,
+}
+
+public enum NotificationFeedback
+{
+    Success = 0,
+    Warning = 1,
+    Error = 2,
+}
+
+/// <summary>The haptic pulse of taps, upgrades and claims, silent while the player has vibration off.</summary>
+public static class HapticSoupManager
+{
+    /// <summary>Every strength gives the same pulse: the device's key-press feedback.</summary>
+    public static void Vibrate(ImpactFeedback impactFeedback)
+    {
+        if (Constants.IsUseViber())
+        {
+            AndroidHapticManager.HapticFeedback();
+        }
+    }
+}
+
+/// <summary>Hands the pulse to the host's vibration; a host without one answers false.</summary>
+public static class AndroidHapticManager
+{
+    private static HapticFeedbackManager? manager;
+
+    public static bool HapticFeedback()
+    {
+        var runtime = Runtime.IsRunning ? Runtime.Current : null;
+        if (manager == null || !ReferenceEquals(manager.Owner, runtime))
+        {
+            manager = new HapticFeedbackManager(runtime);
+        }
+
+        return manager.PerformHapticFeedback();
+    }
+
+    private sealed class HapticFeedbackManager
+    {
+        // The platform's "virtual key" feedback constant.
+        public readonly int HapticFeedbackConstantsKey = 1;
+        private readonly IHapticHost? playerView;
+
+        public HapticFeedbackManager(Runtime? owner)
+        {
+            Owner = owner;
+            playerView = owner?.Services.Get<IHapticHost>();
+        }
+
+        public Runtime? Owner { get; }
+
+        public bool PerformHapticFeedback() => playerView?.PerformHapticFeedback(HapticFeedbackConstantsKey) ?? false;
+    }
+}
+
+/// <summary>The economy manager's upgrade pulse: one light pulse, through the vibration setting.</summary>
+public sealed class UpgradeHaptics : IUpgradeHaptics
+{
+    public void UpgradePulse() => HapticSoupManager.Vibrate(ImpactFeedback.Light);
+}

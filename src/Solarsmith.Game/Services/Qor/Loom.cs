@@ -1,0 +1,234 @@
+using System.Globalization;
+using Solarsmith.Engine.Hosting;
+using Solarsmith.Engine.Scenes;
+using Solarsmith.Engine.Timing;
+
+namespace QOR;
+
+/// <summary>
+/// Moves work from the service library's threads onto the main thread. Two queues, immediate and
+/// delayed, each behind its own lock; the queued actions run once per frame outside the locks.
+/// </summary>
+public sealed class Loom : Behaviour
+{
+    public static int maxThreads = 8;
+    private static int numThreads;
+    private static volatile Loom? _current;
+    private static bool initialized;
+
+    private readonly List<Action> _actions = new();
+    private readonly List<DelayedQueueItem> _delayed = new();
+    private readonly List<DelayedQueueItem> _currentDelayed = new();
+    private readonly List<Action> _currentActions = new();
+    private string path = "";
+
+    public struct DelayedQueueItem
+    {
+        public float time;
+        public Action action;
+    }
+
+    /// <summary>The dispatcher, made on first use. Main thread only: making it is scene work.</summary>
+    public static Loom? Current
+    {
+        get
+        {
+            Initialize();
+            return _current;
+        }
+    }
+
+    /// <summary>The live dispatcher or null, without making one (what callback threads look at).</summary>
+    public static Loom? Live
+    {
+        get
+        {
+            var c = _current;
+            return c != null && !c.IsDestroyed ? c : null;
+        }
+    }
+
+    internal static int RunningThreads => Volatile.Read(ref numThreads);
+
+    public static void Initialize()
+    {
+        // A dispatcher left from an earlier run is gone with its runtime, so "initialised" means a live one.
+        if ((initialized && Live != null) || !Runtime.IsRunning)
+        {
+            return;
+        }
+
+        initialized = true;
+        var host = new SceneObject("Loom");
+        SceneObject.DontDestroyOnLoad(host);
+        _current = host.AddComponent<Loom>();
+    }
+
+    public static void QueueOnMainThread(Action action) => QueueOnMainThread(action, 0f);
+
+    public static void QueueOnMainThread(Action action, float time)
+    {
+        // Never make the dispatcher here: this runs on callback threads. No live dispatcher, no delivery.
+        var loom = Live;
+        if (loom == null)
+        {
+            return;
+        }
+
+        if (time != 0)
+        {
+            lock (loom._delayed)
+            {
+                loom._delayed.Add(new DelayedQueueItem { time = Time.GameSeconds + time, action = action });
+            }
+        }
+        else
+        {
+            lock (loom._actions)
+            {
+                loom._actions.Add(action);
+            }
+        }
+    }
+
+    /// <summary>Runs <paramref name="a"/> on the thread pool, at most <see cref="maxThreads"/> at a time.</summary>
+    public static void RunAsync(Action a)
+    {
+        Initialize();
+        while (true)
+        {
+            var n = Volatile.Read(ref numThreads);
+            if (n < maxThreads && Interlocked.CompareExchange(ref numThreads, n + 1, n) == n)
+            {
+                break;
+            }
+
+            Thread.Sleep(1);
+        }
+
+        ThreadPool.QueueUserWorkItem(RunAction, a);
+    }
+
+    private static void RunAction(object? state)
+    {
+        try
+        {
+            ((Action)state!)();
+        }
+        catch (Exception e)
+        {
+            Log.Error(e.ToString());
+        }
+        finally
+        {
+            Interlocked.Decrement(ref numThreads);
+        }
+    }
+
+    /// <summary>Captures the screen at the end of the frame and shares it through the host library.</summary>
+    public static void GenerateScreenShot()
+    {
+        var loom = Current;
+        loom?.StartRoutine(loom.CaptureAndShare());
+    }
+
+    private System.Collections.IEnumerator CaptureAndShare()
+    {
+        yield return new WaitForEndOfFrame();
+        var file = string.Format(CultureInfo.InvariantCulture, "{0:yyyyMMddHHmmssffff}", WallClock.Now) + ".png";
+        var target = Path.Combine(Runtime.Current.DataFolder, "screencapture" + file);
+        path = target;
+        Log.Message("===========fileName : " + target);
+        if (!Solarsmith.Game.Services.NativeShareHelper.Capture(target))
+        {
+            yield break;
+        }
+
+        while (!File.Exists(target))
+        {
+            yield return new WaitForSeconds(0.05f);
+        }
+
+        QorShare.ShareScreenShot(target);
+    }
+
+    /// <summary>The path of the last screen capture written for sharing.</summary>
+    public static string GetPath() => _current?.path ?? "";
+
+    protected override void Awake()
+    {
+        _current = this;
+        initialized = true;
+    }
+
+    protected override void OnEnable()
+    {
+        if (_current == null)
+        {
+            _current = this;
+            initialized = true;
+        }
+    }
+
+    protected override void OnDisable()
+    {
+        if (_current == this)
+        {
+            _current = null;
+            // Let a later Current make a new one instead of dropping callbacks for the rest of the run.
+            initialized = false;
+        }
+    }
+
+    protected override void Update()
+    {
+        lock (_actions)
+        {
+            _currentActions.Clear();
+            _currentActions.AddRange(_actions);
+            _actions.Clear();
+        }
+
+        foreach (var a in _currentActions)
+        {
+            Run(a);
+        }
+
+        _currentActions.Clear();
+
+        var now = Time.GameSeconds;
+        lock (_delayed)
+        {
+            _currentDelayed.Clear();
+            foreach (var d in _delayed)
+            {
+                if (d.time <= now)
+                {
+                    _currentDelayed.Add(d);
+                }
+            }
+
+            _delayed.RemoveAll(d => d.time <= now);
+        }
+
+        foreach (var d in _currentDelayed)
+        {
+            Run(d.action);
+        }
+
+        _currentDelayed.Clear();
+    }
+
+    // One failing callback must not take the rest of the frame's work down with it.
+    private static void Run(Action a)
+    {
+        try
+        {
+            a();
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, "Loom action");
+        }
+    }
+}

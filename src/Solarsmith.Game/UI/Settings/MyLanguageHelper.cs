@@ -1,0 +1,123 @@
+using System.Globalization;
+using Solarsmith.Engine.Hosting;
+using Solarsmith.Engine.Storage;
+using Solarsmith.Game.Flow;
+using Solarsmith.Game.State;
+using L = Solarsmith.Engine.Localization.Localization;
+
+namespace Solarsmith.Game.UI.Settings;
+
+/// <summary>
+/// The game's one way to a localised text, the ten languages the player can choose, and the index under which
+/// the choice is stored.
+/// </summary>
+public static class MyLanguageHelper
+{
+    /// <summary>The language chosen in the settings view, 1 … 10; absent (−1) until the player chooses.</summary>
+    public const string PREF_LANGUAGE_INDEX = "PREF_LANGUAGE_INDEX";
+
+    public const int NoLanguageIndex = -1;
+
+    public const int FirstIndex = 1;
+
+    public const int LastIndex = 10;
+
+    public const string English = "English";
+    public const string ChineseSimplified = "Chinese(Simplified)";
+    public const string ChineseTraditional = "Chinese(Traditional)";
+    public const string German = "German";
+    public const string French = "French";
+    public const string Russian = "Russian";
+    public const string Spanish = "Spanish";
+    public const string Japanese = "Japanese";
+    public const string Korean = "Korean";
+    public const string Arabic = "Arabic";
+    public const string Portuguese = "Portuguese";
+
+    public const int ChineseIndex = 2;
+
+    // Index → (language name, log line when chosen, term of its own name). Index 2 is resolved by the system language.
+    private static readonly (string Name, string LogLine, string NativeNameKey)[] Table =
+    {
+        (English, "英语", TermKeys.Settings.LangEnglish),
+        (ChineseSimplified, "中文", TermKeys.Settings.LangChinese),
+        (German, "德语", TermKeys.Settings.LangGerman),
+        (French, "法语", TermKeys.Settings.LangFrench),
+        (Russian, "俄语", TermKeys.Settings.LangRussian),
+        (Spanish, "西语", TermKeys.Settings.LangSpanish),
+        (Japanese, "日语", TermKeys.Settings.LangJapanese),
+        (Korean, "韩语", TermKeys.Settings.LangKorean),
+        (Arabic, "沙特", TermKeys.Settings.LangArabic),
+        (Portuguese, "葡萄牙语", TermKeys.Settings.LangPortuguese),
+    };
+
+    /// <summary>The text of a term in the current language (the key itself when the term is missing).</summary>
+    public static string GetTermText(string key) => L.GetTerm(key);
+
+    /// <summary>Makes the named language current when the term tables have it; otherwise nothing changes.</summary>
+    public static bool SetLanguage(string LangName) => L.HasLanguage(LangName) && L.SetCurrent(LangName);
+
+    public static bool IsValidIndex(int index) => index is >= FirstIndex and <= LastIndex;
+
+    /// <summary>
+    /// The language name of an index, or null outside 1 … 10. Index 2 is Simplified Chinese on a system set to
+    /// Simplified Chinese and Traditional Chinese on every other.
+    /// </summary>
+    public static string? LanguageName(int index, CultureInfo? systemCulture = null)
+    {
+        if (!IsValidIndex(index))
+        {
+            return null;
+        }
+
+        if (index == ChineseIndex)
+        {
+            return LanguageDetection.IsSimplifiedChinese(systemCulture ?? DeviceLanguage.Current) ? ChineseSimplified : ChineseTraditional;
+        }
+
+        return Table[index - 1].Name;
+    }
+
+    /// <summary>The line written to the log when an index is chosen, or null outside 1 … 10.</summary>
+    public static string? LogLine(int index) => IsValidIndex(index) ? Table[index - 1].LogLine : null;
+
+    /// <summary>The term key of the language's own name ("Lang_Japanese" → "日本語"), or null outside 1 … 10.</summary>
+    public static string? NativeNameKey(int index) => IsValidIndex(index) ? Table[index - 1].NativeNameKey : null;
+
+    /// <summary>The index whose language this is (both Chinese scripts are index 2), or −1 when it is none of the ten.</summary>
+    public static int IndexOf(string languageName)
+    {
+        if (string.Equals(languageName, ChineseTraditional, StringComparison.OrdinalIgnoreCase))
+        {
+            return ChineseIndex;
+        }
+
+        for (var i = 0; i < Table.Length; i++)
+        {
+            if (string.Equals(Table[i].Name, languageName, StringComparison.OrdinalIgnoreCase))
+            {
+                return i + 1;
+            }
+        }
+
+        return NoLanguageIndex;
+    }
+
+    /// <summary>The stored choice, −1 when none.</summary>
+    public static int GetStoredIndex() => Store.GetInt(PREF_LANGUAGE_INDEX, NoLanguageIndex);
+
+    public static void SetStoredIndex(int index) => Store.SetInt(PREF_LANGUAGE_INDEX, index);
+
+    /// <summary>Writes the index's log line and makes its language current; false outside 1 … 10 or when the tables lack it.</summary>
+    public static bool ApplyIndex(int index)
+    {
+        var name = LanguageName(index);
+        if (name == null)
+        {
+            return false;
+        }
+
+        Log.Message(LogLine(index)!);
+        return SetLanguage(name);
+    }
+}

@@ -1,0 +1,334 @@
+using System.Numerics;
+using Solarsmith.Engine.Hosting;
+using Solarsmith.Engine.Input;
+using Solarsmith.Engine.Rendering;
+using Solarsmith.Engine.Scenes;
+using Solarsmith.Engine.Tweens;
+using Solarsmith.Engine.UI;
+using Solarsmith.Game.State;
+using L = Solarsmith.Engine.Localization.Localization;
+
+namespace Solarsmith.Game.UI.Settings;
+
+/// <summary>Opens the settings view on the view stack.</summary>
+public sealed class SettingViewContext : ViewContext
+{
+    public const string ResourcePath = "Views/SettingView";
+
+    public SettingViewContext()
+        : base(ResourcePath, nameof(SettingView))
+    {
+    }
+}
+
+/// <summary>
+/// The settings view: sound and vibration switches on the main panel, and the language list on a second panel.
+/// Choosing a language stores its index and makes it current.
+/// </summary>
+public sealed class SettingView : BaseView
+{
+    public bool isCloseAudio;
+    public bool isCloseViber;
+    public SceneObject? settingViewObj;
+    public SceneObject? languageViewObj;
+    public SceneObject? musicCloseObj;
+    public SceneObject? shockCloseObj;
+    public Transform? selectLanguageBox;
+    public Transform[] languageBtns = Array.Empty<Transform>();
+    public int languageType = MyLanguageHelper.NoLanguageIndex;
+
+    /// <summary>The galaxy map's object ("GalaxyView"); spoken to by message so the view works without a map.</summary>
+    public SceneObject? galaxyView;
+    public Text? tilteText;
+
+    // Wired by the view builder.
+    public Button? musicBtn;
+    public Button? shockBtn;
+    public Button? openLanguageBtn;
+    public Button? closeLanguageBtn;
+    public Button? closeBtn;
+    public Text? musicStateText;
+    public Text? shockStateText;
+    public Text? currentLanguageText;
+    public Text[] localTexts = Array.Empty<Text>();
+    public string[] localKeys = Array.Empty<string>();
+    public RectTransform[] mirroredRows = Array.Empty<RectTransform>();
+    public RectTransform? card;
+    public float mainCardHeight;
+    public float languageCardHeight;
+    private bool rowsMirrored;
+
+    protected override void Awake()
+    {
+        musicBtn?.OnClick.AddListener(MusicBtnClick);
+        shockBtn?.OnClick.AddListener(ShockBtnClick);
+        openLanguageBtn?.OnClick.AddListener(OpenLanguageBtnClick);
+        closeLanguageBtn?.OnClick.AddListener(CloseLanguageBtnClick);
+        closeBtn?.OnClick.AddListener(CloseSettingView);
+    }
+
+    /// <summary>Escape goes through the view's own way out, so the language list closes first and the map gets its title back.</summary>
+    public override bool ClosesOnEscape => false;
+
+    protected override void Update()
+    {
+        if (IsPaused || IsExiting || !Inputs.GetKeyDown(Key.Escape) || ViewContextManager.Instance.TopView != this)
+        {
+            return;
+        }
+
+        if (languageViewObj is { ActiveSelf: true })
+        {
+            CloseLanguageBtnClick();
+        }
+        else
+        {
+            CloseSettingView();
+        }
+    }
+
+    public override void OnEnter(ViewContext context)
+    {
+        base.OnEnter(context);
+        Inint();
+    }
+
+    /// <summary>Reads the switches and the stored language when the view opens.</summary>
+    public void Inint()
+    {
+        galaxyView = SceneObject.Find("GalaxyView");
+        isCloseAudio = !Constants.IsUseAudio();
+        isCloseViber = !Constants.IsUseViber();
+        ShowSwitches();
+
+        var index = MyLanguageHelper.GetStoredIndex();
+        if (!MyLanguageHelper.IsValidIndex(index))
+        {
+            if (index != MyLanguageHelper.NoLanguageIndex)
+            {
+                Log.Warning($"Stored language index {index} is not one of 1 … {MyLanguageHelper.LastIndex}; showing the language in force.");
+            }
+
+            // Nothing chosen yet: keep the language in force (perhaps detected from the system) and record it as the choice.
+            index = MyLanguageHelper.IndexOf(L.CurrentLanguage);
+            if (!MyLanguageHelper.IsValidIndex(index))
+            {
+                index = 1;
+            }
+
+            languageType = index;
+            MyLanguageHelper.SetStoredIndex(index);
+            PlaceHighlight(ButtonAt(index));
+            ChangeTitleText();
+            CloseLanguageView();
+            return;
+        }
+
+        SelectedLanguage(ButtonAt(index), index);
+    }
+
+    /// <summary>Chooses language index <paramref name="type"/>; the index is stored even when the tables lack the language.</summary>
+    public void SelectedLanguage(Transform? parent, int type)
+    {
+        languageType = type;
+        MyLanguageHelper.SetStoredIndex(type);
+        PlaceHighlight(parent);
+        var name = MyLanguageHelper.LanguageName(type);
+        if (name != null)
+        {
+            Log.Message(MyLanguageHelper.LogLine(type)!);
+            SetLanguage(name);
+        }
+
+        ChangeTitleText();
+        CloseLanguageView();
+    }
+
+    public void SetLanguage(string LangName) => MyLanguageHelper.SetLanguage(LangName);
+
+    public void ChangeTitleText()
+    {
+        if (tilteText != null)
+        {
+            tilteText.Value = MyLanguageHelper.GetTermText(TermKeys.Settings.Title);
+        }
+
+        RefreshLocalText();
+    }
+
+    /// <summary>Rewrites the view's own words and turns its rows for the current writing direction.</summary>
+    public void RefreshLocalText()
+    {
+        for (var i = 0; i < localTexts.Length && i < localKeys.Length; i++)
+        {
+            if (localTexts[i] != null)
+            {
+                localTexts[i].Value = MyLanguageHelper.GetTermText(localKeys[i]);
+            }
+        }
+
+        if (currentLanguageText != null)
+        {
+            var key = MyLanguageHelper.NativeNameKey(MyLanguageHelper.IsValidIndex(languageType) ? languageType : 1)!;
+            currentLanguageText.Value = MyLanguageHelper.GetTermText(key);
+        }
+
+        ShowSwitches();
+        var rtl = L.IsRightToLeft;
+        if (rtl != rowsMirrored)
+        {
+            foreach (var row in mirroredRows)
+            {
+                Mirror(row.Transform);
+            }
+
+            rowsMirrored = rtl;
+        }
+    }
+
+    public void MusicBtnClick()
+    {
+        isCloseAudio = !isCloseAudio;
+        Constants.SetUseAudio(!isCloseAudio);
+        ShowSwitches();
+    }
+
+    public void ShockBtnClick()
+    {
+        isCloseViber = !isCloseViber;
+        Constants.SetUseViber(!isCloseViber);
+        ShowSwitches();
+    }
+
+    public void OpenLanguageBtnClick() => OpenLanguageView();
+
+    public void OpenLanguageView()
+    {
+        settingViewObj?.SetActive(false);
+        languageViewObj?.SetActive(true);
+        FitCard(languageCardHeight);
+    }
+
+    public void CloseLanguageBtnClick() => CloseLanguageView();
+
+    public void CloseLanguageView()
+    {
+        settingViewObj?.SetActive(true);
+        languageViewObj?.SetActive(false);
+        FitCard(mainCardHeight);
+        SendToGalaxyMap("RefreshLocalText");
+    }
+
+    public void CloseSettingView()
+    {
+        SendToGalaxyMap("OpenTitle");
+        ViewContextManager.Instance.Pop();
+    }
+
+    private Transform? ButtonAt(int index) => index >= 1 && index <= languageBtns.Length ? languageBtns[index - 1] : null;
+
+    private void PlaceHighlight(Transform? parent)
+    {
+        if (selectLanguageBox == null || parent == null)
+        {
+            return;
+        }
+
+        selectLanguageBox.SetParent(parent, false);
+        selectLanguageBox.LocalPosition = Vector3.Zero;
+        // Under the caption, over the button's own face.
+        selectLanguageBox.SetAsFirstSibling();
+    }
+
+    private void ShowSwitches()
+    {
+        musicCloseObj?.SetActive(isCloseAudio);
+        shockCloseObj?.SetActive(isCloseViber);
+        if (musicStateText != null)
+        {
+            musicStateText.Value = MyLanguageHelper.GetTermText(isCloseAudio ? TermKeys.Settings.Off : TermKeys.Settings.On);
+        }
+
+        if (shockStateText != null)
+        {
+            shockStateText.Value = MyLanguageHelper.GetTermText(isCloseViber ? TermKeys.Settings.Off : TermKeys.Settings.On);
+        }
+    }
+
+    private void SendToGalaxyMap(string method)
+    {
+        if (SceneObject.IsGone(galaxyView))
+        {
+            return;
+        }
+
+        galaxyView!.GetComponents<Behaviour>().FirstOrDefault()?.SendMessage(method);
+    }
+
+    // The card grows to the panel it shows.
+    private void FitCard(float height)
+    {
+        if (card == null || height <= 0 || MathF.Abs(card.SizeDelta.Y - height) < 0.5f)
+        {
+            return;
+        }
+
+        var target = card;
+        Tweening.Kill(target);
+        Tweening.To(() => target.SizeDelta.Y, h => target.SizeDelta = new Vector2(target.SizeDelta.X, h), height, 0.2f, target).SetUpdate(true);
+    }
+
+    // Right to left puts a row's label on the right and its control on the left; applying it twice undoes it.
+    private static void Mirror(Transform row)
+    {
+        foreach (var child in row.Children.ToArray())
+        {
+            Flip(child.SceneObject);
+            if (child.SceneObject.Name == "Control")
+            {
+                foreach (var part in child.Children.ToArray())
+                {
+                    Flip(part.SceneObject);
+                }
+            }
+        }
+    }
+
+    private static void Flip(SceneObject o)
+    {
+        var rect = o.Rect();
+        var min = rect.AnchorMin;
+        var max = rect.AnchorMax;
+        rect.AnchorMin = new Vector2(1 - max.X, min.Y);
+        rect.AnchorMax = new Vector2(1 - min.X, max.Y);
+        rect.Pivot = new Vector2(1 - rect.Pivot.X, rect.Pivot.Y);
+        rect.AnchoredPosition = new Vector2(-rect.AnchoredPosition.X, rect.AnchoredPosition.Y);
+        if (o.GetComponent<Text>() is { } text)
+        {
+            text.Alignment = text.Alignment switch
+            {
+                TextAnchor.MiddleLeft => TextAnchor.MiddleRight,
+                TextAnchor.MiddleRight => TextAnchor.MiddleLeft,
+                TextAnchor.UpperLeft => TextAnchor.UpperRight,
+                TextAnchor.UpperRight => TextAnchor.UpperLeft,
+                TextAnchor.LowerLeft => TextAnchor.LowerRight,
+                TextAnchor.LowerRight => TextAnchor.LowerLeft,
+                var same => same,
+            };
+        }
+    }
+}
+
+/// <summary>One language button: a press chooses its language.</summary>
+public sealed class SelectlanguageBtn : Behaviour
+{
+    public int languageType;
+    public SettingView? settingView;
+    public Button? thisButton;
+
+    protected override void Start()
+    {
+        thisButton ??= GetComponent<Button>();
+        thisButton?.OnClick.AddListener(() => settingView?.SelectedLanguage(Transform, languageType));
+    }
+}

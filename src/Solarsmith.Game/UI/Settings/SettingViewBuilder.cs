@@ -1,0 +1,257 @@
+using System.Numerics;
+using Solarsmith.Engine.Mathematics;
+using Solarsmith.Engine.Rendering;
+using Solarsmith.Engine.Resources;
+using Solarsmith.Engine.Scenes;
+using Solarsmith.Engine.UI;
+
+namespace Solarsmith.Game.UI.Settings;
+
+/// <summary>Lays out the settings view in code and registers it under "Views/SettingView".</summary>
+public static class SettingViewBuilder
+{
+    private const float CardWidth = 920;
+    private const float MainCardHeight = 1000;
+    private const float LanguageCardHeight = 1250;
+    private const float HeaderHeight = 220;
+    private const float Margin = 48;
+    private const float RowHeight = 150;
+    private const float RowGap = 24;
+    private const float LanguageButtonHeight = 120;
+
+    private static readonly Color Backdrop = Color.FromHex("050A1E").WithAlpha(0.6f);
+    private static readonly Color Glass = Color.FromHex("0E1838").WithAlpha(0.75f);
+    private static readonly Color RowFill = new(1, 1, 1, 0.06f);
+    private static readonly Color Hairline = new(1, 1, 1, 0.12f);
+    private static readonly Color Action = Color.FromHex("45E0FF");
+    private static readonly Color SelectedFace = Color.FromHex("123A52");
+    private static readonly Color SwitchOff = Color.FromHex("3A4466");
+    private static readonly Color TextPrimary = new(1, 1, 1, 0.9f);
+    private static readonly Color TextSecondary = new(1, 1, 1, 0.6f);
+
+    public static void Register(ResourceRegistry resources) => resources.Register(SettingViewContext.ResourcePath, () => Build());
+
+    /// <summary>A fresh template of the view (outside every scene).</summary>
+    public static SceneObject Build()
+    {
+        var root = SceneObject.CreateTemplate("SettingView");
+        root.Layer = UiFactory.UiLayer;
+        root.Rect().Stretch();
+        var view = root.AddComponent<SettingView>();
+
+        var backdrop = UiFactory.Create<Image>("Backdrop", root.Transform);
+        backdrop.Rect().Stretch();
+        backdrop.Color = Backdrop;
+
+        var card = UiFactory.Create<Image>("Card", root.Transform);
+        // The top edge stays put while the card grows to the language list, so nothing under the finger moves.
+        var cardRect = card.Rect();
+        cardRect.AnchorMin = cardRect.AnchorMax = new Vector2(0.5f, 0.5f);
+        cardRect.Pivot = new Vector2(0.5f, 1f);
+        cardRect.SizeDelta = new Vector2(CardWidth, MainCardHeight);
+        cardRect.AnchoredPosition = new Vector2(0, LanguageCardHeight / 2);
+        Panel(card, Glass, shadow: 40);
+        view.card = card.Rect();
+        view.mainCardHeight = MainCardHeight;
+        view.languageCardHeight = LanguageCardHeight;
+
+        var title = Label("Title", card.Transform, 56, FontStyle.Bold, TextPrimary, TextAnchor.MiddleCenter);
+        TopBand(title.Rect(), 40, 140, 60);
+        view.tilteText = title;
+
+        var divider = UiFactory.Create<Image>("Divider", card.Transform);
+        TopBand(divider.Rect(), HeaderHeight - 24, 2, Margin);
+        divider.Color = Hairline;
+        divider.RaycastTarget = false;
+
+        var texts = new List<Text>();
+        var keys = new List<string>();
+
+        // Main panel: the two switches, the language row and the close button.
+        var main = UiFactory.Create("SettingPanel", card.Transform);
+        main.Rect().Stretch(Margin, Margin, Margin, HeaderHeight);
+        view.settingViewObj = main;
+
+        var sound = SwitchRow("SoundRow", main.Transform, 0, TermKeys.Settings.Sound, SettingIcons.Sound, texts, keys);
+        view.musicBtn = sound.Button;
+        view.musicCloseObj = sound.OffMark;
+        view.musicStateText = sound.State;
+
+        var vibration = SwitchRow("VibrationRow", main.Transform, 1, TermKeys.Settings.Vibration, SettingIcons.Vibration, texts, keys);
+        view.shockBtn = vibration.Button;
+        view.shockCloseObj = vibration.OffMark;
+        view.shockStateText = vibration.State;
+
+        var languageRow = Row("LanguageRow", main.Transform, 2, TermKeys.Settings.Language, SettingIcons.Language, texts, keys);
+        var current = Label("Current", languageRow.Transform, 40, FontStyle.Bold, Action, TextAnchor.MiddleRight);
+        current.Rect().Place(new Vector2(1, 0.5f), new Vector2(300, RowHeight), new Vector2(-40, 0));
+        view.openLanguageBtn = languageRow.SceneObject.GetComponent<Button>();
+        view.currentLanguageText = current;
+        view.mirroredRows = new[] { sound.Row, vibration.Row, languageRow.Rect() };
+
+        view.closeBtn = WideButton("CloseButton", main.Transform, TermKeys.Common.Close, texts, keys);
+
+        // Language panel: ten buttons, each captioned in its own language, and the way back.
+        var languages = UiFactory.Create("LanguagePanel", card.Transform);
+        languages.Rect().Stretch(Margin, Margin, Margin, HeaderHeight);
+        view.languageViewObj = languages;
+
+        var heading = Label("Heading", languages.Transform, 40, FontStyle.Normal, TextSecondary, TextAnchor.MiddleCenter);
+        TopBand(heading.Rect(), 0, 80, 0);
+        texts.Add(heading);
+        keys.Add(TermKeys.Settings.Language);
+
+        var buttons = new Transform[MyLanguageHelper.LastIndex];
+        var width = (CardWidth - 2 * Margin - RowGap) / 2;
+        for (var index = MyLanguageHelper.FirstIndex; index <= MyLanguageHelper.LastIndex; index++)
+        {
+            var key = MyLanguageHelper.NativeNameKey(index)!;
+            var i = index - 1;
+            var b = UiFactory.Create<Image>(key, languages.Transform);
+            b.Rect().Place(new Vector2(0, 1), new Vector2(width, LanguageButtonHeight),
+                new Vector2(i % 2 * (width + RowGap), -(104 + i / 2 * (LanguageButtonHeight + RowGap))));
+            Panel(b, RowFill, shadow: 0);
+            var button = b.SceneObject.AddComponent<Button>();
+            var select = b.SceneObject.AddComponent<SelectlanguageBtn>();
+            select.languageType = index;
+            select.settingView = view;
+            select.thisButton = button;
+            var name = Label("Name", b.Transform, 40, FontStyle.Normal, TextPrimary, TextAnchor.MiddleCenter);
+            name.Rect().Stretch(16, 0, 16, 0);
+            texts.Add(name);
+            keys.Add(key);
+            buttons[i] = b.Transform;
+        }
+
+        view.languageBtns = buttons;
+
+        // The highlight: a cyan ring around a cyan-tinted face, under the caption.
+        var box = UiFactory.Create<Image>("SelectBox", buttons[0]);
+        box.Rect().Stretch(-4, -4, -4, -4);
+        box.Color = Action;
+        box.CornerRadius = 28;
+        box.RaycastTarget = false;
+        box.Transform.SetAsFirstSibling();
+        var face = UiFactory.Create<Image>("Face", box.Transform);
+        face.Rect().Stretch(4, 4, 4, 4);
+        face.Color = SelectedFace;
+        face.CornerRadius = 24;
+        face.RaycastTarget = false;
+        view.selectLanguageBox = box.Transform;
+
+        view.closeLanguageBtn = WideButton("BackButton", languages.Transform, TermKeys.Common.Close, texts, keys);
+        languages.SetActive(false);
+
+        view.localTexts = texts.ToArray();
+        view.localKeys = keys.ToArray();
+        return root;
+    }
+
+    private static (RectTransform Row, Button Button, SceneObject OffMark, Text State) SwitchRow(
+        string name, Transform parent, int slot, string key, Sprite icon, List<Text> texts, List<string> keys)
+    {
+        var row = Row(name, parent, slot, key, icon, texts, keys);
+        var control = UiFactory.Create("Control", row.Transform);
+        control.Rect().Place(new Vector2(1, 0.5f), new Vector2(290, 84), new Vector2(-40, 0));
+
+        var state = Label("State", control.Transform, 32, FontStyle.Normal, TextSecondary, TextAnchor.MiddleRight);
+        state.Rect().Place(new Vector2(0, 0.5f), new Vector2(120, 84));
+
+        var track = UiFactory.Create<Image>("Switch", control.Transform);
+        track.Rect().Place(new Vector2(1, 0.5f), new Vector2(152, 84));
+        track.Color = Action;
+        track.CornerRadius = 42;
+        track.RaycastTarget = false;
+        Knob(track.Transform, onRight: true);
+
+        // The "off" mark covers the lit track with a dark one and moves the knob to the left.
+        var off = UiFactory.Create<Image>("OffMark", track.Transform);
+        off.Rect().Stretch();
+        off.Color = SwitchOff;
+        off.CornerRadius = 42;
+        off.BorderWidth = 2;
+        off.BorderColor = Hairline;
+        off.RaycastTarget = false;
+        Knob(off.Transform, onRight: false);
+        off.SceneObject.SetActive(false);
+
+        return (row.Rect(), row.SceneObject.GetComponent<Button>()!, off.SceneObject, state);
+    }
+
+    private static void Knob(Transform parent, bool onRight)
+    {
+        var knob = UiFactory.Create<Image>("Knob", parent);
+        var x = onRight ? 1f : 0f;
+        knob.Rect().Place(new Vector2(x, 0.5f), new Vector2(68, 68), new Vector2(onRight ? -8 : 8, 0));
+        knob.Color = onRight ? Color.White : new Color(1, 1, 1, 0.75f);
+        knob.CornerRadius = 34;
+        knob.ShadowSize = 6;
+        knob.RaycastTarget = false;
+    }
+
+    // A tappable row: its label first, then its icon; the caller adds the control.
+    private static Image Row(string name, Transform parent, int slot, string key, Sprite icon, List<Text> texts, List<string> keys)
+    {
+        var row = UiFactory.Create<Image>(name, parent);
+        TopBand(row.Rect(), 8 + slot * (RowHeight + RowGap), RowHeight, 0);
+        Panel(row, RowFill, shadow: 0);
+        row.SceneObject.AddComponent<Button>().PressedScale = 0.98f;
+        var label = Label("Label", row.Transform, 40, FontStyle.Normal, TextPrimary, TextAnchor.MiddleLeft);
+        label.Rect().Place(new Vector2(0, 0.5f), new Vector2(350, RowHeight), new Vector2(124, 0));
+        texts.Add(label);
+        keys.Add(key);
+        var picture = UiFactory.Create<Image>("Icon", row.Transform);
+        picture.Rect().Place(new Vector2(0, 0.5f), new Vector2(64, 64), new Vector2(36, 0));
+        picture.Sprite = icon;
+        picture.Color = Action;
+        picture.PreserveAspect = true;
+        picture.RaycastTarget = false;
+        return row;
+    }
+
+    private static Button WideButton(string name, Transform parent, string key, List<Text> texts, List<string> keys)
+    {
+        var b = UiFactory.Create<Image>(name, parent);
+        b.Rect().Place(new Vector2(0.5f, 0), new Vector2(520, 128), new Vector2(0, 8));
+        b.Color = Action.WithAlpha(0.16f);
+        b.CornerRadius = 64;
+        b.BorderWidth = 2;
+        b.BorderColor = Action;
+        var button = b.SceneObject.AddComponent<Button>();
+        var caption = Label("Caption", b.Transform, 44, FontStyle.Bold, Action, TextAnchor.MiddleCenter);
+        caption.Rect().Stretch(24, 0, 24, 0);
+        texts.Add(caption);
+        keys.Add(key);
+        return button;
+    }
+
+    private static Text Label(string name, Transform parent, int size, FontStyle style, Color color, TextAnchor alignment)
+    {
+        var t = UiFactory.Create<Text>(name, parent);
+        t.FontSize = size;
+        t.Style = style;
+        t.Color = color;
+        t.Alignment = alignment;
+        t.Overflow = TextOverflow.Shrink;
+        return t;
+    }
+
+    private static void Panel(Image image, Color fill, float shadow)
+    {
+        image.Color = fill;
+        image.CornerRadius = 24;
+        image.BorderWidth = 2;
+        image.BorderColor = Hairline;
+        image.ShadowSize = shadow;
+    }
+
+    // Full width less a margin each side, a fixed height, some distance below the parent's top edge.
+    private static void TopBand(RectTransform rect, float fromTop, float height, float margin)
+    {
+        rect.AnchorMin = new Vector2(0, 1);
+        rect.AnchorMax = new Vector2(1, 1);
+        rect.Pivot = new Vector2(0.5f, 1);
+        rect.SizeDelta = new Vector2(-2 * margin, height);
+        rect.AnchoredPosition = new Vector2(0, -fromTop);
+    }
+}

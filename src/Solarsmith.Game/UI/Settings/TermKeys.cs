@@ -1,0 +1,128 @@
+namespace Solarsmith.Game.UI.Settings;
+
+/// <summary>
+/// Every term key the game shows, grouped by where it is shown. The term tables hold exactly these keys
+/// (a test holds the two in step), so a key added to a view goes here first.
+/// </summary>
+public static class TermKeys
+{
+    /// <summary>The settings view.</summary>
+    public static class Settings
+    {
+        public const string Title = "Settings";
+        public const string Sound = "Sound";
+        public const string Vibration = "Vibration";
+        public const string Language = "Language";
+        public const string On = "On";
+        public const string Off = "Off";
+        public const string LangEnglish = "Lang_English";
+        public const string LangChinese = "Lang_Chinese";
+        public const string LangGerman = "Lang_German";
+        public const string LangFrench = "Lang_French";
+        public const string LangRussian = "Lang_Russian";
+        public const string LangSpanish = "Lang_Spanish";
+        public const string LangJapanese = "Lang_Japanese";
+        public const string LangKorean = "Lang_Korean";
+        public const string LangArabic = "Lang_Arabic";
+        public const string LangPortuguese = "Lang_Portuguese";
+
+        public static readonly string[] Keys =
+        {
+            Title, Sound, Vibration, Language, On, Off,
+            LangEnglish, LangChinese, LangGerman, LangFrench, LangRussian,
+            LangSpanish, LangJapanese, LangKorean, LangArabic, LangPortuguese,
+        };
+    }
+
+    /// <summary>Buttons every pop-up shares (the settings view uses Close).</summary>
+    public static class Common
+    {
+        public const string Close = "Close";
+        public const string OK = "OK";
+
+        public static readonly string[] Keys = { Close, OK };
+    }
+
+    /// <summary>
+    /// Views not built yet: their keys are translated already and wait here, grouped by the view that will show them.
+    /// </summary>
+    public static class NotBuiltYet
+    {
+        public static readonly string[] LevelUpView = { "LevelUp", "Level" };
+
+        public static readonly string[] BoostViews = { "TripleBoost", "Tip_7", "AutoTapBonus", "Tip_4" };
+
+        public static readonly string[] OfflineAndTimeMachineViews = { "TimeMachine", "Tip_6", "Welcome_Back", "Tip_8" };
+
+        public static readonly string[] CheckInView = { "SignIn", "Day_1", "Day_2", "Day_3", "Day_4", "Day_5", "Day_6", "Day_7" };
+
+        public static readonly string[] ConversionView = { "Conversion", "Atoms" };
+
+        public static readonly string[] BlackHoleView = { "BlackHole", "Reset", "Tip_5", "Galaxy_Orion", "Unlock" };
+
+        public static readonly string[] GalaxyMap =
+        {
+            "MilkyWay", "YourGalaxy", "Tip_GalaxyLock", "NextGalaxy", "Galaxy_Andromeda", "Galaxy_Centaurus",
+        };
+
+        public static readonly string[] TriviaLoadingScreen = Numbered("science_", 0, 20).Append("Loading").ToArray();
+
+        public static readonly string[] BigBangIntroduction = { "Tip_0", "Tip_1", "Tip_2", "Tip_3" };
+
+        public static readonly string[] SatelliteView =
+        {
+            "Satellite", "Completed", "Satellite_Moon", "Satellite_Mars_1", "Satellite_Mars_2", "Satellite_Jupiter_1",
+            "Satellite_Jupiter_2", "Satellite_Uranus_1", "Satellite_Uranus_2", "Satellite_Neptune_1", "Satellite_Neptune_2",
+        };
+
+        /// <summary>Body names: upgrade list, layer banner, telescope tag (galaxy 1 as "Planet_{0}", the others by object name).</summary>
+        public static readonly string[] Bodies =
+        {
+            "Planet_Sun", "Planet_Mercury", "Planet_Venus", "Planet_Earth", "Planet_Mars", "Planet_Jupiter", "Planet_Saturn",
+            "Planet_Uranus", "Planet_Neptune",
+            "G2_TwinSuns", "G2_Ember", "G2_Oasis", "G2_Mirage", "G2_Ocean", "G2_Amber", "G2_Halo", "G2_Glacier",
+            "G3_TripleSuns", "G3_Obsidian", "G3_Ruby", "G3_Coral", "G3_Mist", "G3_Tempest", "G3_Crown", "G3_Frost",
+            "G4_BlueGiant", "G4_Ash", "G4_Jade", "G4_Pearl", "G4_Topaz", "G4_Thunder", "G4_Sapphire", "G4_Twilight",
+        };
+
+        /// <summary>Layer banner: "Layer_{0}" with the layer number − 1.</summary>
+        public static readonly string[] LayerBanner = Numbered("Layer_", 0, 5);
+
+        public static readonly string[] RewardViews = { "Claim", "Double", "Watch", "Spin", "Free", "FreeDiamonds" };
+
+        public static readonly string[] HudAndUpgradeList =
+        {
+            "Production", "per_second", "Max", "Locked", "Buy", "Upgrade", "Telescope", "Share",
+        };
+
+        public static readonly string[] ShopView = { "Shop", "Diamonds", "Skins", "Equipment" };
+    }
+
+    /// <summary>The groups by name, in the order above.</summary>
+    public static readonly IReadOnlyList<(string Group, IReadOnlyList<string> Keys)> Groups = new (string, IReadOnlyList<string>)[]
+    {
+        ("Settings", Settings.Keys),
+        ("Common", Common.Keys),
+        ("NotBuiltYet.LevelUpView", NotBuiltYet.LevelUpView),
+        ("NotBuiltYet.BoostViews", NotBuiltYet.BoostViews),
+        ("NotBuiltYet.OfflineAndTimeMachineViews", NotBuiltYet.OfflineAndTimeMachineViews),
+        ("NotBuiltYet.CheckInView", NotBuiltYet.CheckInView),
+        ("NotBuiltYet.ConversionView", NotBuiltYet.ConversionView),
+        ("NotBuiltYet.BlackHoleView", NotBuiltYet.BlackHoleView),
+        ("NotBuiltYet.GalaxyMap", NotBuiltYet.GalaxyMap),
+        ("NotBuiltYet.TriviaLoadingScreen", NotBuiltYet.TriviaLoadingScreen),
+        ("NotBuiltYet.BigBangIntroduction", NotBuiltYet.BigBangIntroduction),
+        ("NotBuiltYet.SatelliteView", NotBuiltYet.SatelliteView),
+        ("NotBuiltYet.Bodies", NotBuiltYet.Bodies),
+        ("NotBuiltYet.LayerBanner", NotBuiltYet.LayerBanner),
+        ("NotBuiltYet.RewardViews", NotBuiltYet.RewardViews),
+        ("NotBuiltYet.HudAndUpgradeList", NotBuiltYet.HudAndUpgradeList),
+        ("NotBuiltYet.ShopView", NotBuiltYet.ShopView),
+    };
+
+    /// <summary>Every key, each once.</summary>
+    public static readonly IReadOnlyList<string> All = Groups.SelectMany(g => g.Keys).ToArray();
+
+    private static string[] Numbered(string prefix, int first, int last) =>
+        Enumerable.Range(first, last - first + 1).Select(i => prefix + i).ToArray();
+}

@@ -1,0 +1,67 @@
+using System.Globalization;
+using System.Numerics;
+using Solarsmith.Engine.Mathematics;
+using Solarsmith.Engine.Rendering;
+using Solarsmith.Engine.Scenes;
+using Solarsmith.Engine.Timing;
+using Solarsmith.Engine.UI;
+
+namespace Solarsmith.Game.UI;
+
+/// <summary>Debug overlay: the frame rate, sampled twice a second on real time, on a canvas of its own.</summary>
+public sealed class ShowFPS : Behaviour
+{
+    private int frames;
+    private float lastSample;
+    private Text? label;
+
+    public float UpdateInterval { get; set; } = 0.5f;
+
+    public float Fps { get; private set; }
+
+    public Text? Label => label;
+
+    /// <summary>Creates the overlay object with its own canvas, drawn above everything else.</summary>
+    public static ShowFPS Create(string name = "ShowFPS")
+    {
+        var canvas = UiFactory.CreateCanvas(name, sortingOrder: 1000);
+        return canvas.SceneObject.AddComponent<ShowFPS>();
+    }
+
+    protected override void Start()
+    {
+        var text = UiFactory.Create<Text>("FPS", Transform);
+        text.Rect().Place(new Vector2(0, 1), new Vector2(200, 200), new Vector2(100, -100));
+        text.Color = Color.White;
+        text.FontSize = 40;
+        text.Alignment = TextAnchor.UpperLeft;
+        text.Overflow = TextOverflow.Overflow;
+        label = text;
+        lastSample = Time.RealtimeSinceStartup;
+        frames = 0;
+        Refresh();
+    }
+
+    protected override void Update()
+    {
+        frames++;
+        var now = Time.RealtimeSinceStartup;
+        var elapsed = now - lastSample;
+        if (elapsed > UpdateInterval)
+        {
+            Fps = frames / elapsed;
+            frames = 0;
+            lastSample = now;
+        }
+
+        Refresh();
+    }
+
+    private void Refresh()
+    {
+        if (label != null)
+        {
+            label.Value = "FPS:" + Fps.ToString("f2", CultureInfo.InvariantCulture);
+        }
+    }
+}

@@ -1,0 +1,169 @@
+using System.Globalization;
+
+namespace Solarsmith.Desktop;
+
+public enum RunMode
+{
+    Window,
+    Headless,
+    Bench,
+    Help,
+}
+
+/// <summary>What the command line asked for.</summary>
+public sealed class CommandLine
+{
+    public RunMode Mode { get; private set; } = RunMode.Window;
+
+    public string? DataDir { get; private set; }
+
+    public double Seconds { get; private set; } = double.NaN;
+
+    public string? Scene { get; private set; }
+
+    public string? Script { get; private set; }
+
+    public string? Bench { get; private set; }
+
+    public int? Frames { get; private set; }
+
+    public const string Usage = """
+        Usage: solarsmith [options]
+          --data-dir DIR      where the store, log and screenshots live (else $SOLARSMITH_DATA_DIR, else the user's data folder)
+          --scene NAME        the first scene to open
+          --headless          run without a window at 60 steps a second (needs --seconds, or --script)
+          --seconds N         game seconds to run headless, then quit as a player would
+          --script FILE       play a script of timed actions (see README), in a window or headless
+          --bench NAME        run a named benchmark and print frame times (--frames N to change its length)
+          --help              this text
+        """;
+
+    /// <summary>Parses the arguments; a mistake throws with a message meant for the user.</summary>
+    public static CommandLine Parse(IReadOnlyList<string> args)
+    {
+        var c = new CommandLine();
+        var headless = false;
+        for (var i = 0; i < args.Count; i++)
+        {
+            var a = args[i];
+            string Value()
+            {
+                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                {
+                    throw new ArgumentException($"{a} needs a value.");
+                }
+
+                return args[++i];
+            }
+
+            switch (a)
+            {
+                case "--data-dir":
+                    c.DataDir = Value();
+                    break;
+                case "--scene":
+                    c.Scene = Value();
+                    break;
+                case "--headless":
+                    headless = true;
+                    break;
+                case "--seconds":
+                    var s = Value();
+                    if (!double.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out var secs) || !double.IsFinite(secs) || secs < 0)
+                    {
+                        throw new ArgumentException($"--seconds wants a number of seconds, not \"{s}\".");
+                    }
+
+                    c.Seconds = secs;
+                    break;
+                case "--script":
+                    c.Script = Value();
+                    break;
+                case "--bench":
+                    c.Bench = Value();
+                    break;
+                case "--frames":
+                    var f = Value();
+                    if (!int.TryParse(f, NumberStyles.Integer, CultureInfo.InvariantCulture, out var frames) || frames < 1)
+                    {
+                        throw new ArgumentException($"--frames wants a positive whole number, not \"{f}\".");
+                    }
+
+                    c.Frames = frames;
+                    break;
+                case "--help" or "-h":
+                    c.Mode = RunMode.Help;
+                    return c;
+                default:
+                    throw new ArgumentException($"Unknown option \"{a}\".");
+            }
+        }
+
+        if (c.Bench != null)
+        {
+            if (headless)
+            {
+                throw new ArgumentException("--bench draws frames, so it cannot run --headless.");
+            }
+
+            c.Mode = RunMode.Bench;
+        }
+        else if (headless)
+        {
+            if (double.IsNaN(c.Seconds) && c.Script == null)
+            {
+                throw new ArgumentException("--headless needs --seconds N (or a --script that ends with quit).");
+            }
+
+            c.Mode = RunMode.Headless;
+        }
+        else if (!double.IsNaN(c.Seconds))
+        {
+            throw new ArgumentException("--seconds only applies with --headless.");
+        }
+
+        return c;
+    }
+}
+
+/// <summary>Where the player's files live.</summary>
+public static class DataFolder
+{
+    public const string EnvironmentVariable = "SOLARSMITH_DATA_DIR";
+
+    /// <summary>--data-dir, else $SOLARSMITH_DATA_DIR, else $XDG_DATA_HOME/solarsmith or ~/.local/share/solarsmith on Linux, else the local application-data folder.</summary>
+    public static string Resolve(string? option, Func<string, string?> env, bool isLinux, string home, string localAppData)
+    {
+        if (!string.IsNullOrWhiteSpace(option))
+        {
+            return Path.GetFullPath(option);
+        }
+
+        var fromEnv = env(EnvironmentVariable);
+        if (!string.IsNullOrWhiteSpace(fromEnv))
+        {
+            return Path.GetFullPath(fromEnv);
+        }
+
+        if (isLinux)
+        {
+            var xdg = env("XDG_DATA_HOME");
+            // The XDG rules ignore a relative value.
+            if (!string.IsNullOrWhiteSpace(xdg) && Path.IsPathRooted(xdg))
+            {
+                return Path.Combine(xdg, "solarsmith");
+            }
+
+            return Path.Combine(home, ".local", "share", "solarsmith");
+        }
+
+        return Path.Combine(localAppData, "Solarsmith");
+    }
+
+    public static string Resolve(string? option) => Resolve(
+        option,
+        Environment.GetEnvironmentVariable,
+        OperatingSystem.IsLinux(),
+        Environment.GetFolderPath(Environment.SpecialFolder.UserProfile),
+        Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData));
+}

@@ -1,0 +1,383 @@
+using System.Diagnostics;
+using System.Numerics;
+using Raylib_cs;
+using Solarsmith.Engine.Audio;
+using Solarsmith.Engine.Hosting;
+using EngineText = Solarsmith.Engine.UI.Text;
+using Key = Solarsmith.Engine.Input.Key;
+
+namespace Solarsmith.Desktop;
+
+public sealed class WindowOptions
+{
+    public int Width { get; init; } = 540;
+
+    public int Height { get; init; } = 960;
+
+    public string Title { get; init; } = "Solarsmith";
+
+    /// <summary>Vsync and the 60 fps cap; benches turn them off to see the work a frame costs.</summary>
+    public bool FrameCap { get; init; } = true;
+
+    public bool Audio { get; init; } = true;
+
+    public bool Hidden { get; init; }
+}
+
+/// <summary>
+/// The desktop window: steps the runtime with the real frame time, feeds mouse and keys as touches and keys,
+/// and draws the scenes into a 9:16 game area letterboxed in the window.
+/// </summary>
+public sealed class DesktopHost : IDisposable, IScriptHost
+{
+    public const float Aspect = 9f / 16f;
+    public const double MaxStep = 0.25;
+
+    private static readonly (KeyboardKey Raylib, Key Engine)[] KeyMap = BuildKeyMap();
+    private readonly WindowOptions options;
+    private RenderTexture2D target;
+    private readonly GpuResources gpu = new();
+    private readonly TextTextures textTextures = new();
+    private readonly SceneRenderer scene;
+    private readonly UiRenderer ui;
+    private readonly RaylibAudio? audio;
+    private bool leftDown;
+    private Vector2 lastMouse = new(float.NaN);
+    private bool minimised;
+    private int targetFps = -1;
+
+    public DesktopHost(Runtime runtime, WindowOptions? options = null)
+    {
+        Runtime = runtime;
+        this.options = options ?? new WindowOptions();
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        if (this.options.FrameCap)
+        {
+            flags |= ConfigFlags.VSyncHint;
+        }
+
+        if (this.options.Hidden)
+        {
+            flags |= ConfigFlags.HiddenWindow;
+        }
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(this.options.Width, this.options.Height, this.options.Title);
+        if (!Raylib.IsWindowReady())
+        {
+            throw new InvalidOperationException("Could not open a window (is there a display?).");
+        }
+
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(180, 320);
+        SetRate(this.options.FrameCap ? 60 : 0);
+        Text = new TextPipeline(release: TextTextures.Release);
+        EngineText.Measure = Text.Measure;
+        scene = new SceneRenderer(gpu, Text, textTextures);
+        ui = new UiRenderer(gpu, Text, textTextures);
+        if (this.options.Audio)
+        {
+            audio = RaylibAudio.Open();
+            if (audio != null)
+            {
+                runtime.Services.Add<IAudioDevice>(audio);
+            }
+        }
+
+        UpdateGameArea(force: true);
+    }
+
+    public Runtime Runtime { get; }
+
+    public TextPipeline Text { get; }
+
+    /// <summary>The game area inside the window, in window pixels.</summary>
+    public (int X, int Y, int Width, int Height) GameArea { get; private set; }
+
+    public bool CloseRequested { get; private set; }
+
+    public int LastDrawCalls => scene.DrawCalls;
+
+    /// <summary>The GPU copy of a rasterised label (uploaded on first use).</summary>
+    public Raylib_cs.Texture2D LabelTexture(TextImage image) => textTextures.Texture(image);
+
+    /// <summary>Letterboxes a 9:16 area into a window: as large as fits, centred.</summary>
+    public static (int X, int Y, int Width, int Height) Letterbox(int windowWidth, int windowHeight)
+    {
+        windowWidth = Math.Max(1, windowWidth);
+        windowHeight = Math.Max(1, windowHeight);
+        int w, h;
+        if (windowWidth / (float)windowHeight > Aspect)
+        {
+            h = windowHeight;
+            w = Math.Max(1, (int)MathF.Round(h * Aspect));
+        }
+        else
+        {
+            w = windowWidth;
+            h = Math.Max(1, (int)MathF.Round(w / Aspect));
+        }
+
+        return ((windowWidth - w) / 2, (windowHeight - h) / 2, w, h);
+    }
+
+    /// <summary>A window pixel (top-left origin) as a game screen point (bottom-left origin of the game area).</summary>
+    public static Vector2 ToGamePoint(Vector2 window, (int X, int Y, int Width, int Height) area) =>
+        new(window.X - area.X, area.Height - (window.Y - area.Y));
+
+    private void UpdateGameArea(bool force = false)
+    {
+        var area = Letterbox(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        if (!force && area == GameArea)
+        {
+            return;
+        }
+
+        GameArea = area;
+        if (target.Id != 0)
+        {
+            Raylib.UnloadRenderTexture(target);
+        }
+
+        target = Raylib.LoadRenderTexture(area.Width, area.Height);
+        Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
+        Screen.Resize(area.Width, area.Height);
+    }
+
+    private void SetRate(int fps)
+    {
+        if (fps != targetFps)
+        {
+            targetFps = fps;
+            Raylib.SetTargetFPS(fps);
+        }
+    }
+
+    /// <summary>Runs until the window closes or the game asks to quit; then quits the runtime as a player would.</summary>
+    public void Run(ScriptPlayer? script = null)
+    {
+        var clock = Stopwatch.StartNew();
+        var last = clock.Elapsed.TotalSeconds;
+        while (true)
+        {
+            var now = clock.Elapsed.TotalSeconds;
+            var dt = Math.Min(MaxStep, now - last);
+            last = now;
+            if (Raylib.WindowShouldClose() || Runtime.QuitRequested)
+            {
+                break;
+            }
+
+            try
+            {
+                script?.Update(Runtime, this, dt);
+                if (script is { QuitRequested: true } || script?.Failure != null)
+                {
+                    break;
+                }
+
+                Frame(dt);
+            }
+            catch (Exception e)
+            {
+                ReportFrameError(e);
+            }
+        }
+
+        Runtime.Quit();
+    }
+
+    private readonly Dictionary<string, int> frameErrors = new();
+
+    /// <summary>A failing frame is logged and the game goes on; the same failure every frame is logged a few times, not forever.</summary>
+    private void ReportFrameError(Exception e)
+    {
+        const int Repeats = 5;
+        var key = e.GetType().FullName + ": " + e.Message + " @ " + e.TargetSite;
+        frameErrors.TryGetValue(key, out var seen);
+        frameErrors[key] = ++seen;
+        if (seen <= Repeats)
+        {
+            Log.Exception(e, "frame");
+        }
+
+        if (seen == Repeats)
+        {
+            Log.Error($"The same frame error happened {Repeats} times; further repeats are not logged.");
+        }
+    }
+
+    /// <summary>One frame: window state, input, a step of <paramref name="dt"/> seconds and the picture.</summary>
+    public void Frame(double dt)
+    {
+        var isMinimised = Raylib.IsWindowMinimized();
+        if (isMinimised != minimised)
+        {
+            minimised = isMinimised;
+            Runtime.SetPaused(minimised);
+        }
+
+        if (options.FrameCap)
+        {
+            SetRate(minimised ? 5 : Raylib.IsWindowFocused() ? 60 : 20);
+        }
+
+        if (Raylib.IsWindowResized())
+        {
+            UpdateGameArea();
+        }
+
+        if (!minimised)
+        {
+            FeedInput();
+        }
+
+        audio?.Update();
+        Runtime.Step(Math.Clamp(dt, 0, MaxStep));
+        Draw(!minimised);
+        gpu.Collect();
+    }
+
+    /// <summary>Draws the scenes and the UI into the game area and presents it.</summary>
+    public void Draw(bool scenes = true)
+    {
+        if (scenes)
+        {
+            Raylib.BeginTextureMode(target);
+            scene.Draw(Runtime, GameArea.Width, GameArea.Height);
+            ui.Draw(GameArea.Width, GameArea.Height);
+            Raylib.EndTextureMode();
+        }
+
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Color.Black);
+        var area = GameArea;
+        // Translucent draws leave the target's alpha below one; the picture itself is opaque.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+        Raylib.DrawTexturePro(target.Texture, new Rectangle(0, 0, target.Texture.Width, -target.Texture.Height),
+            new Rectangle(area.X, area.Y, area.Width, area.Height), Vector2.Zero, 0, Color.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+        Raylib.EndDrawing();
+    }
+
+    private void FeedInput()
+    {
+        var input = Runtime.Input;
+        var mouse = Raylib.GetMousePosition();
+        var p = ToGamePoint(mouse, GameArea);
+        var inside = p.X >= 0 && p.Y >= 0 && p.X < GameArea.Width && p.Y < GameArea.Height;
+        if (mouse != lastMouse)
+        {
+            lastMouse = mouse;
+            input.HoverTo(p);
+            if (leftDown)
+            {
+                input.PointerMove(0, p);
+            }
+        }
+
+        if (Raylib.IsMouseButtonPressed(MouseButton.Left) && inside)
+        {
+            leftDown = true;
+            input.PointerDown(0, p);
+        }
+
+        if (leftDown && !Raylib.IsMouseButtonDown(MouseButton.Left))
+        {
+            leftDown = false;
+            input.PointerUp(0, p);
+        }
+
+        var wheel = Raylib.GetMouseWheelMove();
+        if (wheel != 0)
+        {
+            input.Scroll(wheel);
+        }
+
+        if (Raylib.IsMouseButtonDown(MouseButton.Right))
+        {
+            var d = Raylib.GetMouseDelta();
+            if (d != Vector2.Zero)
+            {
+                input.Drag(new Vector2(d.X, -d.Y));
+            }
+        }
+
+        foreach (var (rk, ek) in KeyMap)
+        {
+            if (Raylib.IsKeyPressed(rk))
+            {
+                input.KeyEvent(ek, true);
+            }
+
+            if (Raylib.IsKeyReleased(rk))
+            {
+                input.KeyEvent(ek, false);
+            }
+        }
+    }
+
+    private static (KeyboardKey, Key)[] BuildKeyMap()
+    {
+        var map = new List<(KeyboardKey, Key)>
+        {
+            (KeyboardKey.Escape, Key.Escape), (KeyboardKey.Space, Key.Space), (KeyboardKey.Enter, Key.Enter),
+            (KeyboardKey.Backspace, Key.Backspace), (KeyboardKey.Tab, Key.Tab), (KeyboardKey.Left, Key.Left),
+            (KeyboardKey.Right, Key.Right), (KeyboardKey.Up, Key.Up), (KeyboardKey.Down, Key.Down),
+            (KeyboardKey.F1, Key.F1), (KeyboardKey.F2, Key.F2), (KeyboardKey.F3, Key.F3), (KeyboardKey.F11, Key.F11),
+            (KeyboardKey.F12, Key.F12), (KeyboardKey.LeftShift, Key.LeftShift), (KeyboardKey.LeftControl, Key.LeftControl),
+        };
+        for (var i = 0; i < 26; i++)
+        {
+            map.Add((KeyboardKey.A + i, Key.A + i));
+        }
+
+        for (var i = 0; i < 10; i++)
+        {
+            map.Add((KeyboardKey.Zero + i, Key.Alpha0 + i));
+        }
+
+        return map.ToArray();
+    }
+
+    /// <summary>Writes the game area as it was last drawn to a PNG file.</summary>
+    public bool Screenshot(string path)
+    {
+        var dir = Path.GetDirectoryName(path);
+        if (!string.IsNullOrEmpty(dir))
+        {
+            Directory.CreateDirectory(dir);
+        }
+
+        var image = Raylib.LoadImageFromTexture(target.Texture);
+        Raylib.ImageFlipVertical(ref image);
+        Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8);
+        var ok = Raylib.ExportImage(image, path);
+        Raylib.UnloadImage(image);
+        if (!ok)
+        {
+            Log.Error($"Could not write screenshot {path}");
+        }
+
+        return ok;
+    }
+
+    public void Dispose()
+    {
+        EngineText.Measure = _ => Vector2.Zero;
+        ui.Dispose();
+        scene.Dispose();
+        Text.Dispose();
+        gpu.Dispose();
+        audio?.Dispose();
+        if (target.Id != 0)
+        {
+            Raylib.UnloadRenderTexture(target);
+        }
+
+        Raylib.CloseWindow();
+    }
+}

@@ -1,0 +1,107 @@
+using System.Numerics;
+using Solarsmith.Engine.Mathematics;
+using Solarsmith.Engine.Rendering;
+using Solarsmith.Engine.Scenes;
+
+namespace Solarsmith.Desktop;
+
+/// <summary>
+/// A scene that shows at a glance whether the renderer keeps the engine's conventions: the near half of the ball
+/// is red and the far half green (wrong face culling shows green), the blue marker lies on +x (right) and the
+/// yellow one on +y (up). Open it with --scene RenderCheck.
+/// </summary>
+public static class RenderCheck
+{
+    public const string SceneName = "RenderCheck";
+
+    public static void Register(SceneManager scenes) => scenes.Register(SceneName, Build);
+
+    public static void Build(Engine.Scenes.Scene scene)
+    {
+        var cam = new SceneObject("Main Camera") { Tag = "MainCamera" };
+        var camera = cam.AddComponent<Camera>();
+        camera.FieldOfView = 40f;
+        camera.BackgroundColor = Color.Black;
+        cam.Transform.Position = new Vector3(0, 0, -10);
+
+        Ball("Ball", Vector3.Zero, 1f, p => p.Z < 0 ? new Color(1, 0, 0) : new Color(0, 1, 0));
+        Ball("Right", new Vector3(1.6f, 0, 0), 0.3f, _ => new Color(0, 0, 1));
+        Ball("Up", new Vector3(0, 2.2f, 0), 0.3f, _ => new Color(1, 1, 0));
+
+        // A strip from red on the left to blue on the right, and a label in the world below the ball.
+        var line = new SceneObject("Line").AddComponent<LineRenderer>();
+        line.SetPositions(new[] { new Vector3(-1.6f, -3f, 0), new Vector3(0, -3f, 0), new Vector3(1.6f, -3f, 0) });
+        line.StartWidth = line.EndWidth = 0.2f;
+        line.StartColor = new Color(1, 0, 0);
+        line.EndColor = new Color(0, 0, 1);
+        line.SharedMaterial = new Material(ShaderKind.Transparent, "Line");
+
+        var label = new SceneObject("Label");
+        label.Transform.Position = new Vector3(0, -1.9f, 0);
+        var text = label.AddComponent<TextMesh>();
+        text.Text = "WORLD";
+        text.FontSize = 64;
+        text.CharacterSize = 0.012f;
+        text.Bold = true;
+    }
+
+    private static void Ball(string name, Vector3 at, float radius, Func<Vector3, Color> paint)
+    {
+        var o = new SceneObject(name);
+        o.Transform.Position = at;
+        var mr = o.AddComponent<MeshRenderer>();
+        mr.Mesh = Sphere(radius, 48, paint);
+        mr.SharedMaterial = new Material(ShaderKind.Unlit, name);
+    }
+
+    /// <summary>A sphere wound as the engine expects: (b − a) × (c − a) points outward.</summary>
+    public static Mesh Sphere(float radius, int segments, Func<Vector3, Color> paint)
+    {
+        var rings = segments / 2;
+        var verts = new List<Vector3>();
+        var colors = new List<Color>();
+        for (var r = 0; r <= rings; r++)
+        {
+            var theta = r / (float)rings * MathF.PI;
+            for (var s = 0; s <= segments; s++)
+            {
+                var phi = s / (float)segments * MathF.PI * 2;
+                var n = new Vector3(MathF.Sin(theta) * MathF.Cos(phi), MathF.Cos(theta), MathF.Sin(theta) * MathF.Sin(phi));
+                verts.Add(n * radius);
+                colors.Add(paint(n));
+            }
+        }
+
+        var tris = new List<int>();
+        var row = segments + 1;
+        for (var r = 0; r < rings; r++)
+        {
+            for (var s = 0; s < segments; s++)
+            {
+                var a = r * row + s;
+                Outward(a, a + row, a + 1);
+                Outward(a + 1, a + row, a + row + 1);
+            }
+        }
+
+        var mesh = new Mesh("Sphere") { Vertices = verts.ToArray(), Colors = colors.ToArray(), Triangles = tris.ToArray() };
+        mesh.RecalculateNormals();
+        return mesh;
+
+        void Outward(int a, int b, int c)
+        {
+            var face = Vector3.Cross(verts[b] - verts[a], verts[c] - verts[a]);
+            if (face.LengthSquared() < 1e-14f)
+            {
+                return;
+            }
+
+            if (Vector3.Dot(face, verts[a] + verts[b] + verts[c]) < 0)
+            {
+                (b, c) = (c, b);
+            }
+
+            tris.AddRange(new[] { a, b, c });
+        }
+    }
+}

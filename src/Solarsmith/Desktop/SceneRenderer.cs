@@ -1,0 +1,603 @@
+using System.Numerics;
+using Raylib_cs;
+using Solarsmith.Engine.Hosting;
+using Solarsmith.Engine.Rendering;
+using Solarsmith.Engine.Scenes;
+using EngineColor = Solarsmith.Engine.Mathematics.Color;
+using Mesh = Solarsmith.Engine.Rendering.Mesh;
+using RlColor = Raylib_cs.Color;
+using RlMaterial = Raylib_cs.Material;
+
+namespace Solarsmith.Desktop;
+
+/// <summary>
+/// Draws the 3D part of the loaded scenes for every camera. The engine is left-handed (camera looks along +z, y up);
+/// GL is right-handed, so the view mirrors z: the picture comes out the same way round, and a triangle the engine
+/// sees clockwise stays clockwise on screen, which is why the front faces kept are the clockwise ones.
+/// </summary>
+internal sealed class SceneRenderer : IDisposable
+{
+    private static readonly Matrix4x4 MirrorZ = Matrix4x4.CreateScale(1, 1, -1);
+    private readonly GpuResources gpu;
+    private readonly TextPipeline text;
+    private readonly TextTextures textTextures;
+    private readonly Dictionary<ShaderKind, (Shader Shader, ShaderLocations Loc)> shaders = new();
+    private RlMaterial material;
+    private readonly Raylib_cs.Texture2D softDot;
+    private readonly List<MeshRenderer> opaque = new();
+    private readonly List<(float Order, float Distance, Component Item)> blended = new();
+    private Light? sun;
+    private bool projectionOrthographic;
+    private float orthographicSize;
+    private float tanHalfFov;
+    private float viewportHeight;
+
+    private sealed class ShaderLocations
+    {
+        public int Tint, Emission, Ambient, LightColor, LightPosition, LightDirection, LightKind, ViewPosition, Specular, Glow, Rim;
+    }
+
+    public SceneRenderer(GpuResources gpu, TextPipeline text, TextTextures textTextures)
+    {
+        this.gpu = gpu;
+        this.text = text;
+        this.textTextures = textTextures;
+        Add(ShaderKind.Lit, Shaders.LitFragment);
+        Add(ShaderKind.Emissive, Shaders.EmissiveFragment);
+        Add(ShaderKind.Unlit, Shaders.UnlitFragment);
+        shaders[ShaderKind.Transparent] = shaders[ShaderKind.Unlit];
+        shaders[ShaderKind.Additive] = shaders[ShaderKind.Unlit];
+        material = Raylib.LoadMaterialDefault();
+        softDot = MakeSoftDot(64);
+    }
+
+    public int DrawCalls { get; private set; }
+
+    public Vector3 CameraPosition { get; private set; }
+
+    private void Add(ShaderKind kind, string fragment)
+    {
+        var s = Raylib.LoadShaderFromMemory(Shaders.MeshVertex, fragment);
+        var loc = new ShaderLocations
+        {
+            Tint = Raylib.GetShaderLocation(s, "tint"),
+            Emission = Raylib.GetShaderLocation(s, "emission"),
+            Ambient = Raylib.GetShaderLocation(s, "ambient"),
+            LightColor = Raylib.GetShaderLocation(s, "lightColor"),
+            LightPosition = Raylib.GetShaderLocation(s, "lightPosition"),
+            LightDirection = Raylib.GetShaderLocation(s, "lightDirection"),
+            LightKind = Raylib.GetShaderLocation(s, "lightKind"),
+            ViewPosition = Raylib.GetShaderLocation(s, "viewPosition"),
+            Specular = Raylib.GetShaderLocation(s, "specular"),
+            Glow = Raylib.GetShaderLocation(s, "glow"),
+            Rim = Raylib.GetShaderLocation(s, "rim"),
+        };
+        shaders[kind] = (s, loc);
+    }
+
+    /// <summary>Draws every camera's view into the current target of <paramref name="width"/> × <paramref name="height"/> pixels.</summary>
+    public void Draw(Runtime runtime, int width, int height)
+    {
+        DrawCalls = 0;
+        var first = true;
+        foreach (var camera in Camera.AllCameras)
+        {
+            DrawCamera(runtime, camera, width, height, first);
+            first = false;
+        }
+
+        if (first)
+        {
+            Raylib.ClearBackground(new RlColor(5, 8, 20, 255));
+        }
+    }
+
+    private void DrawCamera(Runtime runtime, Camera camera, int width, int height, bool first)
+    {
+        var vp = camera.ViewportRect;
+        var vx = (int)(vp.X * width);
+        var vy = (int)(vp.Y * height);
+        var vw = Math.Max(1, (int)(vp.Width * width));
+        var vh = Math.Max(1, (int)(vp.Height * height));
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.Viewport(vx, vy, vw, vh);
+        if (first)
+        {
+            var (r, g, b, a) = camera.BackgroundColor.ToBytes();
+            Raylib.ClearBackground(new RlColor(r, g, b, a));
+        }
+        else
+        {
+            Rlgl.ClearScreenBuffers();
+        }
+
+        var aspect = vw / (float)vh;
+        var projection = camera.Orthographic
+            ? Matrix4x4.CreateOrthographic(camera.OrthographicSize * 2 * aspect, camera.OrthographicSize * 2, camera.NearClip, camera.FarClip)
+            : Matrix4x4.CreatePerspectiveFieldOfView(Math.Clamp(camera.FieldOfView, 1f, 179f) * MathF.PI / 180f, aspect, camera.NearClip, camera.FarClip);
+        var view = camera.WorldToCamera * MirrorZ;
+        projectionOrthographic = camera.Orthographic;
+        orthographicSize = camera.OrthographicSize;
+        tanHalfFov = MathF.Tan(Math.Clamp(camera.FieldOfView, 1f, 179f) * MathF.PI / 360f);
+        viewportHeight = vh;
+        CameraPosition = camera.Transform.Position;
+        var camRight = camera.Transform.Right;
+        var camUp = camera.Transform.Up;
+
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(0);
+
+        Collect(runtime, camera);
+        foreach (var mr in opaque)
+        {
+            DrawMeshRenderer(mr);
+        }
+
+        // Blended things back to front within their queue; nothing here writes depth unless asked.
+        blended.Sort((a, b) => a.Order != b.Order ? a.Order.CompareTo(b.Order) : b.Distance.CompareTo(a.Distance));
+        foreach (var (_, _, item) in blended)
+        {
+            switch (item)
+            {
+                case MeshRenderer mr:
+                    DrawMeshRenderer(mr);
+                    break;
+                case LineRenderer lr:
+                    DrawLine(lr);
+                    break;
+                case SpriteRenderer sr:
+                    DrawSprite(sr, camRight, camUp);
+                    break;
+                case ParticleSystem ps:
+                    DrawParticles(ps, camRight, camUp);
+                    break;
+                case TextMesh tm:
+                    DrawTextMesh(tm, camRight, camUp);
+                    break;
+            }
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+        Rlgl.EnableDepthMask();
+        Rlgl.SetCullFace(1);
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PopMatrix();
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.DisableDepthTest();
+        Rlgl.Viewport(0, 0, width, height);
+    }
+
+    private void Collect(Runtime runtime, Camera camera)
+    {
+        opaque.Clear();
+        blended.Clear();
+        sun = null;
+        foreach (var root in runtime.Scenes.AllRoots())
+        {
+            Visit(root, camera);
+        }
+    }
+
+    private void Visit(SceneObject o, Camera camera)
+    {
+        if (!o.ActiveInHierarchy)
+        {
+            return;
+        }
+
+        var visible = (camera.CullingMask & (1 << (o.Layer & 31))) != 0;
+        foreach (var c in o.Components)
+        {
+            switch (c)
+            {
+                case Light light when sun == null && light.Enabled:
+                    sun = light;
+                    break;
+                case MeshRenderer mr when visible && mr.Enabled && mr.Mesh != null:
+                    var m = mr.SharedMaterial;
+                    if (m == null || IsOpaque(m))
+                    {
+                        opaque.Add(mr);
+                    }
+                    else
+                    {
+                        blended.Add((m.RenderQueue + mr.SortingOrder * 0.001f, Distance(o), mr));
+                    }
+
+                    break;
+                case LineRenderer lr when visible && lr.Enabled && lr.PositionCount > 1:
+                    blended.Add(((lr.SharedMaterial?.RenderQueue ?? 3000) + lr.SortingOrder * 0.001f, Distance(o), lr));
+                    break;
+                case SpriteRenderer sr when visible && sr.Enabled && sr.Sprite != null:
+                    blended.Add(((sr.SharedMaterial?.RenderQueue ?? 3000) + sr.SortingOrder * 0.001f, Distance(o), sr));
+                    break;
+                case TextMesh tm when visible && tm.Enabled && tm.Text.Length > 0:
+                    blended.Add(((tm.SharedMaterial?.RenderQueue ?? 3000) + tm.SortingOrder * 0.001f, Distance(o), tm));
+                    break;
+                case ParticleSystem ps when visible && ps.Enabled && ps.ParticleCount > 0:
+                    blended.Add((3000f, Distance(o), ps));
+                    break;
+            }
+        }
+
+        foreach (var child in o.Transform.Children)
+        {
+            Visit(child.SceneObject, camera);
+        }
+    }
+
+    private float Distance(SceneObject o) => Vector3.DistanceSquared(o.Transform.Position, CameraPosition);
+
+    private static bool IsOpaque(Engine.Rendering.Material m) =>
+        m.Shader is ShaderKind.Lit or ShaderKind.Unlit or ShaderKind.Emissive && m.RenderQueue < 2500;
+
+    /// <summary>The mesh for how tall the object stands on screen: a coarser level below each level's height.</summary>
+    private Mesh ChooseLevel(MeshRenderer mr)
+    {
+        var mesh = mr.Mesh!;
+        if (mr.LevelsOfDetail is not { Length: > 0 } levels || mr.LodScreenHeights is not { Length: > 0 } heights)
+        {
+            return mesh;
+        }
+
+        var scale = mr.Transform.LossyScale;
+        var size = mesh.Bounds.Size.Length() * MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z)));
+        var distance = MathF.Max(1e-3f, Vector3.Distance(mr.Transform.TransformPoint(mesh.Bounds.Center), CameraPosition));
+        var pixels = projectionOrthographic
+            ? size / (2 * orthographicSize) * viewportHeight
+            : size / (2 * distance * tanHalfFov) * viewportHeight;
+        var chosen = mesh;
+        for (var i = 0; i < Math.Min(levels.Length, heights.Length); i++)
+        {
+            if (pixels < heights[i] && levels[i] != null)
+            {
+                chosen = levels[i];
+            }
+        }
+
+        return chosen;
+    }
+
+    private void DrawMeshRenderer(MeshRenderer mr)
+    {
+        var mesh = ChooseLevel(mr);
+        var m = mr.SharedMaterial;
+        var kind = m?.Shader ?? ShaderKind.Lit;
+        var gm = gpu.Mesh(mesh);
+        if (gm == null)
+        {
+            return;
+        }
+
+        var (shader, loc) = shaders[kind];
+        Rlgl.DrawRenderBatchActive();
+        var tint = m?.Color ?? EngineColor.White;
+        SetVec4(shader, loc.Tint, tint);
+        SetVec4(shader, loc.Emission, m != null && m.HasColor(Engine.Rendering.Material.EmissionColor) ? m.GetColor(Engine.Rendering.Material.EmissionColor) : EngineColor.Clear);
+        SetVec3(shader, loc.ViewPosition, CameraPosition);
+        if (kind == ShaderKind.Lit)
+        {
+            var amb = Light.Ambient;
+            SetVec3(shader, loc.Ambient, new Vector3(amb.R, amb.G, amb.B));
+            var lightKind = sun == null ? 0 : sun.Type == LightType.Directional ? 2 : 1;
+            SetInt(shader, loc.LightKind, lightKind);
+            if (sun != null)
+            {
+                var c = sun.Color;
+                SetVec3(shader, loc.LightColor, new Vector3(c.R, c.G, c.B) * sun.Intensity);
+                SetVec3(shader, loc.LightPosition, sun.Transform.Position);
+                SetVec3(shader, loc.LightDirection, sun.Transform.Forward);
+            }
+
+            SetFloat(shader, loc.Specular, m?.GetFloat("_Specular", 0.15f) ?? 0.15f);
+        }
+        else if (kind == ShaderKind.Emissive)
+        {
+            SetFloat(shader, loc.Glow, m?.GetFloat("_Glow", 1f) ?? 1f);
+            SetFloat(shader, loc.Rim, m?.GetFloat("_Rim", 0.8f) ?? 0.8f);
+        }
+
+        material.Shader = shader;
+        unsafe
+        {
+            material.Maps[(int)MaterialMapIndex.Albedo].Texture = m?.MainTexture != null ? gpu.Texture(m.MainTexture) : WhiteTexture;
+            material.Maps[(int)MaterialMapIndex.Albedo].Color = RlColor.White;
+        }
+
+        var blend = kind switch
+        {
+            ShaderKind.Additive => BlendMode.Additive,
+            _ => BlendMode.Alpha,
+        };
+        var depthWrite = (m?.DepthWrite ?? true) && kind is not (ShaderKind.Additive or ShaderKind.Transparent);
+        Rlgl.SetBlendMode(blend);
+        if (!depthWrite)
+        {
+            Rlgl.DisableDepthMask();
+        }
+
+        if (m?.DoubleSided == true)
+        {
+            Rlgl.DisableBackfaceCulling();
+        }
+
+        var model = Matrix4x4.Transpose(mr.Transform.LocalToWorld);
+        foreach (var chunk in gm.Chunks)
+        {
+            Raylib.DrawMesh(chunk, material, model);
+            DrawCalls++;
+        }
+
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+    }
+
+    private static Raylib_cs.Texture2D WhiteTexture => new() { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+
+    private void BeginBlended(bool additive)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask();
+        Rlgl.SetBlendMode(additive ? BlendMode.Additive : BlendMode.Alpha);
+    }
+
+    private void EndBlended()
+    {
+        Rlgl.DrawRenderBatchActive();
+        DrawCalls++;
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+        Rlgl.SetTexture(0);
+    }
+
+    private void DrawLine(LineRenderer lr)
+    {
+        var pts = lr.Positions;
+        var n = pts.Length;
+        var segments = lr.Loop ? n : n - 1;
+        if (segments < 1)
+        {
+            return;
+        }
+
+        var world = new Vector3[n];
+        var toWorld = lr.Transform.LocalToWorld;
+        for (var i = 0; i < n; i++)
+        {
+            world[i] = lr.UseWorldSpace ? pts[i] : Vector3.Transform(pts[i], toWorld);
+        }
+
+        var tint = lr.SharedMaterial?.Color ?? EngineColor.White;
+        BeginBlended(lr.SharedMaterial?.Shader == ShaderKind.Additive);
+        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+        var count = lr.Loop ? n + 1 : n;
+        Vector3 prevL = default, prevR = default;
+        EngineColor prevC = default;
+        for (var i = 0; i < count; i++)
+        {
+            var p = world[i % n];
+            Vector3 tangent;
+            if (lr.Loop)
+            {
+                tangent = world[(i + 1) % n] - world[(i - 1 + n) % n];
+            }
+            else
+            {
+                tangent = world[Math.Min(i + 1, n - 1)] - world[Math.Max(i - 1, 0)];
+            }
+
+            var t = count == 1 ? 0 : i / (float)(count - 1);
+            var width = (lr.StartWidth + (lr.EndWidth - lr.StartWidth) * t) * lr.WidthMultiplier;
+            var toCam = CameraPosition - p;
+            var side = Vector3.Cross(tangent, toCam);
+            side = side.LengthSquared() > 1e-12f ? Vector3.Normalize(side) * (width / 2) : Vector3.Zero;
+            var l = p - side;
+            var r = p + side;
+            var c = EngineColor.Lerp(lr.StartColor, lr.EndColor, t) * tint;
+            if (i > 0)
+            {
+                Rlgl.CheckRenderBatchLimit(6);
+                Rlgl.Begin(DrawMode.Triangles);
+                Vertex(prevL, prevC);
+                Vertex(l, c);
+                Vertex(r, c);
+                Vertex(prevL, prevC);
+                Vertex(r, c);
+                Vertex(prevR, prevC);
+                Rlgl.End();
+            }
+
+            prevL = l;
+            prevR = r;
+            prevC = c;
+        }
+
+        EndBlended();
+    }
+
+    private static void Vertex(Vector3 p, EngineColor c)
+    {
+        var (r, g, b, a) = c.ToBytes();
+        Rlgl.Color4ub(r, g, b, a);
+        Rlgl.TexCoord2f(0.5f, 0.5f);
+        Rlgl.Vertex3f(p.X, p.Y, p.Z);
+    }
+
+    private static void Quad(Vector3 center, Vector3 right, Vector3 up, EngineColor c, float u0 = 0, float v0 = 0, float u1 = 1, float v1 = 1)
+    {
+        var (r, g, b, a) = c.ToBytes();
+        Rlgl.Color4ub(r, g, b, a);
+        var tl = center - right + up;
+        var bl = center - right - up;
+        var br = center + right - up;
+        var tr = center + right + up;
+        Rlgl.TexCoord2f(u0, v0);
+        Rlgl.Vertex3f(tl.X, tl.Y, tl.Z);
+        Rlgl.TexCoord2f(u0, v1);
+        Rlgl.Vertex3f(bl.X, bl.Y, bl.Z);
+        Rlgl.TexCoord2f(u1, v1);
+        Rlgl.Vertex3f(br.X, br.Y, br.Z);
+        Rlgl.TexCoord2f(u1, v0);
+        Rlgl.Vertex3f(tr.X, tr.Y, tr.Z);
+    }
+
+    private void DrawSprite(SpriteRenderer sr, Vector3 camRight, Vector3 camUp)
+    {
+        var sprite = sr.Sprite!;
+        var tex = gpu.Texture(sprite.Texture);
+        var scale = sr.Transform.LossyScale;
+        var w = sprite.Rect.Width / sprite.PixelsPerUnit * scale.X;
+        var h = sprite.Rect.Height / sprite.PixelsPerUnit * scale.Y;
+        var right = sr.Billboard ? camRight : sr.Transform.Right;
+        var up = sr.Billboard ? camUp : sr.Transform.Up;
+        var center = sr.Transform.Position + right * ((0.5f - sprite.Pivot.X) * w) + up * ((0.5f - sprite.Pivot.Y) * h);
+        var (u0, v0, u1, v1) = UiRenderer.SpriteUv(sprite);
+        if (sr.FlipX)
+        {
+            (u0, u1) = (u1, u0);
+        }
+
+        if (sr.FlipY)
+        {
+            (v0, v1) = (v1, v0);
+        }
+
+        var tint = sr.Color * (sr.SharedMaterial?.Color ?? EngineColor.White);
+        BeginBlended(sr.Additive || sr.SharedMaterial?.Shader == ShaderKind.Additive);
+        Rlgl.SetTexture(tex.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Quad(center, right * (w / 2), up * (h / 2), tint, u0, v0, u1, v1);
+        Rlgl.End();
+        EndBlended();
+    }
+
+    private void DrawParticles(ParticleSystem ps, Vector3 camRight, Vector3 camUp)
+    {
+        var tex = ps.Texture != null ? gpu.Texture(ps.Texture) : softDot;
+        var toWorld = ps.Transform.LocalToWorld;
+        BeginBlended(ps.Additive);
+        Rlgl.SetTexture(tex.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        foreach (ref readonly var p in ps.Particles)
+        {
+            var (color, size) = ps.Look(p);
+            var pos = ps.WorldSpace ? p.Position : Vector3.Transform(p.Position, toWorld);
+            if (Rlgl.CheckRenderBatchLimit(4))
+            {
+                Rlgl.Begin(DrawMode.Quads);
+            }
+
+            Quad(pos, camRight * (size / 2), camUp * (size / 2), color);
+        }
+
+        Rlgl.End();
+        EndBlended();
+    }
+
+    private void DrawTextMesh(TextMesh tm, Vector3 camRight, Vector3 camUp)
+    {
+        var key = new TextKey(tm.Text, tm.Bold, Math.Max(4, tm.FontSize), 0, HorizontalAlign.Center, Engine.UI.Text.RightToLeft(), Engine.UI.Text.LanguageCode(), false, 1f);
+        var image = text.Get(key);
+        var tex = textTextures.Texture(image);
+        var unit = tm.CharacterSize * tm.Transform.LossyScale.X;
+        var w = image.Width * unit;
+        var h = image.Height * unit;
+        var ax = tm.Anchor switch
+        {
+            TextAnchor.UpperLeft or TextAnchor.MiddleLeft or TextAnchor.LowerLeft => 0.5f,
+            TextAnchor.UpperRight or TextAnchor.MiddleRight or TextAnchor.LowerRight => -0.5f,
+            _ => 0f,
+        };
+        var ay = tm.Anchor switch
+        {
+            TextAnchor.UpperLeft or TextAnchor.UpperCenter or TextAnchor.UpperRight => -0.5f,
+            TextAnchor.LowerLeft or TextAnchor.LowerCenter or TextAnchor.LowerRight => 0.5f,
+            _ => 0f,
+        };
+        var center = tm.Transform.Position + camRight * (ax * w) + camUp * (ay * h);
+        BeginBlended(false);
+        Rlgl.SetTexture(tex.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Quad(center, camRight * (w / 2), camUp * (h / 2), tm.Color);
+        Rlgl.End();
+        EndBlended();
+    }
+
+    private static Raylib_cs.Texture2D MakeSoftDot(int size)
+    {
+        var px = new byte[size * size * 4];
+        for (var y = 0; y < size; y++)
+        {
+            for (var x = 0; x < size; x++)
+            {
+                var dx = (x + 0.5f) / size * 2 - 1;
+                var dy = (y + 0.5f) / size * 2 - 1;
+                var d2 = dx * dx + dy * dy;
+                var a = d2 >= 1 ? 0 : MathF.Exp(-d2 * 4f) * (1 - d2);
+                var i = (y * size + x) * 4;
+                px[i] = px[i + 1] = px[i + 2] = 255;
+                px[i + 3] = (byte)Math.Clamp(a * 255, 0, 255);
+            }
+        }
+
+        return GpuResources.UploadPixels(px, size, size);
+    }
+
+    private static void SetVec4(Shader s, int loc, EngineColor c)
+    {
+        if (loc < 0)
+        {
+            return;
+        }
+
+        var v = new Vector4(c.R, c.G, c.B, c.A);
+        Raylib.SetShaderValue(s, loc, v, ShaderUniformDataType.Vec4);
+    }
+
+    private static void SetVec3(Shader s, int loc, Vector3 v)
+    {
+        if (loc >= 0)
+        {
+            Raylib.SetShaderValue(s, loc, v, ShaderUniformDataType.Vec3);
+        }
+    }
+
+    private static void SetFloat(Shader s, int loc, float v)
+    {
+        if (loc >= 0)
+        {
+            Raylib.SetShaderValue(s, loc, v, ShaderUniformDataType.Float);
+        }
+    }
+
+    private static void SetInt(Shader s, int loc, int v)
+    {
+        if (loc >= 0)
+        {
+            Raylib.SetShaderValue(s, loc, v, ShaderUniformDataType.Int);
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach (var (s, _) in shaders.Values.Distinct())
+        {
+            Raylib.UnloadShader(s);
+        }
+
+        Raylib.UnloadTexture(softDot);
+    }
+}

@@ -1,0 +1,306 @@
+using System.Globalization;
+using System.Numerics;
+using Solarsmith.Engine.Hosting;
+using Solarsmith.Engine.Input;
+using Solarsmith.Engine.Scenes;
+using Solarsmith.Engine.UI;
+
+namespace Solarsmith.Desktop;
+
+public enum ScriptVerb
+{
+    Wait,
+    Tap,
+    TapAt,
+    Drag,
+    Key,
+    Screenshot,
+    Quit,
+}
+
+/// <summary>One line of a script. Points are screen pixels with the origin at the top-left, as players think.</summary>
+public sealed record ScriptAction(int Line, ScriptVerb Verb, string Argument = "", Vector2 From = default, Vector2 To = default, float Seconds = 0, Key Key = Key.None);
+
+public sealed class ScriptException : Exception
+{
+    public ScriptException(string message) : base(message)
+    {
+    }
+}
+
+/// <summary>The plain text format of --script: one action a line, '#' starts a comment.</summary>
+public static class ScriptParser
+{
+    public const float DefaultDragSeconds = 0.3f;
+
+    public static IReadOnlyList<ScriptAction> ParseFile(string path)
+    {
+        if (!File.Exists(path))
+        {
+            throw new ScriptException($"Script file not found: {path}");
+        }
+
+        return Parse(File.ReadAllText(path));
+    }
+
+    public static IReadOnlyList<ScriptAction> Parse(string text)
+    {
+        var actions = new List<ScriptAction>();
+        var errors = new List<string>();
+        var lines = text.Split('\n');
+        for (var i = 0; i < lines.Length; i++)
+        {
+            var line = lines[i];
+            var hash = line.IndexOf('#');
+            if (hash >= 0)
+            {
+                line = line[..hash];
+            }
+
+            line = line.Trim();
+            if (line.Length == 0)
+            {
+                continue;
+            }
+
+            try
+            {
+                actions.Add(ParseLine(i + 1, line));
+            }
+            catch (ScriptException e)
+            {
+                errors.Add(e.Message);
+            }
+        }
+
+        if (errors.Count > 0)
+        {
+            throw new ScriptException(string.Join(Environment.NewLine, errors));
+        }
+
+        return actions;
+    }
+
+    private static ScriptAction ParseLine(int n, string line)
+    {
+        var parts = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
+        var verb = parts[0].ToLowerInvariant();
+        var args = parts.Skip(1).ToArray();
+        string Rest() => line[parts[0].Length..].Trim();
+        float Num(int i)
+        {
+            if (i >= args.Length || !float.TryParse(args[i], NumberStyles.Float, CultureInfo.InvariantCulture, out var v) || !float.IsFinite(v))
+            {
+                throw new ScriptException($"line {n}: \"{line}\": expected a number as argument {i + 1}");
+            }
+
+            return v;
+        }
+
+        void Count(int min, int max)
+        {
+            if (args.Length < min || args.Length > max)
+            {
+                var want = min == max ? $"{min}" : $"{min} to {max}";
+                throw new ScriptException($"line {n}: \"{line}\": {verb} takes {want} argument(s)");
+            }
+        }
+
+        switch (verb)
+        {
+            case "wait":
+                Count(1, 1);
+                var s = Num(0);
+                if (s < 0)
+                {
+                    throw new ScriptException($"line {n}: \"{line}\": cannot wait a negative time");
+                }
+
+                return new ScriptAction(n, ScriptVerb.Wait, Seconds: s);
+            case "tap":
+                if (args.Length == 0)
+                {
+                    throw new ScriptException($"line {n}: \"{line}\": tap needs a scene path");
+                }
+
+                return new ScriptAction(n, ScriptVerb.Tap, Rest());
+            case "tapat":
+                Count(2, 2);
+                return new ScriptAction(n, ScriptVerb.TapAt, From: new Vector2(Num(0), Num(1)));
+            case "drag":
+                Count(4, 5);
+                var secs = args.Length == 5 ? Num(4) : DefaultDragSeconds;
+                if (secs < 0)
+                {
+                    throw new ScriptException($"line {n}: \"{line}\": a drag cannot take a negative time");
+                }
+
+                return new ScriptAction(n, ScriptVerb.Drag, From: new Vector2(Num(0), Num(1)), To: new Vector2(Num(2), Num(3)), Seconds: secs);
+            case "key":
+                Count(1, 1);
+                if (!Enum.TryParse<Key>(args[0], ignoreCase: true, out var key) || key == Key.None || int.TryParse(args[0], out _))
+                {
+                    throw new ScriptException($"line {n}: \"{line}\": unknown key \"{args[0]}\"");
+                }
+
+                return new ScriptAction(n, ScriptVerb.Key, Key: key);
+            case "screenshot":
+                if (args.Length == 0)
+                {
+                    throw new ScriptException($"line {n}: \"{line}\": screenshot needs a file name");
+                }
+
+                return new ScriptAction(n, ScriptVerb.Screenshot, Rest());
+            case "quit":
+                Count(0, 0);
+                return new ScriptAction(n, ScriptVerb.Quit);
+            default:
+                throw new ScriptException($"line {n}: unknown action \"{parts[0]}\"");
+        }
+    }
+}
+
+/// <summary>What a script needs from its host beyond the runtime.</summary>
+public interface IScriptHost
+{
+    /// <summary>Writes the current picture to a PNG file; false when there is none (headless).</summary>
+    bool Screenshot(string path);
+}
+
+/// <summary>
+/// Plays a script against the running game, a little each frame, on the game's own clock: waits count the time
+/// the host steps, so a script plays the same in a window and headless.
+/// </summary>
+public sealed class ScriptPlayer
+{
+    private readonly IReadOnlyList<ScriptAction> actions;
+    private int index;
+    private double waitLeft;
+    private int phase;
+    private double dragTime;
+
+    public ScriptPlayer(IReadOnlyList<ScriptAction> actions) => this.actions = actions;
+
+    public bool Finished => index >= actions.Count;
+
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>The first action that failed (a missing control), if any; the script stops there.</summary>
+    public string? Failure { get; private set; }
+
+    /// <summary>Runs due actions; called once per frame before the runtime steps by <paramref name="dt"/>.</summary>
+    public void Update(Runtime runtime, IScriptHost host, double dt)
+    {
+        while (!Finished && Failure == null)
+        {
+            var a = actions[index];
+            if (!Run(a, runtime, host, dt))
+            {
+                return;
+            }
+
+            index++;
+            phase = 0;
+        }
+    }
+
+    private static Vector2 ToScreen(Vector2 topLeft) => new(topLeft.X, Screen.Height - topLeft.Y);
+
+    /// <summary>Advances one action; true when it is done and the next may start in the same frame.</summary>
+    private bool Run(ScriptAction a, Runtime runtime, IScriptHost host, double dt)
+    {
+        var input = runtime.Input;
+        switch (a.Verb)
+        {
+            case ScriptVerb.Wait:
+                if (phase == 0)
+                {
+                    waitLeft = a.Seconds;
+                    phase = 1;
+                    if (waitLeft <= 0)
+                    {
+                        return true;
+                    }
+
+                    return false;
+                }
+
+                waitLeft -= dt;
+                return waitLeft <= 1e-9;
+            case ScriptVerb.Tap:
+                var target = SceneObject.Find(a.Argument);
+                var button = target?.GetComponent<Button>();
+                if (button == null)
+                {
+                    Fail(a, target == null ? $"no object at \"{a.Argument}\"" : $"no button on \"{a.Argument}\"");
+                    return false;
+                }
+
+                Log.Message($"Script: tap {a.Argument}");
+                button.Press();
+                return true;
+            case ScriptVerb.TapAt:
+                if (phase == 0)
+                {
+                    input.PointerDown(0, ToScreen(a.From));
+                    phase = 1;
+                    return false;
+                }
+
+                input.PointerUp(0, ToScreen(a.From));
+                return true;
+            case ScriptVerb.Drag:
+                if (phase == 0)
+                {
+                    input.PointerDown(0, ToScreen(a.From));
+                    dragTime = 0;
+                    phase = 1;
+                    return false;
+                }
+
+                dragTime += dt;
+                var k = a.Seconds <= 0 ? 1f : (float)Math.Min(1, dragTime / a.Seconds);
+                input.PointerMove(0, ToScreen(Vector2.Lerp(a.From, a.To, k)));
+                if (k < 1f)
+                {
+                    return false;
+                }
+
+                input.PointerUp(0, ToScreen(a.To));
+                return true;
+            case ScriptVerb.Key:
+                if (phase == 0)
+                {
+                    input.KeyEvent(a.Key, true);
+                    phase = 1;
+                    return false;
+                }
+
+                input.KeyEvent(a.Key, false);
+                return true;
+            case ScriptVerb.Screenshot:
+                var path = Path.GetFullPath(a.Argument);
+                if (host.Screenshot(path))
+                {
+                    Log.Message($"Script: screenshot {path}");
+                }
+                else
+                {
+                    Log.WarningOnce("script-screenshot", "Script: no picture to capture without a window; screenshots skipped.");
+                }
+
+                return true;
+            case ScriptVerb.Quit:
+                QuitRequested = true;
+                return true;
+            default:
+                return true;
+        }
+    }
+
+    private void Fail(ScriptAction a, string why)
+    {
+        Failure = $"Script line {a.Line}: {why}";
+        Log.Error(Failure);
+    }
+}

@@ -1,0 +1,118 @@
+namespace Solarsmith.Desktop;
+
+/// <summary>The small GLSL 330 set the renderer draws with.</summary>
+internal static class Shaders
+{
+    public const string MeshVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        out vec3 fragPosition;
+        out vec2 fragTexCoord;
+        out vec3 fragNormal;
+        out vec4 fragColor;
+        void main()
+        {
+            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
+            fragTexCoord = vertexTexCoord;
+            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            fragColor = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    // One point (or directional) light, the sun, with a faint ambient so night sides stay readable.
+    public const string LitFragment = """
+        #version 330
+        in vec3 fragPosition;
+        in vec2 fragTexCoord;
+        in vec3 fragNormal;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec4 tint;
+        uniform vec4 emission;
+        uniform vec3 ambient;
+        uniform vec3 lightColor;
+        uniform vec3 lightPosition;
+        uniform vec3 lightDirection;
+        uniform int lightKind;
+        uniform vec3 viewPosition;
+        uniform float specular;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 base = texture(texture0, fragTexCoord) * fragColor * tint;
+            vec3 n = normalize(fragNormal);
+            vec3 l = lightKind == 2 ? normalize(-lightDirection) : normalize(lightPosition - fragPosition);
+            float nl = dot(n, l);
+            float diffuse = lightKind == 0 ? 0.0 : smoothstep(-0.08, 0.35, nl) * max(nl + 0.08, 0.0) / 1.08;
+            vec3 v = normalize(viewPosition - fragPosition);
+            vec3 h = normalize(l + v);
+            float spec = lightKind == 0 ? 0.0 : pow(max(dot(n, h), 0.0), 40.0) * specular * step(0.0, nl);
+            vec3 rgb = base.rgb * (ambient + lightColor * diffuse) + lightColor * spec + emission.rgb;
+            finalColor = vec4(rgb, base.a);
+        }
+        """;
+
+    // Stars and hot things: their own colour times a glow, brighter towards the rim.
+    public const string EmissiveFragment = """
+        #version 330
+        in vec3 fragPosition;
+        in vec2 fragTexCoord;
+        in vec3 fragNormal;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec4 tint;
+        uniform vec4 emission;
+        uniform float glow;
+        uniform float rim;
+        uniform vec3 viewPosition;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 base = texture(texture0, fragTexCoord) * fragColor * tint;
+            vec3 n = normalize(fragNormal);
+            vec3 v = normalize(viewPosition - fragPosition);
+            float r = pow(1.0 - clamp(abs(dot(n, v)), 0.0, 1.0), 2.5) * rim;
+            vec3 rimColor = emission.a > 0.0 ? emission.rgb : base.rgb;
+            finalColor = vec4(base.rgb * glow + rimColor * r, base.a);
+        }
+        """;
+
+    public const string UnlitFragment = """
+        #version 330
+        in vec3 fragPosition;
+        in vec2 fragTexCoord;
+        in vec3 fragNormal;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec4 tint;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = texture(texture0, fragTexCoord) * fragColor * tint;
+        }
+        """;
+
+    // UI pictures of locked items: blend towards their luminance.
+    public const string GreyFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform float amount;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 c = texture(texture0, fragTexCoord) * fragColor * colDiffuse;
+            float y = dot(c.rgb, vec3(0.299, 0.587, 0.114));
+            finalColor = vec4(mix(c.rgb, vec3(y), amount), c.a);
+        }
+        """;
+}

@@ -1,0 +1,281 @@
+using System.Diagnostics;
+using System.Numerics;
+using SkiaSharp;
+using Solarsmith.Engine.Rendering;
+using Topten.RichTextKit;
+using EngineText = Solarsmith.Engine.UI.Text;
+using FontStyle = Solarsmith.Engine.UI.FontStyle;
+using TextOverflow = Solarsmith.Engine.UI.TextOverflow;
+
+namespace Solarsmith.Desktop;
+
+public enum HorizontalAlign
+{
+    Left,
+    Center,
+    Right,
+}
+
+/// <summary>Everything that changes the pixels of a label. Colour is not here: labels are drawn white and tinted.</summary>
+public readonly record struct TextKey(
+    string Text,
+    bool Bold,
+    int SizePx,
+    int WrapWidthPx,
+    HorizontalAlign Align,
+    bool RightToLeft,
+    string Language,
+    bool Shadow,
+    float LineSpacing);
+
+/// <summary>A rasterised label: straight (not premultiplied) RGBA rows from the top, and where the text sits in it.</summary>
+public sealed class TextImage
+{
+    public required int Width { get; init; }
+
+    public required int Height { get; init; }
+
+    public required byte[] Pixels { get; init; }
+
+    /// <summary>Margin around the text box inside the image (room for halos and overhangs).</summary>
+    public required int Pad { get; init; }
+
+    /// <summary>The text box: the wrap width (or the measured width without wrapping) by the measured height.</summary>
+    public required Vector2 BoxSize { get; init; }
+
+    /// <summary>The host's upload of the pixels, if any.</summary>
+    public object? Handle { get; set; }
+}
+
+/// <summary>
+/// Shapes labels with RichTextKit on SkiaSharp (Arabic joined and right to left, CJK by language) and keeps the
+/// rasterised images in a least-recently-used cache, so a label costs a rasterisation only when its text changes.
+/// </summary>
+public sealed class TextPipeline : IDisposable
+{
+    private readonly FontLibrary fonts;
+    private readonly ShippedFontMapper mapper;
+    private readonly ShippedCharacterMatcher matcher;
+    private readonly Dictionary<TextKey, LinkedListNode<(TextKey Key, TextImage Image)>> cache = new();
+    private readonly LinkedList<(TextKey Key, TextImage Image)> lru = new();
+    private readonly Dictionary<TextKey, Vector2> measures = new();
+    private readonly Action<TextImage>? release;
+    private long cachedBytes;
+
+    public TextPipeline(string? fontFolder = null, Action<TextImage>? release = null)
+    {
+        fonts = FontLibrary.Open(fontFolder ?? FontLibrary.DefaultFolder);
+        mapper = new ShippedFontMapper(fonts);
+        matcher = new ShippedCharacterMatcher(fonts);
+        FontFallback.CharacterMatcher = matcher;
+        this.release = release;
+    }
+
+    /// <summary>Images kept at most (the oldest unused go first).</summary>
+    public int Capacity { get; set; } = 512;
+
+    /// <summary>Bytes of pixels kept at most.</summary>
+    public long ByteCapacity { get; set; } = 96L << 20;
+
+    public int Rasterisations { get; private set; }
+
+    public int Hits { get; private set; }
+
+    public int Count => cache.Count;
+
+    public double LastRasteriseMs { get; private set; }
+
+    internal FontLibrary Fonts => fonts;
+
+    /// <summary>The image of a label, rasterised on first use and then reused.</summary>
+    public TextImage Get(in TextKey key)
+    {
+        if (cache.TryGetValue(key, out var node))
+        {
+            Hits++;
+            lru.Remove(node);
+            lru.AddFirst(node);
+            return node.Value.Image;
+        }
+
+        var sw = Stopwatch.StartNew();
+        var image = Rasterise(key);
+        LastRasteriseMs = sw.Elapsed.TotalMilliseconds;
+        Rasterisations++;
+        var added = lru.AddFirst((key, image));
+        cache[key] = added;
+        cachedBytes += image.Pixels.Length;
+        Trim();
+        return image;
+    }
+
+    public bool Contains(in TextKey key) => cache.ContainsKey(key);
+
+    /// <summary>The size of the text box at a pixel size (width: the widest line; wraps at <see cref="TextKey.WrapWidthPx"/>).</summary>
+    public Vector2 MeasurePx(in TextKey key)
+    {
+        if (measures.TryGetValue(key, out var m))
+        {
+            return m;
+        }
+
+        var block = Layout(key);
+        m = new Vector2(block.MeasuredWidth, block.MeasuredHeight);
+        if (measures.Count > 4096)
+        {
+            measures.Clear();
+        }
+
+        measures[key] = m;
+        return m;
+    }
+
+    /// <summary>The engine's label measure, in reference pixels.</summary>
+    public Vector2 Measure(EngineText text)
+    {
+        var size = text.RectTransform.Size;
+        var key = KeyFor(text, 1f, size.X);
+        return MeasurePx(key);
+    }
+
+    /// <summary>The key of an engine label drawn at <paramref name="pixelsPerUnit"/> screen pixels per reference pixel.</summary>
+    public TextKey KeyFor(EngineText text, float pixelsPerUnit, float boxWidth, int? sizeOverride = null)
+    {
+        var h = text.Alignment switch
+        {
+            TextAnchor.UpperLeft or TextAnchor.MiddleLeft or TextAnchor.LowerLeft => HorizontalAlign.Left,
+            TextAnchor.UpperRight or TextAnchor.MiddleRight or TextAnchor.LowerRight => HorizontalAlign.Right,
+            _ => HorizontalAlign.Center,
+        };
+        var wrap = text.Overflow == TextOverflow.Overflow ? 0 : Math.Max(1, (int)MathF.Round(boxWidth * pixelsPerUnit));
+        var size = Math.Max(1, (int)MathF.Round((sizeOverride ?? text.FontSize) * pixelsPerUnit));
+        return new TextKey(text.Value, text.Style == FontStyle.Bold, size, wrap, h, EngineText.RightToLeft(), EngineText.LanguageCode(), text.Shadow, text.LineSpacing);
+    }
+
+    /// <summary>The largest font size (reference pixels, at most the label's own) whose text fits the box.</summary>
+    public int ShrinkToFit(EngineText text, Vector2 box)
+    {
+        var size = text.FontSize;
+        while (size > 8)
+        {
+            var key = KeyFor(text, 1f, box.X, size);
+            var m = MeasurePx(key);
+            if (m.Y <= box.Y + 0.5f && m.X <= box.X + 0.5f)
+            {
+                break;
+            }
+
+            size -= Math.Max(1, size / 16);
+        }
+
+        return size;
+    }
+
+    private TextBlock Layout(in TextKey key)
+    {
+        matcher.Language = key.Language;
+        var block = new TextBlock
+        {
+            FontMapper = mapper,
+            MaxWidth = key.WrapWidthPx > 0 ? key.WrapWidthPx : null,
+            Alignment = key.Align switch
+            {
+                HorizontalAlign.Left => TextAlignment.Left,
+                HorizontalAlign.Right => TextAlignment.Right,
+                _ => TextAlignment.Center,
+            },
+            BaseDirection = key.RightToLeft ? TextDirection.RTL : TextDirection.LTR,
+        };
+        var style = new Style
+        {
+            FontFamily = "Noto Sans",
+            FontSize = key.SizePx,
+            FontWeight = key.Bold ? 700 : 400,
+            TextColor = SKColors.White,
+            LineHeight = key.LineSpacing,
+        };
+        if (key.Shadow)
+        {
+            style.HaloColor = new SKColor(0, 0, 0, 170);
+            style.HaloWidth = MathF.Max(1.5f, key.SizePx * 0.06f);
+            style.HaloBlur = MathF.Max(1f, key.SizePx * 0.05f);
+        }
+
+        block.AddText(key.Text, style);
+        block.Layout();
+        return block;
+    }
+
+    private TextImage Rasterise(in TextKey key)
+    {
+        var block = Layout(key);
+        var pad = Math.Max(2, (int)MathF.Ceiling(key.SizePx * (key.Shadow ? 0.25f : 0.12f)));
+        var boxW = key.WrapWidthPx > 0 ? key.WrapWidthPx : block.MeasuredWidth;
+        var boxH = block.MeasuredHeight;
+        var w = Math.Max(1, (int)MathF.Ceiling(boxW) + pad * 2);
+        var h = Math.Max(1, (int)MathF.Ceiling(boxH) + pad * 2);
+        var info = new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Premul);
+        var pixels = new byte[w * h * 4];
+        unsafe
+        {
+            fixed (byte* p = pixels)
+            {
+                using var surface = SKSurface.Create(info, (IntPtr)p, w * 4);
+                var canvas = surface.Canvas;
+                canvas.Clear(SKColors.Transparent);
+                block.Paint(canvas, new SKPoint(pad, pad), new TextPaintOptions { Edging = SKFontEdging.Antialias, Hinting = SKFontHinting.Slight });
+                canvas.Flush();
+            }
+        }
+
+        Unpremultiply(pixels);
+        return new TextImage { Width = w, Height = h, Pixels = pixels, Pad = pad, BoxSize = new Vector2(boxW, boxH) };
+    }
+
+    /// <summary>Skia draws premultiplied; the GPU blends straight alpha so that a tint's alpha fades the label.</summary>
+    internal static void Unpremultiply(byte[] rgba)
+    {
+        for (var i = 0; i < rgba.Length; i += 4)
+        {
+            int a = rgba[i + 3];
+            if (a is 0 or 255)
+            {
+                continue;
+            }
+
+            rgba[i] = (byte)Math.Min(255, rgba[i] * 255 / a);
+            rgba[i + 1] = (byte)Math.Min(255, rgba[i + 1] * 255 / a);
+            rgba[i + 2] = (byte)Math.Min(255, rgba[i + 2] * 255 / a);
+        }
+    }
+
+    private void Trim()
+    {
+        while (lru.Count > 0 && (cache.Count > Capacity || cachedBytes > ByteCapacity))
+        {
+            var last = lru.Last!;
+            lru.RemoveLast();
+            cache.Remove(last.Value.Key);
+            cachedBytes -= last.Value.Image.Pixels.Length;
+            release?.Invoke(last.Value.Image);
+        }
+    }
+
+    public void Clear()
+    {
+        foreach (var (_, image) in lru)
+        {
+            release?.Invoke(image);
+        }
+
+        lru.Clear();
+        cache.Clear();
+        measures.Clear();
+        cachedBytes = 0;
+    }
+
+    public void Dispose()
+    {
+        Clear();
+    }
+}

@@ -1,0 +1,530 @@
+using System.Numerics;
+using Raylib_cs;
+using SkiaSharp;
+using Solarsmith.Engine.Rendering;
+using Solarsmith.Engine.Scenes;
+using Solarsmith.Engine.UI;
+using EngineColor = Solarsmith.Engine.Mathematics.Color;
+using Image = Solarsmith.Engine.UI.Image;
+using RlTexture = Raylib_cs.Texture2D;
+
+namespace Solarsmith.Desktop;
+
+/// <summary>GPU copies of rasterised labels, freed when the text cache lets a label go.</summary>
+internal sealed class TextTextures
+{
+    public int Uploads { get; private set; }
+
+    public RlTexture Texture(TextImage image)
+    {
+        if (image.Handle is RlTexture t)
+        {
+            return t;
+        }
+
+        t = GpuResources.UploadPixels(image.Pixels, image.Width, image.Height);
+        image.Handle = t;
+        Uploads++;
+        return t;
+    }
+
+    public static void Release(TextImage image)
+    {
+        if (image.Handle is RlTexture t)
+        {
+            Raylib.UnloadTexture(t);
+            image.Handle = null;
+        }
+    }
+}
+
+/// <summary>
+/// Draws every canvas over the 3D picture, depth first in child order. Panels without a sprite are dark glass:
+/// a rounded fill, an inner border and a soft shadow, rasterised once per corner size and drawn nine-sliced,
+/// so a panel costs a few quads of one texture whatever its size.
+/// </summary>
+internal sealed class UiRenderer : IDisposable
+{
+    private readonly GpuResources gpu;
+    private readonly TextPipeline text;
+    private readonly TextTextures textTextures;
+    private readonly Dictionary<(int Radius, int Border, int Shadow), RlTexture> panels = new();
+    private readonly Shader grey;
+    private readonly int greyAmount;
+    private int height;
+
+    public UiRenderer(GpuResources gpu, TextPipeline text, TextTextures textTextures)
+    {
+        this.gpu = gpu;
+        this.text = text;
+        this.textTextures = textTextures;
+        grey = Raylib.LoadShaderFromMemory(null, Shaders.GreyFragment);
+        greyAmount = Raylib.GetShaderLocation(grey, "amount");
+    }
+
+    public int TextDraws { get; private set; }
+
+    public void Draw(int width, int height)
+    {
+        this.height = height;
+        TextDraws = 0;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthTest();
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+        foreach (var canvas in Canvas.AllCanvases())
+        {
+            Visit(canvas.SceneObject, canvas.ScaleFactor, EngineColor.White);
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetTexture(0);
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private void Visit(SceneObject o, float scale, EngineColor inherited)
+    {
+        if (!o.ActiveInHierarchy)
+        {
+            return;
+        }
+
+        var rt = o.GetComponent<RectTransform>();
+        if (rt != null)
+        {
+            var button = o.GetComponent<Button>();
+            foreach (var c in o.Components)
+            {
+                if (c is not Graphic { Enabled: true } g)
+                {
+                    continue;
+                }
+
+                var color = g.Color;
+                if (button != null && button.Enabled && (button.TargetGraphic == null || button.TargetGraphic == g))
+                {
+                    color *= button.Tint;
+                    if (button.Highlight > 0.001f)
+                    {
+                        var k = 0.22f * button.Highlight;
+                        color = new EngineColor(color.R + (1 - color.R) * k, color.G + (1 - color.G) * k, color.B + (1 - color.B) * k, Math.Min(1, color.A + 0.1f * button.Highlight));
+                    }
+                }
+
+                if (color.A <= 0.001f)
+                {
+                    continue;
+                }
+
+                switch (g)
+                {
+                    case Image image:
+                        DrawImage(image, rt, scale, color);
+                        break;
+                    case RawImage raw when raw.Texture != null:
+                        DrawTextured(gpu.Texture(raw.Texture), Corners(rt, scale), (0, 0, 1, 1), color);
+                        break;
+                    case Text label when label.Value.Length > 0:
+                        DrawText(label, rt, scale, color);
+                        break;
+                }
+            }
+        }
+
+        foreach (var child in o.Transform.Children)
+        {
+            Visit(child.SceneObject, scale, inherited);
+        }
+    }
+
+    /// <summary>Screen corners (top-left origin) in the order top-left, bottom-left, bottom-right, top-right.</summary>
+    private Vector2[] Corners(RectTransform rt, float scale)
+    {
+        var c = rt.CanvasCorners();
+        Vector2 S(Vector2 p) => new(p.X * scale, height - p.Y * scale);
+        return new[] { S(c[1]), S(c[0]), S(c[3]), S(c[2]) };
+    }
+
+    private static (float X0, float Y0, float X1, float Y1) Bounds(Vector2[] q)
+    {
+        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+        foreach (var p in q)
+        {
+            x0 = MathF.Min(x0, p.X);
+            y0 = MathF.Min(y0, p.Y);
+            x1 = MathF.Max(x1, p.X);
+            y1 = MathF.Max(y1, p.Y);
+        }
+
+        return (x0, y0, x1, y1);
+    }
+
+    /// <summary>A sprite's region as texture coordinates (u0, v0 at the top-left); its rect counts y from the bottom.</summary>
+    public static (float U0, float V0, float U1, float V1) SpriteUv(Sprite s)
+    {
+        float tw = s.Texture.Width, th = s.Texture.Height;
+        return (s.Rect.X / tw, 1 - s.Rect.YMax / th, s.Rect.XMax / tw, 1 - s.Rect.Y / th);
+    }
+
+    private void DrawImage(Image image, RectTransform rt, float scale, EngineColor color)
+    {
+        var q = Corners(rt, scale);
+        var filled = image.Type == ImageType.Filled;
+        var fill = filled ? image.FillAmount : 1f;
+        if (fill <= 0f)
+        {
+            return;
+        }
+
+        if (image.Sprite == null)
+        {
+            DrawPanel(image, q, scale, color, filled, fill);
+            return;
+        }
+
+        var tex = gpu.Texture(image.Sprite.Texture);
+        var uv = SpriteUv(image.Sprite);
+        if (image.PreserveAspect)
+        {
+            q = FitAspect(q, image.Sprite.Rect.Width / MathF.Max(1, image.Sprite.Rect.Height));
+        }
+
+        var useGrey = image.Greyscale > 0.001f;
+        if (useGrey)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Raylib.BeginShaderMode(grey);
+            Raylib.SetShaderValue(grey, greyAmount, image.Greyscale, ShaderUniformDataType.Float);
+        }
+
+        if (image.Type == ImageType.Sliced && image.Sprite.Border != Vector4.Zero)
+        {
+            var b = Bounds(q);
+            var s = image.Sprite;
+            var px = scale;
+            NineSlice(tex, s.Rect.X, s.Texture.Height - s.Rect.YMax, s.Rect.Width, s.Rect.Height,
+                new Vector4(s.Border.X, s.Border.W, s.Border.Z, s.Border.Y), b, new Vector4(s.Border.X, s.Border.W, s.Border.Z, s.Border.Y) * px, color);
+        }
+        else if (filled && fill < 1f)
+        {
+            DrawFilled(tex, q, uv, color, image.FillMethod, fill, image.FillOrigin, image.FillClockwise);
+        }
+        else
+        {
+            DrawTextured(tex, q, uv, color);
+        }
+
+        if (useGrey)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Raylib.EndShaderMode();
+        }
+    }
+
+    private static Vector2[] FitAspect(Vector2[] q, float aspect)
+    {
+        var b = Bounds(q);
+        float w = b.X1 - b.X0, h = b.Y1 - b.Y0;
+        if (w <= 0 || h <= 0)
+        {
+            return q;
+        }
+
+        float nw = w, nh = h;
+        if (w / h > aspect)
+        {
+            nw = h * aspect;
+        }
+        else
+        {
+            nh = w / aspect;
+        }
+
+        var cx = (b.X0 + b.X1) / 2;
+        var cy = (b.Y0 + b.Y1) / 2;
+        return new[] { new Vector2(cx - nw / 2, cy - nh / 2), new Vector2(cx - nw / 2, cy + nh / 2), new Vector2(cx + nw / 2, cy + nh / 2), new Vector2(cx + nw / 2, cy - nh / 2) };
+    }
+
+    private static EngineColor Grey(EngineColor c, float amount)
+    {
+        if (amount <= 0)
+        {
+            return c;
+        }
+
+        var y = c.R * 0.299f + c.G * 0.587f + c.B * 0.114f;
+        return new EngineColor(c.R + (y - c.R) * amount, c.G + (y - c.G) * amount, c.B + (y - c.B) * amount, c.A);
+    }
+
+    private void DrawPanel(Image image, Vector2[] q, float scale, EngineColor color, bool filled, float fill)
+    {
+        color = Grey(color, image.Greyscale);
+        var b = Bounds(q);
+        if (filled && fill < 1f)
+        {
+            switch (image.FillMethod)
+            {
+                case FillMethod.Horizontal:
+                    var w = (b.X1 - b.X0) * fill;
+                    b = image.FillOrigin == 1 ? (b.X1 - w, b.Y0, b.X1, b.Y1) : (b.X0, b.Y0, b.X0 + w, b.Y1);
+                    break;
+                case FillMethod.Vertical:
+                    var h = (b.Y1 - b.Y0) * fill;
+                    b = image.FillOrigin == 1 ? (b.X0, b.Y0, b.X1, b.Y0 + h) : (b.X0, b.Y1 - h, b.X1, b.Y1);
+                    break;
+                default:
+                    DrawFilled(WhiteTexture, q, (0, 0, 1, 1), color, FillMethod.Radial360, fill, image.FillOrigin, image.FillClockwise);
+                    return;
+            }
+        }
+
+        var radius = Math.Max(0, (int)MathF.Round(image.CornerRadius * scale));
+        var border = image.BorderWidth > 0 ? Math.Max(1, (int)MathF.Round(image.BorderWidth * scale)) : 0;
+        var shadow = Math.Max(0, (int)MathF.Round(image.ShadowSize * scale));
+        if (radius == 0 && border == 0 && shadow == 0)
+        {
+            DrawTextured(WhiteTexture, new[] { new Vector2(b.X0, b.Y0), new Vector2(b.X0, b.Y1), new Vector2(b.X1, b.Y1), new Vector2(b.X1, b.Y0) }, (0, 0, 1, 1), color);
+            return;
+        }
+
+        var tex = Panel(radius, border, shadow);
+        var cell = radius + shadow + 2;
+        var size = cell * 2 + 4;
+        var outer = (b.X0 - shadow, b.Y0 - shadow, b.X1 + shadow, b.Y1 + shadow);
+        var corners = new Vector4(cell);
+        if (shadow > 0)
+        {
+            var sh = (outer.Item1, outer.Item2 + shadow * 0.35f, outer.Item3, outer.Item4 + shadow * 0.35f);
+            NineSlice(tex, 0, 0, size, size, corners, sh, corners, new EngineColor(0, 0, 0, 0.55f * color.A));
+        }
+
+        NineSlice(tex, 0, size + 2, size, size, corners, outer, corners, color);
+        if (border > 0)
+        {
+            NineSlice(tex, 0, (size + 2) * 2, size, size, corners, outer, corners, Grey(image.BorderColor, image.Greyscale) * new EngineColor(1, 1, 1, Math.Min(1, color.A * 1.3f)));
+        }
+    }
+
+    private static RlTexture WhiteTexture => new() { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+
+    /// <summary>Shadow, fill and border of a rounded panel, stacked, each with a margin of the shadow's size.</summary>
+    private RlTexture Panel(int radius, int border, int shadow)
+    {
+        if (panels.TryGetValue((radius, border, shadow), out var t))
+        {
+            return t;
+        }
+
+        var cell = radius + shadow + 2;
+        var size = cell * 2 + 4;
+        var h = size * 3 + 4;
+        using var bitmap = new SKBitmap(new SKImageInfo(size, h, SKColorType.Rgba8888, SKAlphaType.Premul));
+        using (var canvas = new SKCanvas(bitmap))
+        {
+            canvas.Clear(SKColors.Transparent);
+            var rect = new SKRect(shadow, shadow, size - shadow, size - shadow);
+            using var paint = new SKPaint { IsAntialias = true, Color = SKColors.White };
+            if (shadow > 0)
+            {
+                using var blur = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, shadow / 2.5f);
+                paint.MaskFilter = blur;
+                canvas.DrawRoundRect(rect, radius, radius, paint);
+                paint.MaskFilter = null;
+            }
+
+            canvas.Translate(0, size + 2);
+            canvas.DrawRoundRect(rect, radius, radius, paint);
+            if (border > 0)
+            {
+                canvas.Translate(0, size + 2);
+                paint.Style = SKPaintStyle.Stroke;
+                paint.StrokeWidth = border;
+                var inset = rect;
+                inset.Inflate(-border / 2f, -border / 2f);
+                var r = Math.Max(0, radius - border / 2f);
+                canvas.DrawRoundRect(inset, r, r, paint);
+            }
+        }
+
+        var pixels = bitmap.Bytes;
+        TextPipeline.Unpremultiply(pixels);
+        t = GpuResources.UploadPixels(pixels, size, h);
+        panels[(radius, border, shadow)] = t;
+        return t;
+    }
+
+    /// <summary>
+    /// Nine quads from a source region (pixels, top-left origin) with borders left, top, right, bottom, into a
+    /// destination box with its own border sizes (shrunk when the box is smaller than two borders).
+    /// </summary>
+    private static void NineSlice(RlTexture tex, float sx, float sy, float sw, float sh, Vector4 src, (float X0, float Y0, float X1, float Y1) d, Vector4 dst, EngineColor color)
+    {
+        var w = d.X1 - d.X0;
+        var h = d.Y1 - d.Y0;
+        if (w <= 0 || h <= 0)
+        {
+            return;
+        }
+
+        var kx = MathF.Min(1, w / MathF.Max(1e-3f, dst.X + dst.Z));
+        var ky = MathF.Min(1, h / MathF.Max(1e-3f, dst.Y + dst.W));
+        float[] xs = { d.X0, d.X0 + dst.X * kx, d.X1 - dst.Z * kx, d.X1 };
+        float[] ys = { d.Y0, d.Y0 + dst.Y * ky, d.Y1 - dst.W * ky, d.Y1 };
+        float tw = tex.Width, th = tex.Height;
+        float[] us = { sx / tw, (sx + src.X) / tw, (sx + sw - src.Z) / tw, (sx + sw) / tw };
+        float[] vs = { sy / th, (sy + src.Y) / th, (sy + sh - src.W) / th, (sy + sh) / th };
+        Rlgl.SetTexture(tex.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        var (r, g, b, a) = color.ToBytes();
+        Rlgl.Color4ub(r, g, b, a);
+        for (var j = 0; j < 3; j++)
+        {
+            for (var i = 0; i < 3; i++)
+            {
+                if (xs[i + 1] - xs[i] <= 0 || ys[j + 1] - ys[j] <= 0)
+                {
+                    continue;
+                }
+
+                Rlgl.CheckRenderBatchLimit(4);
+                Rlgl.TexCoord2f(us[i], vs[j]);
+                Rlgl.Vertex2f(xs[i], ys[j]);
+                Rlgl.TexCoord2f(us[i], vs[j + 1]);
+                Rlgl.Vertex2f(xs[i], ys[j + 1]);
+                Rlgl.TexCoord2f(us[i + 1], vs[j + 1]);
+                Rlgl.Vertex2f(xs[i + 1], ys[j + 1]);
+                Rlgl.TexCoord2f(us[i + 1], vs[j]);
+                Rlgl.Vertex2f(xs[i + 1], ys[j]);
+            }
+        }
+
+        Rlgl.End();
+    }
+
+    /// <summary>A textured quad through four screen corners (top-left, bottom-left, bottom-right, top-right).</summary>
+    private static void DrawTextured(RlTexture tex, Vector2[] q, (float U0, float V0, float U1, float V1) uv, EngineColor color)
+    {
+        Rlgl.SetTexture(tex.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        var (r, g, b, a) = color.ToBytes();
+        Rlgl.Color4ub(r, g, b, a);
+        Rlgl.TexCoord2f(uv.U0, uv.V0);
+        Rlgl.Vertex2f(q[0].X, q[0].Y);
+        Rlgl.TexCoord2f(uv.U0, uv.V1);
+        Rlgl.Vertex2f(q[1].X, q[1].Y);
+        Rlgl.TexCoord2f(uv.U1, uv.V1);
+        Rlgl.Vertex2f(q[2].X, q[2].Y);
+        Rlgl.TexCoord2f(uv.U1, uv.V0);
+        Rlgl.Vertex2f(q[3].X, q[3].Y);
+        Rlgl.End();
+    }
+
+    /// <summary>A partly filled picture: a strip for horizontal and vertical fills, a pie for radial ones.</summary>
+    private static void DrawFilled(RlTexture tex, Vector2[] q, (float U0, float V0, float U1, float V1) uv, EngineColor color, FillMethod method, float fill, int origin, bool clockwise)
+    {
+        Vector2 At(float fx, float fy) => Vector2.Lerp(Vector2.Lerp(q[0], q[3], fx), Vector2.Lerp(q[1], q[2], fx), fy);
+        (float, float) Uv(float fx, float fy) => (uv.U0 + (uv.U1 - uv.U0) * fx, uv.V0 + (uv.V1 - uv.V0) * fy);
+        if (method != FillMethod.Radial360)
+        {
+            float x0 = 0, x1 = 1, y0 = 0, y1 = 1;
+            if (method == FillMethod.Horizontal)
+            {
+                (x0, x1) = origin == 1 ? (1 - fill, 1f) : (0f, fill);
+            }
+            else
+            {
+                // Fractions from the top here; origin 0 fills from the bottom.
+                (y0, y1) = origin == 1 ? (0f, fill) : (1 - fill, 1f);
+            }
+
+            var a = Uv(x0, y0);
+            var b = Uv(x1, y1);
+            DrawTextured(tex, new[] { At(x0, y0), At(x0, y1), At(x1, y1), At(x1, y0) }, (a.Item1, a.Item2, b.Item1, b.Item2), color);
+            return;
+        }
+
+        // Radial: a fan from the centre, clockwise from the top; each step meets the box's edge.
+        const int Steps = 48;
+        var n = Math.Max(1, (int)MathF.Ceiling(Steps * fill));
+        var start = -MathF.PI / 2 + origin * MathF.PI / 2;
+        Rlgl.SetTexture(tex.Id);
+        Rlgl.Begin(DrawMode.Triangles);
+        var (cr, cg, cb, ca) = color.ToBytes();
+        Rlgl.Color4ub(cr, cg, cb, ca);
+        (float, float) Edge(float angle)
+        {
+            var dx = MathF.Cos(angle);
+            var dy = MathF.Sin(angle);
+            var k = 0.5f / MathF.Max(MathF.Abs(dx), MathF.Abs(dy));
+            return (0.5f + dx * k, 0.5f + dy * k);
+        }
+
+        for (var i = 0; i < n; i++)
+        {
+            var a0 = start + (clockwise ? 1 : -1) * MathF.PI * 2 * fill * i / n;
+            var a1 = start + (clockwise ? 1 : -1) * MathF.PI * 2 * fill * (i + 1) / n;
+            var (ex0, ey0) = Edge(a0);
+            var (ex1, ey1) = Edge(a1);
+            Rlgl.CheckRenderBatchLimit(3);
+            foreach (var (fx, fy) in new[] { (0.5f, 0.5f), (ex0, ey0), (ex1, ey1) })
+            {
+                var p = At(fx, fy);
+                var t = Uv(fx, fy);
+                Rlgl.TexCoord2f(t.Item1, t.Item2);
+                Rlgl.Vertex2f(p.X, p.Y);
+            }
+        }
+
+        Rlgl.End();
+    }
+
+    private void DrawText(Text label, RectTransform rt, float scale, EngineColor color)
+    {
+        var size = rt.Size;
+        var fontSize = label.Overflow == TextOverflow.Shrink ? text.ShrinkToFit(label, size) : label.FontSize;
+        var key = text.KeyFor(label, scale, size.X, fontSize);
+        var image = text.Get(key);
+        var tex = textTextures.Texture(image);
+        TextDraws++;
+
+        // Place the text box in the rectangle (in screen pixels of an unscaled rectangle), then map it through the
+        // rectangle's corners so scales (button presses) and rotations carry over.
+        var boxW = size.X * scale;
+        var boxH = size.Y * scale;
+        float x = label.Overflow == TextOverflow.Overflow
+            ? key.Align switch
+            {
+                HorizontalAlign.Left => 0,
+                HorizontalAlign.Right => boxW - image.BoxSize.X,
+                _ => (boxW - image.BoxSize.X) / 2,
+            }
+            : 0;
+        float y = label.Alignment switch
+        {
+            TextAnchor.UpperLeft or TextAnchor.UpperCenter or TextAnchor.UpperRight => 0,
+            TextAnchor.LowerLeft or TextAnchor.LowerCenter or TextAnchor.LowerRight => boxH - image.BoxSize.Y,
+            _ => (boxH - image.BoxSize.Y) / 2,
+        };
+        x -= image.Pad;
+        y -= image.Pad;
+        var q = Corners(rt, scale);
+        var origin = q[0];
+        var ux = boxW > 0 ? (q[3] - q[0]) / boxW : Vector2.Zero;
+        var uy = boxH > 0 ? (q[1] - q[0]) / boxH : Vector2.Zero;
+        Vector2 P(float px, float py) => origin + ux * px + uy * py;
+        var x1 = x + image.Width;
+        var y1 = y + image.Height;
+        DrawTextured(tex, new[] { P(x, y), P(x, y1), P(x1, y1), P(x1, y) }, (0, 0, 1, 1), color);
+    }
+
+    public void Dispose()
+    {
+        foreach (var t in panels.Values)
+        {
+            Raylib.UnloadTexture(t);
+        }
+
+        panels.Clear();
+        Raylib.UnloadShader(grey);
+    }
+}

@@ -1,0 +1,65 @@
+using Solarsmith.Desktop;
+
+namespace Solarsmith.Desktop.Tests.Desktop;
+
+public class CommandLineTests
+{
+    [Theory]
+    [InlineData(new string[0], RunMode.Window)]
+    [InlineData(new[] { "--headless", "--seconds", "2" }, RunMode.Headless)]
+    [InlineData(new[] { "--headless", "--script", "s.txt" }, RunMode.Headless)]
+    [InlineData(new[] { "--script", "s.txt" }, RunMode.Window)]
+    [InlineData(new[] { "--bench", "empty" }, RunMode.Bench)]
+    [InlineData(new[] { "--help" }, RunMode.Help)]
+    public void Modes(string[] args, RunMode mode) => Assert.Equal(mode, CommandLine.Parse(args).Mode);
+
+    [Fact]
+    public void ValuesAreTaken()
+    {
+        var c = CommandLine.Parse(new[] { "--data-dir", "d", "--headless", "--seconds", "1.5", "--scene", "MyGame" });
+        Assert.Equal("d", c.DataDir);
+        Assert.Equal(1.5, c.Seconds);
+        Assert.Equal("MyGame", c.Scene);
+    }
+
+    [Theory]
+    [InlineData(new[] { "--headless" }, "--seconds")]
+    [InlineData(new[] { "--headless", "--seconds", "-1" }, "--seconds")]
+    [InlineData(new[] { "--headless", "--seconds", "NaN" }, "--seconds")]
+    [InlineData(new[] { "--headless", "--seconds", "two" }, "two")]
+    [InlineData(new[] { "--seconds", "2" }, "--headless")]
+    [InlineData(new[] { "--data-dir" }, "--data-dir needs a value")]
+    [InlineData(new[] { "--scene", "--headless" }, "--scene needs a value")]
+    [InlineData(new[] { "--bench", "empty", "--headless" }, "--bench")]
+    [InlineData(new[] { "--bench", "text", "--frames", "0" }, "--frames")]
+    [InlineData(new[] { "--fullscreen" }, "Unknown option")]
+    public void MistakesAreExplained(string[] args, string message)
+    {
+        var e = Assert.Throws<ArgumentException>(() => CommandLine.Parse(args));
+        Assert.Contains(message, e.Message);
+    }
+
+    public static TheoryData<string?, string?, string?, bool, string> Folders => new()
+    {
+        // option, $SOLARSMITH_DATA_DIR, $XDG_DATA_HOME, Linux, expected
+        { "/opt/a", "/opt/b", "/opt/x", true, "/opt/a" },
+        { null, "/opt/b", "/opt/x", true, "/opt/b" },
+        { null, null, "/opt/x", true, "/opt/x/solarsmith" },
+        { null, null, null, true, "/home/p/.local/share/solarsmith" },
+        { null, "  ", "relative/dir", true, "/home/p/.local/share/solarsmith" },
+        { null, null, null, false, "/appdata/Solarsmith" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Folders))]
+    public void DataFolderOrder(string? option, string? env, string? xdg, bool linux, string expected)
+    {
+        string? Env(string name) => name switch
+        {
+            DataFolder.EnvironmentVariable => env,
+            "XDG_DATA_HOME" => xdg,
+            _ => null,
+        };
+        Assert.Equal(expected, DataFolder.Resolve(option, Env, linux, "/home/p", "/appdata"));
+    }
+}

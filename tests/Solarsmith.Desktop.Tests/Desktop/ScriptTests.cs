@@ -1,0 +1,181 @@
+using System.Numerics;
+using Solarsmith.Desktop;
+using Solarsmith.Engine.Hosting;
+using Solarsmith.Engine.Input;
+using Solarsmith.Engine.Scenes;
+using Solarsmith.Engine.UI;
+using Solarsmith.Game.Scene;
+
+namespace Solarsmith.Desktop.Tests.Desktop;
+
+public class ScriptParserTests
+{
+    [Fact]
+    public void ReadsEveryActionAndSkipsComments()
+    {
+        var actions = ScriptParser.Parse("""
+            # a comment
+            wait 1.5
+            tap Canvas/Panel/Ok   # trailing comment
+
+            tapat 10 20
+            drag 1 2 3 4
+            drag 1 2 3 4 0.5
+            key escape
+            screenshot out/shot one.png
+            quit
+            """);
+        Assert.Equal(
+            new[] { ScriptVerb.Wait, ScriptVerb.Tap, ScriptVerb.TapAt, ScriptVerb.Drag, ScriptVerb.Drag, ScriptVerb.Key, ScriptVerb.Screenshot, ScriptVerb.Quit },
+            actions.Select(a => a.Verb));
+        Assert.Equal(1.5f, actions[0].Seconds);
+        Assert.Equal("Canvas/Panel/Ok", actions[1].Argument);
+        Assert.Equal(3, actions[1].Line);
+        Assert.Equal(new Vector2(10, 20), actions[2].From);
+        Assert.Equal(ScriptParser.DefaultDragSeconds, actions[3].Seconds);
+        Assert.Equal(0.5f, actions[4].Seconds);
+        Assert.Equal(Key.Escape, actions[5].Key);
+        Assert.Equal("out/shot one.png", actions[6].Argument);
+    }
+
+    [Theory]
+    [InlineData("wait", "line 1")]
+    [InlineData("wait -1", "negative")]
+    [InlineData("wait soon", "expected a number")]
+    [InlineData("tap", "scene path")]
+    [InlineData("tapat 10", "2 argument")]
+    [InlineData("drag 1 2 3", "4 to 5")]
+    [InlineData("key Hyper", "unknown key")]
+    [InlineData("key 3", "unknown key")]
+    [InlineData("screenshot", "file name")]
+    [InlineData("quit now", "0 argument")]
+    [InlineData("jump 3", "unknown action")]
+    public void BadLinesAreReportedWithTheirNumber(string line, string message)
+    {
+        var e = Assert.Throws<ScriptException>(() => ScriptParser.Parse("wait 1\n" + line.Replace("line 1", string.Empty)));
+        Assert.Contains("line 2", e.Message);
+        Assert.Contains(message.Replace("line 1", "line 2"), e.Message);
+    }
+
+    [Fact]
+    public void EveryBadLineIsListed()
+    {
+        var e = Assert.Throws<ScriptException>(() => ScriptParser.Parse("jump\nwait 1\nfly"));
+        Assert.Contains("line 1", e.Message);
+        Assert.Contains("line 3", e.Message);
+    }
+
+    [Fact]
+    public void MissingFileIsAClearError()
+    {
+        var e = Assert.Throws<ScriptException>(() => ScriptParser.ParseFile(Path.Combine(Path.GetTempPath(), Guid.NewGuid() + ".txt")));
+        Assert.Contains("not found", e.Message);
+    }
+}
+
+public sealed class ScriptPlayerTests : IDisposable
+{
+    private readonly HeadlessHost host;
+    private readonly NoPicture noPicture = new();
+
+    public ScriptPlayerTests()
+    {
+        Log.WriteToConsole = false;
+        Log.Clear();
+        host = new HeadlessHost(screenWidth: 540, screenHeight: 960);
+        Showcase.Register(host.Runtime.Scenes);
+        host.Load(Showcase.SceneName);
+        host.Frame();
+    }
+
+    private sealed class NoPicture : IScriptHost
+    {
+        public bool Screenshot(string path) => false;
+    }
+
+    private int Play(string script, int maxFrames = 600)
+    {
+        var player = new ScriptPlayer(ScriptParser.Parse(script));
+        var frames = 0;
+        while (!player.Finished && player.Failure == null && frames < maxFrames)
+        {
+            player.Update(host.Runtime, noPicture, host.StepSeconds);
+            host.Frame();
+            frames++;
+        }
+
+        Assert.Null(player.Failure);
+        return frames;
+    }
+
+    private static ShowcaseSpin Spin => SceneObject.Find("Planet")!.GetComponent<ShowcaseSpin>()!;
+
+    [Fact]
+    public void TapPressesTheButtonAtAScenePath()
+    {
+        Play("tap " + Showcase.ButtonPath);
+        Assert.Equal(1, Spin.Pulses);
+        Assert.Empty(Log.Errors);
+    }
+
+    [Fact]
+    public void TapOnAMissingControlFailsTheScriptWithAnError()
+    {
+        var player = new ScriptPlayer(ScriptParser.Parse("tap Canvas/Panel/Nope\nquit"));
+        player.Update(host.Runtime, noPicture, host.StepSeconds);
+        Assert.Contains("line 1", player.Failure);
+        Assert.False(player.QuitRequested);
+        Assert.Single(Log.Errors);
+    }
+
+    [Fact]
+    public void TapAtCountsPixelsFromTheTopLeft()
+    {
+        var button = SceneObject.Find(Showcase.ButtonPath)!.GetComponent<RectTransform>()!;
+        var c = button.ScreenCenter;
+        Play($"tapat {c.X} {Screen.Height - c.Y}\nwait 0.1");
+        Assert.Equal(1, Spin.Pulses);
+
+        // The same height measured from the bottom misses the button.
+        Play($"tapat {c.X} {c.Y}\nwait 0.1");
+        Assert.Equal(1, Spin.Pulses);
+    }
+
+    [Fact]
+    public void WaitsCountTheSteppedTime()
+    {
+        var frames = Play("wait 0.5");
+        Assert.InRange(frames, 30, 32);
+    }
+
+    [Fact]
+    public void DragMovesTheFingerAcrossAndLetsGo()
+    {
+        var seen = new List<Touch>();
+        host.Runtime.AfterUpdate += () => seen.AddRange(host.Runtime.Input.Touches);
+        Play("drag 10 10 110 10 0.25\nwait 0.1");
+        Assert.Equal(TouchPhase.Began, seen[0].Phase);
+        Assert.Equal(TouchPhase.Ended, seen[^1].Phase);
+        Assert.Equal(new Vector2(110, Screen.Height - 10), seen[^1].Position);
+        Assert.Contains(seen, t => t.Phase == TouchPhase.Moved);
+    }
+
+    [Fact]
+    public void KeyIsDownForAFrame()
+    {
+        var downs = 0;
+        host.Runtime.AfterUpdate += () => downs += host.Runtime.Input.GetKeyDown(Key.Escape) ? 1 : 0;
+        Play("key Escape\nwait 0.1");
+        Assert.Equal(1, downs);
+    }
+
+    [Fact]
+    public void QuitEndsTheScriptThere()
+    {
+        var player = new ScriptPlayer(ScriptParser.Parse("quit\ntap Canvas/Panel/Nope"));
+        player.Update(host.Runtime, noPicture, host.StepSeconds);
+        Assert.True(player.QuitRequested);
+    }
+
+    public void Dispose() => host.Dispose();
+}

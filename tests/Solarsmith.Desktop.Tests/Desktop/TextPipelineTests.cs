@@ -1,0 +1,173 @@
+using Solarsmith.Desktop;
+using Solarsmith.Engine.Hosting;
+using Solarsmith.Engine.Scenes;
+using Solarsmith.Engine.UI;
+using Topten.RichTextKit;
+
+namespace Solarsmith.Desktop.Tests.Desktop;
+
+public sealed class TextPipelineTests : IDisposable
+{
+    private readonly List<TextImage> released = new();
+    private readonly TextPipeline text;
+
+    public TextPipelineTests()
+    {
+        Log.WriteToConsole = false;
+        Log.Clear();
+        text = new TextPipeline(release: released.Add);
+    }
+
+    private static TextKey Key(string s, int size = 40, bool rtl = false, string lang = "en", int wrap = 0) =>
+        new(s, false, size, wrap, HorizontalAlign.Center, rtl, lang, false, 1f);
+
+    [Fact]
+    public void ShippedFacesAllLoad()
+    {
+        var expected = new[] { FontLibrary.LatinRegular, FontLibrary.LatinBold, FontLibrary.ArabicRegular, FontLibrary.ArabicBold }
+            .Concat(FontLibrary.CjkFaces.Select(c => FontLibrary.CjkFile(c, false)));
+        Assert.Empty(expected.Except(text.Fonts.LoadedFiles));
+        Assert.DoesNotContain(Log.Entries, e => e.Level != LogLevel.Message);
+    }
+
+    [Fact]
+    public void ASecondDrawOfTheSameLabelDoesNotRasterise()
+    {
+        var first = text.Get(Key("Start · 开始 · ابدأ"));
+        Assert.Equal(1, text.Rasterisations);
+        var second = text.Get(Key("Start · 开始 · ابدأ"));
+        Assert.Same(first, second);
+        Assert.Equal(1, text.Rasterisations);
+        Assert.Equal(1, text.Hits);
+        Assert.Contains(first.Pixels.Where((_, i) => i % 4 == 3), a => a > 200);
+    }
+
+    [Theory]
+    [InlineData("Start!", 40, false, "en", 0)]
+    [InlineData("Start", 41, false, "en", 0)]
+    [InlineData("Start", 40, true, "en", 0)]
+    [InlineData("Start", 40, false, "ja", 0)]
+    [InlineData("Start", 40, false, "en", 300)]
+    public void AnythingThatChangesThePixelsRasterisesAgain(string s, int size, bool rtl, string lang, int wrap)
+    {
+        text.Get(Key("Start"));
+        text.Get(Key(s, size, rtl, lang, wrap));
+        Assert.Equal(2, text.Rasterisations);
+    }
+
+    [Fact]
+    public void TheOldestLabelsGoFirstAndAreReleased()
+    {
+        text.Capacity = 3;
+        text.Get(Key("a"));
+        var b = text.Get(Key("b"));
+        text.Get(Key("c"));
+        text.Get(Key("a"));
+        text.Get(Key("d"));
+        Assert.Equal(3, text.Count);
+        Assert.False(text.Contains(Key("b")));
+        Assert.True(text.Contains(Key("a")));
+        Assert.Same(b, Assert.Single(released));
+    }
+
+    [Theory]
+    [InlineData("ja", "Noto Sans CJK JP")]
+    [InlineData("ko", "Noto Sans CJK KR")]
+    [InlineData("zh-Hant", "Noto Sans CJK TC")]
+    [InlineData("zh-Hans", "Noto Sans CJK SC")]
+    [InlineData("en", "Noto Sans CJK SC")]
+    public void TheLanguageChoosesTheCjkFace(string language, string family)
+    {
+        // Each face is cut to its own language's characters: take an ideograph that both it and SC draw.
+        var suffix = FontLibrary.CjkFor(language);
+        using var target = SkiaSharp.SKTypeface.FromFile(Path.Combine(FontLibrary.DefaultFolder, FontLibrary.CjkFile(suffix, false)));
+        using var sc = SkiaSharp.SKTypeface.FromFile(Path.Combine(FontLibrary.DefaultFolder, FontLibrary.CjkFile("sc", false)));
+        using var latin = SkiaSharp.SKTypeface.FromFile(Path.Combine(FontLibrary.DefaultFolder, FontLibrary.LatinRegular));
+        var shared = Enumerable.Range(0x3000, 0xFFEF - 0x3000)
+            .First(c => target.GetGlyph(c) != 0 && sc.GetGlyph(c) != 0 && latin.GetGlyph(c) == 0);
+        var face = text.Fonts.ForCharacter(shared, bold: false, language);
+        Assert.NotNull(face);
+        Assert.Equal(family, face!.FamilyName);
+    }
+
+    [Fact]
+    public void LatinAndArabicComeFromTheirOwnFaces()
+    {
+        Assert.Equal("Noto Sans", text.Fonts.ForCharacter('A', false, "en")!.FamilyName);
+        Assert.Contains("Arabic", text.Fonts.ForCharacter('ب', false, "ar")!.FamilyName);
+        Assert.Equal(700, text.Fonts.ForCharacter('A', true, "en")!.FontWeight);
+    }
+
+    private static TextBlock Block(string s, TextDirection direction)
+    {
+        var lib = FontLibrary.Open(FontLibrary.DefaultFolder);
+        var block = new TextBlock { FontMapper = new ShippedFontMapper(lib), BaseDirection = direction };
+        FontFallback.CharacterMatcher = new ShippedCharacterMatcher(lib);
+        block.AddText(s, new Style { FontSize = 40 });
+        block.Layout();
+        return block;
+    }
+
+    [Fact]
+    public void ArabicLettersAreJoined()
+    {
+        // A beh alone is the isolated form; in "ببب" the first is the initial form, a different glyph.
+        var alone = Block("ب", TextDirection.RTL).FontRuns.Single().Glyphs.ToArray();
+        var joined = Block("ببب", TextDirection.RTL).FontRuns.Single().Glyphs.ToArray();
+        Assert.Equal(3, joined.Length);
+        Assert.NotEqual(alone[0], joined[0]);
+        Assert.NotEqual(joined[0], joined[1]);
+    }
+
+    [Fact]
+    public void RightToLeftBlocksPutTheFirstWordOnTheRight()
+    {
+        static float LatinX(TextDirection d)
+        {
+            var block = Block("Start ابدأ", d);
+            var latin = block.FontRuns.First(r => r.Typeface.FamilyName == "Noto Sans" && r.Start == 0);
+            var arabic = block.FontRuns.First(r => r.Typeface.FamilyName.Contains("Arabic"));
+            return latin.XCoord - arabic.XCoord;
+        }
+
+        Assert.True(LatinX(TextDirection.LTR) < 0);
+        Assert.True(LatinX(TextDirection.RTL) > 0);
+    }
+
+    [Fact]
+    public void DigitsAreTabular()
+    {
+        var ones = text.MeasurePx(Key("1111111"));
+        var eights = text.MeasurePx(Key("8888888"));
+        Assert.Equal(ones.X, eights.X, 0.01f);
+    }
+
+    [Fact]
+    public void WrappingAtAWidthMakesMoreLines()
+    {
+        const string s = "Forge a solar system, atom by atom";
+        var one = text.MeasurePx(Key(s));
+        var wrapped = text.MeasurePx(Key(s, wrap: 200));
+        Assert.True(wrapped.Y > one.Y * 1.8f);
+        Assert.True(wrapped.X <= 200.5f);
+    }
+
+    [Fact]
+    public void EngineLabelsGetMeasuredAndShrunkToFit()
+    {
+        using var host = new HeadlessHost();
+        var canvas = UiFactory.CreateCanvas();
+        var label = UiFactory.Create<Text>("Label", canvas.Transform);
+        label.Rect().Place(new System.Numerics.Vector2(0.5f, 0.5f), new System.Numerics.Vector2(300, 60));
+        label.Value = "Start · 开始 · ابدأ";
+        label.FontSize = 80;
+        var size = text.Measure(label);
+        Assert.True(size.X > 300 || size.Y > 60);
+        var fitted = text.ShrinkToFit(label, label.RectTransform.Size);
+        Assert.InRange(fitted, 9, 79);
+        var fits = text.MeasurePx(text.KeyFor(label, 1f, 300, fitted));
+        Assert.True(fits.Y <= 60.5f && fits.X <= 300.5f);
+    }
+
+    public void Dispose() => text.Dispose();
+}

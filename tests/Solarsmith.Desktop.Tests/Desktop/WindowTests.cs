@@ -1,0 +1,252 @@
+using System.Diagnostics;
+using SkiaSharp;
+using Solarsmith.Game.Scene;
+
+namespace Solarsmith.Desktop.Tests.Desktop;
+
+/// <summary>Runs the real executable (a window under Xvfb) and reads what it drew.</summary>
+[Collection(nameof(DisplayCollection))]
+public sealed class WindowTests
+{
+    private readonly DisplayFixture display;
+
+    public WindowTests(DisplayFixture display) => this.display = display;
+
+    private static double Luma(SKColor c) => 0.299 * c.Red + 0.587 * c.Green + 0.114 * c.Blue;
+
+    [WindowFact]
+    public void ShowcaseDrawsALitPlanetAndItsLabels()
+    {
+        using var dir = new TempDir();
+        var shot = Path.Combine(dir.Path, "shot.png");
+        var script = Path.Combine(dir.Path, "look.txt");
+        File.WriteAllText(script, $"wait 1\nscreenshot {shot}\ntap {Showcase.ButtonPath}\nwait 0.2\nquit\n");
+        var run = Cli.Run(display.Environment, "--data-dir", Path.Combine(dir.Path, "data"), "--script", script);
+        Assert.True(run.ExitCode == 0, run.Output);
+        Assert.True(File.Exists(shot), run.Output);
+
+        using var bitmap = SKBitmap.Decode(shot);
+        Assert.Equal(540, bitmap.Width);
+        Assert.Equal(960, bitmap.Height);
+
+        // Not a black frame: the background is deep navy and things are drawn on it.
+        var mean = Sample(bitmap, 0, 0, 540, 960).Average(Luma);
+        Assert.InRange(mean, 15, 200);
+
+        // The planet sits at the centre, lit from the right: its day side is bright, its night side dim but not black.
+        var day = Sample(bitmap, 340, 380, 400, 460).Average(Luma);
+        var night = Sample(bitmap, 120, 400, 160, 460).Average(Luma);
+        var space = Sample(bitmap, 20, 560, 60, 620).Average(Luma);
+        Assert.True(space < 40, $"space {space:0}");
+        Assert.True(day > 45, $"day side {day:0}");
+        Assert.True(day > night * 2, $"day {day:0} night {night:0}");
+        Assert.True(night > 10, $"night side {night:0} is black");
+
+        // The button is action cyan with dark label pixels across its middle.
+        var button = Sample(bitmap, 110, 820, 430, 880).ToArray();
+        var cyan = button.Count(c => c.Blue > 200 && c.Green > 180 && c.Red < 120);
+        var ink = button.Count(c => Luma(c) < 70);
+        Assert.True(cyan > button.Length / 3, $"cyan {cyan} of {button.Length}");
+        Assert.True(ink > 400, $"ink {ink}");
+
+        // The title is white text on the dark sky.
+        var title = Sample(bitmap, 120, 100, 420, 150).Count(c => Luma(c) > 200);
+        Assert.True(title > 500, $"title {title}");
+
+        var log = File.ReadAllText(Path.Combine(dir.Path, "data", "solarsmith.log"));
+        Assert.DoesNotContain(" ERROR ", log);
+
+        // Without a sound card the game runs silently and says so once, not every frame.
+        Assert.InRange(log.Split('\n').Count(l => l.Contains("No sound device")), 0, 1);
+    }
+
+    /// <summary>The picture is neither mirrored nor upside down, and the faces kept are the ones facing the camera.</summary>
+    [WindowFact]
+    public void TheRendererKeepsTheEngineConventions()
+    {
+        using var dir = new TempDir();
+        var shot = Path.Combine(dir.Path, "check.png");
+        var script = Path.Combine(dir.Path, "s.txt");
+        File.WriteAllText(script, $"wait 0.3\nscreenshot {shot}\nquit\n");
+        var run = Cli.Run(display.Environment, "--data-dir", dir.Path, "--scene", RenderCheck.SceneName, "--script", script);
+        Assert.True(run.ExitCode == 0, run.Output);
+        using var b = SKBitmap.Decode(shot);
+
+        var centre = b.GetPixel(270, 480);
+        Assert.True(centre.Red > 200 && centre.Green < 60, $"near side should be red, got {centre}");
+
+        // x = 1.6 at 10 units with a 40° vertical field in 9:16 lands near pixel 481; y = 2.2 near pixel 190.
+        var right = b.GetPixel(481, 480);
+        var left = b.GetPixel(59, 480);
+        Assert.True(right.Blue > 200 && right.Red < 60, $"+x should be on the right, got {right}");
+        Assert.True(left.Blue < 60, $"nothing on the left, got {left}");
+        var up = b.GetPixel(270, 190);
+        var down = b.GetPixel(270, 770);
+        Assert.True(up.Red > 200 && up.Green > 200 && up.Blue < 60, $"+y should be up, got {up}");
+        Assert.True(down.Red < 60 && down.Green < 60, $"nothing below, got {down}");
+
+        // The line at y = −3 (pixel ≈ 876) shades from red on the left to blue on the right.
+        var lineLeft = b.GetPixel(90, 876);
+        var lineRight = b.GetPixel(450, 876);
+        Assert.True(lineLeft.Red > 150 && lineLeft.Blue < 100, $"line start should be red, got {lineLeft}");
+        Assert.True(lineRight.Blue > 150 && lineRight.Red < 100, $"line end should be blue, got {lineRight}");
+
+        // The world label at y = −1.9 (pixel ≈ 730) has white letter pixels.
+        var ink = Sample(b, 150, 700, 390, 760).Count(c => c.Red > 200 && c.Green > 200 && c.Blue > 200);
+        Assert.True(ink > 200, $"label ink {ink}");
+    }
+
+    /// <summary>
+    /// A real mouse click lands on the button (window pixels from the top-left become game points from the
+    /// bottom-left), and a resized window keeps a 9:16 game area.
+    /// </summary>
+    [WindowFact(Needs = "xdotool")]
+    public void MouseClicksReachTheButtonAndResizingLetterboxes()
+    {
+        var xdotool = Display.Find("xdotool");
+        using var dir = new TempDir();
+        var shot = Path.Combine(dir.Path, "resized.png");
+        var script = Path.Combine(dir.Path, "s.txt");
+        File.WriteAllText(script, $"wait 6\nscreenshot {shot}\nquit\n");
+        var title = "Solarsmith";
+        var game = Task.Run(() => Cli.Run(display.Environment, "--data-dir", dir.Path, "--script", script));
+        var wid = Xdotool(xdotool!, "search", "--sync", "--onlyvisible", "--name", title).Split('\n')[0].Trim();
+        Assert.NotEmpty(wid);
+        Thread.Sleep(1500);
+        Xdotool(xdotool!, "mousemove", "--window", wid, "270", "848");
+        Thread.Sleep(200);
+        // Held for a few frames, as a hand does: the window reads the button once a frame.
+        Xdotool(xdotool!, "mousedown", "1");
+        Thread.Sleep(150);
+        Xdotool(xdotool!, "mouseup", "1");
+        Thread.Sleep(500);
+        Xdotool(xdotool!, "windowsize", wid, "1000", "900");
+        var run = game.Result;
+        Assert.True(run.ExitCode == 0, run.Output);
+        var log = File.ReadAllText(Path.Combine(dir.Path, "solarsmith.log"));
+        Assert.Contains("Showcase: pulse 1", log);
+        using var bitmap = SKBitmap.Decode(shot);
+        Assert.Equal(900, bitmap.Height);
+        Assert.Equal(506, bitmap.Width);
+    }
+
+    private string Xdotool(string exe, params string[] args)
+    {
+        var psi = new ProcessStartInfo(exe) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in args)
+        {
+            psi.ArgumentList.Add(a);
+        }
+
+        psi.Environment["DISPLAY"] = display.Environment["DISPLAY"];
+        using var p = Process.Start(psi)!;
+        var output = p.StandardOutput.ReadToEndAsync();
+        if (!p.WaitForExit(TimeSpan.FromSeconds(30)))
+        {
+            p.Kill();
+        }
+
+        return output.Result;
+    }
+
+    [WindowFact]
+    public void ACachedLabelIsNotRasterisedAgainInTheWindow()
+    {
+        using var dir = new TempDir();
+        var run = Cli.Run(display.Environment, "--data-dir", dir.Path, "--bench", "text", "--frames", "60");
+        Assert.True(run.ExitCode == 0, run.Output);
+        Assert.Contains("bench text: cached run: 0 rasterisations", run.Output);
+        Assert.Matches(@"changing run: (6[0-9]|[7-9][0-9]) rasterisations", run.Output);
+    }
+
+    [WindowFact]
+    public void EmptyBenchPrintsMedianAndP99()
+    {
+        using var dir = new TempDir();
+        var run = Cli.Run(display.Environment, "--data-dir", dir.Path, "--bench", "empty", "--frames", "60");
+        Assert.True(run.ExitCode == 0, run.Output);
+        Assert.Matches(@"bench empty: .*60 frames, median \d+\.\d+ ms, p99 \d+\.\d+ ms", run.Output);
+    }
+
+    private static IEnumerable<SKColor> Sample(SKBitmap b, int x0, int y0, int x1, int y1)
+    {
+        for (var y = y0; y < y1; y++)
+        {
+            for (var x = x0; x < x1; x++)
+            {
+                yield return b.GetPixel(x, y);
+            }
+        }
+    }
+}
+
+public sealed class HeadlessCliTests
+{
+    [Fact]
+    public void HeadlessRunsItsSecondsAndQuitsCleanly()
+    {
+        using var dir = new TempDir();
+        var run = Cli.Run(null, "--headless", "--seconds", "2", "--data-dir", dir.Path);
+        Assert.True(run.ExitCode == 0, run.Output);
+        var log = File.ReadAllText(Path.Combine(dir.Path, "solarsmith.log"));
+        Assert.Contains("headless ran 120 frames", log);
+        Assert.DoesNotContain(" ERROR ", log);
+    }
+
+    [Fact]
+    public void TheDataFolderComesFromTheEnvironmentWithoutAnOption()
+    {
+        using var dir = new TempDir();
+        var env = new Dictionary<string, string?> { ["SOLARSMITH_DATA_DIR"] = dir.Path };
+        var run = Cli.Run(env, "--headless", "--seconds", "0.1");
+        Assert.True(run.ExitCode == 0, run.Output);
+        Assert.True(File.Exists(Path.Combine(dir.Path, "solarsmith.log")));
+    }
+
+    [Theory]
+    [InlineData("--headless", "--seconds")]
+    [InlineData("--scene", "needs a value")]
+    [InlineData("--bogus", "Unknown option")]
+    public void BadArgumentsExitWithUsage(string arg, string message)
+    {
+        using var dir = new TempDir();
+        var run = Cli.Run(null, arg, "--data-dir", dir.Path);
+        Assert.Equal(2, run.ExitCode);
+        Assert.Contains(message, run.Output);
+    }
+
+    [Fact]
+    public void UnknownSceneIsNamedWithTheKnownOnes()
+    {
+        using var dir = new TempDir();
+        var run = Cli.Run(null, "--headless", "--seconds", "1", "--scene", "Nowhere", "--data-dir", dir.Path);
+        Assert.Equal(2, run.ExitCode);
+        Assert.Contains("Unknown scene \"Nowhere\"", run.Output);
+        Assert.Contains(Showcase.SceneName, run.Output);
+    }
+
+    [Fact]
+    public void AHeadlessScriptThatTapsAMissingControlFails()
+    {
+        using var dir = new TempDir();
+        var script = Path.Combine(dir.Path, "s.txt");
+        File.WriteAllText(script, "wait 0.2\ntap Canvas/Nothing/Here\nquit\n");
+        var run = Cli.Run(null, "--headless", "--script", script, "--data-dir", dir.Path);
+        Assert.Equal(1, run.ExitCode);
+        Assert.Contains("Script line 2", File.ReadAllText(Path.Combine(dir.Path, "solarsmith.log")));
+    }
+
+    [Fact]
+    public void AHeadlessScriptPlaysToQuit()
+    {
+        using var dir = new TempDir();
+        var script = Path.Combine(dir.Path, "s.txt");
+        File.WriteAllText(script, $"wait 0.5\ntap {Showcase.ButtonPath}\nscreenshot x.png\nwait 0.5\nquit\n");
+        var run = Cli.Run(null, "--headless", "--script", script, "--data-dir", dir.Path);
+        Assert.True(run.ExitCode == 0, run.Output);
+        var log = File.ReadAllText(Path.Combine(dir.Path, "solarsmith.log"));
+        Assert.Contains("Script: tap " + Showcase.ButtonPath, log);
+        Assert.Contains("screenshots skipped", log);
+        Assert.DoesNotContain(" ERROR ", log);
+    }
+}

@@ -1,0 +1,203 @@
+using System.Diagnostics;
+using System.Text;
+
+namespace Solarsmith.Desktop.Tests;
+
+public sealed class TempDir : IDisposable
+{
+    public TempDir()
+    {
+        Path = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "solarsmith-desktop-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Path);
+    }
+
+    public string Path { get; }
+
+    public void Dispose()
+    {
+        try
+        {
+            Directory.Delete(Path, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+}
+
+/// <summary>Runs the built executable as the player would, with a time limit.</summary>
+public static class Cli
+{
+    public sealed record Result(int ExitCode, string Output);
+
+    public static string Executable => Path.Combine(AppContext.BaseDirectory, "solarsmith.dll");
+
+    public static Result Run(IReadOnlyDictionary<string, string?>? environment, params string[] args)
+    {
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        psi.ArgumentList.Add(Executable);
+        foreach (var a in args)
+        {
+            psi.ArgumentList.Add(a);
+        }
+
+        psi.Environment.Remove("SOLARSMITH_DATA_DIR");
+        foreach (var (k, v) in environment ?? new Dictionary<string, string?>())
+        {
+            psi.Environment[k] = v;
+        }
+
+        var output = new StringBuilder();
+        using var p = new Process { StartInfo = psi };
+        p.OutputDataReceived += (_, e) => { lock (output) { output.AppendLine(e.Data); } };
+        p.ErrorDataReceived += (_, e) => { lock (output) { output.AppendLine(e.Data); } };
+        p.Start();
+        p.BeginOutputReadLine();
+        p.BeginErrorReadLine();
+        if (!p.WaitForExit(TimeSpan.FromMinutes(3)))
+        {
+            p.Kill(entireProcessTree: true);
+            return new Result(-1, "timed out\n" + output);
+        }
+
+        p.WaitForExit();
+        lock (output)
+        {
+            return new Result(p.ExitCode, output.ToString());
+        }
+    }
+}
+
+/// <summary>
+/// An X display for window tests: the one in $DISPLAY, else an Xvfb started on a free display number.
+/// </summary>
+public sealed class DisplayFixture : IDisposable
+{
+    private readonly Process? xvfb;
+
+    public DisplayFixture()
+    {
+        var existing = System.Environment.GetEnvironmentVariable("DISPLAY");
+        if (!string.IsNullOrEmpty(existing))
+        {
+            Environment_ = new Dictionary<string, string?> { ["DISPLAY"] = existing };
+            return;
+        }
+
+        var exe = Display.FindXvfb();
+        if (exe == null)
+        {
+            return;
+        }
+
+        for (var n = 90; n < 140 && xvfb == null; n++)
+        {
+            if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}"))
+            {
+                continue;
+            }
+
+            var psi = new ProcessStartInfo(exe) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+            foreach (var a in new[] { $":{n}", "-screen", "0", "1280x1024x24", "-nolisten", "tcp" })
+            {
+                psi.ArgumentList.Add(a);
+            }
+
+            var p = Process.Start(psi)!;
+            p.BeginErrorReadLine();
+            p.BeginOutputReadLine();
+            var deadline = DateTime.UtcNow.AddSeconds(15);
+            while (DateTime.UtcNow < deadline && !p.HasExited && !File.Exists($"/tmp/.X11-unix/X{n}"))
+            {
+                Thread.Sleep(100);
+            }
+
+            if (!p.HasExited && File.Exists($"/tmp/.X11-unix/X{n}"))
+            {
+                xvfb = p;
+                Environment_ = new Dictionary<string, string?> { ["DISPLAY"] = $":{n}" };
+            }
+            else if (!p.HasExited)
+            {
+                p.Kill();
+            }
+        }
+    }
+
+    private Dictionary<string, string?>? Environment_ { get; }
+
+    public IReadOnlyDictionary<string, string?> Environment =>
+        Environment_ ?? throw new InvalidOperationException("No X display could be started (Xvfb failed).");
+
+    public void Dispose()
+    {
+        if (xvfb is { HasExited: false })
+        {
+            xvfb.Kill();
+            xvfb.WaitForExit(5000);
+        }
+
+        xvfb?.Dispose();
+    }
+}
+
+[CollectionDefinition(nameof(DisplayCollection))]
+public sealed class DisplayCollection : ICollectionFixture<DisplayFixture>
+{
+}
+
+public static class Display
+{
+    public static string? FindXvfb() => Find("Xvfb");
+
+    public static string? Find(string program) =>
+        (Environment.GetEnvironmentVariable("PATH") ?? "/usr/bin").Split(':')
+            .Select(d => Path.Combine(d, program)).FirstOrDefault(File.Exists);
+
+    /// <summary>Why a window cannot be had here, or null when one can.</summary>
+    public static string? Unavailable()
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && !OperatingSystem.IsWindows() && !OperatingSystem.IsMacOS()
+                ? "no display on this system"
+                : null;
+        }
+
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            return null;
+        }
+
+        return FindXvfb() == null ? "no X display: DISPLAY is unset and Xvfb is not installed (apt-get install xvfb)" : null;
+    }
+}
+
+/// <summary>A test that needs a window; skipped, with the reason shown, where no display can be had.</summary>
+public sealed class WindowFactAttribute : FactAttribute
+{
+    public WindowFactAttribute()
+    {
+        var why = Display.Unavailable();
+        if (why != null)
+        {
+            Skip = "Window test skipped: " + why;
+        }
+    }
+
+    /// <summary>A program the test drives the window with; the test is skipped where it is not installed.</summary>
+    public string? Needs
+    {
+        get => needs;
+        set
+        {
+            needs = value;
+            if (Skip == null && value != null && Display.Find(value) == null)
+            {
+                Skip = $"Window test skipped: {value} is not installed";
+            }
+        }
+    }
+
+    private string? needs;
+}

@@ -1,0 +1,186 @@
+using System.Numerics;
+using Solarsmith.Engine.Mathematics;
+using Solarsmith.Engine.Scenes;
+
+namespace Solarsmith.Engine.Tests.Scenes;
+
+public class TransformTests : EngineFixture
+{
+    private const float Tolerance = 1e-4f;
+
+    private static void Near(Vector3 expected, Vector3 actual, string? what = null) =>
+        Assert.True(Vector3.Distance(expected, actual) < Tolerance * MathF.Max(1f, expected.Length()), $"{what}: {actual}, expected {expected}");
+
+    private static void Same(Quaternion expected, Quaternion actual, string? what = null) =>
+        Assert.True(MathF.Abs(Quaternion.Dot(Quaternion.Normalize(expected), Quaternion.Normalize(actual))) > 1f - 1e-6f, $"{what}: {actual}, expected {expected}");
+
+    public static TheoryData<string, Vector3, Vector3> Parents => new()
+    {
+        // parent rotation (Euler), parent scale
+        { "plain", Vector3.Zero, Vector3.One },
+        { "rotated", new Vector3(30, 45, 60), Vector3.One },
+        { "scaled", Vector3.Zero, new Vector3(2, 3, 0.5f) },
+        { "rotated and scaled", new Vector3(-20, 170, 95), new Vector3(2, 2, 2) },
+        { "rotated, scaled unevenly", new Vector3(10, -135, 250), new Vector3(0.5f, 4, 1.5f) },
+    };
+
+    private (SceneObject Grand, SceneObject Parent, SceneObject Child) Chain(Vector3 euler, Vector3 scale)
+    {
+        var grand = new SceneObject("Grand");
+        grand.Transform.LocalPosition = new Vector3(-3, 1, 2);
+        grand.Transform.LocalRotation = Rotation.Euler(0, 30, 0);
+        var parent = new SceneObject("Parent");
+        parent.Transform.SetParent(grand.Transform, false);
+        parent.Transform.LocalPosition = new Vector3(1, 2, 3);
+        parent.Transform.LocalRotation = Rotation.Euler(euler);
+        parent.Transform.LocalScale = scale;
+        var child = new SceneObject("Child");
+        child.Transform.SetParent(parent.Transform, false);
+        return (grand, parent, child);
+    }
+
+    [Theory]
+    [MemberData(nameof(Parents))]
+    public void World_and_local_positions_round_trip_under_a_parent(string what, Vector3 euler, Vector3 scale)
+    {
+        var (grand, parent, child) = Chain(euler, scale);
+        var local = new Vector3(0.7f, -2f, 5f);
+        child.Transform.LocalPosition = local;
+
+        // Written out: scale, then rotate, then move, level by level.
+        var inParent = parent.Transform.LocalPosition + Vector3.Transform(local * scale, parent.Transform.LocalRotation);
+        var expected = grand.Transform.LocalPosition + Vector3.Transform(inParent, grand.Transform.LocalRotation);
+        Near(expected, child.Transform.Position, what);
+        Near(expected, parent.Transform.TransformPoint(local), what);
+        Near(local, parent.Transform.InverseTransformPoint(expected), what);
+
+        var world = new Vector3(4f, -1f, 9f);
+        child.Transform.Position = world;
+        Near(world, child.Transform.Position, what);
+        Near(parent.Transform.InverseTransformPoint(world), child.Transform.LocalPosition, what);
+
+        // Moving an ancestor carries the child along.
+        grand.Transform.Position += new Vector3(10, 0, 0);
+        Near(world + new Vector3(10, 0, 0), child.Transform.Position, what);
+    }
+
+    [Theory]
+    [MemberData(nameof(Parents))]
+    public void World_rotation_is_the_parents_then_the_local_one(string what, Vector3 euler, Vector3 scale)
+    {
+        var (grand, parent, child) = Chain(euler, scale);
+        child.Transform.LocalRotation = Rotation.Euler(15, -40, 5);
+
+        Same(grand.Transform.LocalRotation * parent.Transform.LocalRotation * child.Transform.LocalRotation, child.Transform.Rotation, what);
+
+        var target = Rotation.Euler(70, 10, -30);
+        child.Transform.Rotation = target;
+        Same(target, child.Transform.Rotation, what);
+        Near(Vector3.Transform(Vector3.UnitZ, target), child.Transform.Forward, what);
+    }
+
+    [Theory]
+    [MemberData(nameof(Parents))]
+    public void SetParent_keeping_the_world_place_changes_only_local_values(string what, Vector3 euler, Vector3 scale)
+    {
+        var (_, parent, _) = Chain(euler, scale);
+        var o = new SceneObject("Mover");
+        o.Transform.Position = new Vector3(5, -2, 8);
+        o.Transform.Rotation = Rotation.Euler(20, 60, -10);
+        o.Transform.LocalScale = new Vector3(2, 2, 2);
+        var pos = o.Transform.Position;
+        var rot = o.Transform.Rotation;
+
+        o.Transform.SetParent(parent.Transform, worldPositionStays: true);
+
+        Assert.Same(parent.Transform, o.Transform.Parent);
+        Near(pos, o.Transform.Position, what);
+        Same(rot, o.Transform.Rotation, what);
+        Near(new Vector3(2, 2, 2) / scale, o.Transform.LocalScale, what);
+
+        // And back out to the top.
+        o.Transform.SetParent(null, worldPositionStays: true);
+        Assert.Null(o.Transform.Parent);
+        Near(pos, o.Transform.Position, what);
+        Same(rot, o.Transform.Rotation, what);
+        Near(pos, o.Transform.LocalPosition, what);
+    }
+
+    [Theory]
+    [MemberData(nameof(Parents))]
+    public void SetParent_keeping_local_values_moves_the_object_with_its_parent(string what, Vector3 euler, Vector3 scale)
+    {
+        var (_, parent, _) = Chain(euler, scale);
+        var o = new SceneObject("Mover");
+        var local = new Vector3(5, -2, 8);
+        o.Transform.Position = local;
+        o.Transform.LocalRotation = Rotation.Euler(20, 60, -10);
+
+        o.Transform.SetParent(parent.Transform, worldPositionStays: false);
+
+        Near(local, o.Transform.LocalPosition, what);
+        Same(Rotation.Euler(20, 60, -10), o.Transform.LocalRotation, what);
+        Near(parent.Transform.TransformPoint(local), o.Transform.Position, what);
+        Same(parent.Transform.Rotation * Rotation.Euler(20, 60, -10), o.Transform.Rotation, what);
+    }
+
+    [Fact]
+    public void A_transform_cannot_become_its_own_descendant()
+    {
+        var (grand, parent, child) = Chain(Vector3.Zero, Vector3.One);
+
+        Assert.Throws<InvalidOperationException>(() => grand.Transform.SetParent(child.Transform));
+        Assert.Throws<InvalidOperationException>(() => parent.Transform.SetParent(parent.Transform));
+        Assert.Null(grand.Transform.Parent);
+        Assert.Same(parent.Transform, child.Transform.Parent);
+    }
+
+    [Fact]
+    public void World_values_stay_fresh_whatever_order_the_chain_moves_in()
+    {
+        var (grand, parent, child) = Chain(new Vector3(10, 20, 30), new Vector3(2, 2, 2));
+        child.Transform.LocalPosition = new Vector3(1, 1, 1);
+        var random = new Random(7);
+        var levels = new[] { grand.Transform, parent.Transform, child.Transform };
+        for (var i = 0; i < 200; i++)
+        {
+            var t = levels[random.Next(3)];
+            switch (random.Next(3))
+            {
+                case 0:
+                    t.LocalPosition = new Vector3(random.Next(-5, 6), random.Next(-5, 6), random.Next(-5, 6));
+                    break;
+                case 1:
+                    t.LocalRotation = Rotation.Euler(random.Next(360), random.Next(360), random.Next(360));
+                    break;
+                default:
+                    t.LocalScale = new Vector3(random.Next(1, 4));
+                    break;
+            }
+
+            // Read some levels, not all, so stale caches would show.
+            if (random.Next(2) == 0)
+            {
+                _ = levels[random.Next(3)].Position;
+            }
+
+            var expected = Vector3.Zero;
+            foreach (var level in levels.Reverse())
+            {
+                expected = level.LocalPosition + Vector3.Transform(expected * level.LocalScale, level.LocalRotation);
+            }
+
+            Near(expected, child.Transform.Position, $"step {i}");
+        }
+    }
+
+    [Fact]
+    public void Euler_angles_on_a_transform_use_the_same_convention()
+    {
+        var o = new SceneObject("Turned");
+        o.Transform.LocalEulerAngles = new Vector3(30, 45, 60);
+
+        Same(Rotation.Euler(30, 45, 60), o.Transform.LocalRotation);
+        Near(new Vector3(30, 45, 60), o.Transform.LocalEulerAngles);
+    }
+}

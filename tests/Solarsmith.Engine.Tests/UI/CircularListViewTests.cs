@@ -1,0 +1,139 @@
+using System.Numerics;
+using Solarsmith.Engine.Scenes;
+using Solarsmith.Engine.UI;
+
+namespace Solarsmith.Engine.Tests.UI;
+
+public class CircularListViewTests : EngineFixture
+{
+    private readonly List<(string Cell, int Index)> filled = new();
+    private readonly Dictionary<int, float> positions = new();
+    private readonly List<int> selections = new();
+    private readonly List<int> clicks = new();
+
+    // A 1000 × 400 strip in the middle of the screen, cells 400 apart: neighbours sit at ±0.8 of the half width.
+    private CircularListView MakeCarousel(int count)
+    {
+        var canvas = UiFactory.CreateCanvas();
+        var strip = UiFactory.Create<Image>("Galaxies", canvas.Transform);
+        strip.Rect().Place(new Vector2(0.5f, 0.5f), new Vector2(1000, 400));
+        var list = strip.AddComponent<CircularListView>();
+        list.CellSpacing = 400;
+        list.CellFactory = parent =>
+        {
+            var cell = UiFactory.Create<Image>("Cell", parent);
+            cell.Rect().SizeDelta = new Vector2(300, 300);
+            var b = cell.AddComponent<Button>();
+            b.OnClick.AddListener(() => clicks.Add(int.Parse(cell.Name.Split('_')[1])));
+            return cell.SceneObject;
+        };
+        list.CellUpdated += (_, index, pos) => positions[index] = pos;
+        list.SelectionChanged += selections.Add;
+        list.Init((cell, index) => filled.Add((cell.Name, index)));
+        list.ShowItems(count);
+        return list;
+    }
+
+    [Fact]
+    public void Showing_cells_fills_each_once_counting_from_one_and_lays_them_round_the_centre()
+    {
+        var list = MakeCarousel(4);
+        Host.Frame();
+        Assert.Equal(new[] { ("Cell_1", 1), ("Cell_2", 2), ("Cell_3", 3), ("Cell_4", 4) }, filled);
+        Assert.Equal(1, list.SelectedIndex);
+        Assert.Equal(0f, positions[1], 3);
+        Assert.Equal(0.8f, positions[2], 3);
+        Assert.Equal(-1.6f, positions[3], 3);
+        Assert.Equal(-0.8f, positions[4], 3);
+        Assert.Equal(-400f, list.GetCell(4)!.Rect().AnchoredPosition.X, 2);
+
+        filled.Clear();
+        list.RefreshCells();
+        Assert.Equal(new[] { 1, 2, 3, 4 }, filled.Select(f => f.Index));
+    }
+
+    [Theory]
+    [InlineData(-300f, 2)] // three quarters of a cell to the left: the next cell comes in
+    [InlineData(-120f, 1)] // less than half a cell: back to where it was
+    [InlineData(300f, 4)] // to the right of cell 1 comes the last cell, round the wheel
+    [InlineData(-700f, 3)]
+    public void A_slow_drag_snaps_to_the_nearest_cell(float dx, int expected)
+    {
+        var list = MakeCarousel(4);
+        Host.Frame();
+        Host.Drag(new Vector2(540, 960), new Vector2(540 + dx, 960), frames: 60);
+        Host.Run(1.5);
+        Assert.Equal(expected, list.SelectedIndex);
+        Assert.Equal(0f, positions[expected], 3);
+        Assert.False(list.IsDragging);
+        if (expected != 1)
+        {
+            Assert.Equal(expected, selections[^1]);
+        }
+
+        Assert.Empty(clicks);
+    }
+
+    [Fact]
+    public void A_flick_carries_further_than_the_finger()
+    {
+        var list = MakeCarousel(8);
+        Host.Frame();
+        Host.Drag(new Vector2(800, 960), new Vector2(400, 960), frames: 4);
+        Host.Run(1.5);
+        Assert.True(list.SelectedIndex >= 3, $"selected {list.SelectedIndex}");
+        Assert.Equal(0f, positions[list.SelectedIndex], 3);
+    }
+
+    [Fact]
+    public void SnapTo_takes_the_short_way_round_and_reports_each_change()
+    {
+        var list = MakeCarousel(5);
+        Host.Frame();
+        list.SnapTo(5);
+        Host.Frame();
+
+        // From cell 1 to cell 5 is one step to the left, not four to the right.
+        Assert.True(list.Position < 0 && list.Position > -1, $"position {list.Position}");
+        Host.Run(1);
+        Assert.Equal(5, list.SelectedIndex);
+        Assert.Equal(new[] { 5 }, selections);
+
+        list.SnapTo(3, animate: false);
+        Assert.Equal(3, list.SelectedIndex);
+        Assert.Equal(0f, list.OffsetOf(3), 4);
+        Assert.Equal(new[] { 5, 3 }, selections);
+    }
+
+    [Fact]
+    public void A_tap_on_a_cell_clicks_it_without_turning_the_wheel()
+    {
+        var list = MakeCarousel(4);
+        Host.Frame();
+        Host.Tap(new Vector2(540 + 400, 960));
+        Assert.Equal(new[] { 2 }, clicks);
+        Assert.Equal(1, list.SelectedIndex);
+
+        // The wheel steps one cell per notch.
+        Host.Runtime.Input.HoverTo(new Vector2(540, 960));
+        Host.Runtime.Input.Scroll(-1);
+        Host.Run(1);
+        Assert.Equal(2, list.SelectedIndex);
+    }
+
+    [Fact]
+    public void Showing_again_replaces_the_cells_and_an_empty_list_is_quiet()
+    {
+        var list = MakeCarousel(4);
+        Host.Frame();
+        list.ShowItems(2);
+        Host.Frame();
+        Assert.Equal(2, list.Cells.Count);
+        Assert.Equal(2, list.SceneObject.GetComponentsInChildren<Button>().Count);
+        list.ShowItems(0);
+        Host.Drag(new Vector2(540, 960), new Vector2(200, 960));
+        Host.Frames(5);
+        Assert.Equal(0, list.SelectedIndex);
+        AssertNoErrors();
+    }
+}

@@ -1,0 +1,340 @@
+using System.Numerics;
+using Solarsmith.Engine.Scenes;
+using Solarsmith.Engine.UI;
+
+namespace Solarsmith.Engine.Tests.UI;
+
+public class RecyclingListViewTests : EngineFixture
+{
+    // The list fills an 800 × 1000 area in the middle of a 1080 × 1920 screen (canvas scale 1): y 460 … 1460.
+    private const float Top = 1460;
+
+    private sealed class RowHolder : ListViewHolder
+    {
+        public Text Label = null!;
+        public Button Button = null!;
+
+        public override void CollectViews()
+        {
+            Label = Root.Transform.Find("Label")!.SceneObject.GetComponent<Text>()!;
+            Button = Root.GetComponent<Button>()!;
+        }
+    }
+
+    private sealed class RowList : RecyclingListView<RowHolder>
+    {
+        public readonly List<int> Bound = new();
+        public readonly List<int> Clicked = new();
+
+        protected override void UpdateViewsHolder(RowHolder holder)
+        {
+            Bound.Add(holder.ItemIndex);
+            holder.Label.Value = $"Row {holder.ItemIndex}";
+        }
+
+        protected override RowHolder? CreateViewsHolder(int itemIndex)
+        {
+            var h = base.CreateViewsHolder(itemIndex);
+            h?.Button.OnClick.AddListener(() => Clicked.Add(h.ItemIndex));
+            return h;
+        }
+    }
+
+    private static SceneObject RowTemplate()
+    {
+        var row = SceneObject.CreateTemplate("Row");
+        row.AddComponent<RectTransform>();
+        row.AddComponent<Image>();
+        row.AddComponent<Button>();
+        var label = SceneObject.CreateTemplate("Label");
+        label.Transform.SetParent(row.Transform, false);
+        label.AddComponent<RectTransform>().Stretch();
+        label.AddComponent<Text>();
+        return row;
+    }
+
+    private static T MakeList<T>(int count, ListDirection direction = ListDirection.Vertical) where T : RecyclingListView<RowHolder>, new()
+    {
+        var canvas = UiFactory.CreateCanvas();
+        var panel = UiFactory.Create<Image>("List", canvas.Transform);
+        panel.Rect().Place(new Vector2(0.5f, 0.5f), direction == ListDirection.Vertical ? new Vector2(800, 1000) : new Vector2(1000, 800));
+        var list = panel.AddComponent<T>();
+        list.Direction = direction;
+        list.ItemSize = 100;
+        list.ItemTemplate = RowTemplate();
+        list.ResetItems(count);
+        return list;
+    }
+
+    private static void AssertHoldersMatchOffset(RecyclingListView<RowHolder> list)
+    {
+        var first = (int)MathF.Floor(Math.Max(0, list.ScrollOffset) / 100f);
+        var last = Math.Min(list.ItemCount - 1, (int)MathF.Ceiling((list.ScrollOffset + 1000f) / 100f) - 1);
+        Assert.Equal(Enumerable.Range(first, last - first + 1), list.HoldersInUse.Select(h => h.ItemIndex));
+        foreach (var h in list.HoldersInUse)
+        {
+            Assert.Equal($"Row {h.ItemIndex}", h.Label.Value);
+            Assert.True(h.Root.ActiveSelf);
+
+            // The row sits where its index says, measured from the top of the list.
+            var corners = h.Rect.CanvasCorners();
+            Assert.Equal(Top - (h.ItemIndex * 100f - list.ScrollOffset), corners[1].Y, 2);
+        }
+    }
+
+    [Fact]
+    public void A_long_list_keeps_only_the_visible_rows_alive_and_binds_the_right_items_after_a_drag()
+    {
+        var list = MakeList<RowList>(1000);
+        Host.Frame();
+        Assert.Equal(Enumerable.Range(0, 10), list.HoldersInUse.Select(h => h.ItemIndex));
+        AssertHoldersMatchOffset(list);
+
+        Host.Drag(new Vector2(540, 600), new Vector2(540, 1100));
+        var atRelease = list.ScrollOffset;
+        Assert.InRange(atRelease, 480, 560);
+        AssertHoldersMatchOffset(list);
+
+        // A flick keeps going for a while, slowing down, then stops.
+        Host.Run(4);
+        Assert.True(list.ScrollOffset > atRelease + 100, $"no inertia: {atRelease} → {list.ScrollOffset}");
+        Assert.Equal(0, list.Velocity);
+        AssertHoldersMatchOffset(list);
+
+        for (var i = 0; i < 5; i++)
+        {
+            Host.Drag(new Vector2(540, 500), new Vector2(540, 1400), frames: 6);
+        }
+
+        Host.Run(3);
+        AssertHoldersMatchOffset(list);
+        Assert.True(list.CreatedHolderCount <= 10 + 2, $"{list.CreatedHolderCount} holders made");
+        Assert.True(list.Content.Transform.ChildCount <= 12);
+        AssertNoErrors();
+    }
+
+    [Fact]
+    public void Pulling_past_the_top_stretches_less_than_the_finger_and_springs_back()
+    {
+        var list = MakeList<RowList>(50);
+        Host.Frame();
+        var input = Host.Runtime.Input;
+        input.PointerDown(0, new Vector2(540, 1000));
+        Host.Frame();
+        for (var y = 1000; y >= 700; y -= 30)
+        {
+            input.PointerMove(0, new Vector2(540, y));
+            Host.Frame();
+        }
+
+        Assert.True(list.ScrollOffset < -20, $"offset {list.ScrollOffset}");
+        Assert.True(list.ScrollOffset > -300 + 24, "the pull should lag the finger");
+        input.PointerUp(0, new Vector2(540, 700));
+        Host.Run(1);
+        Assert.Equal(0, list.ScrollOffset);
+        AssertHoldersMatchOffset(list);
+
+        // And the same at the bottom end.
+        list.ScrollTo(49);
+        Assert.Equal(list.MaxScrollOffset, list.ScrollOffset);
+        Host.Drag(new Vector2(540, 600), new Vector2(540, 1300));
+        Host.Run(2);
+        Assert.Equal(list.MaxScrollOffset, list.ScrollOffset, 3);
+        AssertHoldersMatchOffset(list);
+    }
+
+    [Fact]
+    public void The_wheel_scrolls_by_steps_within_the_ends()
+    {
+        var list = MakeList<RowList>(30);
+        Host.Frame();
+        Host.Runtime.Input.HoverTo(new Vector2(540, 960));
+        Host.Runtime.Input.Scroll(-2);
+        Host.Frame();
+        Assert.Equal(240, list.ScrollOffset);
+        Host.Runtime.Input.Scroll(5);
+        Host.Frame();
+        Assert.Equal(0, list.ScrollOffset);
+        Host.Runtime.Input.Scroll(-100);
+        Host.Frame();
+        Assert.Equal(2000, list.ScrollOffset);
+        AssertHoldersMatchOffset(list);
+
+        // Outside the list the wheel does nothing to it.
+        Host.Runtime.Input.HoverTo(new Vector2(540, 100));
+        Host.Runtime.Input.Scroll(3);
+        Host.Frame();
+        Assert.Equal(2000, list.ScrollOffset);
+    }
+
+    [Fact]
+    public void Changing_the_item_count_keeps_the_position_where_it_can()
+    {
+        var list = MakeList<RowList>(1000);
+        list.ScrollTo(500);
+        Assert.Equal(50000, list.ScrollOffset);
+        AssertHoldersMatchOffset(list);
+
+        list.ItemCount = 2000;
+        Assert.Equal(50000, list.ScrollOffset);
+        AssertHoldersMatchOffset(list);
+
+        list.ItemCount = 200;
+        Assert.Equal(19000, list.ScrollOffset);
+        AssertHoldersMatchOffset(list);
+        Assert.All(list.HoldersInUse, h => Assert.True(h.ItemIndex < 200));
+
+        list.ItemCount = 3;
+        Assert.Equal(0, list.ScrollOffset);
+        Assert.Equal(new[] { 0, 1, 2 }, list.HoldersInUse.Select(h => h.ItemIndex));
+
+        list.ItemCount = 0;
+        Assert.Empty(list.HoldersInUse);
+        Host.Frames(3);
+        AssertNoErrors();
+    }
+
+    [Fact]
+    public void Refresh_rebinds_only_the_rows_in_use()
+    {
+        var list = MakeList<RowList>(100);
+        list.ScrollTo(20);
+        list.Bound.Clear();
+        list.Refresh();
+        Assert.Equal(Enumerable.Range(20, 10), list.Bound);
+    }
+
+    [Fact]
+    public void An_animated_ScrollTo_arrives_and_a_drag_takes_over_from_it()
+    {
+        var list = MakeList<RowList>(100);
+        list.ScrollTo(20, 0.3f);
+        Host.Run(0.15);
+        Assert.InRange(list.ScrollOffset, 100, 1999);
+        Host.Run(0.3);
+        Assert.Equal(2000, list.ScrollOffset);
+        AssertHoldersMatchOffset(list);
+
+        list.ScrollTo(0, 1f);
+        Host.Run(0.2);
+        list.Inertia = false;
+        Host.Drag(new Vector2(540, 900), new Vector2(540, 1000));
+        var afterDrag = list.ScrollOffset;
+        Host.Run(1.5);
+        Assert.Equal(afterDrag, list.ScrollOffset);
+    }
+
+    [Fact]
+    public void Copies_of_a_list_in_a_view_template_keep_rows_of_their_own()
+    {
+        var canvas = UiFactory.CreateCanvas();
+        var view = SceneObject.CreateTemplate("View");
+        view.AddComponent<RectTransform>().Stretch();
+        var panel = SceneObject.CreateTemplate("List");
+        panel.Transform.SetParent(view.Transform, false);
+        panel.AddComponent<RectTransform>().Place(new Vector2(0.5f, 0.5f), new Vector2(800, 1000));
+        panel.AddComponent<Image>();
+        var template = panel.AddComponent<RowList>();
+        template.ItemSize = 100;
+        template.ItemTemplate = RowTemplate();
+
+        var first = SceneObject.Instantiate(view, canvas.Transform).GetComponentInChildren<RowList>()!;
+        var second = SceneObject.Instantiate(view, canvas.Transform).GetComponentInChildren<RowList>()!;
+        first.ResetItems(100);
+        second.ResetItems(50);
+        second.ScrollTo(30);
+        Host.Frame();
+
+        Assert.Equal(0, first.HoldersInUse[0].ItemIndex);
+        Assert.Equal(30, second.HoldersInUse[0].ItemIndex);
+        Assert.All(first.HoldersInUse, h => Assert.Same(first.Content.Transform, h.Root.Transform.Parent));
+        Assert.All(second.HoldersInUse, h => Assert.Same(second.Content.Transform, h.Root.Transform.Parent));
+        Assert.Equal(10, first.Content.Transform.ChildCount);
+        AssertHoldersMatchOffset(first);
+        AssertHoldersMatchOffset(second);
+    }
+
+    [Fact]
+    public void Tapping_a_row_clicks_that_row_only_and_a_drag_over_a_row_clicks_nothing()
+    {
+        var list = MakeList<RowList>(100);
+        list.ScrollTo(5);
+        Host.Frame();
+
+        // Row 7 is the third row from the top.
+        Host.Tap(new Vector2(540, Top - 250));
+        Assert.Equal(new[] { 7 }, list.Clicked);
+
+        Host.Drag(new Vector2(540, Top - 250), new Vector2(540, Top - 50));
+        Assert.Equal(new[] { 7 }, list.Clicked);
+    }
+
+    [Fact]
+    public void Rows_outside_the_list_area_are_not_hit()
+    {
+        var list = MakeList<RowList>(100);
+        Host.Frame();
+
+        // A row pushed partly above the list: its part outside the mask must not take the tap.
+        list.ScrollOffset = 50;
+        Host.Frame();
+        var row0 = list.GetHolderFor(0)!;
+        Assert.True(row0.Rect.ContainsScreenPoint(new Vector2(540, Top + 20)));
+        Host.Tap(new Vector2(540, Top + 20));
+        Assert.Empty(list.Clicked);
+        Host.Tap(new Vector2(540, Top - 20));
+        Assert.Equal(new[] { 0 }, list.Clicked);
+    }
+
+    [Fact]
+    public void Per_item_sizes_place_and_find_items()
+    {
+        var canvas = UiFactory.CreateCanvas();
+        var panel = UiFactory.Create<Image>("List", canvas.Transform);
+        panel.Rect().Place(new Vector2(0.5f, 0.5f), new Vector2(800, 1000));
+        var list = panel.AddComponent<RecyclingListView>();
+        list.ItemSizeProvider = i => i % 2 == 0 ? 50 : 150;
+        list.Spacing = 10;
+        list.ItemFactory = parent => UiFactory.Create<Image>("Row", parent).SceneObject;
+        var bound = new List<int>();
+        list.BindItem = (_, i) => bound.Add(i);
+        list.ResetItems(100);
+
+        Assert.Equal(5 * (200 + 20) + 50 + 10, list.StartOf(11));
+        list.ScrollTo(10);
+        Assert.Equal(1100, list.ScrollOffset);
+        Assert.Equal(10, list.HoldersInUse[0].ItemIndex);
+
+        // 1000 px from 1100 reach item 19 (starting at 2040) but not item 20 (starting at 2200).
+        Assert.Equal(19, list.HoldersInUse[^1].ItemIndex);
+        Assert.Equal(100 * 100 + 99 * 10, list.ContentLength);
+        Assert.Equal(Enumerable.Range(10, 10), bound.Skip(bound.Count - 10).Order());
+    }
+
+    [Fact]
+    public void A_horizontal_list_shows_later_items_when_dragged_left()
+    {
+        var list = MakeList<RowList>(100, ListDirection.Horizontal);
+        Host.Frame();
+        Assert.Equal(Enumerable.Range(0, 10), list.HoldersInUse.Select(h => h.ItemIndex));
+        list.Inertia = false;
+        Host.Drag(new Vector2(900, 960), new Vector2(500, 960));
+        Assert.Equal(400, list.ScrollOffset, 3);
+        var first = list.HoldersInUse[0];
+        Assert.Equal(4, first.ItemIndex);
+        Assert.Equal(40f, first.Rect.CanvasCorners()[0].X, 2);
+    }
+
+    [Fact]
+    public void A_list_without_a_template_warns_once_and_shows_nothing()
+    {
+        var canvas = UiFactory.CreateCanvas();
+        var panel = UiFactory.Create<Image>("Empty", canvas.Transform);
+        panel.Rect().Place(new Vector2(0.5f, 0.5f), new Vector2(800, 1000));
+        var list = panel.AddComponent<RecyclingListView>();
+        list.ResetItems(10);
+        Host.Frames(5);
+        Assert.Empty(list.HoldersInUse);
+        Assert.Single(Solarsmith.Engine.Hosting.Log.Entries, e => e.Text.Contains("no row template"));
+    }
+}

@@ -1,0 +1,258 @@
+using System.Numerics;
+using Solarsmith.Engine.Hosting;
+using Solarsmith.Engine.Input;
+using Solarsmith.Engine.Scenes;
+using Solarsmith.Engine.Timing;
+using Solarsmith.Engine.UI;
+
+namespace Solarsmith.Engine.Tests.UI;
+
+public class ViewStackTests : EngineFixture
+{
+    /// <summary>Shared by every copy of a view (a plain list field would be copied per instance).</summary>
+    public sealed class Journal
+    {
+        public readonly List<string> Lines = new();
+    }
+
+    public sealed class RecordingView : BaseView
+    {
+        public Journal Journal = null!;
+
+        public override void OnEnter(ViewContext context)
+        {
+            Journal.Lines.Add($"{context.ViewType}.enter");
+            base.OnEnter(context);
+        }
+
+        public override void OnExit(ViewContext context)
+        {
+            Journal.Lines.Add($"{context.ViewType}.exit");
+            base.OnExit(context);
+        }
+
+        public override void OnPause(ViewContext context)
+        {
+            Journal.Lines.Add($"{context.ViewType}.pause");
+            base.OnPause(context);
+        }
+
+        public override void OnResume(ViewContext context)
+        {
+            Journal.Lines.Add($"{context.ViewType}.resume");
+            base.OnResume(context);
+        }
+    }
+
+    private readonly Journal journal = new();
+    private readonly List<string> clicks = new();
+    private readonly ViewContextManager stack;
+
+    public ViewStackTests()
+    {
+        UiFactory.CreateCanvas();
+        foreach (var name in new[] { "A", "B", "C" })
+        {
+            Host.Runtime.Resources.Register("Views/" + name, () => MakeTemplate(name));
+        }
+
+        stack = ViewContextManager.Create();
+    }
+
+    private SceneObject MakeTemplate(string name)
+    {
+        var root = SceneObject.CreateTemplate(name);
+        root.AddComponent<RectTransform>().Stretch();
+        root.AddComponent<RecordingView>().Journal = journal;
+
+        // Each view is a full-screen button, so the topmost one decides who takes a tap.
+        root.AddComponent<Image>();
+        root.AddComponent<Button>().OnClick.AddListener(() => clicks.Add(name));
+        return root;
+    }
+
+    [Fact]
+    public void Push_and_pop_call_enter_pause_exit_and_resume_in_order()
+    {
+        var a = stack.Push(new ViewContext("Views/A"))!;
+        var b = stack.Push(new ViewContext("Views/B"))!;
+        Assert.Equal(new[] { "A.enter", "A.pause", "B.enter" }, journal.Lines);
+        Assert.Same(b, stack.TopView);
+        Assert.True(a.IsPaused);
+        Assert.Same(b.Transform.Parent, a.Transform.Parent);
+        Assert.True(b.Transform.SiblingIndex > a.Transform.SiblingIndex);
+
+        journal.Lines.Clear();
+        stack.Pop();
+        Assert.Equal(new[] { "B.exit", "A.resume" }, journal.Lines);
+        Assert.Equal(1, stack.Count);
+        Assert.False(a.IsPaused);
+
+        // The popped view plays its exit and is then gone.
+        Host.Run(0.5);
+        Assert.True(b.SceneObject.IsDestroyed);
+        Assert.False(a.SceneObject.IsDestroyed);
+        AssertNoErrors();
+    }
+
+    [Fact]
+    public void A_view_pops_in_and_out_with_scale_and_fade()
+    {
+        var a = stack.Push(new ViewContext("Views/A"))!;
+        var group = a.GetComponent<CanvasGroup>()!;
+        Assert.Equal(Vector3.Zero, a.Transform.LocalScale);
+        Assert.Equal(0, group.Alpha);
+        Host.Run(0.15);
+        Assert.InRange(a.Transform.LocalScale.X, 0.3f, 1.2f);
+        Assert.InRange(group.Alpha, 0.2f, 0.9f);
+        Host.Run(0.3);
+        Assert.Equal(1f, a.Transform.LocalScale.X, 4);
+        Assert.Equal(1f, group.Alpha, 4);
+
+        // The animation does not depend on the game's time scale.
+        Time.TimeScale = 0;
+        try
+        {
+            stack.Pop();
+            Host.Run(0.15);
+
+            // Ease-in back: the view swells a little before it shrinks away.
+            Assert.True(a.Transform.LocalScale.X > 1f);
+            Assert.InRange(group.Alpha, 0.1f, 0.8f);
+            Host.Run(0.3);
+            Assert.True(a.SceneObject.IsDestroyed);
+        }
+        finally
+        {
+            Time.TimeScale = 1;
+        }
+    }
+
+    [Fact]
+    public void Only_the_top_view_takes_taps()
+    {
+        stack.Push(new ViewContext("Views/A"));
+        stack.Push(new ViewContext("Views/B"));
+        Host.Run(0.5);
+        Host.Tap(new Vector2(540, 960));
+        Assert.Equal(new[] { "B" }, clicks);
+
+        // A view on its way out lets the tap through to the one below at once.
+        stack.Pop();
+        Host.Tap(new Vector2(540, 960));
+        Assert.Equal(new[] { "B", "A" }, clicks);
+    }
+
+    [Fact]
+    public void PopTo_exits_every_view_above_and_resumes_only_the_target()
+    {
+        var ctxA = new ViewContext("Views/A");
+        stack.Push(ctxA);
+        stack.Push(new ViewContext("Views/B"));
+        stack.Push(new ViewContext("Views/C"));
+        journal.Lines.Clear();
+        stack.PopTo(ctxA);
+        Assert.Equal(new[] { "C.exit", "B.exit", "A.resume" }, journal.Lines);
+        Assert.Same(ctxA, stack.Peek());
+
+        journal.Lines.Clear();
+        stack.PopTo(new ViewContext("Views/B"));
+        Assert.Empty(journal.Lines);
+        Assert.Single(Log.Entries, e => e.Level == LogLevel.Warning && e.Text.Contains("not open"));
+
+        stack.Push(new ViewContext("Views/B"));
+        stack.Push(new ViewContext("Views/C"));
+        journal.Lines.Clear();
+        stack.PopTo("A");
+        Assert.Equal(new[] { "C.exit", "B.exit", "A.resume" }, journal.Lines);
+    }
+
+    [Fact]
+    public void Escape_closes_the_top_view_but_never_the_bottom_one()
+    {
+        stack.Push(new ViewContext("Views/A"));
+        stack.Push(new ViewContext("Views/B"));
+        stack.Push(new ViewContext("Views/C"));
+        journal.Lines.Clear();
+
+        void PressEscape()
+        {
+            Host.Runtime.Input.KeyEvent(Key.Escape, true);
+            Host.Frame();
+            Host.Runtime.Input.KeyEvent(Key.Escape, false);
+            Host.Frame();
+        }
+
+        PressEscape();
+        Assert.Equal(new[] { "C.exit", "B.resume" }, journal.Lines);
+        Assert.Equal(2, stack.Count);
+        PressEscape();
+        PressEscape();
+        PressEscape();
+        Assert.Equal(new[] { "C.exit", "B.resume", "B.exit", "A.resume" }, journal.Lines);
+        Assert.Equal(1, stack.Count);
+    }
+
+    [Fact]
+    public void A_missing_view_logs_once_and_pushes_nothing()
+    {
+        stack.Push(new ViewContext("Views/A"));
+        journal.Lines.Clear();
+        Assert.Null(stack.Push(new ViewContext("Views/Nowhere")));
+        Assert.Null(stack.Push(new ViewContext("Views/Nowhere")));
+        Host.Frames(3);
+        Assert.Equal(1, stack.Count);
+        Assert.Empty(journal.Lines);
+        Assert.Single(Log.Entries, e => e.Text.Contains("Views/Nowhere"));
+        AssertNoErrors();
+    }
+
+    [Fact]
+    public void A_view_kept_inactive_in_its_template_opens_shown()
+    {
+        Host.Runtime.Resources.Register("Views/Hidden", () =>
+        {
+            var o = MakeTemplate("Hidden");
+            o.SetActive(false);
+            return o;
+        });
+        var v = stack.Push(new ViewContext("Views/Hidden"))!;
+        Assert.True(v.SceneObject.ActiveInHierarchy);
+        Assert.Equal(new[] { "Hidden.enter" }, journal.Lines);
+    }
+
+    [Fact]
+    public void A_template_without_a_view_is_not_opened()
+    {
+        Host.Runtime.Resources.Register("Views/Plain", () =>
+        {
+            var o = SceneObject.CreateTemplate("Plain");
+            o.AddComponent<RectTransform>();
+            return o;
+        });
+        Assert.Null(stack.Push(new ViewContext("Views/Plain")));
+        Host.Frame();
+        Assert.Null(SceneObject.Find("Plain"));
+        Assert.Equal(0, stack.Count);
+    }
+
+    [Fact]
+    public void Views_lost_with_their_scene_leave_the_stack_and_views_are_found_by_type()
+    {
+        var a = stack.Push(new ViewContext("Views/A"));
+        var b = stack.Push(new ViewContext("Views/B"));
+        Assert.Same(b, UIManager.Instance.GetView<RecordingView>());
+        Assert.Same(a, UIManager.Instance.GetView("A"));
+
+        Host.Load("Test");
+        Assert.Equal(0, stack.Count);
+        Assert.Null(stack.TopView);
+        stack.Pop();
+
+        // A new scene's canvas takes the next views.
+        var canvas = UiFactory.CreateCanvas("Canvas2");
+        var c = stack.Push(new ViewContext("Views/C"))!;
+        Assert.Same(canvas.Transform, c.Transform.Parent);
+        AssertNoErrors();
+    }
+}

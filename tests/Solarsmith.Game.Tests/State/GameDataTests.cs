@@ -1,0 +1,325 @@
+using Solarsmith.Engine.Hosting;
+using Solarsmith.Engine.Storage;
+using Solarsmith.Engine.Timing;
+using Solarsmith.Game.State;
+
+namespace Solarsmith.Game.Tests.State;
+
+public class GameDataTests : GameFixture
+{
+    private const string NewGameJson =
+        "{\"level\":1,\"ex\":0,\"atomNum\":100,\"atomNumLevel\":1,\"galaxyLevel\":1," +
+        "\"planetList1\":[{\"index\":0,\"Name\":\"Sun\",\"grade\":1,\"isMaxGrade\":false}]," +
+        "\"planetList2\":[],\"planetList3\":[],\"planetList4\":[]}";
+
+    public override void Dispose()
+    {
+        WallClock.Reset();
+        base.Dispose();
+    }
+
+    [Fact]
+    public void First_start_creates_the_new_game_record_exactly_and_parses_it_back()
+    {
+        var data = GameData.GetAllGameData();
+
+        Assert.Equal(NewGameJson, Store.GetString(GameData.ALL_GAME_DATA));
+        Assert.Equal(NewGameJson, JsonRecord.ToJson(data));
+        Assert.Equal((1, 0, 100, 1, 1), (data.level, data.ex, data.atomNum, data.atomNumLevel, data.galaxyLevel));
+        var sun = Assert.Single(data.planetList1);
+        Assert.Equal((0, "Sun", 1, false), (sun.index, sun.Name, sun.grade, sun.isMaxGrade));
+        Assert.Empty(data.planetList2);
+        Assert.Contains(Log.Entries, e => e.Text == "AddNewPlanet 0");
+        Assert.NotSame(data, GameData.GetAllGameData());
+        AssertNoErrors();
+    }
+
+    [Fact]
+    public void A_new_record_remembers_the_reset_level_it_was_made_under()
+    {
+        GameData.ResetAllData();
+        GameData.ResetAllData();
+
+        Assert.Equal(3, GameData.GetAllGameData().galaxyLevel);
+    }
+
+    [Fact]
+    public void Adding_planet_zero_in_galaxy_three_touches_only_its_list()
+    {
+        GameData.GetAllGameData();
+        GameData.SetCurrentGalaxyIndex(3);
+
+        GameData.AddNewPlanet(0);
+
+        var data = GameData.GetAllGameData();
+        Assert.Single(data.planetList1);
+        Assert.Empty(data.planetList2);
+        Assert.Equal("Sun", Assert.Single(data.planetList3).Name);
+        Assert.Single(GameData.CurrentPlanetList()!);
+    }
+
+    [Fact]
+    public void A_galaxy_outside_one_to_four_has_no_list_and_one_ten_piece_table()
+    {
+        GameData.SetCurrentGalaxyIndex(5);
+
+        GameData.AddNewPlanet(0);
+
+        Assert.Null(GameData.CurrentPlanetList());
+        Assert.Equal(new[] { 10 }, GameData.GetPlanetPieces(0));
+        var data = GameData.GetAllGameData();
+        Assert.Empty(data.planetList1.Concat(data.planetList2).Concat(data.planetList3).Concat(data.planetList4));
+    }
+
+    [Fact]
+    public void An_index_outside_the_names_is_refused_without_touching_the_store()
+    {
+        Assert.Throws<ArgumentOutOfRangeException>(() => GameData.AddNewPlanet(9));
+        Assert.Throws<ArgumentOutOfRangeException>(() => GameData.AddNewPlanet(-1));
+        Assert.False(Store.HasKey(GameData.ALL_GAME_DATA));
+    }
+
+    public static TheoryData<int, int, int[], int> PiecesCases => new()
+    {
+        // galaxy, planet index, table, grade maximum
+        { 1, 0, new[] { 10, 600, 464, 466 }, 1540 },
+        { 1, 1, new[] { 10, 766, 464, 479 }, 1719 },
+        { 1, 2, new[] { 10, 646, 473, 641, 475 }, 2245 },
+        { 1, 3, new[] { 10, 500, 460, 530, 460 }, 1960 },
+        { 1, 4, new[] { 10, 600, 579, 462 }, 1651 },
+        { 1, 5, new[] { 10, 464, 470, 447 }, 1391 },
+        { 1, 6, new[] { 10, 473, 464, 464, 460, 492 }, 2363 },
+        { 1, 7, new[] { 10, 470, 466, 452 }, 1398 },
+        { 1, 8, new[] { 10, 464, 473, 437 }, 1384 },
+        { 2, 0, new[] { 20, 1402, 1323, 1244, 1360 }, 5349 },
+        { 2, 1, new[] { 10, 701, 622, 628 }, 1961 },
+        { 2, 2, new[] { 10, 701, 622, 622, 692 }, 2647 },
+        { 2, 3, new[] { 10, 701, 622, 685 }, 2018 },
+        { 2, 4, new[] { 10, 701, 622, 713 }, 2046 },
+        { 2, 5, new[] { 10, 701, 622, 798 }, 2131 },
+        { 2, 6, new[] { 10, 701, 622, 777 }, 2110 },
+        { 2, 7, new[] { 10, 701, 622, 622, 755 }, 2710 },
+        { 3, 0, new[] { 30, 2358, 1866, 2028 }, 6282 },
+        { 3, 1, new[] { 10, 881, 668, 659 }, 2218 },
+        { 3, 2, new[] { 10, 701, 622, 622, 692 }, 2647 },
+        { 3, 3, new[] { 10, 701, 641, 680 }, 2032 },
+        { 3, 4, new[] { 10, 713, 601, 616 }, 1940 },
+        { 3, 5, new[] { 10, 646, 622, 688 }, 1966 },
+        { 3, 6, new[] { 10, 701, 622, 777 }, 2110 },
+        { 3, 7, new[] { 10, 701, 622, 622, 648 }, 2603 },
+        { 4, 0, new[] { 10, 701, 622, 676, 718 }, 2727 },
+        { 4, 1, new[] { 10, 701, 622, 623 }, 1956 },
+        { 4, 2, new[] { 10, 701, 622, 622, 640 }, 2595 },
+        { 4, 3, new[] { 10, 701, 685, 684 }, 2080 },
+        { 4, 4, new[] { 10, 701, 622, 694 }, 2027 },
+        { 4, 5, new[] { 10, 701, 622, 656 }, 1989 },
+        { 4, 6, new[] { 10, 701, 622, 628 }, 1961 },
+        { 4, 7, new[] { 10, 701, 622, 622, 755 }, 2710 },
+        { 2, 8, new[] { 10 }, 10 },
+        { 1, 9, new[] { 10 }, 10 },
+        { 1, -1, new[] { 10 }, 10 },
+    };
+
+    [Theory]
+    [MemberData(nameof(PiecesCases))]
+    public void Every_body_has_its_pieces_table_and_grade_maximum(int galaxy, int index, int[] table, int max)
+    {
+        GameData.SetCurrentGalaxyIndex(galaxy);
+
+        Assert.Equal(table, GameData.GetPlanetPieces(index));
+        Assert.Equal(max, GameData.GetPlanetGradeMax(index));
+    }
+
+    [Fact]
+    public void Tables_are_shared_not_copied()
+    {
+        Assert.Same(GameData.Sun_Pieces, GameData.GetPlanetPieces(0));
+        GameData.SetCurrentGalaxyIndex(3);
+        Assert.Same(GameData._Planet3_8_Pieces, GameData.GetPlanetPieces(7));
+    }
+
+    [Fact]
+    public void Fixed_tables_hold_the_names_rotations_and_level_cap()
+    {
+        Assert.Equal(new[] { "Sun", "Mercury", "Venus", "Earth", "Mars", "Jupiter", "Saturn", "Uranus", "Neptune" }, GameData.PLANETS_NAME);
+        Assert.Equal(new System.Numerics.Vector3(12f, 90f, -5.2f), GameData.PLANETS_ORIGIN_ROTATION[0]);
+        Assert.All(GameData.PLANETS_ORIGIN_ROTATION.Skip(1), r => Assert.Equal(new System.Numerics.Vector3(30f, 320f, -5.2f), r));
+        Assert.Equal(9, GameData.PLANETS_ORIGIN_ROTATION.Count);
+        Assert.Equal(999, GameData.LevelMax);
+    }
+
+    public static TheoryData<int, int, int, int> ProductCases => new()
+    {
+        // galaxy, index, grade, production
+        { 1, 0, 1, 1 },
+        { 1, 1, 1, 2 },
+        { 1, 8, 100, 900 },
+        { 2, 3, 7, 28 },
+        { 1, 9, 500, 1 },
+        { 1, -1, 500, 1 },
+    };
+
+    [Theory]
+    [MemberData(nameof(ProductCases))]
+    public void Planet_production_is_index_plus_one_times_grade(int galaxy, int index, int grade, int expected)
+    {
+        GameData.SetCurrentGalaxyIndex(galaxy);
+        Assert.Equal(expected, GameData.GetPlanetProduct(index, grade));
+    }
+
+    public static TheoryData<int, int, int, int> GradeCostCases => new()
+    {
+        // galaxy, index, grade, cost of one grade
+        { 1, 0, 1, 1 },
+        { 1, 0, 609, 609 },
+        { 1, 0, 610, 2440 },
+        { 1, 0, 611, 2444 },
+        { 2, 0, 1, 5 },
+        { 2, 0, 609, 3045 },
+        { 4, 0, 610, 3050 },
+        { 1, 1, 3, 30 },
+        { 1, 2, 5, 120 },
+        { 1, 3, 5, 200 },
+        { 1, 4, 5, 250 },
+        { 1, 5, 5, 300 },
+        { 1, 6, 5, 350 },
+        { 1, 7, 2000, 160000 },
+        { 1, 8, 5, 450 },
+        { 1, 9, 5, 0 },
+    };
+
+    [Theory]
+    [MemberData(nameof(GradeCostCases))]
+    public void One_grade_costs_by_index_with_the_first_sun_doubling_up_from_610(int galaxy, int index, int grade, int expected)
+    {
+        GameData.SetCurrentGalaxyIndex(galaxy);
+        Assert.Equal(expected, GameData.GetUpgradeMoney(index, grade));
+    }
+
+    [Theory]
+    [InlineData(0, 250)]
+    [InlineData(1, 252)]
+    [InlineData(2, 255)]
+    [InlineData(3, 257)]
+    [InlineData(4, 260)]
+    [InlineData(10, 275)]
+    [InlineData(50, 375)]
+    [InlineData(57, 392)]
+    [InlineData(99, 497)]
+    [InlineData(100, 500)]
+    [InlineData(998, 500)]
+    [InlineData(-5, 250)]
+    public void Experience_per_level_rises_from_250_to_500(int level, int expected)
+    {
+        Assert.Equal(expected, GameData.GetUpgradeLeveEx(level));
+    }
+
+    [Fact]
+    public void Settings_read_their_defaults_when_absent()
+    {
+        Assert.Equal(1, GameData.GetCurrentGalaxyIndex());
+        Assert.Equal(0, GameData.GetMoneyNumLevel());
+        Assert.Equal(1, GameData.GetGalaxyResetLevel());
+        GameData.AddGalaxyResetLevel();
+        Assert.Equal(2, Store.GetInt(GameData.GALAXY_RESET_LEVEL));
+    }
+
+    [Fact]
+    public void Clearing_in_galaxy_three_keeps_the_galaxy_and_its_money_unit()
+    {
+        GameData.GetAllGameData();
+        GameData.SetCurrentGalaxyIndex(3);
+        GameData.AddGalaxyResetLevel();
+        Constants.SetDiamondCount(12);
+
+        GameData.ClearData();
+
+        Assert.Equal(string.Empty, Store.GetString(GameData.ALL_GAME_DATA, "absent"));
+        Assert.Equal(0, Store.GetInt(GameData.LAST_PLANET_INDEX, -1));
+        Assert.Equal(1, Store.GetInt(GameData.GALAXY_RESET_LEVEL, -1));
+        Assert.Equal(2, Store.GetInt(GameData.MONEY_NUM_LEVEL, -1));
+        Assert.Equal(3, Store.GetInt(GameData.CURRENT_GALAXY_INDEX, -1));
+        Assert.Equal(300, Constants.GetDiamondCount());
+    }
+
+    [Fact]
+    public void A_universe_reset_raises_the_reset_level_and_keeps_diamonds()
+    {
+        GameData.GetAllGameData();
+        GameData.SetCurrentGalaxyIndex(2);
+        GameData.SetMoneyNumLevel(1);
+        Constants.SetDiamondCount(42);
+        Constants.SetUseAudio(false);
+
+        GameData.ResetAllData();
+
+        Assert.Equal(string.Empty, Store.GetString(GameData.ALL_GAME_DATA, "absent"));
+        Assert.Equal(2, Store.GetInt(GameData.GALAXY_RESET_LEVEL, -1));
+        Assert.Equal(0, Store.GetInt(GameData.LAST_PLANET_INDEX, -1));
+        Assert.Equal(0, Store.GetInt(GameData.MONEY_NUM_LEVEL, -1));
+        Assert.Equal(1, Store.GetInt(GameData.CURRENT_GALAXY_INDEX, -1));
+        Assert.Equal(42, Constants.GetDiamondCount());
+        Assert.False(Constants.IsUseAudio());
+        Assert.Equal("GalaxyResetLevel: 2", Log.Entries[^1].Text);
+    }
+
+    public static TheoryData<string> DamagedRecords => new()
+    {
+        "{\"level\":1,\"ex\":0,\"atomNum\":12",
+        "not json at all",
+        "null",
+        "[1,2,3]",
+        "{\"level\":\"high\"}",
+        "{\"level\":99999999999}",
+        "{\"planetList1\":[null]}",
+        "   ",
+    };
+
+    [Theory]
+    [MemberData(nameof(DamagedRecords))]
+    public void A_damaged_record_is_kept_aside_once_and_a_new_game_starts(string damaged)
+    {
+        WallClock.SetSource(() => new DateTime(2026, 3, 4, 5, 6, 7, DateTimeKind.Utc));
+        GameData.SaveAllGameData(damaged);
+
+        var data = GameData.GetAllGameData();
+        GameData.GetAllGameData();
+        GameData.CurrentPlanetList();
+
+        Assert.Equal(100, data.atomNum);
+        Assert.Equal(NewGameJson, Store.GetString(GameData.ALL_GAME_DATA));
+        const string key = "ALL_GAME_DATA_CORRUPT_20260304050607";
+        Assert.Equal(damaged, Store.GetString(key));
+        Assert.Equal(damaged, File.ReadAllText(Path.Combine(Host.DataFolder, key + ".txt")));
+        var warning = Assert.Single(Log.Entries, e => e.Level == LogLevel.Warning);
+        Assert.Contains(key, warning.Text);
+        AssertNoErrors();
+    }
+
+    [Fact]
+    public void A_second_damaged_record_in_the_same_second_does_not_overwrite_the_first_copy()
+    {
+        WallClock.SetSource(() => new DateTime(2026, 3, 4, 5, 6, 7, DateTimeKind.Utc));
+        GameData.SaveAllGameData("first");
+        GameData.GetAllGameData();
+        GameData.SaveAllGameData("second");
+        GameData.GetAllGameData();
+
+        Assert.Equal("first", Store.GetString("ALL_GAME_DATA_CORRUPT_20260304050607"));
+        Assert.Equal("second", Store.GetString("ALL_GAME_DATA_CORRUPT_20260304050607_1"));
+    }
+
+    [Fact]
+    public void A_record_with_missing_lists_reads_them_as_empty()
+    {
+        GameData.SaveAllGameData("{\"level\":7,\"ex\":3,\"atomNum\":5000,\"planetList1\":[{\"index\":0,\"Name\":\"Sun\",\"grade\":40,\"isMaxGrade\":false}],\"planetList3\":null}");
+
+        var data = GameData.GetAllGameData();
+
+        Assert.Equal((7, 3, 5000), (data.level, data.ex, data.atomNum));
+        Assert.Equal(40, data.planetList1[0].grade);
+        Assert.Empty(data.planetList3);
+        Assert.Empty(data.planetList4);
+        Assert.DoesNotContain(Log.Entries, e => e.Level == LogLevel.Warning);
+    }
+}

@@ -1,0 +1,90 @@
+using Solarsmith.Engine.Storage;
+using Solarsmith.Game.State;
+
+namespace Solarsmith.Game.Tests.State;
+
+public class MyAchievementHelperTests : GameFixture
+{
+    [Theory]
+    [InlineData(0, 1, 0, 20)]
+    [InlineData(19, 1, 19, 20)]
+    [InlineData(20, 2, 0, 20)]
+    [InlineData(99, 4, 39, 40)]
+    [InlineData(100, 5, 0, 40)]
+    [InlineData(899, 15, 99, 100)]
+    [InlineData(900, 16, 0, 120)]
+    [InlineData(1019, 16, 119, 120)]
+    [InlineData(1020, 16, 120, 120)]
+    [InlineData(5000, 16, 120, 120)]
+    public void The_rank_score_gives_rank_progress_and_span(int score, int rank, int progress, int span)
+    {
+        MyAchievementHelper.AddRankValue(score);
+
+        Assert.Equal(rank, MyAchievementHelper.UserRankLevel());
+        Assert.Equal(new[] { rank, progress, span }, MyAchievementHelper.UserRankData());
+    }
+
+    [Fact]
+    public void Rank_achievements_follow_the_rank()
+    {
+        Assert.False(MyAchievementHelper.AchieveUserLevel3());
+        MyAchievementHelper.AddRankValue(40);
+        MyAchievementHelper.AddRankValue(19);
+        Assert.Equal(59, Store.GetInt("PREF_RANK_VALUE"));
+        Assert.True(MyAchievementHelper.AchieveUserLevel3());
+        Assert.False(MyAchievementHelper.AchieveUserLevel5());
+        MyAchievementHelper.AddRankValue(81);
+        Assert.True(MyAchievementHelper.AchieveUserLevel5());
+        Assert.False(MyAchievementHelper.AchieveUserLevel10());
+        MyAchievementHelper.AddRankValue(220);
+        Assert.True(MyAchievementHelper.AchieveUserLevel10());
+    }
+
+    [Theory]
+    [InlineData(500, false, 500)]
+    [InlineData(499, true, 500)]
+    [InlineData(0, true, 500)]
+    public void A_best_score_is_stored_only_when_beaten(int stored, bool beaten, int after)
+    {
+        Store.SetInt("PREF_BEST_SCORE_COUNT", stored);
+
+        Assert.Equal(beaten, MyAchievementHelper.CheckBestScore(500));
+        Assert.Equal(after, MyAchievementHelper.BestScoreNumber());
+        Assert.True(MyAchievementHelper.AchieveBestScore500());
+    }
+
+    [Fact]
+    public void Counters_add_one_and_reach_their_achievements()
+    {
+        for (var i = 0; i < 99; i++)
+        {
+            MyAchievementHelper.AddEatDiamondCount();
+        }
+
+        Assert.False(MyAchievementHelper.AchieveEatDiamond100());
+        MyAchievementHelper.AddEatDiamondCount();
+        Assert.True(MyAchievementHelper.AchieveEatDiamond100());
+        Assert.False(MyAchievementHelper.AchieveEatDiamond500());
+        Assert.Equal(100, Store.GetInt("PREF_EAT_DIAMOND_COUNT"));
+
+        for (var i = 0; i < 4; i++)
+        {
+            MyAchievementHelper.AddFirstPlaceCount();
+        }
+
+        Assert.False(MyAchievementHelper.AchieveFirstTimes5());
+        MyAchievementHelper.AddFirstPlaceCount();
+        Assert.True(MyAchievementHelper.AchieveFirstTimes5());
+        Assert.Equal(5, Store.GetInt("PREF_FIRST_PLACE_COUNT"));
+
+        for (var i = 0; i < 19; i++)
+        {
+            MyAchievementHelper.AddHitEnemyCount();
+        }
+
+        Assert.False(MyAchievementHelper.HitEnemyCount20());
+        MyAchievementHelper.AddHitEnemyCount();
+        Assert.True(MyAchievementHelper.HitEnemyCount20());
+        Assert.Equal(20, Store.GetInt("PREF_HIT_ENEMY_COUNT"));
+    }
+}

@@ -1,0 +1,107 @@
+using System.Globalization;
+using Solarsmith.Engine.Hosting;
+using Solarsmith.Game.UI.Settings;
+using L = Solarsmith.Engine.Localization.Localization;
+
+namespace Solarsmith.Game.Tests.UI.Settings;
+
+public sealed class MyLanguageHelperTests : GameFixture
+{
+    [Theory]
+    [InlineData(1, "English", "英语")]
+    [InlineData(3, "German", "德语")]
+    [InlineData(4, "French", "法语")]
+    [InlineData(5, "Russian", "俄语")]
+    [InlineData(6, "Spanish", "西语")]
+    [InlineData(7, "Japanese", "日语")]
+    [InlineData(8, "Korean", "韩语")]
+    [InlineData(9, "Arabic", "沙特")]
+    [InlineData(10, "Portuguese", "葡萄牙语")]
+    public void Each_index_names_its_language_and_log_line(int index, string name, string logLine)
+    {
+        Assert.Equal(name, MyLanguageHelper.LanguageName(index, CultureInfo.InvariantCulture));
+        Assert.Equal(logLine, MyLanguageHelper.LogLine(index));
+        Assert.Equal(index, MyLanguageHelper.IndexOf(name));
+    }
+
+    [Theory]
+    [InlineData("zh-CN", "Chinese(Simplified)")]
+    [InlineData("zh-Hans", "Chinese(Simplified)")]
+    [InlineData("zh-SG", "Chinese(Simplified)")]
+    [InlineData("zh-TW", "Chinese(Traditional)")]
+    [InlineData("zh-HK", "Chinese(Traditional)")]
+    [InlineData("zh-Hant", "Chinese(Traditional)")]
+    [InlineData("zh", "Chinese(Traditional)")]
+    [InlineData("en-US", "Chinese(Traditional)")]
+    [InlineData("ja-JP", "Chinese(Traditional)")]
+    public void Index_two_is_simplified_only_on_a_simplified_chinese_system(string system, string expected)
+    {
+        Assert.Equal(expected, MyLanguageHelper.LanguageName(2, new CultureInfo(system)));
+        Assert.Equal("中文", MyLanguageHelper.LogLine(2));
+    }
+
+    [Fact]
+    public void Index_two_on_a_traditional_chinese_system_makes_traditional_current()
+    {
+        L.LoadFolder(L.DefaultFolder);
+        L.RestoreRemembered();
+        using (new SystemCulture("zh-TW"))
+        {
+            Assert.True(MyLanguageHelper.ApplyIndex(2));
+        }
+
+        Assert.Equal("Chinese(Traditional)", L.CurrentLanguage);
+        Assert.Equal("設定", MyLanguageHelper.GetTermText("Settings"));
+        Assert.Contains(Log.Entries, e => e.Text == "中文");
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(11)]
+    [InlineData(-1)]
+    public void Indices_outside_one_to_ten_name_nothing(int index)
+    {
+        Assert.Null(MyLanguageHelper.LanguageName(index));
+        Assert.Null(MyLanguageHelper.LogLine(index));
+        Assert.Null(MyLanguageHelper.NativeNameKey(index));
+        Assert.False(MyLanguageHelper.ApplyIndex(index));
+    }
+
+    [Fact]
+    public void Both_chinese_scripts_are_index_two_and_unknown_names_none()
+    {
+        Assert.Equal(2, MyLanguageHelper.IndexOf("Chinese(Simplified)"));
+        Assert.Equal(2, MyLanguageHelper.IndexOf("Chinese(Traditional)"));
+        Assert.Equal(-1, MyLanguageHelper.IndexOf("Klingon"));
+        Assert.Equal(-1, MyLanguageHelper.IndexOf(string.Empty));
+    }
+
+    [Fact]
+    public void Arabic_missing_from_the_data_leaves_the_language_unchanged()
+    {
+        Tables.Use("English", "Japanese");
+        Assert.True(MyLanguageHelper.SetLanguage("Japanese"));
+
+        Assert.False(MyLanguageHelper.SetLanguage("Arabic"));
+
+        Assert.Equal("Japanese", L.CurrentLanguage);
+        Assert.Equal("Settings:Japanese", MyLanguageHelper.GetTermText("Settings"));
+        Assert.Equal("Japanese", Host.Runtime.Store.GetString(L.StoreKey));
+    }
+
+    [Fact]
+    public void A_language_name_with_a_region_suffix_is_found()
+    {
+        Tables.Use("English", "Portuguese");
+        Assert.True(MyLanguageHelper.SetLanguage("Portuguese (Brazil)"));
+        Assert.Equal("Portuguese", L.CurrentLanguage);
+    }
+
+    [Fact]
+    public void A_missing_term_gives_its_key()
+    {
+        Tables.Use("English");
+        L.RestoreRemembered();
+        Assert.Equal("No_Such_Key", MyLanguageHelper.GetTermText("No_Such_Key"));
+    }
+}

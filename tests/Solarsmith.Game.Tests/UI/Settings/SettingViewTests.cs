@@ -1,0 +1,303 @@
+using Solarsmith.Engine.Hosting;
+using Solarsmith.Engine.Rendering;
+using Solarsmith.Engine.Scenes;
+using Solarsmith.Engine.UI;
+using Solarsmith.Game.Flow;
+using Solarsmith.Game.UI.Settings;
+using L = Solarsmith.Engine.Localization.Localization;
+
+namespace Solarsmith.Game.Tests.UI.Settings;
+
+public sealed class SettingViewTests : GameFixture
+{
+    private SystemCulture? culture;
+
+    public override void Dispose()
+    {
+        culture?.Dispose();
+        base.Dispose();
+    }
+
+    [Theory]
+    [InlineData("en-US", 1, "English", "Settings")]
+    [InlineData("ja-JP", 7, "Japanese", "設定")]
+    [InlineData("zh-CN", 2, "Chinese(Simplified)", "设置")]
+    [InlineData("zh-TW", 2, "Chinese(Traditional)", "設定")]
+    [InlineData("ar-SA", 9, "Arabic", null)]
+    [InlineData("it-IT", 1, "English", "Settings")]
+    public void A_first_opening_keeps_the_language_in_force_and_stores_its_index(string system, int index, string language, string? title)
+    {
+        var view = Open(system);
+
+        Assert.Equal(language, L.CurrentLanguage);
+        Assert.Equal(index, Host.Runtime.Store.GetInt(MyLanguageHelper.PREF_LANGUAGE_INDEX, -1));
+        Assert.Equal(index, view.languageType);
+        Assert.Same(view.languageBtns[index - 1], view.selectLanguageBox!.Parent);
+        Assert.True(view.settingViewObj!.ActiveSelf);
+        Assert.False(view.languageViewObj!.ActiveSelf);
+        Assert.Equal(title ?? L.GetTerm("Settings"), view.tilteText!.Value);
+        AssertNoErrors();
+    }
+
+    [Fact]
+    public void A_stored_choice_is_applied_again_on_opening()
+    {
+        culture = new SystemCulture("en-US");
+        GameBootstrap.Initialize();
+        MyLanguageHelper.SetStoredIndex(5);
+        var view = Open();
+
+        Assert.Equal("Russian", L.CurrentLanguage);
+        Assert.Same(view.languageBtns[4], view.selectLanguageBox!.Parent);
+        Assert.Equal("Настройки", view.tilteText!.Value);
+        Assert.Contains(Log.Entries, e => e.Text == "俄语");
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(42)]
+    [InlineData(-7)]
+    public void A_stored_index_out_of_range_is_treated_as_no_choice(int stored)
+    {
+        culture = new SystemCulture("ja-JP");
+        GameBootstrap.Initialize();
+        MyLanguageHelper.SetStoredIndex(stored);
+        var view = Open();
+
+        Assert.Equal(7, MyLanguageHelper.GetStoredIndex());
+        Assert.Same(view.languageBtns[6], view.selectLanguageBox!.Parent);
+        Assert.Contains(Log.Entries, e => e.Level == LogLevel.Warning && e.Text.Contains(stored.ToString(), StringComparison.Ordinal));
+        AssertNoErrors();
+    }
+
+    [Theory]
+    [InlineData("SoundRow", "PREF_USE_AUDIO")]
+    [InlineData("VibrationRow", "PREF_USE_VIBER")]
+    public void Toggling_a_switch_twice_restores_the_setting_and_the_mark(string row, string key)
+    {
+        var view = Open("en-US");
+        var mark = row == "SoundRow" ? view.musicCloseObj! : view.shockCloseObj!;
+        var state = row == "SoundRow" ? view.musicStateText! : view.shockStateText!;
+        Assert.False(mark.ActiveSelf);
+        Assert.Equal("On", state.Value);
+
+        Tap(view, "Card/SettingPanel/" + row);
+        Assert.Equal(0, Host.Runtime.Store.GetInt(key, 1));
+        Assert.True(mark.ActiveSelf);
+        Assert.Equal("Off", state.Value);
+        Assert.Equal(row == "SoundRow", view.isCloseAudio);
+        Assert.Equal(row != "SoundRow", view.isCloseViber);
+
+        Tap(view, "Card/SettingPanel/" + row);
+        Assert.Equal(1, Host.Runtime.Store.GetInt(key, 0));
+        Assert.False(mark.ActiveSelf);
+        Assert.Equal("On", state.Value);
+        Assert.False(view.isCloseAudio || view.isCloseViber);
+        AssertNoErrors();
+    }
+
+    [Fact]
+    public void Stored_switches_show_on_opening()
+    {
+        culture = new SystemCulture("en-US");
+        GameBootstrap.Initialize();
+        Host.Runtime.Store.SetInt("PREF_USE_AUDIO", 0);
+        var view = Open();
+
+        Assert.True(view.isCloseAudio);
+        Assert.True(view.musicCloseObj!.ActiveSelf);
+        Assert.False(view.isCloseViber);
+        Assert.False(view.shockCloseObj!.ActiveSelf);
+    }
+
+    [Fact]
+    public void Choosing_a_language_while_the_language_panel_is_open_closes_it_and_retitles_the_view()
+    {
+        var view = Open("en-US");
+        Tap(view, "Card/SettingPanel/LanguageRow");
+        Host.Run(0.3);
+        Assert.False(view.settingViewObj!.ActiveSelf);
+        Assert.True(view.languageViewObj!.ActiveSelf);
+        Assert.Equal(view.languageCardHeight, view.card!.SizeDelta.Y, 0.5f);
+
+        Tap(view, "Card/LanguagePanel/Lang_Japanese");
+        Host.Run(0.3);
+
+        Assert.True(view.settingViewObj.ActiveSelf);
+        Assert.False(view.languageViewObj.ActiveSelf);
+        Assert.Equal("Japanese", L.CurrentLanguage);
+        Assert.Equal("設定", view.tilteText!.Value);
+        Assert.Equal(7, MyLanguageHelper.GetStoredIndex());
+        Assert.Same(view.languageBtns[6], view.selectLanguageBox!.Parent);
+        Assert.Contains(Log.Entries, e => e.Text == "日语");
+        Assert.Equal(L.GetTerm("Sound"), Label(view, "Card/SettingPanel/SoundRow/Label"));
+        Assert.Equal("日本語", view.currentLanguageText!.Value);
+        Assert.Equal(view.mainCardHeight, view.card.SizeDelta.Y, 0.5f);
+        AssertNoErrors();
+    }
+
+    [Fact]
+    public void Chinese_on_a_traditional_chinese_system_is_traditional()
+    {
+        var view = Open("zh-HK");
+        MyLanguageHelper.SetLanguage("English");
+
+        view.OpenLanguageView();
+        Host.Run(0.3);
+        Tap(view, "Card/LanguagePanel/Lang_Chinese");
+
+        Assert.Equal("Chinese(Traditional)", L.CurrentLanguage);
+        Assert.Equal(2, MyLanguageHelper.GetStoredIndex());
+    }
+
+    [Fact]
+    public void Arabic_missing_from_the_data_stores_the_index_and_leaves_the_language()
+    {
+        var view = Open("de-DE");
+        L.SetTables(L.Languages.Where(t => t.Language != "Arabic").ToArray());
+        MyLanguageHelper.SetLanguage("German");
+        view.OpenLanguageView();
+        Host.Run(0.3);
+
+        Tap(view, "Card/LanguagePanel/Lang_Arabic");
+
+        Assert.Equal("German", L.CurrentLanguage);
+        Assert.Equal(9, MyLanguageHelper.GetStoredIndex());
+        Assert.Equal("Einstellungen", view.tilteText!.Value);
+        Assert.False(view.languageViewObj!.ActiveSelf);
+        AssertNoErrors();
+    }
+
+    [Fact]
+    public void Arabic_turns_the_rows_right_to_left_and_back()
+    {
+        var view = Open("en-US");
+        var label = view.SceneObject.Transform.Find("Card/SettingPanel/SoundRow/Label")!.SceneObject;
+        Assert.Equal(TextAnchor.MiddleLeft, label.GetComponent<Text>()!.Alignment);
+
+        view.SelectedLanguage(view.languageBtns[8], 9);
+        Assert.True(L.IsRightToLeft);
+        Assert.True(Text.RightToLeft());
+        Assert.Equal(TextAnchor.MiddleRight, label.GetComponent<Text>()!.Alignment);
+        Assert.Equal(1f, label.Rect().AnchorMin.X);
+        Assert.Equal("الإعدادات", view.tilteText!.Value);
+
+        view.SelectedLanguage(view.languageBtns[0], 1);
+        Assert.False(L.IsRightToLeft);
+        Assert.Equal(TextAnchor.MiddleLeft, label.GetComponent<Text>()!.Alignment);
+        Assert.Equal(0f, label.Rect().AnchorMin.X);
+    }
+
+    [Fact]
+    public void Each_language_button_shows_its_own_name_whatever_the_language()
+    {
+        var view = Open("ko-KR");
+        var names = view.languageBtns.Select(b => b.Find("Name")!.SceneObject.GetComponent<Text>()!.Value).ToArray();
+        Assert.Equal(new[] { "English", "中文", "Deutsch", "Français", "Русский", "Español", "日本語", "한국어", "العربية", "Português" }, names);
+    }
+
+    [Fact]
+    public void Closing_the_view_pops_it_and_tells_the_galaxy_map()
+    {
+        culture = new SystemCulture("en-US");
+        GameBootstrap.Initialize();
+        Host.Load(SettingsPreview.SceneName);
+        var map = new SceneObject("GalaxyView").AddComponent<MapStandIn>();
+        Host.Frames(30);
+        var view = Assert.IsType<SettingView>(ViewContextManager.Instance.TopView);
+        Assert.True(map.Refreshes >= 1);
+
+        Tap(view, "Card/SettingPanel/CloseButton");
+        Host.Frames(30);
+
+        Assert.Equal(1, map.TitlesOpened);
+        Assert.True(view.IsDestroyed);
+        Assert.Equal(0, ViewContextManager.Instance.Count);
+        AssertNoErrors();
+    }
+
+    [Fact]
+    public void Escape_closes_the_language_list_first_and_then_the_view()
+    {
+        culture = new SystemCulture("en-US");
+        GameBootstrap.Initialize();
+        Host.Load(SettingsPreview.SceneName);
+        var map = new SceneObject("GalaxyView").AddComponent<MapStandIn>();
+        Host.Frames(30);
+        var view = Assert.IsType<SettingView>(ViewContextManager.Instance.TopView);
+        view.OpenLanguageView();
+
+        PressEscape();
+        Assert.True(view.settingViewObj!.ActiveSelf);
+        Assert.False(view.languageViewObj!.ActiveSelf);
+        Assert.False(view.IsExiting);
+
+        PressEscape();
+        Host.Frames(30);
+        Assert.True(view.IsDestroyed);
+        Assert.Equal(1, map.TitlesOpened);
+        AssertNoErrors();
+    }
+
+    [Fact]
+    public void The_view_is_registered_under_its_resource_path()
+    {
+        GameBootstrap.Initialize();
+        Assert.Equal("Views/SettingView", new SettingViewContext().Path);
+        Assert.Equal("SettingView", new SettingViewContext().ViewType);
+        Assert.True(Host.Runtime.Resources.Exists("Views/SettingView"));
+    }
+
+    [Fact]
+    public void The_row_icons_are_drawn_shapes_with_soft_edges()
+    {
+        foreach (var icon in new[] { SettingIcons.Sound, SettingIcons.Vibration, SettingIcons.Language })
+        {
+            var alphas = Enumerable.Range(0, icon.Texture.Width * icon.Texture.Height).Select(i => icon.Texture.Pixels[i * 4 + 3]).ToArray();
+            Assert.Contains(alphas, a => a == 255);
+            Assert.Contains(alphas, a => a == 0);
+            Assert.Contains(alphas, a => a is > 0 and < 255);
+            Assert.InRange(alphas.Count(a => a > 127) / (double)alphas.Length, 0.05, 0.5);
+        }
+    }
+
+    private SettingView Open(string system)
+    {
+        culture = new SystemCulture(system);
+        GameBootstrap.Initialize();
+        return Open();
+    }
+
+    private SettingView Open()
+    {
+        Host.Load(SettingsPreview.SceneName);
+        Host.Frames(30);
+        return Assert.IsType<SettingView>(ViewContextManager.Instance.TopView);
+    }
+
+    private void Tap(SettingView view, string path)
+    {
+        var target = view.SceneObject.Transform.Find(path) ?? throw new InvalidOperationException(path + " not found");
+        Host.Tap(target.SceneObject.Rect().ScreenCenter);
+    }
+
+    private void PressEscape()
+    {
+        Host.Runtime.Input.KeyEvent(Engine.Input.Key.Escape, true);
+        Host.Frame();
+        Host.Runtime.Input.KeyEvent(Engine.Input.Key.Escape, false);
+        Host.Frame();
+    }
+
+    private static string Label(SettingView view, string path) => view.SceneObject.Transform.Find(path)!.SceneObject.GetComponent<Text>()!.Value;
+
+    private sealed class MapStandIn : Behaviour
+    {
+        public int Refreshes;
+        public int TitlesOpened;
+
+        public void RefreshLocalText() => Refreshes++;
+
+        public void OpenTitle() => TitlesOpened++;
+    }
+}
