@@ -121,13 +121,11 @@ public static class BodyModels
             solid--;
         }
 
-        var seedBase = SeedOf(d, star, 0);
         var s = layers[solid];
-        AddSphere(root, "Surface", s, Textures.Surface($"{path}:{solid}", s, SeedOf(d, star, solid + 1)), s.Radius);
+        AddSphere(root, "Surface", s, LayerTexture(d, star, solid), s.Radius);
         for (var k = solid + 1; k < layer; k++)
         {
             var o = layers[k];
-            var seed = SeedOf(d, star, k + 1);
             if (o.Kind == SurfaceKind.Rings)
             {
                 var ring = Child(root, "Rings");
@@ -135,12 +133,12 @@ public static class BodyModels
                 var mesh = MeshFactory.Annulus(inner, o.Radius, 96);
                 var mr = ring.AddComponent<MeshRenderer>();
                 mr.Mesh = mesh;
-                mr.SharedMaterial = LayerMaterial(o, "Rings", Textures.Ring(path + ":ring", o, seed), false);
+                mr.SharedMaterial = LayerMaterial(o, "Rings", LayerTexture(d, star, k), false);
                 ring.Transform.LocalRotation = Rotation.Euler(0, 0, 0);
             }
             else
             {
-                AddSphere(root, "Clouds", o, Textures.Surface($"{path}:{k}", o, seed), o.Radius);
+                AddSphere(root, "Clouds", o, LayerTexture(d, star, k), o.Radius);
             }
         }
 
@@ -155,8 +153,32 @@ public static class BodyModels
             halo.Transform.LocalScale = new Vector3(s.Radius * 1.9f);
         }
 
-        _ = seedBase;
         return root;
+    }
+
+    /// <summary>The surface picture of one layer (index from 0), shared by every whole model that shows it.</summary>
+    public static Texture2D LayerTexture(BodyDesign d, int star, int index)
+    {
+        var l = LayersOf(d, star)[index];
+        var key = $"{d.Galaxy}:{LayerStem(d, star)}:{index}";
+        var seed = SeedOf(d, star, index + 1);
+        return l.Kind == SurfaceKind.Rings ? Textures.Ring(key, l, seed) : Textures.Surface(key, l, seed);
+    }
+
+    /// <summary>Makes the pictures the whole model of a layer needs (safe off the main thread).</summary>
+    public static void PrepareWhole(BodyDesign d, int layer, int star = 0)
+    {
+        var layers = LayersOf(d, star);
+        var solid = layer - 1;
+        while (solid > 0 && layers[solid].Overlay)
+        {
+            solid--;
+        }
+
+        for (var k = solid; k < layer; k++)
+        {
+            LayerTexture(d, star, k);
+        }
     }
 
     private static SceneObject Child(SceneObject parent, string name)

@@ -37,9 +37,10 @@ public static class GameContent
                 {
                     var (dd, s, l) = (d, star, layer);
 
-                    // Loaded ahead of need: the shards are cut on one frame and the model assembled on the next.
-                    r.RegisterStepped(BodyModels.ShatterPath(d, layer, star), () => SteppedShattered(dd, l, s));
-                    r.Register(BodyModels.WholePath(d, layer, star), () => BodyModels.BuildWhole(dd, l, s));
+                    // Loaded asynchronously, the shards are cut and the pictures painted on a worker thread while
+                    // frames go on; the models themselves are assembled on the main thread once that is done.
+                    r.RegisterStepped(BodyModels.ShatterPath(d, layer, star), () => Prepared(() => BodyModels.Shards(dd, l, s), () => BodyModels.BuildShattered(dd, l, s)));
+                    r.RegisterStepped(BodyModels.WholePath(d, layer, star), () => Prepared(() => BodyModels.PrepareWhole(dd, l, s), () => BodyModels.BuildWhole(dd, l, s)));
                 }
             }
         }
@@ -63,11 +64,17 @@ public static class GameContent
         Effects.Register(r);
     }
 
-    private static IEnumerable<object?> SteppedShattered(BodyDesign d, int layer, int star)
+    private static IEnumerable<object?> Prepared(Action prepare, Func<SceneObject> build)
     {
-        BodyModels.Shards(d, layer, star);
-        yield return null;
-        yield return BodyModels.BuildShattered(d, layer, star);
+        var work = Task.Run(prepare);
+        while (!work.IsCompleted)
+        {
+            yield return null;
+        }
+
+        // A failed preparation surfaces here, where the registry logs it against the path.
+        work.GetAwaiter().GetResult();
+        yield return build();
     }
 
     internal static SceneObject Child(SceneObject parent, string name, Vector3? position = null)

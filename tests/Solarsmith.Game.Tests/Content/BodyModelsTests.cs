@@ -108,15 +108,26 @@ public sealed class BodyModelsTests : GameFixture
     [Fact]
     public void ShatteredModelsLoadAsynchronouslyOverFrames()
     {
-        var path = BodyModels.ShatterPath(BodyCatalog.Get(1, 5), 2);
-        var req = Host.Runtime.Resources.LoadAsync<SceneObject>(path);
+        var d = BodyCatalog.Get(1, 5);
+        var req = Host.Runtime.Resources.LoadAsync<SceneObject>(BodyModels.ShatterPath(d, 2));
+        var whole = Host.Runtime.Resources.LoadAsync<SceneObject>(BodyModels.WholePath(d, 2));
         Assert.False(req.IsDone);
         Host.Frame();
         Assert.False(req.IsDone);
-        Host.Frames(5);
-        Assert.True(req.IsDone);
+
+        // The work runs beside the frames; wait for it by the clock, not by a frame count.
+        var deadline = DateTime.UtcNow.AddSeconds(20);
+        while (!(req.IsDone && whole.IsDone) && DateTime.UtcNow < deadline)
+        {
+            Host.Frame();
+            Thread.Sleep(1);
+        }
+
+        Assert.True(req.IsDone && whole.IsDone);
         Assert.Equal(470, ((SceneObject)req.Asset!).Transform.ChildCount);
+        Assert.NotNull(whole.Asset as SceneObject);
         Assert.Equal(1f, req.Progress);
+        AssertNoErrors();
     }
 
     [Fact]
