@@ -56,7 +56,7 @@ public static class GameContent
                 var ii = i;
                 var d = BodyCatalog.Get(g, i);
                 var key = g == 1 ? d.Name : I(i + 1);
-                r.Register($"Sprites/Planets{I(g)}/{key}", () => Icons.BodySprite(gg, ii));
+                r.RegisterStepped($"Sprites/Planets{I(g)}/{key}", () => Prepared(() => Icons.BodySprite(gg, ii), () => Icons.BodySprite(gg, ii)));
             }
         }
 
@@ -64,7 +64,27 @@ public static class GameContent
         Effects.Register(r);
     }
 
-    private static IEnumerable<object?> Prepared(Action prepare, Func<SceneObject> build)
+    /// <summary>
+    /// Renders a galaxy's list pictures (and galaxy 1's satellite pictures) on a worker thread, so the lists
+    /// find them ready; call when the galaxy's scene starts.
+    /// </summary>
+    public static Task PrewarmIcons(int galaxy) => Task.Run(() =>
+    {
+        for (var i = 0; i < BodyCatalog.BodyCount(galaxy); i++)
+        {
+            Icons.BodySprite(galaxy, i);
+        }
+
+        if (galaxy == 1)
+        {
+            for (var id = 0; id < Satellites.Names.Length; id++)
+            {
+                Satellites.Icon(id);
+            }
+        }
+    });
+
+    private static IEnumerable<object?> Prepared(Action prepare, Func<object> build)
     {
         var work = Task.Run(prepare);
         while (!work.IsCompleted)

@@ -25,6 +25,12 @@ public static class Icons
         var made = new Sprite(render()) { Name = key };
         lock (Cache)
         {
+            // Two threads may render the same picture; the first one kept wins.
+            if (Cache.TryGetValue(key, out var first))
+            {
+                return first;
+            }
+
             Cache[key] = made;
         }
 

@@ -79,9 +79,23 @@ public static class Satellites
         return root;
     }
 
+    private static readonly Sprite?[] IconCache = new Sprite?[9];
+
     public static Sprite Icon(int id)
     {
+        lock (IconCache)
+        {
+            if (IconCache[id] is { } hit)
+            {
+                return hit;
+            }
+        }
+
         var tex = Icons.RenderObject(Build(id), Looks[id].Radius * 1.7f, Icons.Size, 30f, transparent: true);
-        return new Sprite(tex) { Name = Names[id] };
+        var made = new Sprite(tex) { Name = Names[id] };
+        lock (IconCache)
+        {
+            return IconCache[id] ??= made;
+        }
     }
 }

@@ -128,6 +128,16 @@ public sealed class ContentRegistryTests : GameFixture
     }
 
     [Fact]
+    public async Task PrewarmedIconsAreTheOnesTheRegistryHandsOut()
+    {
+        await GameContent.PrewarmIcons(2).WaitAsync(TimeSpan.FromSeconds(60));
+        Assert.Same(Icons.BodySprite(2, 4), Host.Runtime.Resources.Load<Sprite>("Sprites/Planets2/5"));
+        await GameContent.PrewarmIcons(1).WaitAsync(TimeSpan.FromSeconds(60));
+        Assert.Same(Satellites.Icon(3), Host.Runtime.Resources.Load<Sprite>("Sprites/Satellite/1/Satellite_Jupiter_1"));
+        AssertNoErrors();
+    }
+
+    [Fact]
     public void GalaxyPicturesDifferAndGlowInTheMiddle()
     {
         var pictures = Enumerable.Range(1, 4).Select(g => Host.Runtime.Resources.Load<Sprite>($"Sprites/Galaxy/Galaxy_{g}")!.Texture).ToList();
