@@ -105,17 +105,19 @@ public static class Effects
         AddGlow(root, inner.WithAlpha(0.75f), radius * 3.2f).SceneObject.Name = "Corona";
         var ps = root.AddComponent<ParticleSystem>();
         ps.Shape = ParticleShape.Shell;
-        ps.ShapeRadius = radius * 0.95f;
+        // Flames start just above the surface: a flat particle cutting into the sphere would show a hard circle.
+        ps.ShapeRadius = radius * 1.08f;
         ps.StartSpeed = radius * 0.12f;
         ps.StartSpeedRandom = radius * 0.05f;
         ps.StartLifetime = 1.6f;
-        ps.StartSize = radius * 0.5f;
-        ps.StartSizeRandom = radius * 0.15f;
+        ps.StartSize = radius * 0.32f;
+        ps.StartSizeRandom = radius * 0.1f;
         ps.EndSizeFactor = 1.8f;
         ps.EmissionRate = 120;
         ps.MaxParticles = 240;
         ps.StartColor = inner.WithAlpha(0.8f);
         ps.EndColor = outer.WithAlpha(0);
+        ps.Texture = Textures.Soft();
         ps.Seed = 5;
         return root;
     }
@@ -264,6 +266,7 @@ public static class Effects
         ps.MaxParticles = 400;
         ps.StartColor = Color.FromHex("#FFE8B0");
         ps.EndColor = Color.FromHex("#FF3A80").WithAlpha(0);
+        ps.Texture = Textures.Soft();
         ps.Seed = 21;
         return root;
     }

@@ -174,7 +174,7 @@ public sealed class SoftwareRasterizer
             for (var x = x0; x <= x1; x++)
             {
                 var i = y * w + x;
-                if (depth[i] < z - size * 0.3f)
+                if (depth[i] < z)
                 {
                     continue;
                 }

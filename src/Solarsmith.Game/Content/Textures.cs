@@ -68,6 +68,25 @@ public static class Textures
         return tex;
     });
 
+    /// <summary>A plain soft puff with no bright middle, for flames and smoke that pile up.</summary>
+    public static Texture2D Soft(int size = 64) => Cached($"soft:{size}", () =>
+    {
+        var tex = new Texture2D(size, size, "Soft");
+        for (var y = 0; y < size; y++)
+        {
+            for (var x = 0; x < size; x++)
+            {
+                var dx = (x + 0.5f) / size * 2 - 1;
+                var dy = (y + 0.5f) / size * 2 - 1;
+                var r = Math.Clamp(MathF.Sqrt(dx * dx + dy * dy), 0, 1);
+                var a = (1 - r * r) * (1 - r * r) * 0.8f;
+                tex.SetPixel(x, y, new Color(1, 1, 1, a));
+            }
+        }
+
+        return tex;
+    });
+
     /// <summary>A four-pointed sparkle for little stars and flashes.</summary>
     public static Texture2D Sparkle(int size = 128) => Cached($"sparkle:{size}", () =>
     {
