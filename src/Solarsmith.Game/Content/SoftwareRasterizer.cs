@@ -436,10 +436,10 @@ public sealed class SoftwareRasterizer
                     var diff = Math.Clamp(ndl, 0, 1);
                     var wrap = Math.Clamp((ndl + 0.25f) / 1.25f, 0, 1) * 0.15f;
                     var half = Vector3.Normalize(l + toEye);
-                    var spec = MathF.Pow(Math.Clamp(Vector3.Dot(n, half), 0, 1), 40f) * 0.25f * diff;
+                    var specular = MathF.Pow(Math.Clamp(Vector3.Dot(n, half), 0, 1), 40f) * 0.25f * diff;
                     var rim = MathF.Pow(1 - Math.Clamp(Vector3.Dot(n, toEye), 0, 1), 3f) * 0.25f * Math.Clamp(ndl + 0.4f, 0, 1);
                     var self = mat.GetFloat("_Glow", 0f);
-                    return albedo * (Ambient + LightColor * (diff + wrap) + new Vector3(self)) + LightColor * (spec + rim);
+                    return albedo * (Ambient + LightColor * (diff + wrap) + new Vector3(self)) + LightColor * (specular + rim);
                 }
         }
     }
