@@ -81,7 +81,18 @@ public static class PlanetSets
             }
         }
 
-        body.Transform.LocalRotation = Rotation.Euler(0, 0, d.Galaxy == 1 && d.Index == 7 ? 82f : 0f);
+        body.Transform.LocalRotation = Rotation.Euler(0, 0, AxialTilt(d));
         return body;
+    }
+
+    /// <summary>Tilt of the body's axis in degrees: Uranus lies on its side, ringed worlds lean so their rings read.</summary>
+    public static float AxialTilt(BodyDesign d)
+    {
+        if (d.Galaxy == 1 && d.Index == 7)
+        {
+            return 82f;
+        }
+
+        return d.Layers.Length > 0 && d.Layers[^1].Kind == SurfaceKind.Rings ? 24f + 4f * Noise.Hash01(d.Galaxy, d.Index, 5, d.Seed) : 0f;
     }
 }

@@ -51,6 +51,14 @@ public sealed class ContentRegistryTests : GameFixture
             Assert.All(glows, g => Assert.Same(body.Transform, g.Transform.Parent));
         }
 
+        // Ringed bodies lean so their rings read from the camera.
+        for (var k = 0; k < count; k++)
+        {
+            var d = BodyCatalog.Get(galaxy, k);
+            var tilt = set.Transform.GetChild(k).GetChild(0).LocalRotation;
+            Assert.Equal(d.Layers[^1].Kind == SurfaceKind.Rings, MathF.Abs(tilt.W) < 0.99f && !(galaxy == 1 && k == 7));
+        }
+
         var first = set.Transform.GetChild(0).GetChild(0).SceneObject.GetComponent<BodyArt>()!;
         Assert.Equal(galaxy switch { 2 => 2, 3 => 3, _ => 0 }, first.glowParticles.Length);
         AssertNoErrors();
