@@ -53,8 +53,8 @@ internal static class Shaders
             float diffuse = lightKind == 0 ? 0.0 : smoothstep(-0.08, 0.35, nl) * max(nl + 0.08, 0.0) / 1.08;
             vec3 v = normalize(viewPosition - fragPosition);
             vec3 h = normalize(l + v);
-            float spec = lightKind == 0 ? 0.0 : pow(max(dot(n, h), 0.0), 40.0) * specular * step(0.0, nl);
-            vec3 rgb = base.rgb * (ambient + lightColor * diffuse) + lightColor * spec + emission.rgb;
+            float shine = lightKind == 0 ? 0.0 : pow(max(dot(n, h), 0.0), 40.0) * specular * step(0.0, nl);
+            vec3 rgb = base.rgb * (ambient + lightColor * diffuse) + lightColor * shine + emission.rgb;
             finalColor = vec4(rgb, base.a);
         }
         """;
