@@ -80,6 +80,9 @@ internal static class Program
         }
     }
 
+    /// <summary>The showcase with the rating dialog open over it, to look at the dialog.</summary>
+    public const string RatingPreviewScene = "RatingPreview";
+
     /// <summary>Registers the scenes the game offers; the first one opened is --scene, else the showcase.</summary>
     internal static void RegisterScenes(Runtime runtime)
     {
@@ -88,6 +91,12 @@ internal static class Program
         Text.LanguageCode = () => Localization.CurrentCode;
         Showcase.Register(runtime.Scenes);
         RenderCheck.Register(runtime.Scenes);
+        Game.Scene.OrbitLab.Register(runtime.Scenes);
+        runtime.Scenes.Register(RatingPreviewScene, scene =>
+        {
+            Showcase.Build(scene);
+            Game.UI.Rating.RatingDialog.Open(answer => Log.Message($"Rating preview: {answer}"));
+        });
         GameBootstrap.Initialize();
     }
 
@@ -108,6 +117,8 @@ internal static class Program
     {
         using var host = new HeadlessHost(dataFolder);
         RegisterScenes(host.Runtime);
+        using var services = HostWiring.Install(host.Runtime, options.Ads, window: null);
+        HostWiring.AddShareKey();
         Log.Message($"Solarsmith headless in {dataFolder}");
         if (!OpenFirstScene(host.Runtime, options.Scene))
         {
@@ -162,7 +173,9 @@ internal static class Program
         }
 
         using (host)
+        using (HostWiring.Install(runtime, options.Ads, host))
         {
+            HostWiring.AddShareKey();
             Log.Message($"Solarsmith in {dataFolder}");
             if (!OpenFirstScene(runtime, options.Scene))
             {

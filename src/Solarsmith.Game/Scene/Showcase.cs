@@ -1,10 +1,12 @@
 using System.Numerics;
 using Solarsmith.Engine.Hosting;
+using Solarsmith.Engine.Localization;
 using Solarsmith.Engine.Mathematics;
 using Solarsmith.Engine.Rendering;
 using Solarsmith.Engine.Scenes;
 using Solarsmith.Engine.Tweens;
 using Solarsmith.Engine.UI;
+using Solarsmith.Game.Services;
 using Solarsmith.Game.UI;
 using EngineScene = Solarsmith.Engine.Scenes.Scene;
 
@@ -18,6 +20,7 @@ public static class Showcase
 {
     public const string SceneName = "Showcase";
     public const string ButtonPath = "Canvas/Panel/StartButton";
+    public const string WatchPath = "Canvas/WatchButton";
 
     public static readonly Color Navy = Color.FromHex("070B1E");
     public static readonly Color Glass = Color.FromHex("0E1838").WithAlpha(0.75f);
@@ -172,6 +175,25 @@ public static class Showcase
         var ticker = counter.SceneObject.AddComponent<ShowcaseCounter>();
         ticker.Label = atoms;
 
+        // A rewarded video pays atoms into the counter.
+        var watch = UiFactory.Create<Image>("WatchButton", root);
+        watch.Rect().Place(new Vector2(0.5f, 0), new Vector2(440, 96), new Vector2(0, 640));
+        Glassify(watch, 48);
+        watch.BorderColor = Action.WithAlpha(0.5f);
+        var watchButton = watch.SceneObject.AddComponent<Button>();
+        watchButton.TargetGraphic = watch;
+        var watchLabel = UiFactory.Create<Text>("Label", watch.Transform);
+        watchLabel.Rect().Stretch(24, 0, 24, 0);
+        watchLabel.Value = Localization.GetTerm("Watch");
+        watchLabel.FontSize = 40;
+        watchLabel.Style = FontStyle.Bold;
+        watchLabel.Overflow = TextOverflow.Shrink;
+        watchLabel.Color = Action;
+        var offer = watch.SceneObject.AddComponent<ShowcaseWatch>();
+        offer.Counter = ticker;
+        offer.Label = watchLabel;
+        watchButton.OnClick.AddListener(offer.Watch);
+
         var panel = UiFactory.Create<Image>("Panel", root);
         panel.Rect().Place(new Vector2(0.5f, 0), new Vector2(960, 470), new Vector2(0, 90));
         Glassify(panel, 24);
@@ -269,6 +291,10 @@ public sealed class ShowcaseCounter : Behaviour
 
     public Text? Label { get; set; }
 
+    public double Value => value;
+
+    public void Add(double amount) => value += amount;
+
     protected override void Update()
     {
         value += Engine.Timing.Time.DeltaTime * 4321.0;
@@ -276,5 +302,50 @@ public sealed class ShowcaseCounter : Behaviour
         {
             Label.Value = ((long)value).ToString("N0", System.Globalization.CultureInfo.InvariantCulture);
         }
+    }
+}
+
+/// <summary>
+/// The showcase's rewarded video: loads one ahead, plays it on a press and adds atoms to the counter only when
+/// it was watched to the end. The label dims while no video is ready.
+/// </summary>
+public sealed class ShowcaseWatch : Behaviour
+{
+    public const double Reward = 100_000;
+
+    public ShowcaseCounter? Counter { get; set; }
+
+    public Text? Label { get; set; }
+
+    public int Rewards { get; private set; }
+
+    protected override void Start() => AdsManager.Instance.IsAdsReady(AdsManager.RewardedVideoKind);
+
+    protected override void Update()
+    {
+        if (Label != null)
+        {
+            var ready = AdsManager.Instance.RewardAd?.IsAdPlayable() == true;
+            Label.Color = Showcase.Action.WithAlpha(ready ? 1f : 0.4f);
+        }
+    }
+
+    public void Watch()
+    {
+        var ads = AdsManager.Instance;
+        if (!ads.IsAdsReady(AdsManager.RewardedVideoKind))
+        {
+            Log.Message("Showcase: no video ready yet");
+            return;
+        }
+
+        ads.ShowRewardVideo(Paid, () => Log.Message("Showcase: the video failed"));
+    }
+
+    private void Paid()
+    {
+        Rewards++;
+        Counter?.Add(Reward);
+        Log.Message("Showcase: reward " + Rewards);
     }
 }

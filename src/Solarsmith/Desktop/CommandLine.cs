@@ -1,4 +1,5 @@
 using System.Globalization;
+using Solarsmith.Game.Services.Host.Desktop;
 
 namespace Solarsmith.Desktop;
 
@@ -27,6 +28,9 @@ public sealed class CommandLine
 
     public int? Frames { get; private set; }
 
+    /// <summary>The rewarded-video mode for this run (over the stored setting), or null to keep the stored one.</summary>
+    public HostAdsMode? Ads { get; private set; }
+
     public const string Usage = """
         Usage: solarsmith [options]
           --data-dir DIR      where the store, log and screenshots live (else $SOLARSMITH_DATA_DIR, else the user's data folder)
@@ -35,6 +39,7 @@ public sealed class CommandLine
           --seconds N         game seconds to run headless, then quit as a player would
           --script FILE       play a script of timed actions (see README), in a window or headless
           --bench NAME        run a named benchmark and print frame times (--frames N to change its length)
+          --ads MODE          rewarded videos for this run: normal, instant, unavailable or failing (over the stored setting)
           --help              this text
         """;
 
@@ -90,6 +95,15 @@ public sealed class CommandLine
                     }
 
                     c.Frames = frames;
+                    break;
+                case "--ads":
+                    var m = Value();
+                    if (!Enum.TryParse<HostAdsMode>(m, ignoreCase: true, out var mode) || !Enum.IsDefined(mode) || !m.All(char.IsLetter))
+                    {
+                        throw new ArgumentException($"--ads wants normal, instant, unavailable or failing, not \"{m}\".");
+                    }
+
+                    c.Ads = mode;
                     break;
                 case "--help" or "-h":
                     c.Mode = RunMode.Help;

@@ -236,7 +236,52 @@ public sealed class DesktopHost : IDisposable, IScriptHost
         audio?.Update();
         Runtime.Step(Math.Clamp(dt, 0, MaxStep));
         Draw(!minimised);
+        WriteCaptures();
         gpu.Collect();
+    }
+
+    private readonly List<string> captures = new();
+
+    /// <summary>Asks for the game area to be written to a PNG once the frame in progress is drawn.</summary>
+    public void RequestCapture(string path)
+    {
+        lock (captures)
+        {
+            captures.Add(path);
+        }
+    }
+
+    // Written beside the target and moved into place, so whoever waits for the file never reads half of it.
+    private void WriteCaptures()
+    {
+        string[] paths;
+        lock (captures)
+        {
+            if (captures.Count == 0)
+            {
+                return;
+            }
+
+            paths = captures.ToArray();
+            captures.Clear();
+        }
+
+        foreach (var path in paths)
+        {
+            var full = Path.GetFullPath(path);
+            var part = Path.Combine(Path.GetDirectoryName(full)!, "." + Path.GetFileNameWithoutExtension(full) + ".part.png");
+            try
+            {
+                if (Screenshot(part))
+                {
+                    File.Move(part, full, overwrite: true);
+                }
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Error($"Could not write screenshot {Path.GetFileName(full)}: {e.Message}");
+            }
+        }
     }
 
     /// <summary>Draws the scenes and the UI into the game area and presents it.</summary>

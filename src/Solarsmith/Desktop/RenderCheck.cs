@@ -2,6 +2,7 @@ using System.Numerics;
 using Solarsmith.Engine.Mathematics;
 using Solarsmith.Engine.Rendering;
 using Solarsmith.Engine.Scenes;
+using Solarsmith.Engine.UI;
 
 namespace Solarsmith.Desktop;
 
@@ -14,7 +15,49 @@ public static class RenderCheck
 {
     public const string SceneName = "RenderCheck";
 
-    public static void Register(SceneManager scenes) => scenes.Register(SceneName, Build);
+    public const string MaskSceneName = "MaskCheck";
+
+    public static void Register(SceneManager scenes)
+    {
+        scenes.Register(SceneName, Build);
+        scenes.Register(MaskSceneName, BuildMasks);
+    }
+
+    /// <summary>
+    /// The UI's clip and fade contract at a glance, on black: a masked list (game-area pixels 120–420 × 380–580)
+    /// with a green row inside it, a blue row across its lower edge and a magenta row wholly below it that must not
+    /// show; a red square in a fully faded group that must not show, and a white one in a half-faded group.
+    /// </summary>
+    public static void BuildMasks(Engine.Scenes.Scene scene)
+    {
+        var cam = new SceneObject("Main Camera") { Tag = "MainCamera" };
+        cam.AddComponent<Camera>().BackgroundColor = Color.Black;
+        var root = UiFactory.CreateCanvas("Canvas").Transform;
+
+        var list = UiFactory.Create("List", root);
+        list.Rect().Place(new Vector2(0.5f, 0.5f), new Vector2(600, 400));
+        list.AddComponent<RectMask>();
+        var content = UiFactory.Create("Content", list.Transform).Rect().Stretch();
+        Row("Inside", content.Transform, new Vector2(0.5f, 1), new Vector2(0, -80), new Color(0, 1, 0));
+        Row("Across", content.Transform, new Vector2(0.5f, 0), new Vector2(0, -60), new Color(0, 0, 1), 120);
+        Row("Outside", content.Transform, new Vector2(0.5f, 0), new Vector2(0, -200), new Color(1, 0, 1));
+
+        var hidden = UiFactory.Create("Faded", root);
+        hidden.Rect().Place(new Vector2(0.2f, 0.15f), new Vector2(150, 150));
+        hidden.AddComponent<CanvasGroup>().Alpha = 0;
+        UiFactory.Create<Image>("Red", hidden.Transform).Color = new Color(1, 0, 0);
+        var half = UiFactory.Create("Half", root);
+        half.Rect().Place(new Vector2(0.8f, 0.15f), new Vector2(150, 150));
+        half.AddComponent<CanvasGroup>().Alpha = 0.5f;
+        UiFactory.Create<Image>("White", half.Transform).Color = Color.White;
+    }
+
+    private static void Row(string name, Transform parent, Vector2 anchor, Vector2 offset, Color color, float height = 100)
+    {
+        var row = UiFactory.Create<Image>(name, parent);
+        row.Color = color;
+        row.Rect().Place(anchor, new Vector2(500, height), offset);
+    }
 
     public static void Build(Engine.Scenes.Scene scene)
     {

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 using SkiaSharp;
+using Solarsmith.Engine.Mathematics;
 using Solarsmith.Engine.Rendering;
 using Solarsmith.Engine.Scenes;
 using Solarsmith.Engine.UI;
@@ -74,24 +75,38 @@ internal sealed class UiRenderer : IDisposable
         Rlgl.SetBlendMode(BlendMode.Alpha);
         foreach (var canvas in Canvas.AllCanvases())
         {
-            Visit(canvas.SceneObject, canvas.ScaleFactor, EngineColor.White);
+            Visit(canvas.SceneObject, canvas.ScaleFactor, null, 1f);
         }
 
+        SetClip(null);
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetTexture(0);
         Rlgl.EnableBackfaceCulling();
     }
 
-    private void Visit(SceneObject o, float scale, EngineColor inherited)
+    /// <summary>The scissor rectangle in force (game-area pixels, top-left origin), or null for none.</summary>
+    public (int X, int Y, int Width, int Height)? CurrentClip { get; private set; }
+
+    /// <summary>
+    /// Draws an object and its subtree. <paramref name="clip"/> is the intersection of the masks above it and
+    /// <paramref name="alpha"/> the product of the groups above it, carried down instead of walked up per object.
+    /// </summary>
+    private void Visit(SceneObject o, float scale, Rect? clip, float alpha)
     {
         if (!o.ActiveInHierarchy)
         {
             return;
         }
 
-        var rt = o.GetComponent<RectTransform>();
-        if (rt != null)
+        if (o.GetComponent<CanvasGroup>() is { Enabled: true } group)
         {
+            alpha *= group.Alpha;
+        }
+
+        var rt = o.GetComponent<RectTransform>();
+        if (rt != null && alpha > 0.001f && !(clip != null && RectMask.IsClippedOut(o)))
+        {
+            SetClip(clip);
             var button = o.GetComponent<Button>();
             foreach (var c in o.Components)
             {
@@ -111,6 +126,7 @@ internal sealed class UiRenderer : IDisposable
                     }
                 }
 
+                color = new EngineColor(color.R, color.G, color.B, color.A * alpha);
                 if (color.A <= 0.001f)
                 {
                     continue;
@@ -131,9 +147,49 @@ internal sealed class UiRenderer : IDisposable
             }
         }
 
+        if (o.GetComponent<RectMask>() is { Enabled: true } mask)
+        {
+            var r = mask.ScreenRect;
+            clip = clip is { } c ? RectMask.Intersect(c, r) : r;
+        }
+
         foreach (var child in o.Transform.Children)
         {
-            Visit(child.SceneObject, scale, inherited);
+            Visit(child.SceneObject, scale, clip, alpha);
+        }
+    }
+
+    /// <summary>
+    /// Sets the scissor for the next draws. The clip counts y from the bottom of the game area; the scissor wants
+    /// it from the top of the render texture, which raylib turns into the framebuffer's own rows. The batch is
+    /// flushed only when the rectangle changes, so a run of unmasked draws stays one batch.
+    /// </summary>
+    private void SetClip(Rect? clip)
+    {
+        (int X, int Y, int Width, int Height)? want = null;
+        if (clip is { } c)
+        {
+            var x0 = (int)MathF.Round(c.X);
+            var x1 = (int)MathF.Round(c.XMax);
+            var top = (int)MathF.Round(height - c.YMax);
+            var bottom = (int)MathF.Round(height - c.Y);
+            want = (x0, top, Math.Max(0, x1 - x0), Math.Max(0, bottom - top));
+        }
+
+        if (want == CurrentClip)
+        {
+            return;
+        }
+
+        if (CurrentClip != null)
+        {
+            Raylib.EndScissorMode();
+        }
+
+        CurrentClip = want;
+        if (want is { } w)
+        {
+            Raylib.BeginScissorMode(w.X, w.Y, w.Width, w.Height);
         }
     }
 
@@ -259,7 +315,18 @@ internal sealed class UiRenderer : IDisposable
     private void DrawPanel(Image image, Vector2[] q, float scale, EngineColor color, bool filled, float fill)
     {
         color = Grey(color, image.Greyscale);
-        var b = Bounds(q);
+
+        // Laid out in the panel's own frame (x along its top edge, y down its left edge) and mapped through its
+        // corners, so a rotated panel stays a rotated rounded rectangle rather than its bounding box.
+        var origin = q[0];
+        var ex = q[3] - q[0];
+        var ey = q[1] - q[0];
+        var lw = ex.Length();
+        var lh = ey.Length();
+        var ux = lw > 0 ? ex / lw : Vector2.UnitX;
+        var uy = lh > 0 ? ey / lh : Vector2.UnitY;
+        Vector2 Map(float x, float y) => origin + (ux * x) + (uy * y);
+        (float X0, float Y0, float X1, float Y1) b = (0f, 0f, lw, lh);
         if (filled && fill < 1f)
         {
             switch (image.FillMethod)
@@ -283,7 +350,7 @@ internal sealed class UiRenderer : IDisposable
         var shadow = Math.Max(0, (int)MathF.Round(image.ShadowSize * scale));
         if (radius == 0 && border == 0 && shadow == 0)
         {
-            DrawTextured(WhiteTexture, new[] { new Vector2(b.X0, b.Y0), new Vector2(b.X0, b.Y1), new Vector2(b.X1, b.Y1), new Vector2(b.X1, b.Y0) }, (0, 0, 1, 1), color);
+            DrawTextured(WhiteTexture, new[] { Map(b.X0, b.Y0), Map(b.X0, b.Y1), Map(b.X1, b.Y1), Map(b.X1, b.Y0) }, (0, 0, 1, 1), color);
             return;
         }
 
@@ -295,13 +362,13 @@ internal sealed class UiRenderer : IDisposable
         if (shadow > 0)
         {
             var sh = (outer.Item1, outer.Item2 + shadow * 0.35f, outer.Item3, outer.Item4 + shadow * 0.35f);
-            NineSlice(tex, 0, 0, size, size, corners, sh, corners, new EngineColor(0, 0, 0, 0.55f * color.A));
+            NineSlice(tex, 0, 0, size, size, corners, sh, corners, new EngineColor(0, 0, 0, 0.55f * color.A), Map);
         }
 
-        NineSlice(tex, 0, size + 2, size, size, corners, outer, corners, color);
+        NineSlice(tex, 0, size + 2, size, size, corners, outer, corners, color, Map);
         if (border > 0)
         {
-            NineSlice(tex, 0, (size + 2) * 2, size, size, corners, outer, corners, Grey(image.BorderColor, image.Greyscale) * new EngineColor(1, 1, 1, Math.Min(1, color.A * 1.3f)));
+            NineSlice(tex, 0, (size + 2) * 2, size, size, corners, outer, corners, Grey(image.BorderColor, image.Greyscale) * new EngineColor(1, 1, 1, Math.Min(1, color.A * 1.3f)), Map);
         }
     }
 
@@ -357,7 +424,7 @@ internal sealed class UiRenderer : IDisposable
     /// Nine quads from a source region (pixels, top-left origin) with borders left, top, right, bottom, into a
     /// destination box with its own border sizes (shrunk when the box is smaller than two borders).
     /// </summary>
-    private static void NineSlice(RlTexture tex, float sx, float sy, float sw, float sh, Vector4 src, (float X0, float Y0, float X1, float Y1) d, Vector4 dst, EngineColor color)
+    private static void NineSlice(RlTexture tex, float sx, float sy, float sw, float sh, Vector4 src, (float X0, float Y0, float X1, float Y1) d, Vector4 dst, EngineColor color, Func<float, float, Vector2>? map = null)
     {
         var w = d.X1 - d.X0;
         var h = d.Y1 - d.Y0;
@@ -387,18 +454,21 @@ internal sealed class UiRenderer : IDisposable
                 }
 
                 Rlgl.CheckRenderBatchLimit(4);
-                Rlgl.TexCoord2f(us[i], vs[j]);
-                Rlgl.Vertex2f(xs[i], ys[j]);
-                Rlgl.TexCoord2f(us[i], vs[j + 1]);
-                Rlgl.Vertex2f(xs[i], ys[j + 1]);
-                Rlgl.TexCoord2f(us[i + 1], vs[j + 1]);
-                Rlgl.Vertex2f(xs[i + 1], ys[j + 1]);
-                Rlgl.TexCoord2f(us[i + 1], vs[j]);
-                Rlgl.Vertex2f(xs[i + 1], ys[j]);
+                Vertex(us[i], vs[j], xs[i], ys[j]);
+                Vertex(us[i], vs[j + 1], xs[i], ys[j + 1]);
+                Vertex(us[i + 1], vs[j + 1], xs[i + 1], ys[j + 1]);
+                Vertex(us[i + 1], vs[j], xs[i + 1], ys[j]);
             }
         }
 
         Rlgl.End();
+
+        void Vertex(float u, float v, float x, float y)
+        {
+            var p = map == null ? new Vector2(x, y) : map(x, y);
+            Rlgl.TexCoord2f(u, v);
+            Rlgl.Vertex2f(p.X, p.Y);
+        }
     }
 
     /// <summary>A textured quad through four screen corners (top-left, bottom-left, bottom-right, top-right).</summary>

@@ -1,4 +1,5 @@
 using Solarsmith.Desktop;
+using Solarsmith.Game.Services.Host.Desktop;
 
 namespace Solarsmith.Desktop.Tests.Desktop;
 
@@ -33,10 +34,24 @@ public class CommandLineTests
     [InlineData(new[] { "--bench", "empty", "--headless" }, "--bench")]
     [InlineData(new[] { "--bench", "text", "--frames", "0" }, "--frames")]
     [InlineData(new[] { "--fullscreen" }, "Unknown option")]
+    [InlineData(new[] { "--ads", "sometimes" }, "--ads wants normal, instant, unavailable or failing")]
+    [InlineData(new[] { "--ads", "2" }, "not \"2\"")]
+    [InlineData(new[] { "--ads" }, "--ads needs a value")]
     public void MistakesAreExplained(string[] args, string message)
     {
         var e = Assert.Throws<ArgumentException>(() => CommandLine.Parse(args));
         Assert.Contains(message, e.Message);
+    }
+
+    [Theory]
+    [InlineData("normal", HostAdsMode.Normal)]
+    [InlineData("Instant", HostAdsMode.Instant)]
+    [InlineData("unavailable", HostAdsMode.Unavailable)]
+    [InlineData("FAILING", HostAdsMode.Failing)]
+    public void TheVideoModeIsTakenInAnyCase(string text, HostAdsMode mode)
+    {
+        Assert.Equal(mode, CommandLine.Parse(new[] { "--ads", text }).Ads);
+        Assert.Null(CommandLine.Parse(Array.Empty<string>()).Ads);
     }
 
     public static TheoryData<string?, string?, string?, bool, string> Folders => new()

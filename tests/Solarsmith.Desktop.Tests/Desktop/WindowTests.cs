@@ -168,6 +168,69 @@ public sealed class WindowTests
         Assert.Matches(@"bench empty: .*60 frames, median \d+\.\d+ ms, p99 \d+\.\d+ ms", run.Output);
     }
 
+    /// <summary>
+    /// A masked list row wholly outside its mask draws no pixel, a row across the mask's edge is cut at the edge
+    /// (the scissor's rows are not flipped), and canvas groups fade what they hold.
+    /// </summary>
+    [WindowFact]
+    public void MasksClipListRowsAndGroupsFade()
+    {
+        using var dir = new TempDir();
+        var shot = Path.Combine(dir.Path, "mask.png");
+        var script = Path.Combine(dir.Path, "s.txt");
+        File.WriteAllText(script, $"wait 0.3\nscreenshot {shot}\nquit\n");
+        var run = Cli.Run(display.Environment, "--data-dir", dir.Path, "--scene", RenderCheck.MaskSceneName, "--script", script);
+        Assert.True(run.ExitCode == 0, run.Output);
+        using var b = SKBitmap.Decode(shot);
+        var all = Sample(b, 0, 0, b.Width, b.Height).ToArray();
+
+        static bool Magenta(SKColor c) => c.Red > 120 && c.Blue > 120 && c.Green < 80;
+        static bool Blue(SKColor c) => c.Blue > 200 && c.Red < 60 && c.Green < 60;
+        Assert.Equal(0, all.Count(Magenta));
+        Assert.Equal(0, all.Count(c => c.Red > 120 && c.Green < 80 && c.Blue < 80));
+
+        // The green row lies inside the mask (120–420 × 380–580) and is drawn whole.
+        Assert.True(Sample(b, 150, 425, 390, 465).All(c => c.Green > 200 && c.Red < 60), "green row inside the mask");
+
+        // The blue row spans 550–610: its upper half shows, nothing of it below the mask's edge at 580.
+        Assert.True(Sample(b, 150, 553, 390, 577).All(Blue), "blue row above the edge");
+        Assert.Equal(0, Sample(b, 0, 581, b.Width, 640).Count(Blue));
+
+        // White at half alpha over black: mid grey.
+        var grey = b.GetPixel(408, 790);
+        Assert.InRange(grey.Red, 100, 156);
+        Assert.InRange(grey.Green, 100, 156);
+    }
+
+    /// <summary>F12 shares a screenshot: the picture lands in the data folder and the player is told where.</summary>
+    [WindowFact]
+    public void TheScreenshotKeySavesAPictureAndSaysWhere()
+    {
+        using var dir = new TempDir();
+        var data = Path.Combine(dir.Path, "data");
+        var script = Path.Combine(dir.Path, "s.txt");
+        var shot = Path.Combine(dir.Path, "toast.png");
+        File.WriteAllText(script, $"wait 0.5\nkey F12\nwait 1\nscreenshot {shot}\nquit\n");
+        var run = Cli.Run(display.Environment, "--data-dir", data, "--script", script);
+        Assert.True(run.ExitCode == 0, run.Output);
+        var saved = Path.Combine(data, "screenshot.png");
+        Assert.True(File.Exists(saved), run.Output);
+        using (var picture = SKBitmap.Decode(saved))
+        {
+            Assert.Equal(540, picture.Width);
+            Assert.Equal(960, picture.Height);
+        }
+
+        Assert.Empty(Directory.GetFiles(data, "*.part.png"));
+        var log = File.ReadAllText(Path.Combine(data, "solarsmith.log"));
+        Assert.Contains("Screenshot saved to " + saved, log);
+
+        // The notice is on screen: white letters on the glass strip at the foot.
+        using var b = SKBitmap.Decode(shot);
+        var ink = Sample(b, 40, 880, 500, 930).Count(c => Luma(c) > 200);
+        Assert.True(ink > 150, $"notice ink {ink}");
+    }
+
     private static IEnumerable<SKColor> Sample(SKBitmap b, int x0, int y0, int x1, int y1)
     {
         for (var y = y0; y < y1; y++)
@@ -190,6 +253,24 @@ public sealed class HeadlessCliTests
         Assert.True(run.ExitCode == 0, run.Output);
         var log = File.ReadAllText(Path.Combine(dir.Path, "solarsmith.log"));
         Assert.Contains("headless ran 120 frames", log);
+        Assert.DoesNotContain(" ERROR ", log);
+    }
+
+    [Theory]
+    [InlineData(new[] { "--ads", "unavailable" }, "Rewarded videos: unavailable")]
+    [InlineData(new string[0], "Rewarded videos: normal")]
+    public void HeadlessRunsInstallTheHostServicesWithTheVideoModeOfTheCommandLine(string[] ads, string line)
+    {
+        using var dir = new TempDir();
+        var script = Path.Combine(dir.Path, "s.txt");
+        File.WriteAllText(script, "key F12\nwait 0.5\nquit\n");
+        var run = Cli.Run(null, new[] { "--headless", "--script", script, "--data-dir", dir.Path }.Concat(ads).ToArray());
+        Assert.True(run.ExitCode == 0, run.Output);
+        var log = File.ReadAllText(Path.Combine(dir.Path, "solarsmith.log"));
+        Assert.Contains(line, log);
+
+        // Headless there is no picture: the share says so once and the run goes on.
+        Assert.Single(log.Split('\n'), l => l.Contains("No screen capture is available"));
         Assert.DoesNotContain(" ERROR ", log);
     }
 

@@ -7,6 +7,7 @@ using Solarsmith.Engine.Scenes;
 using Solarsmith.Engine.Timing;
 using Solarsmith.Engine.UI;
 using Solarsmith.Game.Services.Host;
+using Solarsmith.Game.UI.Settings;
 
 namespace Solarsmith.Game.Services.Transmission;
 
@@ -73,16 +74,13 @@ public sealed class TransmissionView : Behaviour
         var back = UiFactory.Create<Image>("Backdrop", root);
         back.Color = Night;
         back.Rect().Stretch();
-        nebula = UiFactory.Create<Image>("Nebula", root);
-        nebula.Color = Indigo.WithAlpha(0.35f);
-        nebula.CornerRadius = 700;
-        nebula.RaycastTarget = false;
-        nebula.Rect().Place(new Vector2(0.3f, 0.65f), new Vector2(1400, 1400));
+        // A soft nebula: stacked faint discs read as a glow without a hard edge.
+        nebula = Glow("Nebula", root, new Vector2(0.3f, 0.65f), 1500, Indigo.WithAlpha(0.1f), 6);
         for (var i = 0; i < 70; i++)
         {
             var size = 3f + (float)random.NextDouble() * 7f;
             var star = UiFactory.Create<Image>("Star", root);
-            star.CornerRadius = size / 2;
+            star.CornerRadius = size * 2;
             star.RaycastTarget = false;
             var alpha = 0.35f + (float)random.NextDouble() * 0.6f;
             star.Color = Color.White.WithAlpha(alpha);
@@ -92,31 +90,34 @@ public sealed class TransmissionView : Behaviour
 
         // A ringed world with its moon, slowly turning.
         planet = UiFactory.Create("Planet", root).Rect().Place(new Vector2(0.5f, 0.62f), new Vector2(520, 520));
-        var halo = UiFactory.Create<Image>("Halo", planet.Transform);
-        halo.Color = Cyan.WithAlpha(0.12f);
-        halo.CornerRadius = 330;
-        halo.RaycastTarget = false;
-        halo.Rect().Place(new Vector2(0.5f, 0.5f), new Vector2(660, 660));
+        Glow("Halo", planet.Transform, new Vector2(0.5f, 0.5f), 700, Cyan.WithAlpha(0.05f), 5);
         var body = UiFactory.Create<Image>("Body", planet.Transform);
         body.Color = Color.FromHex("3A7BD5");
-        body.CornerRadius = 260;
+        body.CornerRadius = 1000;
         body.RaycastTarget = false;
         body.Rect().Stretch();
-        var band = UiFactory.Create<Image>("Band", planet.Transform);
-        band.Color = Color.FromHex("7FC8F8").WithAlpha(0.55f);
-        band.CornerRadius = 40;
-        band.RaycastTarget = false;
-        band.Rect().Place(new Vector2(0.5f, 0.58f), new Vector2(430, 80));
+        // Cloud bands, and an edge-on ring that passes behind the world and across its face.
+        Band(planet.Transform, 0.66f, 360, 44, 0.22f);
+        Band(planet.Transform, 0.42f, 420, 30, 0.16f);
+        // Sunlight from the upper right: a soft sheen on the lit side.
+        Glow("Sheen", planet.Transform, new Vector2(0.64f, 0.64f), 300, Color.White.WithAlpha(0.06f), 4);
+        var ringBack = UiFactory.Create<Image>("RingBack", planet.Transform);
+        ringBack.Color = Color.FromHex("FFC94A").WithAlpha(0.35f);
+        ringBack.CornerRadius = 100;
+        ringBack.RaycastTarget = false;
+        ringBack.Rect().Place(new Vector2(0.5f, 0.5f), new Vector2(880, 22));
+        ringBack.Transform.LocalEulerAngles = new Vector3(0, 0, -14);
+        ringBack.Transform.SetAsFirstSibling();
         var ring = UiFactory.Create<Image>("Ring", planet.Transform);
-        ring.Color = Color.FromHex("FFC94A").WithAlpha(0.5f);
-        ring.CornerRadius = 18;
+        ring.Color = Color.FromHex("FFD97A").WithAlpha(0.7f);
+        ring.CornerRadius = 100;
         ring.RaycastTarget = false;
-        ring.Rect().Place(new Vector2(0.5f, 0.5f), new Vector2(860, 36));
+        ring.Rect().Place(new Vector2(0.5f, 0.5f), new Vector2(560, 14));
         ring.Transform.LocalEulerAngles = new Vector3(0, 0, -14);
         moon = UiFactory.Create<Image>("Moon", root).Rect().Place(new Vector2(0.5f, 0.62f), new Vector2(90, 90));
         var moonImage = moon.SceneObject.GetComponent<Image>()!;
         moonImage.Color = Color.FromHex("D9D4CF");
-        moonImage.CornerRadius = 45;
+        moonImage.CornerRadius = 200;
         moonImage.RaycastTarget = false;
 
         // The fact on a glass panel.
@@ -152,6 +153,14 @@ public sealed class TransmissionView : Behaviour
         countdown.Color = Color.White.WithAlpha(0.9f);
         countdown.Rect().Place(new Vector2(0f, 1f), new Vector2(200, 120), new Vector2(60, -60));
 
+        var caption = UiFactory.Create<Text>("Caption", root);
+        caption.Value = Localization.GetTerm(TermKeys.TransmissionView.Caption);
+        caption.FontSize = 34;
+        caption.Style = FontStyle.Bold;
+        caption.Color = Cyan.WithAlpha(0.85f);
+        caption.Overflow = TextOverflow.Shrink;
+        caption.Rect().Place(new Vector2(0.5f, 1f), new Vector2(760, 60), new Vector2(0, -260));
+
         closeImage = UiFactory.Create<Image>("Close", root);
         closeImage.Color = Glass;
         closeImage.CornerRadius = 24;
@@ -166,6 +175,36 @@ public sealed class TransmissionView : Behaviour
         label.Color = Color.White.WithAlpha(0.9f);
         label.Rect().Stretch();
         Refresh();
+    }
+
+    private static void Band(Transform planet, float y, float width, float height, float alpha)
+    {
+        var band = UiFactory.Create<Image>("Band", planet);
+        band.Color = Color.FromHex("A8DBFF").WithAlpha(alpha);
+        band.CornerRadius = 100;
+        band.RaycastTarget = false;
+        band.Rect().Place(new Vector2(0.5f, y), new Vector2(width, height));
+    }
+
+    /// <summary>Concentric discs, each smaller and adding its alpha, the outermost one returned (it is the parent).</summary>
+    private static Image Glow(string name, Transform parent, Vector2 anchor, float size, Color color, int layers)
+    {
+        var outer = UiFactory.Create<Image>(name, parent);
+        outer.Color = color;
+        outer.CornerRadius = size * 2;
+        outer.RaycastTarget = false;
+        outer.Rect().Place(anchor, new Vector2(size, size));
+        for (var i = 1; i < layers; i++)
+        {
+            var s = size * (1f - (0.7f * i / layers));
+            var disc = UiFactory.Create<Image>(name + "Core", outer.Transform);
+            disc.Color = color;
+            disc.CornerRadius = s * 2;
+            disc.RaycastTarget = false;
+            disc.Rect().Place(new Vector2(0.5f, 0.5f), new Vector2(s, s));
+        }
+
+        return outer;
     }
 
     protected override void Update()
@@ -198,11 +237,19 @@ public sealed class TransmissionView : Behaviour
         {
             var a = t * 0.9f;
             moon.AnchoredPosition = new Vector2(MathF.Cos(a) * 420f, MathF.Sin(a) * 120f);
+
+            // On the upper half of its orbit the moon is on the far side: drawn before the world, not over it.
+            var behind = MathF.Sin(a) > 0;
+            var planetIndex = planet?.Transform.SiblingIndex ?? 0;
+            if (behind != (moon.Transform.SiblingIndex < planetIndex))
+            {
+                moon.Transform.SetSiblingIndex(behind ? planetIndex : planetIndex + 1);
+            }
         }
 
         if (nebula != null)
         {
-            nebula.Color = Indigo.WithAlpha(0.3f + 0.08f * MathF.Sin(t * 0.5f));
+            nebula.Color = Indigo.WithAlpha(0.1f + 0.04f * MathF.Sin(t * 0.5f));
         }
 
         Refresh();

@@ -43,6 +43,26 @@ public static class TermKeys
         public static readonly string[] Keys = { Close, OK };
     }
 
+    /// <summary>The rating prompt.</summary>
+    public static class RatingDialog
+    {
+        public const string Title = "Rate_Title";
+        public const string Message = "Rate_Message";
+        public const string Rate = "Rate";
+        public const string Later = "Later";
+        public const string Never = "Never";
+
+        public static readonly string[] Keys = { Title, Message, Rate, Later, Never };
+    }
+
+    /// <summary>The rewarded-video transmission (it also shows Close and the science facts).</summary>
+    public static class TransmissionView
+    {
+        public const string Caption = "Transmission";
+
+        public static readonly string[] Keys = { Caption };
+    }
+
     /// <summary>
     /// Views not built yet: their keys are translated already and wait here, grouped by the view that will show them.
     /// </summary>
@@ -103,6 +123,8 @@ public static class TermKeys
     {
         ("Settings", Settings.Keys),
         ("Common", Common.Keys),
+        ("RatingDialog", RatingDialog.Keys),
+        ("TransmissionView", TransmissionView.Keys),
         ("NotBuiltYet.LevelUpView", NotBuiltYet.LevelUpView),
         ("NotBuiltYet.BoostViews", NotBuiltYet.BoostViews),
         ("NotBuiltYet.OfflineAndTimeMachineViews", NotBuiltYet.OfflineAndTimeMachineViews),

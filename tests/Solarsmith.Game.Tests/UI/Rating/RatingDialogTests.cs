@@ -1,0 +1,114 @@
+using QOR;
+using Solarsmith.Engine.Input;
+using Solarsmith.Engine.Localization;
+using Solarsmith.Engine.Scenes;
+using Solarsmith.Engine.Timing;
+using Solarsmith.Engine.UI;
+using Solarsmith.Game.Flow;
+using Solarsmith.Game.Services.Host;
+using Solarsmith.Game.Services.Host.Desktop;
+using Solarsmith.Game.Tests.Services;
+using Solarsmith.Game.Tests.UI.Settings;
+using Solarsmith.Game.UI.Rating;
+using Solarsmith.Game.UI.Settings;
+
+namespace Solarsmith.Game.Tests.UI.Rating;
+
+/// <summary>The real dialog behind the host's rating rules, driven by taps as a player would.</summary>
+public class RatingDialogTests : ServicesFixture
+{
+    private readonly RatingDialogPresenter presenter = new();
+
+    public RatingDialogTests()
+    {
+        Host.Runtime.Services.Add<IRatingPresenter>(presenter);
+        using (new SystemCulture("de-DE"))
+        {
+            GameBootstrap.Initialize();
+        }
+
+        Host.Runtime.Store.SetInt(DesktopRatingHost.IntervalHoursSetting, 24);
+    }
+
+    public override void Dispose()
+    {
+        WallClock.Reset();
+        MyLanguageHelper.SetLanguage(MyLanguageHelper.English);
+
+        base.Dispose();
+    }
+
+    private RatingDialog? Ask()
+    {
+        AppRater.ShowRatingDialog();
+        PumpFor(0.05);
+        return SceneObject.Find(RatingDialog.ObjectName)?.GetComponent<RatingDialog>();
+    }
+
+    private static Button ButtonFor(RatingDialog dialog, RatingAnswer answer) => answer switch
+    {
+        RatingAnswer.Rate => dialog.RateButton!,
+        RatingAnswer.Later => dialog.LaterButton!,
+        _ => dialog.NeverButton!,
+    };
+
+    [Theory]
+    [InlineData(RatingAnswer.Rate, false)]
+    [InlineData(RatingAnswer.Later, true)]
+    [InlineData(RatingAnswer.Never, false)]
+    public void ATappedAnswerClosesTheDialogAndDecidesWhetherItComesBack(RatingAnswer answer, bool comesBack)
+    {
+        var dialog = Ask();
+        Assert.NotNull(dialog);
+        Assert.Equal("Gefällt dir das Spiel?", dialog.Title!.Value);
+        Assert.Equal(Localization.GetTerm(TermKeys.RatingDialog.Message), dialog.Message!.Value);
+        Assert.Equal("Später", dialog.LaterButton!.GetComponentInChildren<Text>()!.Value);
+
+        Host.Tap(ButtonFor(dialog, answer).Rect().ScreenCenter);
+        Host.Frame();
+        Assert.True(dialog.IsDestroyed);
+        Assert.Equal(answer != RatingAnswer.Later ? 1 : 0, Host.Runtime.Store.GetInt(DesktopRatingHost.PermittedSetting, 0));
+
+        // Never twice within the interval, whatever the answer.
+        WallClock.Offset = TimeSpan.FromHours(23);
+        Assert.Null(Ask());
+
+        WallClock.Offset = TimeSpan.FromHours(25);
+        var again = Ask();
+        Assert.Equal(comesBack, again != null);
+        AssertNoErrors();
+    }
+
+    [Fact]
+    public void EscapeAnswersLaterAndAFurtherPressIsIgnored()
+    {
+        var dialog = Ask()!;
+        var rate = dialog.RateButton!;
+        Host.Runtime.Input.KeyEvent(Key.Escape, true);
+        Host.Frame();
+        Host.Runtime.Input.KeyEvent(Key.Escape, false);
+        Host.Frame();
+        Assert.True(dialog.IsDestroyed);
+        rate.Press();
+        Assert.Equal(0, Host.Runtime.Store.GetInt(DesktopRatingHost.PermittedSetting, 0));
+
+        // The host is free to ask again once the interval has passed: the answer reached it.
+        WallClock.Offset = TimeSpan.FromHours(25);
+        Assert.NotNull(Ask());
+    }
+
+    [Fact]
+    public void TheDimmedBackdropKeepsTapsFromTheGameBelow()
+    {
+        var canvas = UiFactory.CreateCanvas("Game");
+        var below = UiFactory.Create<Image>("Below", canvas.Transform).SceneObject.AddComponent<Button>();
+        below.SceneObject.Rect().Stretch();
+        var pressed = 0;
+        below.OnClick.AddListener(() => pressed++);
+        var dialog = Ask()!;
+        Host.Tap(new System.Numerics.Vector2(540, 100));
+        Host.Frame();
+        Assert.Equal(0, pressed);
+        Assert.False(dialog.IsDestroyed);
+    }
+}
