@@ -4,6 +4,7 @@ using Solarsmith.Engine.Hosting;
 using Solarsmith.Engine.Mathematics;
 using Solarsmith.Engine.Scenes;
 using Solarsmith.Engine.UI;
+using Solarsmith.Game.Content;
 using Solarsmith.Game.Scene;
 
 namespace Solarsmith.Desktop;
@@ -38,6 +39,7 @@ public static class BenchRegistry
         RegisterScene("empty", "an empty frame of the desktop host", _ => { });
         RegisterScene("showcase", "the showcase scene", Showcase.Build);
         Register(new BenchDefinition("text", "a cached label draw against its first rasterisation", TextBench, 600));
+        Register(new BenchDefinition(AssemblyWorstBench.Name, AssemblyWorstBench.Description, AssemblyBench, 600));
     }
 
     public static IEnumerable<BenchDefinition> Definitions => All.Values.OrderBy(d => d.Name, StringComparer.Ordinal);
@@ -131,6 +133,27 @@ public static class BenchRegistry
             BenchResult.From("text", "cached label lookup (pipeline only)", hit, "labels"),
             BenchResult.From("text", "first rasterisation and upload (pipeline only)", first, "labels"),
         };
+    }
+
+    /// <summary>The worst assembly frame, then the same pieces baked into one static mesh per model.</summary>
+    private static IReadOnlyList<BenchResult> AssemblyBench(DesktopHost host, int frames)
+    {
+        var results = new List<BenchResult>();
+        foreach (var (name, what, build) in new (string, string, Action<Engine.Scenes.Scene>)[]
+        {
+            (AssemblyWorstBench.Name, AssemblyWorstBench.Description, AssemblyWorstBench.Build),
+            (AssemblyWorstBench.BakedName, AssemblyWorstBench.BakedDescription, AssemblyWorstBench.BuildBaked),
+        })
+        {
+            host.Runtime.Scenes.Register("Bench/" + name, build);
+            host.Runtime.Scenes.LoadNow("Bench/" + name);
+            var r = TimeFrames(host, name, what, frames);
+            var (renderers, triangles) = AssemblyWorstBench.Drawn(host.Runtime);
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"bench {name}: {triangles} triangles in {renderers} mesh renderers, {host.LastDrawCalls} draw calls"));
+            results.Add(r);
+        }
+
+        return results;
     }
 
     private sealed class TextChanger : Behaviour
