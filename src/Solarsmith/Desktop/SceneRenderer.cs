@@ -241,11 +241,11 @@ internal sealed class SceneRenderer : IDisposable
     private static bool IsOpaque(Engine.Rendering.Material m) =>
         m.Shader is ShaderKind.Lit or ShaderKind.Unlit or ShaderKind.Emissive && m.RenderQueue < 2500;
 
-    /// <summary>The mesh for how tall the object stands on screen: a coarser level below each level's height.</summary>
+    /// <summary>The mesh for how tall the object stands on screen.</summary>
     private Mesh ChooseLevel(MeshRenderer mr)
     {
         var mesh = mr.Mesh!;
-        if (mr.LevelsOfDetail is not { Length: > 0 } levels || mr.LodScreenHeights is not { Length: > 0 } heights)
+        if (mr.LevelsOfDetail is not { Length: > 1 })
         {
             return mesh;
         }
@@ -256,16 +256,7 @@ internal sealed class SceneRenderer : IDisposable
         var pixels = projectionOrthographic
             ? size / (2 * orthographicSize) * viewportHeight
             : size / (2 * distance * tanHalfFov) * viewportHeight;
-        var chosen = mesh;
-        for (var i = 0; i < Math.Min(levels.Length, heights.Length); i++)
-        {
-            if (pixels < heights[i] && levels[i] != null)
-            {
-                chosen = levels[i];
-            }
-        }
-
-        return chosen;
+        return mr.MeshForScreenHeight(pixels) ?? mesh;
     }
 
     private void DrawMeshRenderer(MeshRenderer mr)
