@@ -71,6 +71,7 @@ internal static class Program
             {
                 RunMode.Headless => RunHeadless(options, dataFolder, script),
                 RunMode.Bench => RunBench(options, dataFolder),
+                RunMode.Gallery => RunGallery(options.GalleryDir!, dataFolder),
                 _ => RunWindow(options, dataFolder, script),
             };
         }
@@ -98,6 +99,23 @@ internal static class Program
             Game.UI.Rating.RatingDialog.Open(answer => Log.Message($"Rating preview: {answer}"));
         });
         GameBootstrap.Initialize();
+    }
+
+    /// <summary>Renders the gallery on the CPU (no window): every body at every stage, icons and effects.</summary>
+    private static int RunGallery(string outputDir, string dataFolder)
+    {
+        var runtime = Runtime.Start(dataFolder);
+        GameBootstrap.Initialize();
+        try
+        {
+            var written = Game.Content.Gallery.Render(outputDir);
+            Log.Message($"Gallery: {written} pictures in {Path.GetFullPath(outputDir)}");
+            return written > 0 && Log.Errors.Count == 0 ? ExitOk : ExitFailed;
+        }
+        finally
+        {
+            runtime.Quit();
+        }
     }
 
     private static bool OpenFirstScene(Runtime runtime, string? scene)

@@ -1,10 +1,11 @@
 using Solarsmith.Engine.Hosting;
+using Solarsmith.Game.Content;
 using Solarsmith.Game.UI.Settings;
 using L = Solarsmith.Engine.Localization.Localization;
 
 namespace Solarsmith.Game.Flow;
 
-/// <summary>What the game needs in place before its first scene: its views, the term tables and the language.</summary>
+/// <summary>What the game needs in place before its first scene: its models and views, the term tables and the language.</summary>
 public static class GameBootstrap
 {
     /// <summary>
@@ -14,6 +15,7 @@ public static class GameBootstrap
     public static void Initialize(string? localizationFolder = null)
     {
         var runtime = Runtime.Current;
+        GameContent.Register(runtime.Resources);
         SettingViewBuilder.Register(runtime.Resources);
         SettingsPreview.Register(runtime.Scenes);
 

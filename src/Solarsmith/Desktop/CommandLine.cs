@@ -8,6 +8,7 @@ public enum RunMode
     Window,
     Headless,
     Bench,
+    Gallery,
     Help,
 }
 
@@ -28,6 +29,9 @@ public sealed class CommandLine
 
     public int? Frames { get; private set; }
 
+    /// <summary>Where --gallery writes its pictures.</summary>
+    public string? GalleryDir { get; private set; }
+
     /// <summary>The rewarded-video mode for this run (over the stored setting), or null to keep the stored one.</summary>
     public HostAdsMode? Ads { get; private set; }
 
@@ -39,6 +43,7 @@ public sealed class CommandLine
           --seconds N         game seconds to run headless, then quit as a player would
           --script FILE       play a script of timed actions (see README), in a window or headless
           --bench NAME        run a named benchmark and print frame times (--frames N to change its length)
+          --gallery DIR       render every body at every stage, the icons and the effects to PNG files in DIR, then exit
           --ads MODE          rewarded videos for this run: normal, instant, unavailable or failing (over the stored setting)
           --help              this text
         """;
@@ -96,6 +101,9 @@ public sealed class CommandLine
 
                     c.Frames = frames;
                     break;
+                case "--gallery":
+                    c.GalleryDir = Value();
+                    break;
                 case "--ads":
                     var m = Value();
                     if (!Enum.TryParse<HostAdsMode>(m, ignoreCase: true, out var mode) || !Enum.IsDefined(mode) || !m.All(char.IsLetter))
@@ -113,7 +121,11 @@ public sealed class CommandLine
             }
         }
 
-        if (c.Bench != null)
+        if (c.GalleryDir != null)
+        {
+            c.Mode = RunMode.Gallery;
+        }
+        else if (c.Bench != null)
         {
             if (headless)
             {
