@@ -3,7 +3,7 @@ using Solarsmith.Engine.Hosting;
 using Solarsmith.Engine.Localization;
 using Solarsmith.Engine.UI;
 using Solarsmith.Game.Flow;
-using Solarsmith.Game.Scene;
+using Solarsmith.Game.SolarSystem;
 
 namespace Solarsmith;
 
@@ -92,7 +92,7 @@ internal static class Program
         Text.LanguageCode = () => Localization.CurrentCode;
         Showcase.Register(runtime.Scenes);
         RenderCheck.Register(runtime.Scenes);
-        Game.Scene.OrbitLab.Register(runtime.Scenes);
+        Game.SolarSystem.OrbitLab.Register(runtime.Scenes);
         runtime.Scenes.Register(RatingPreviewScene, scene =>
         {
             Showcase.Build(scene);

@@ -5,7 +5,7 @@ using Solarsmith.Engine.Mathematics;
 using Solarsmith.Engine.Scenes;
 using Solarsmith.Engine.UI;
 using Solarsmith.Game.Content;
-using Solarsmith.Game.Scene;
+using Solarsmith.Game.SolarSystem;
 
 namespace Solarsmith.Desktop;
 

@@ -4,7 +4,7 @@ using Solarsmith.Engine.Hosting;
 using Solarsmith.Engine.Input;
 using Solarsmith.Engine.Scenes;
 using Solarsmith.Engine.UI;
-using Solarsmith.Game.Scene;
+using Solarsmith.Game.SolarSystem;
 
 namespace Solarsmith.Desktop.Tests.Desktop;
 

@@ -1,6 +1,6 @@
 using System.Diagnostics;
 using SkiaSharp;
-using Solarsmith.Game.Scene;
+using Solarsmith.Game.SolarSystem;
 
 namespace Solarsmith.Desktop.Tests.Desktop;
 

@@ -1,7 +1,7 @@
 using Solarsmith.Engine.Hosting;
 using Solarsmith.Engine.Scenes;
 using Solarsmith.Engine.Storage;
-using Solarsmith.Game.Scene;
+using Solarsmith.Game.SolarSystem;
 using Solarsmith.Game.State;
 
 namespace Solarsmith.Game.Tests.State;

@@ -1,9 +1,9 @@
 using CelestialMechanics;
 using Solarsmith.Engine.Rendering;
 using Solarsmith.Engine.Scenes;
-using Solarsmith.Game.Scene;
+using Solarsmith.Game.SolarSystem;
 
-namespace Solarsmith.Game.Tests.Scene;
+namespace Solarsmith.Game.Tests.SolarSystem;
 
 public class OrbitLabTests : GameFixture
 {

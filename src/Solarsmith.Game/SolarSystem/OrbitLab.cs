@@ -3,9 +3,8 @@ using CelestialMechanics;
 using Solarsmith.Engine.Mathematics;
 using Solarsmith.Engine.Rendering;
 using Solarsmith.Engine.Scenes;
-using EngineScene = Solarsmith.Engine.Scenes.Scene;
 
-namespace Solarsmith.Game.Scene;
+namespace Solarsmith.Game.SolarSystem;
 
 /// <summary>
 /// A scene to watch the orbital mechanics at work: a generated system around a sun, a ringed world that spins,
@@ -24,7 +23,7 @@ public static class OrbitLab
 
     public static void Register(SceneManager scenes) => scenes.Register(SceneName, Build);
 
-    public static void Build(EngineScene scene)
+    public static void Build(Scene scene)
     {
         var cameraObject = new SceneObject("Main Camera") { Tag = "MainCamera" };
         var camera = cameraObject.AddComponent<Camera>();

@@ -1,13 +1,13 @@
 using System.Numerics;
 using Solarsmith.Engine.Scenes;
 using Solarsmith.Engine.Timing;
-using Solarsmith.Game.Scene;
+using Solarsmith.Game.SolarSystem;
 using Solarsmith.Game.Services;
 using Solarsmith.Game.Services.Host.Desktop;
 using Solarsmith.Game.Services.Transmission;
 using Solarsmith.Game.Tests.Services;
 
-namespace Solarsmith.Game.Tests.Scene;
+namespace Solarsmith.Game.Tests.SolarSystem;
 
 /// <summary>The showcase's Watch button with the real transmission in the normal video mode, on a short clip.</summary>
 public class ShowcaseWatchTests : ServicesFixture

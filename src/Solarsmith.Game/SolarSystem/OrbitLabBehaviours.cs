@@ -6,7 +6,7 @@ using Solarsmith.Engine.Mathematics;
 using Solarsmith.Engine.Scenes;
 using Solarsmith.Engine.Timing;
 
-namespace Solarsmith.Game.Scene;
+namespace Solarsmith.Game.SolarSystem;
 
 /// <summary>
 /// Keeps the orbit lab lively: draws paths on the generated bodies once they exist, restarts decayed orbits after a

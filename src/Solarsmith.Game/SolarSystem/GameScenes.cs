@@ -1,7 +1,7 @@
 using Solarsmith.Engine.Scenes;
 using Solarsmith.Game.State;
 
-namespace Solarsmith.Game.Scene;
+namespace Solarsmith.Game.SolarSystem;
 
 /// <summary>Scene builders of the game.</summary>
 public static class GameScenes

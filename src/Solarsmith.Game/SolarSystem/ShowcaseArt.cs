@@ -2,7 +2,7 @@ using System.Numerics;
 using Solarsmith.Engine.Mathematics;
 using Solarsmith.Engine.Rendering;
 
-namespace Solarsmith.Game.Scene;
+namespace Solarsmith.Game.SolarSystem;
 
 /// <summary>Procedural, seeded art for the showcase: a planet, clouds, stars, nebula and glows.</summary>
 public static class ShowcaseArt

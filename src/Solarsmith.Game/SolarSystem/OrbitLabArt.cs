@@ -2,7 +2,7 @@ using System.Numerics;
 using Solarsmith.Engine.Mathematics;
 using Solarsmith.Engine.Rendering;
 
-namespace Solarsmith.Game.Scene;
+namespace Solarsmith.Game.SolarSystem;
 
 /// <summary>The made-in-code looks of the orbit lab: sphere, sky, soft dots and ring bands. All seeded.</summary>
 internal static class OrbitLabArt

@@ -8,9 +8,8 @@ using Solarsmith.Engine.Tweens;
 using Solarsmith.Engine.UI;
 using Solarsmith.Game.Services;
 using Solarsmith.Game.UI;
-using EngineScene = Solarsmith.Engine.Scenes.Scene;
 
-namespace Solarsmith.Game.Scene;
+namespace Solarsmith.Game.SolarSystem;
 
 /// <summary>
 /// A still life of what the renderer can do, shown until the game's own scenes open: a lit planet turning under
@@ -29,7 +28,7 @@ public static class Showcase
 
     public static void Register(SceneManager scenes) => scenes.Register(SceneName, Build);
 
-    public static void Build(EngineScene scene)
+    public static void Build(Scene scene)
     {
         var cameraObject = new SceneObject("Main Camera") { Tag = "MainCamera" };
         var camera = cameraObject.AddComponent<Camera>();
