@@ -1,10 +1,10 @@
 using System.Numerics;
 using Solarsmith.Engine.Scenes;
 using Solarsmith.Engine.Timing;
-using Solarsmith.Game.SolarSystem;
 using Solarsmith.Game.Services;
 using Solarsmith.Game.Services.Host.Desktop;
 using Solarsmith.Game.Services.Transmission;
+using Solarsmith.Game.SolarSystem;
 using Solarsmith.Game.Tests.Services;
 
 namespace Solarsmith.Game.Tests.SolarSystem;
