@@ -62,10 +62,7 @@ internal static class OrbitLabArt
     public static Mesh StarField(int count, float radius, int seed)
     {
         var random = new Random(seed);
-        var vertices = new Vector3[count * 4];
-        var colors = new Color[count * 4];
-        var uv = new Vector2[count * 4];
-        var triangles = new int[count * 6];
+        var quads = new FacingQuads("Stars", count);
         Color[] tints = [Color.FromHex("FFFFFF"), Color.FromHex("CFE3FF"), Color.FromHex("FFE9C7"), Color.FromHex("B9D4FF")];
         for (var i = 0; i < count; i++)
         {
@@ -73,37 +70,12 @@ internal static class OrbitLabArt
             var phi = (float)(random.NextDouble() * Math.PI * 2);
             var rho = MathF.Sqrt(1 - z * z);
             var dir = new Vector3(rho * MathF.Cos(phi), z, rho * MathF.Sin(phi));
-            var centre = dir * radius;
-            var helper = MathF.Abs(dir.Y) < 0.9f ? Vector3.UnitY : Vector3.UnitX;
-            var right = Vector3.Normalize(Vector3.Cross(helper, dir));
-            var up = Vector3.Cross(dir, right);
             var bright = (float)Math.Pow(random.NextDouble(), 2.5);
             var size = radius * (0.0025f + 0.006f * bright);
-            var tint = tints[random.Next(tints.Length)] with { A = 0.25f + 0.75f * bright };
-            var v = i * 4;
-            vertices[v] = centre + (-right - up) * size;
-            vertices[v + 1] = centre + (right - up) * size;
-            vertices[v + 2] = centre + (right + up) * size;
-            vertices[v + 3] = centre + (-right + up) * size;
-            uv[v] = new Vector2(0, 0);
-            uv[v + 1] = new Vector2(1, 0);
-            uv[v + 2] = new Vector2(1, 1);
-            uv[v + 3] = new Vector2(0, 1);
-            for (var k = 0; k < 4; k++)
-            {
-                colors[v + k] = tint;
-            }
-
-            var t = i * 6;
-            triangles[t] = v;
-            triangles[t + 1] = v + 1;
-            triangles[t + 2] = v + 2;
-            triangles[t + 3] = v;
-            triangles[t + 4] = v + 2;
-            triangles[t + 5] = v + 3;
+            quads.Add(dir, radius, size, tints[random.Next(tints.Length)] with { A = 0.25f + 0.75f * bright });
         }
 
-        return new Mesh("Stars") { Vertices = vertices, Colors = colors, Uv = uv, Triangles = triangles };
+        return quads.ToMesh();
     }
 
     /// <summary>A few large, faint coloured blobs far away: the haze of a nebula behind the system.</summary>
@@ -112,44 +84,55 @@ internal static class OrbitLabArt
         var random = new Random(seed);
         Color[] tints = [Color.FromHex("3B2A7A"), Color.FromHex("1E3F7A"), Color.FromHex("5A2A6E"), Color.FromHex("23306B")];
         const int count = 9;
-        var vertices = new Vector3[count * 4];
-        var colors = new Color[count * 4];
-        var uv = new Vector2[count * 4];
-        var triangles = new int[count * 6];
+        var quads = new FacingQuads("Haze", count);
         for (var i = 0; i < count; i++)
         {
             var yaw = (float)(random.NextDouble() * Math.PI * 2);
             var pitch = (float)(random.NextDouble() * 0.9 - 0.6);
             var dir = new Vector3(MathF.Cos(pitch) * MathF.Cos(yaw), MathF.Sin(pitch), MathF.Cos(pitch) * MathF.Sin(yaw));
-            var centre = dir * radius;
-            var right = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, dir));
-            var up = Vector3.Cross(dir, right);
             var size = radius * (0.35f + 0.35f * (float)random.NextDouble());
-            var tint = tints[i % tints.Length] with { A = 0.22f };
-            var v = i * 4;
-            vertices[v] = centre + (-right - up) * size;
-            vertices[v + 1] = centre + (right - up) * size;
-            vertices[v + 2] = centre + (right + up) * size;
-            vertices[v + 3] = centre + (-right + up) * size;
+            quads.Add(dir, radius, size, tints[i % tints.Length] with { A = 0.22f });
+        }
+
+        return quads.ToMesh();
+    }
+
+    /// <summary>Square quads on a far sphere, each turned toward its centre, gathered into one mesh.</summary>
+    private sealed class FacingQuads(string name, int capacity)
+    {
+        private readonly Vector3[] vertices = new Vector3[capacity * 4];
+        private readonly Color[] colors = new Color[capacity * 4];
+        private readonly Vector2[] uv = new Vector2[capacity * 4];
+        private readonly int[] triangles = new int[capacity * 6];
+        private int count;
+
+        public void Add(Vector3 direction, float radius, float halfSize, Color tint)
+        {
+            var centre = direction * radius;
+            var helper = MathF.Abs(direction.Y) < 0.9f ? Vector3.UnitY : Vector3.UnitX;
+            var right = Vector3.Normalize(Vector3.Cross(helper, direction));
+            var up = Vector3.Cross(direction, right);
+            var v = count * 4;
+            vertices[v] = centre + (-right - up) * halfSize;
+            vertices[v + 1] = centre + (right - up) * halfSize;
+            vertices[v + 2] = centre + (right + up) * halfSize;
+            vertices[v + 3] = centre + (-right + up) * halfSize;
             uv[v] = new Vector2(0, 0);
             uv[v + 1] = new Vector2(1, 0);
             uv[v + 2] = new Vector2(1, 1);
             uv[v + 3] = new Vector2(0, 1);
-            for (var k = 0; k < 4; k++)
-            {
-                colors[v + k] = tint;
-            }
-
-            var t = i * 6;
+            colors.AsSpan(v, 4).Fill(tint);
+            var t = count * 6;
             triangles[t] = v;
             triangles[t + 1] = v + 1;
             triangles[t + 2] = v + 2;
             triangles[t + 3] = v;
             triangles[t + 4] = v + 2;
             triangles[t + 5] = v + 3;
+            count++;
         }
 
-        return new Mesh("Haze") { Vertices = vertices, Colors = colors, Uv = uv, Triangles = triangles };
+        public Mesh ToMesh() => new(name) { Vertices = vertices, Colors = colors, Uv = uv, Triangles = triangles };
     }
 
     /// <summary>
