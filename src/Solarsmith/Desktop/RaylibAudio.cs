@@ -28,7 +28,11 @@ internal sealed class RaylibAudio : IAudioDevice, IDisposable
     /// <summary>Opens the sound device, or returns null (and says so once) when there is none.</summary>
     public static RaylibAudio? Open()
     {
+        // The audio library's own warning would be a second line for the same fact: ours says it once.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        QuietAlsa.Install();
         Raylib.InitAudioDevice();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         if (!Raylib.IsAudioDeviceReady())
         {
             Log.Message("No sound device: running silently.");
@@ -173,5 +177,40 @@ internal sealed class RaylibAudio : IAudioDevice, IDisposable
 
         clips.Clear();
         Raylib.CloseAudioDevice();
+    }
+}
+
+/// <summary>
+/// Keeps the ALSA library from printing its own complaints about a missing sound card to the console;
+/// the game already says it once in its log.
+/// </summary>
+internal static unsafe class QuietAlsa
+{
+    private static bool installed;
+
+    [System.Runtime.InteropServices.DllImport("libasound.so.2")]
+    private static extern int snd_lib_error_set_handler(delegate* unmanaged[Cdecl]<nint, int, nint, int, nint, void> handler);
+
+    [System.Runtime.InteropServices.UnmanagedCallersOnly(CallConvs = new[] { typeof(System.Runtime.CompilerServices.CallConvCdecl) })]
+    private static void Ignore(nint file, int line, nint function, int error, nint format)
+    {
+    }
+
+    public static void Install()
+    {
+        if (installed || !OperatingSystem.IsLinux())
+        {
+            return;
+        }
+
+        installed = true;
+        try
+        {
+            snd_lib_error_set_handler(&Ignore);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            // No ALSA on this machine: nothing to quieten.
+        }
     }
 }
