@@ -1,0 +1,82 @@
+using Solarsmith.Engine.Audio;
+using Solarsmith.Engine.Scenes;
+
+namespace Solarsmith.Engine.Tests.Audio;
+
+public class AudioSourceTests : EngineFixture
+{
+    private sealed class FakeDevice : IAudioDevice
+    {
+        public readonly List<string> Calls = new();
+        private int next;
+
+        public int Play(AudioClip clip, float volume, float pitch, bool loop)
+        {
+            Calls.Add($"play {clip.Name} v={volume} loop={loop}");
+            return next++;
+        }
+
+        public void Stop(int voice) => Calls.Add($"stop {voice}");
+
+        public void Pause(int voice, bool paused) => Calls.Add($"pause {voice} {paused}");
+
+        public void SetVolume(int voice, float volume) => Calls.Add($"volume {voice} {volume}");
+
+        public void SetPitch(int voice, float pitch) => Calls.Add($"pitch {voice} {pitch}");
+
+        public bool IsPlaying(int voice) => true;
+    }
+
+    private static AudioClip Clip(string name, float seconds) => new(name, new float[(int)(44100 * seconds)]);
+
+    [Fact]
+    public void A_clip_plays_for_its_length_and_stops_unless_it_loops()
+    {
+        var device = new FakeDevice();
+        Host.Runtime.Services.Add<IAudioDevice>(device);
+        var source = new SceneObject("Music").AddComponent<AudioSource>();
+        source.Clip = Clip("Tap", 0.5f);
+        source.Play();
+        Assert.True(source.IsPlaying);
+        Host.Run(0.6);
+        Assert.False(source.IsPlaying);
+        Assert.Equal(new[] { "play Tap v=1 loop=False", "stop 0" }, device.Calls);
+
+        source.Loop = true;
+        source.Play();
+        Host.Run(1.2);
+        Assert.True(source.IsPlaying);
+    }
+
+    [Fact]
+    public void Mute_pause_and_scheduled_starts_reach_the_device()
+    {
+        var device = new FakeDevice();
+        Host.Runtime.Services.Add<IAudioDevice>(device);
+        var source = new SceneObject("Fx").AddComponent<AudioSource>();
+        source.Clip = Clip("Boom", 5f);
+        source.PlayDelayed(0.5f);
+        Host.Run(0.4);
+        Assert.False(source.IsPlaying);
+        Host.Run(0.2);
+        Assert.True(source.IsPlaying);
+        source.Mute = true;
+        source.Pause();
+        Assert.False(source.IsPlaying);
+        source.UnPause();
+        source.PlayOneShot(Clip("Ping", 0.1f));
+        Assert.Equal(new[] { "play Boom v=1 loop=False", "volume 0 0", "pause 0 True", "pause 0 False" }, device.Calls);
+    }
+
+    [Fact]
+    public void Without_a_device_sources_keep_time_silently()
+    {
+        var source = new SceneObject("Silent").AddComponent<AudioSource>();
+        source.Clip = Clip("Hum", 1f);
+        source.Play();
+        Host.Run(0.5);
+        Assert.True(source.IsPlaying);
+        Assert.InRange(source.Time, 0.45f, 0.55f);
+        AssertNoErrors();
+    }
+}
