@@ -43,7 +43,7 @@ public sealed class DesktopHost : IDisposable, IScriptHost
     private readonly RaylibAudio? audio;
     private bool leftDown;
     private Vector2 lastMouse = new(float.NaN);
-    private bool minimised;
+    private readonly WindowActivity activity = new();
     private int targetFps = -1;
 
     public DesktopHost(Runtime runtime, WindowOptions? options = null)
@@ -211,16 +211,16 @@ public sealed class DesktopHost : IDisposable, IScriptHost
     /// <summary>One frame: window state, input, a step of <paramref name="dt"/> seconds and the picture.</summary>
     public void Frame(double dt)
     {
-        var isMinimised = Raylib.IsWindowMinimized();
-        if (isMinimised != minimised)
+        var (pause, fps) = activity.Update(Raylib.IsWindowMinimized(), Raylib.IsWindowFocused());
+        if (pause is { } paused)
         {
-            minimised = isMinimised;
-            Runtime.SetPaused(minimised);
+            Runtime.SetPaused(paused);
         }
 
+        var minimised = activity.IsMinimised;
         if (options.FrameCap)
         {
-            SetRate(minimised ? 5 : Raylib.IsWindowFocused() ? 60 : 20);
+            SetRate(fps);
         }
 
         if (Raylib.IsWindowResized())
