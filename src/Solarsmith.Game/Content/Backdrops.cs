@@ -50,11 +50,8 @@ public static class Backdrops
     public static Mesh StarQuads(int count, float radius, int seed)
     {
         var rnd = new Random(seed);
-        var v = new List<Vector3>();
-        var uv = new List<Vector2>();
-        var c = new List<Engine.Mathematics.Color>();
-        var t = new List<int>();
-        while (v.Count < count * 4)
+        var quads = new MeshFactory.FacingQuads("Stars", count);
+        while (quads.Count < count)
         {
             var d = Vector3.Normalize(new Vector3((float)rnd.NextDouble() * 2 - 1, (float)rnd.NextDouble() * 2 - 1, (float)rnd.NextDouble() * 2 - 1));
             if (rnd.NextDouble() > 0.35 + 0.65 * Math.Exp(-Math.Pow((d.Y * 0.9f + 0.35f * d.X) / 0.5f, 2)))
@@ -66,17 +63,9 @@ public static class Backdrops
             var size = radius * (0.0016f + 0.006f * bright);
             var hue = (float)rnd.NextDouble();
             var tint = hue < 0.2f ? new Engine.Mathematics.Color(1f, 0.82f, 0.65f) : hue > 0.75f ? new Engine.Mathematics.Color(0.7f, 0.82f, 1f) : Engine.Mathematics.Color.White;
-            tint = (tint * (0.45f + 0.75f * bright)) with { A = 1 };
-            var e1 = Vector3.Normalize(Vector3.Cross(MathF.Abs(d.Y) < 0.95f ? Vector3.UnitY : Vector3.UnitX, d)) * size;
-            var e2 = Vector3.Normalize(Vector3.Cross(d, e1)) * size;
-            var p = d * radius;
-            var b = v.Count;
-            v.AddRange(new[] { p - e1 - e2, p + e1 - e2, p + e1 + e2, p - e1 + e2 });
-            uv.AddRange(new[] { new Vector2(0, 0), new Vector2(1, 0), new Vector2(1, 1), new Vector2(0, 1) });
-            c.AddRange(new[] { tint, tint, tint, tint });
-            t.AddRange(new[] { b, b + 1, b + 2, b, b + 2, b + 3 });
+            quads.Add(d, radius, size, (tint * (0.45f + 0.75f * bright)) with { A = 1 });
         }
 
-        return new Mesh("Stars") { Vertices = v.ToArray(), Uv = uv.ToArray(), Colors = c.ToArray(), Triangles = t.ToArray() };
+        return quads.ToMesh();
     }
 }

@@ -56,6 +56,40 @@ public static class MeshFactory
         }
     }
 
+    /// <summary>
+    /// A sphere of <paramref name="radius"/>, its vertices coloured by <paramref name="paint"/> from their outward
+    /// direction. A copy of the shared unit sphere, so it can be changed freely.
+    /// </summary>
+    public static Mesh Sphere(int segments, int rings, float radius, Func<Vector3, Color>? paint = null)
+    {
+        var unit = Sphere(segments, rings);
+        var normals = unit.Vertices;
+        var vertices = new Vector3[normals.Length];
+        for (var i = 0; i < vertices.Length; i++)
+        {
+            vertices[i] = normals[i] * radius;
+        }
+
+        Color[]? colors = null;
+        if (paint != null)
+        {
+            colors = new Color[normals.Length];
+            for (var i = 0; i < colors.Length; i++)
+            {
+                colors[i] = paint(normals[i]);
+            }
+        }
+
+        return new Mesh(unit.Name)
+        {
+            Vertices = vertices,
+            Normals = (Vector3[])normals.Clone(),
+            Uv = (Vector2[])unit.Uv!.Clone(),
+            Colors = colors,
+            Triangles = (int[])unit.Triangles.Clone(),
+        };
+    }
+
     /// <summary>A flat annulus in the x/z plane, u across the ring (inner 0, outer 1), both faces.</summary>
     public static Mesh Annulus(float inner, float outer, int segments)
     {
@@ -422,5 +456,55 @@ public static class MeshFactory
                 }
             }
         }
+    }
+
+    /// <summary>Square quads on a far sphere, each facing its centre (star fields, haze), gathered into one mesh.</summary>
+    public sealed class FacingQuads(string name, int capacity)
+    {
+        private readonly Vector3[] vertices = new Vector3[capacity * 4];
+        private readonly Vector3[] normals = new Vector3[capacity * 4];
+        private readonly Color[] colors = new Color[capacity * 4];
+        private readonly Vector2[] uv = new Vector2[capacity * 4];
+        private readonly int[] triangles = new int[capacity * 6];
+        private int count;
+
+        public int Count => count;
+
+        /// <summary>A quad of half-size <paramref name="halfSize"/> at <paramref name="radius"/> along the unit <paramref name="direction"/>.</summary>
+        public void Add(Vector3 direction, float radius, float halfSize, Color tint)
+        {
+            var centre = direction * radius;
+            var helper = MathF.Abs(direction.Y) < 0.9f ? Vector3.UnitY : Vector3.UnitX;
+            var right = Vector3.Normalize(Vector3.Cross(helper, direction));
+            var up = Vector3.Cross(direction, right);
+            var v = count * 4;
+            vertices[v] = centre + (-right - up) * halfSize;
+            vertices[v + 1] = centre + (right - up) * halfSize;
+            vertices[v + 2] = centre + (right + up) * halfSize;
+            vertices[v + 3] = centre + (-right + up) * halfSize;
+            uv[v] = new Vector2(0, 0);
+            uv[v + 1] = new Vector2(1, 0);
+            uv[v + 2] = new Vector2(1, 1);
+            uv[v + 3] = new Vector2(0, 1);
+            normals.AsSpan(v, 4).Fill(direction);
+            colors.AsSpan(v, 4).Fill(tint);
+            var t = count * 6;
+            triangles[t] = v;
+            triangles[t + 1] = v + 1;
+            triangles[t + 2] = v + 2;
+            triangles[t + 3] = v;
+            triangles[t + 4] = v + 2;
+            triangles[t + 5] = v + 3;
+            count++;
+        }
+
+        public Mesh ToMesh() => new(name)
+        {
+            Vertices = vertices[..(count * 4)],
+            Normals = normals[..(count * 4)],
+            Colors = colors[..(count * 4)],
+            Uv = uv[..(count * 4)],
+            Triangles = triangles[..(count * 6)],
+        };
     }
 }

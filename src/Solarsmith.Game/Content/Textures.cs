@@ -48,44 +48,38 @@ public static class Textures
         return tex;
     });
 
-    /// <summary>A soft round glow, white, brightest in the middle (tinted by the renderer's colour).</summary>
-    public static Texture2D Glow(int size = 128, float falloff = 2.2f) => Cached($"glow:{size}:{falloff}", () =>
+    /// <summary>
+    /// A white square texture whose alpha depends only on the distance from its centre (0 there, 1 at the edge's
+    /// midpoints): glows, dots and halos. Alpha is clamped to 0 … 1.
+    /// </summary>
+    public static Texture2D Radial(string name, int size, Func<float, float> alphaAtRadius)
     {
-        var tex = new Texture2D(size, size, "Glow");
+        var tex = new Texture2D(size, size, name);
         for (var y = 0; y < size; y++)
         {
             for (var x = 0; x < size; x++)
             {
                 var dx = (x + 0.5f) / size * 2 - 1;
                 var dy = (y + 0.5f) / size * 2 - 1;
-                var r = MathF.Sqrt(dx * dx + dy * dy);
-                var a = MathF.Pow(Math.Clamp(1 - r, 0, 1), falloff);
-                var core = MathF.Pow(Math.Clamp(1 - r * 2.5f, 0, 1), 2);
-                tex.SetPixel(x, y, new Color(1, 1, 1, Math.Clamp(a * 0.8f + core * 0.6f, 0, 1)));
+                tex.SetPixel(x, y, new Color(1, 1, 1, Math.Clamp(alphaAtRadius(MathF.Sqrt(dx * dx + dy * dy)), 0, 1)));
             }
         }
 
+        tex.Touch();
         return tex;
-    });
+    }
+
+    /// <summary>A soft round glow, white, brightest in the middle (tinted by the renderer's colour).</summary>
+    public static Texture2D Glow(int size = 128, float falloff = 2.2f) => Cached($"glow:{size}:{falloff}", () =>
+        Radial("Glow", size, r => MathF.Pow(Math.Clamp(1 - r, 0, 1), falloff) * 0.8f + MathF.Pow(Math.Clamp(1 - r * 2.5f, 0, 1), 2) * 0.6f));
 
     /// <summary>A plain soft puff with no bright middle, for flames and smoke that pile up.</summary>
     public static Texture2D Soft(int size = 64) => Cached($"soft:{size}", () =>
-    {
-        var tex = new Texture2D(size, size, "Soft");
-        for (var y = 0; y < size; y++)
+        Radial("Soft", size, r =>
         {
-            for (var x = 0; x < size; x++)
-            {
-                var dx = (x + 0.5f) / size * 2 - 1;
-                var dy = (y + 0.5f) / size * 2 - 1;
-                var r = Math.Clamp(MathF.Sqrt(dx * dx + dy * dy), 0, 1);
-                var a = (1 - r * r) * (1 - r * r) * 0.8f;
-                tex.SetPixel(x, y, new Color(1, 1, 1, a));
-            }
-        }
-
-        return tex;
-    });
+            r = Math.Clamp(r, 0, 1);
+            return (1 - r * r) * (1 - r * r) * 0.8f;
+        }));
 
     /// <summary>A four-pointed sparkle for little stars and flashes.</summary>
     public static Texture2D Sparkle(int size = 128) => Cached($"sparkle:{size}", () =>

@@ -3,6 +3,7 @@ using CelestialMechanics;
 using Solarsmith.Engine.Mathematics;
 using Solarsmith.Engine.Rendering;
 using Solarsmith.Engine.Scenes;
+using Solarsmith.Game.Content;
 
 namespace Solarsmith.Game.SolarSystem;
 
@@ -109,12 +110,12 @@ public static class OrbitLab
         var stars = new SceneObject("Stars");
         var mr = stars.AddComponent<MeshRenderer>();
         mr.Mesh = OrbitLabArt.StarField(2200, 900f, seed: 17);
-        mr.SharedMaterial = new Material(ShaderKind.Additive, "Stars") { MainTexture = OrbitLabArt.SoftDot(32), DoubleSided = true, RenderQueue = 1000, DepthWrite = false };
+        mr.SharedMaterial = new Material(ShaderKind.Additive, "Stars") { MainTexture = SoftDot(32), DoubleSided = true, RenderQueue = 1000, DepthWrite = false };
 
         var haze = new SceneObject("Nebula");
         var hr = haze.AddComponent<MeshRenderer>();
         hr.Mesh = OrbitLabArt.Haze(1100f, seed: 5);
-        hr.SharedMaterial = new Material(ShaderKind.Additive, "Nebula") { MainTexture = OrbitLabArt.SoftDot(128, 1.6f), DoubleSided = true, RenderQueue = 999, DepthWrite = false };
+        hr.SharedMaterial = new Material(ShaderKind.Additive, "Nebula") { MainTexture = SoftDot(128, 1.6f), DoubleSided = true, RenderQueue = 999, DepthWrite = false };
     }
 
     private static SceneObject BuildSun()
@@ -130,7 +131,7 @@ public static class OrbitLab
         var body = new SceneObject("Photosphere");
         body.Transform.SetParent(sun.Transform, false);
         var mr = body.AddComponent<MeshRenderer>();
-        mr.Mesh = OrbitLabArt.Sphere(1.4f, 24, 48);
+        mr.Mesh = MeshFactory.Sphere(48, 24, 1.4f);
         var material = new Material(ShaderKind.Emissive, "Sun") { Color = Color.FromHex("FFD27A") };
         material.SetColor(Material.EmissionColor, Color.FromHex("FFB347"));
         mr.SharedMaterial = material;
@@ -138,7 +139,7 @@ public static class OrbitLab
         var halo = new SceneObject("Corona");
         halo.Transform.SetParent(sun.Transform, false);
         var sr = halo.AddComponent<SpriteRenderer>();
-        sr.Sprite = new Sprite(OrbitLabArt.SoftDot(128, 2.6f), pixelsPerUnit: 128f / 9f);
+        sr.Sprite = new Sprite(SoftDot(128, 2.6f), pixelsPerUnit: 128f / 9f);
         sr.Billboard = true;
         sr.Additive = true;
         sr.Color = Color.FromHex("FFC36B").WithAlpha(0.85f);
@@ -165,7 +166,7 @@ public static class OrbitLab
         spin.rightAscension = 40;
         spin.period = 9;
         var mr = model.AddComponent<MeshRenderer>();
-        mr.Mesh = OrbitLabArt.Sphere(0.9f, 24, 48);
+        mr.Mesh = MeshFactory.Sphere(48, 24, 0.9f);
         mr.SharedMaterial = new Material(ShaderKind.Lit, "Ringed World") { Color = Color.FromHex("D8B98C") };
 
         var rings = new SceneObject("Rings");
@@ -191,7 +192,7 @@ public static class OrbitLab
         var model = SceneObject.CreateTemplate("Comet");
         model.SetActive(false);
         var mr = model.AddComponent<MeshRenderer>();
-        mr.Mesh = OrbitLabArt.Sphere(0.5f, 10, 16);
+        mr.Mesh = MeshFactory.Sphere(16, 10, 0.5f);
         var material = new Material(ShaderKind.Emissive, "Comet") { Color = Color.FromHex("BFF4FF") };
         material.SetColor(Material.EmissionColor, Color.FromHex("45E0FF"));
         mr.SharedMaterial = material;
@@ -224,10 +225,14 @@ public static class OrbitLab
         var model = new SceneObject("Model");
         model.Transform.SetParent(body.Transform, false);
         var mr = model.AddComponent<MeshRenderer>();
-        mr.Mesh = OrbitLabArt.Sphere(0.38f, 16, 32);
+        mr.Mesh = MeshFactory.Sphere(32, 16, 0.38f);
         var material = new Material(ShaderKind.Emissive, name) { Color = color };
         material.SetColor(Material.EmissionColor, color * 0.6f);
         mr.SharedMaterial = material;
         return d;
     }
+
+    /// <summary>A round dot that fades to nothing at its edge, for stars, halos and haze.</summary>
+    private static Texture2D SoftDot(int size, float sharpness = 2.2f) =>
+        Textures.Radial("SoftDot", size, r => MathF.Pow(1 - MathF.Min(1, r), sharpness));
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Solarsmith.Engine.Mathematics;
 using Solarsmith.Engine.Rendering;
+using Solarsmith.Game.Content;
 
 namespace Solarsmith.Game.SolarSystem;
 
@@ -18,7 +19,7 @@ public static class ShowcaseArt
         var desert = Color.FromHex("B88E52");
         var rock = Color.FromHex("7B6B5D");
         var ice = Color.FromHex("EEF4FA");
-        return Sphere(radius, segments, seed, (p, n) =>
+        return Sphere(radius, segments, p =>
         {
             // Soft transitions: a colour step sharper than the vertex spacing would show the grid as stairs.
             var h = Fbm(p * 1.6f, seed, 4) - 0.02f;
@@ -61,84 +62,26 @@ public static class ShowcaseArt
     {
         var dark = Color.FromHex("6E6A68");
         var light = Color.FromHex("CFCBC4");
-        return Sphere(radius, segments, seed, (p, n) => Color.Lerp(dark, light, Smooth(-0.2f, 0.25f, Fbm(p * 3f, seed, 4))));
+        return Sphere(radius, segments, p => Color.Lerp(dark, light, Smooth(-0.2f, 0.25f, Fbm(p * 3f, seed, 4))));
     }
 
     /// <summary>A slightly larger sphere of white with alpha where clouds are.</summary>
     public static Mesh Clouds(float radius, int segments, int seed) =>
-        Sphere(radius, segments, seed, (p, n) =>
+        Sphere(radius, segments, p =>
         {
             var d = Fbm(p * 3.1f + new Vector3(4, 1, 7), seed, 5) + Fbm(p * 7f, seed + 9, 3) * 0.25f;
             var a = Smooth(0.06f, 0.26f, d) * 0.8f;
             return new Color(1, 1, 1, a);
         });
 
-    private static Mesh Sphere(float radius, int segments, int seed, Func<Vector3, Vector3, Color> paint)
-    {
-        var rings = Math.Max(4, segments / 2);
-        var verts = new List<Vector3>();
-        var normals = new List<Vector3>();
-        var colors = new List<Color>();
-        var uvs = new List<Vector2>();
-        for (var r = 0; r <= rings; r++)
-        {
-            var v = r / (float)rings;
-            var theta = v * MathF.PI;
-            for (var s = 0; s <= segments; s++)
-            {
-                var u = s / (float)segments;
-                var phi = u * MathF.PI * 2;
-                var n = new Vector3(MathF.Sin(theta) * MathF.Cos(phi), MathF.Cos(theta), MathF.Sin(theta) * MathF.Sin(phi));
-                verts.Add(n * radius);
-                normals.Add(n);
-                colors.Add(paint(n, n));
-                uvs.Add(new Vector2(u, v));
-            }
-        }
-
-        var tris = new List<int>();
-        var row = segments + 1;
-        for (var r = 0; r < rings; r++)
-        {
-            for (var s = 0; s < segments; s++)
-            {
-                var a = r * row + s;
-                var b = a + row;
-                AddOutward(tris, verts, a, b, a + 1);
-                AddOutward(tris, verts, a + 1, b, b + 1);
-            }
-        }
-
-        return new Mesh("Sphere") { Vertices = verts.ToArray(), Normals = normals.ToArray(), Colors = colors.ToArray(), Uv = uvs.ToArray(), Triangles = tris.ToArray() };
-    }
-
-    /// <summary>Adds a triangle wound so that its engine normal (b − a) × (c − a) points away from the centre.</summary>
-    private static void AddOutward(List<int> tris, List<Vector3> v, int a, int b, int c)
-    {
-        var face = Vector3.Cross(v[b] - v[a], v[c] - v[a]);
-        if (face.LengthSquared() < 1e-14f)
-        {
-            return;
-        }
-
-        if (Vector3.Dot(face, v[a] + v[b] + v[c]) < 0)
-        {
-            (b, c) = (c, b);
-        }
-
-        tris.Add(a);
-        tris.Add(b);
-        tris.Add(c);
-    }
+    private static Mesh Sphere(float radius, int segments, Func<Vector3, Color> paint) =>
+        MeshFactory.Sphere(segments, Math.Max(4, segments / 2), radius, paint);
 
     /// <summary>Small quads on a far sphere, facing its centre, tinted white, blue-white and warm.</summary>
     public static Mesh StarField(int count, float distance, int seed)
     {
         var rng = new Random(seed);
-        var verts = new Vector3[count * 4];
-        var uvs = new Vector2[count * 4];
-        var colors = new Color[count * 4];
-        var tris = new int[count * 6];
+        var quads = new MeshFactory.FacingQuads("Stars", count);
         Color[] tints = { Color.FromHex("FFFFFF"), Color.FromHex("BFD4FF"), Color.FromHex("FFE2B8"), Color.FromHex("D9C8FF") };
         for (var i = 0; i < count; i++)
         {
@@ -146,37 +89,13 @@ public static class ShowcaseArt
             var t = (float)(rng.NextDouble() * Math.PI * 2);
             var rr = MathF.Sqrt(1 - z * z);
             var dir = new Vector3(rr * MathF.Cos(t), rr * MathF.Sin(t), z);
-            var side = Vector3.Normalize(Vector3.Cross(dir, MathF.Abs(dir.Y) < 0.9f ? Vector3.UnitY : Vector3.UnitX));
-            var up = Vector3.Cross(side, dir);
             var big = rng.NextDouble() < 0.06;
             var size = distance * (big ? 0.012f + (float)rng.NextDouble() * 0.01f : 0.003f + (float)rng.NextDouble() * 0.004f);
             var c = tints[rng.Next(tints.Length)].WithAlpha(big ? 1f : 0.45f + (float)rng.NextDouble() * 0.5f);
-            var center = dir * distance;
-            var k = i * 4;
-            verts[k] = center - side * size - up * size;
-            verts[k + 1] = center - side * size + up * size;
-            verts[k + 2] = center + side * size + up * size;
-            verts[k + 3] = center + side * size - up * size;
-            uvs[k] = new Vector2(0, 1);
-            uvs[k + 1] = new Vector2(0, 0);
-            uvs[k + 2] = new Vector2(1, 0);
-            uvs[k + 3] = new Vector2(1, 1);
-            for (var j = 0; j < 4; j++)
-            {
-                colors[k + j] = c;
-            }
-
-            tris[i * 6] = k;
-            tris[i * 6 + 1] = k + 1;
-            tris[i * 6 + 2] = k + 2;
-            tris[i * 6 + 3] = k;
-            tris[i * 6 + 4] = k + 2;
-            tris[i * 6 + 5] = k + 3;
+            quads.Add(dir, distance, size, c);
         }
 
-        var m = new Mesh("Stars") { Vertices = verts, Uv = uvs, Colors = colors, Triangles = tris };
-        m.RecalculateNormals();
-        return m;
+        return quads.ToMesh();
     }
 
     /// <summary>A few large faint quads behind the scene, in indigo and violet.</summary>
@@ -219,54 +138,21 @@ public static class ShowcaseArt
     }
 
     /// <summary>A round soft dot, white with alpha falling off from the centre.</summary>
-    public static Texture2D SoftDot(int size)
-    {
-        var t = new Texture2D(size, size, "SoftDot");
-        for (var y = 0; y < size; y++)
-        {
-            for (var x = 0; x < size; x++)
-            {
-                var dx = (x + 0.5f) / size * 2 - 1;
-                var dy = (y + 0.5f) / size * 2 - 1;
-                var d2 = dx * dx + dy * dy;
-                var a = d2 >= 1 ? 0 : MathF.Exp(-d2 * 6f) * (1 - d2) + MathF.Exp(-d2 * 60f) * 0.6f;
-                t.SetPixel(x, y, new Color(1, 1, 1, Math.Clamp(a, 0, 1)));
-            }
-        }
-
-        t.Touch();
-        return t;
-    }
+    public static Texture2D SoftDot(int size) =>
+        Textures.Radial("SoftDot", size, r => r >= 1 ? 0 : MathF.Exp(-r * r * 6f) * (1 - r * r) + MathF.Exp(-r * r * 60f) * 0.6f);
 
     /// <summary>A ring of light around a disc of <paramref name="inner"/> of the radius: an atmosphere seen edge on.</summary>
-    public static Texture2D Halo(int size, float inner)
-    {
-        var t = new Texture2D(size, size, "Halo");
-        for (var y = 0; y < size; y++)
+    public static Texture2D Halo(int size, float inner) =>
+        Textures.Radial("Halo", size, d =>
         {
-            for (var x = 0; x < size; x++)
+            if (d < inner)
             {
-                var dx = (x + 0.5f) / size * 2 - 1;
-                var dy = (y + 0.5f) / size * 2 - 1;
-                var d = MathF.Sqrt(dx * dx + dy * dy);
-                float a;
-                if (d < inner)
-                {
-                    a = MathF.Pow(d / inner, 6f) * 0.5f;
-                }
-                else
-                {
-                    var k = (d - inner) / (1 - inner);
-                    a = k >= 1 ? 0 : MathF.Pow(1 - k, 2.2f) * 0.9f;
-                }
-
-                t.SetPixel(x, y, new Color(1, 1, 1, Math.Clamp(a, 0, 1)));
+                return MathF.Pow(d / inner, 6f) * 0.5f;
             }
-        }
 
-        t.Touch();
-        return t;
-    }
+            var k = (d - inner) / (1 - inner);
+            return k >= 1 ? 0 : MathF.Pow(1 - k, 2.2f) * 0.9f;
+        });
 
     /// <summary>Cloudy alpha from layered noise, fading at the edges so the quads leave no seams.</summary>
     public static Texture2D Clouds(int size, int seed)

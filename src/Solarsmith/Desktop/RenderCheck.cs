@@ -3,6 +3,7 @@ using Solarsmith.Engine.Mathematics;
 using Solarsmith.Engine.Rendering;
 using Solarsmith.Engine.Scenes;
 using Solarsmith.Engine.UI;
+using Solarsmith.Game.Content;
 
 namespace Solarsmith.Desktop;
 
@@ -93,58 +94,7 @@ public static class RenderCheck
         var o = new SceneObject(name);
         o.Transform.Position = at;
         var mr = o.AddComponent<MeshRenderer>();
-        mr.Mesh = Sphere(radius, 48, paint);
+        mr.Mesh = MeshFactory.Sphere(48, 24, radius, paint);
         mr.SharedMaterial = new Material(ShaderKind.Unlit, name);
-    }
-
-    /// <summary>A sphere wound as the engine expects: (b − a) × (c − a) points outward.</summary>
-    public static Mesh Sphere(float radius, int segments, Func<Vector3, Color> paint)
-    {
-        var rings = segments / 2;
-        var verts = new List<Vector3>();
-        var colors = new List<Color>();
-        for (var r = 0; r <= rings; r++)
-        {
-            var theta = r / (float)rings * MathF.PI;
-            for (var s = 0; s <= segments; s++)
-            {
-                var phi = s / (float)segments * MathF.PI * 2;
-                var n = new Vector3(MathF.Sin(theta) * MathF.Cos(phi), MathF.Cos(theta), MathF.Sin(theta) * MathF.Sin(phi));
-                verts.Add(n * radius);
-                colors.Add(paint(n));
-            }
-        }
-
-        var tris = new List<int>();
-        var row = segments + 1;
-        for (var r = 0; r < rings; r++)
-        {
-            for (var s = 0; s < segments; s++)
-            {
-                var a = r * row + s;
-                Outward(a, a + row, a + 1);
-                Outward(a + 1, a + row, a + row + 1);
-            }
-        }
-
-        var mesh = new Mesh("Sphere") { Vertices = verts.ToArray(), Colors = colors.ToArray(), Triangles = tris.ToArray() };
-        mesh.RecalculateNormals();
-        return mesh;
-
-        void Outward(int a, int b, int c)
-        {
-            var face = Vector3.Cross(verts[b] - verts[a], verts[c] - verts[a]);
-            if (face.LengthSquared() < 1e-14f)
-            {
-                return;
-            }
-
-            if (Vector3.Dot(face, verts[a] + verts[b] + verts[c]) < 0)
-            {
-                (b, c) = (c, b);
-            }
-
-            tris.AddRange(new[] { a, b, c });
-        }
     }
 }
