@@ -17,9 +17,7 @@ public readonly record struct Ray(Vector3 Origin, Vector3 Direction)
 /// </summary>
 public sealed class Camera : Component
 {
-    private static readonly List<Camera> All = new();
-
-    public Camera() => All.Add(this);
+    internal override void OnAttached() => LiveComponents<Camera>.Add(this);
 
     public float FieldOfView { get; set; } = 60f;
 
@@ -52,15 +50,9 @@ public sealed class Camera : Component
     {
         get
         {
-            All.RemoveAll(c => c.IsDestroyed);
             Camera? any = null;
-            foreach (var c in All)
+            foreach (var c in LiveComponents<Camera>.Active())
             {
-                if (!c.IsActiveAndEnabled)
-                {
-                    continue;
-                }
-
                 if (c.SceneObject.Tag == "MainCamera")
                 {
                     return c;
@@ -77,8 +69,7 @@ public sealed class Camera : Component
     {
         get
         {
-            All.RemoveAll(c => c.IsDestroyed);
-            return All.Where(c => c.IsActiveAndEnabled).OrderBy(c => c.Depth).ToArray();
+            return LiveComponents<Camera>.Active().OrderBy(c => c.Depth).ToArray();
         }
     }
 
@@ -153,6 +144,4 @@ public sealed class Camera : Component
 
     /// <summary>The view matrix (world to camera, camera looks along +z), for hosts.</summary>
     public Matrix4x4 WorldToCamera => Matrix4x4.CreateTranslation(-Transform.Position) * Matrix4x4.CreateFromQuaternion(Quaternion.Inverse(Transform.Rotation));
-
-    protected internal override void OnCloned(CloneMap map) => All.Add(this);
 }

@@ -14,6 +14,8 @@ public abstract class Collider : Component
 {
     public Vector3 Center { get; set; }
 
+    internal override void OnAttached() => LiveComponents<Collider>.Add(this);
+
     /// <summary>Distance along the ray to the first hit of a sphere of <paramref name="radius"/> swept along it, or null.</summary>
     internal abstract (float Distance, Vector3 Normal)? Cast(Ray ray, float radius);
 }
@@ -167,10 +169,9 @@ public static class Physics
         var hits = new List<RaycastHit>();
         var dir = ray.Direction.LengthSquared() > 0 ? Vector3.Normalize(ray.Direction) : Vector3.UnitZ;
         ray = ray with { Direction = dir };
-        foreach (var c in SceneObject.FindObjectsOfType<Collider>())
+        foreach (var co in LiveComponents<Collider>.Active())
         {
-            var co = (Collider)c;
-            if (!co.IsActiveAndEnabled || (layerMask & (1 << co.SceneObject.Layer)) == 0)
+            if ((layerMask & (1 << co.SceneObject.Layer)) == 0)
             {
                 continue;
             }

@@ -34,6 +34,11 @@ public abstract class Component
     {
     }
 
+    /// <summary>Called once the component belongs to its object (added, or copied with it).</summary>
+    internal virtual void OnAttached()
+    {
+    }
+
     public T? GetComponent<T>() where T : class => SceneObject.GetComponent<T>();
 
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => SceneObject.GetComponentInChildren<T>(includeInactive);

@@ -75,6 +75,7 @@ public sealed class SceneObject
     {
         c.SceneObject = this;
         components.Add(c);
+        c.OnAttached();
         if (c is Behaviour b)
         {
             Runtime.Current.Lifecycle.Register(b);
@@ -93,6 +94,7 @@ public sealed class SceneObject
         c.SceneObject = this;
         c.IsDestroyed = false;
         components.Add(c);
+        c.OnAttached();
         if (c is Behaviour b)
         {
             b.ResetLifecycleState();

@@ -41,8 +41,10 @@ public sealed class Canvas : Component
         }
     }
 
-    public static IEnumerable<Canvas> AllCanvases() =>
-        SceneObject.FindObjectsOfType<Canvas>().Where(c => c.IsActiveAndEnabled).OrderBy(c => c.SortingOrder);
+    internal override void OnAttached() => LiveComponents<Canvas>.Add(this);
+
+    /// <summary>The active canvases, lowest sorting order first (ties in the order they were made).</summary>
+    public static IEnumerable<Canvas> AllCanvases() => LiveComponents<Canvas>.Active().OrderBy(c => c.SortingOrder);
 }
 
 /// <summary>

@@ -1,0 +1,34 @@
+namespace Solarsmith.Engine.Scenes;
+
+/// <summary>
+/// The scene components of one kind that exist now (cameras, canvases, colliders), kept as they are attached so
+/// the frame loop never walks the whole scene tree to find them. Templates are not listed; their copies are.
+/// </summary>
+public static class LiveComponents<T> where T : Component
+{
+    private static readonly List<T> Items = new();
+
+    internal static void Add(T component)
+    {
+        if (!component.SceneObject.IsTemplate)
+        {
+            Items.Add(component);
+        }
+    }
+
+    /// <summary>The live ones that are active and enabled, in the order they were attached.</summary>
+    public static List<T> Active()
+    {
+        Items.RemoveAll(c => c.IsDestroyed || c.SceneObject.IsDestroyed);
+        var active = new List<T>(Items.Count);
+        foreach (var c in Items)
+        {
+            if (c.IsActiveAndEnabled)
+            {
+                active.Add(c);
+            }
+        }
+
+        return active;
+    }
+}
