@@ -14,18 +14,33 @@ public sealed class WindowTests
 
     private static double Luma(SKColor c) => 0.299 * c.Red + 0.587 * c.Green + 0.114 * c.Blue;
 
+    /// <summary>
+    /// Plays a script in a window (its "{shot}" names the screenshot), asserts the run succeeded and returns the
+    /// picture and the data folder.
+    /// </summary>
+    private Played Play(TempDir dir, string script, params string[] args)
+    {
+        var shot = Path.Combine(dir.Path, "shot.png");
+        var data = Path.Combine(dir.Path, "data");
+        var file = Path.Combine(dir.Path, "script.txt");
+        File.WriteAllText(file, script.Replace("{shot}", shot, StringComparison.Ordinal));
+        var run = Cli.Run(display.Environment, ["--data-dir", data, "--script", file, .. args]);
+        Assert.True(run.ExitCode == 0, run.Output);
+        Assert.True(File.Exists(shot), run.Output);
+        return new Played(SKBitmap.Decode(shot), data, run);
+    }
+
+    private sealed record Played(SKBitmap Shot, string Data, Cli.Result Run) : IDisposable
+    {
+        public void Dispose() => Shot.Dispose();
+    }
+
     [WindowFact]
     public void ShowcaseDrawsALitPlanetAndItsLabels()
     {
         using var dir = new TempDir();
-        var shot = Path.Combine(dir.Path, "shot.png");
-        var script = Path.Combine(dir.Path, "look.txt");
-        File.WriteAllText(script, $"wait 1\nscreenshot {shot}\ntap {Showcase.ButtonPath}\nwait 0.2\nquit\n");
-        var run = Cli.Run(display.Environment, "--data-dir", Path.Combine(dir.Path, "data"), "--script", script);
-        Assert.True(run.ExitCode == 0, run.Output);
-        Assert.True(File.Exists(shot), run.Output);
-
-        using var bitmap = SKBitmap.Decode(shot);
+        using var played = Play(dir, $"wait 1\nscreenshot {{shot}}\ntap {Showcase.ButtonPath}\nwait 0.2\nquit\n");
+        var (bitmap, run) = (played.Shot, played.Run);
         Assert.Equal(540, bitmap.Width);
         Assert.Equal(960, bitmap.Height);
 
@@ -65,12 +80,8 @@ public sealed class WindowTests
     public void TheRendererKeepsTheEngineConventions()
     {
         using var dir = new TempDir();
-        var shot = Path.Combine(dir.Path, "check.png");
-        var script = Path.Combine(dir.Path, "s.txt");
-        File.WriteAllText(script, $"wait 0.3\nscreenshot {shot}\nquit\n");
-        var run = Cli.Run(display.Environment, "--data-dir", dir.Path, "--scene", RenderCheck.SceneName, "--script", script);
-        Assert.True(run.ExitCode == 0, run.Output);
-        using var b = SKBitmap.Decode(shot);
+        using var played = Play(dir, "wait 0.3\nscreenshot {shot}\nquit\n", "--scene", RenderCheck.SceneName);
+        var b = played.Shot;
 
         var centre = b.GetPixel(270, 480);
         Assert.True(centre.Red > 200 && centre.Green < 60, $"near side should be red, got {centre}");
@@ -176,12 +187,8 @@ public sealed class WindowTests
     public void MasksClipListRowsAndGroupsFade()
     {
         using var dir = new TempDir();
-        var shot = Path.Combine(dir.Path, "mask.png");
-        var script = Path.Combine(dir.Path, "s.txt");
-        File.WriteAllText(script, $"wait 0.3\nscreenshot {shot}\nquit\n");
-        var run = Cli.Run(display.Environment, "--data-dir", dir.Path, "--scene", RenderCheck.MaskSceneName, "--script", script);
-        Assert.True(run.ExitCode == 0, run.Output);
-        using var b = SKBitmap.Decode(shot);
+        using var played = Play(dir, "wait 0.3\nscreenshot {shot}\nquit\n", "--scene", RenderCheck.MaskSceneName);
+        var b = played.Shot;
         var all = Sample(b, 0, 0, b.Width, b.Height).ToArray();
 
         static bool Magenta(SKColor c) => c.Red > 120 && c.Blue > 120 && c.Green < 80;
@@ -207,12 +214,8 @@ public sealed class WindowTests
     public void TheScreenshotKeySavesAPictureAndSaysWhere()
     {
         using var dir = new TempDir();
-        var data = Path.Combine(dir.Path, "data");
-        var script = Path.Combine(dir.Path, "s.txt");
-        var shot = Path.Combine(dir.Path, "toast.png");
-        File.WriteAllText(script, $"wait 0.5\nkey F12\nwait 1\nscreenshot {shot}\nquit\n");
-        var run = Cli.Run(display.Environment, "--data-dir", data, "--script", script);
-        Assert.True(run.ExitCode == 0, run.Output);
+        using var played = Play(dir, "wait 0.5\nkey F12\nwait 1\nscreenshot {shot}\nquit\n");
+        var (b, data, run) = (played.Shot, played.Data, played.Run);
         var saved = Path.Combine(data, "screenshot.png");
         Assert.True(File.Exists(saved), run.Output);
         using (var picture = SKBitmap.Decode(saved))
@@ -226,7 +229,6 @@ public sealed class WindowTests
         Assert.Contains("Screenshot saved to " + saved, log);
 
         // The notice is on screen: white letters on the glass strip at the foot.
-        using var b = SKBitmap.Decode(shot);
         var ink = Sample(b, 40, 880, 500, 930).Count(c => Luma(c) > 200);
         Assert.True(ink > 150, $"notice ink {ink}");
     }

@@ -248,16 +248,9 @@ public class CelestialOrbitTests : OrbitFixture
             o.argument = 60;
             o.longitude = -30;
         });
-        const double M = 0.8, h = 1e-3;
+        const double M = 0.8;
 
-        orbit.ComputeDynamicProperties(M + orbit.rate * h);
-        var after = orbit.position;
-        orbit.ComputeDynamicProperties(M - orbit.rate * h);
-        var before = orbit.position;
-        orbit.ComputeDynamicProperties(M);
-        var numeric = (after - before) / (float)(2 * h);
-
-        Assert.True((orbit.velocity - numeric).Length() < 2e-3 * numeric.Length(), $"{orbit.velocity} vs {numeric}");
+        AssertVelocityIsTheRateOfChangeOfPosition(orbit, M);
     }
 
     [Fact]
@@ -265,16 +258,9 @@ public class CelestialOrbitTests : OrbitFixture
     {
         var orbit = Orbit(setup: o => o.eccentricity = 0.5);
         orbit.periapsis = 3;
-        const double M = 1.1, h = 1e-3;
+        const double M = 1.1;
 
-        orbit.ComputeDynamicProperties(M + orbit.rate * h);
-        var after = orbit.position;
-        orbit.ComputeDynamicProperties(M - orbit.rate * h);
-        var before = orbit.position;
-        orbit.ComputeDynamicProperties(M);
-        var numeric = (after - before) / (float)(2 * h);
-
-        Assert.True((orbit.velocity - numeric).Length() < 2e-3 * numeric.Length(), $"{orbit.velocity} vs {numeric}");
+        AssertVelocityIsTheRateOfChangeOfPosition(orbit, M);
     }
 
     [Fact]
@@ -387,5 +373,18 @@ public class CelestialOrbitTests : OrbitFixture
         }
 
         Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+    }
+
+    /// <summary>The reported velocity equals the central difference of the position a thousandth of a second either side.</summary>
+    private static void AssertVelocityIsTheRateOfChangeOfPosition(CelestialOrbit orbit, double meanAnomaly)
+    {
+        const double h = 1e-3;
+        orbit.ComputeDynamicProperties(meanAnomaly + orbit.rate * h);
+        var after = orbit.position;
+        orbit.ComputeDynamicProperties(meanAnomaly - orbit.rate * h);
+        var before = orbit.position;
+        orbit.ComputeDynamicProperties(meanAnomaly);
+        var numeric = (after - before) / (float)(2 * h);
+        Assert.True((orbit.velocity - numeric).Length() < 2e-3 * numeric.Length(), $"{orbit.velocity} vs {numeric}");
     }
 }

@@ -199,12 +199,7 @@ public sealed class SettingViewTests : GameFixture
     [Fact]
     public void Closing_the_view_pops_it_and_tells_the_galaxy_map()
     {
-        culture = new SystemCulture("en-US");
-        GameBootstrap.Initialize();
-        Host.Load(SettingsPreview.SceneName);
-        var map = new SceneObject("GalaxyView").AddComponent<MapStandIn>();
-        Host.Frames(30);
-        var view = Assert.IsType<SettingView>(ViewContextManager.Instance.TopView);
+        var (view, map) = OpenOverMap("en-US");
         Assert.True(map.Refreshes >= 1);
 
         Tap(view, "Card/SettingPanel/CloseButton");
@@ -219,12 +214,7 @@ public sealed class SettingViewTests : GameFixture
     [Fact]
     public void Escape_closes_the_language_list_first_and_then_the_view()
     {
-        culture = new SystemCulture("en-US");
-        GameBootstrap.Initialize();
-        Host.Load(SettingsPreview.SceneName);
-        var map = new SceneObject("GalaxyView").AddComponent<MapStandIn>();
-        Host.Frames(30);
-        var view = Assert.IsType<SettingView>(ViewContextManager.Instance.TopView);
+        var (view, map) = OpenOverMap("en-US");
         view.OpenLanguageView();
 
         PressEscape();
@@ -273,6 +263,17 @@ public sealed class SettingViewTests : GameFixture
         Host.Load(SettingsPreview.SceneName);
         Host.Frames(30);
         return Assert.IsType<SettingView>(ViewContextManager.Instance.TopView);
+    }
+
+    /// <summary>Opens the view with a galaxy-map stand-in in the scene, as the map opens it.</summary>
+    private (SettingView View, MapStandIn Map) OpenOverMap(string system)
+    {
+        culture = new SystemCulture(system);
+        GameBootstrap.Initialize();
+        Host.Load(SettingsPreview.SceneName);
+        var map = new SceneObject("GalaxyView").AddComponent<MapStandIn>();
+        Host.Frames(30);
+        return (Assert.IsType<SettingView>(ViewContextManager.Instance.TopView), map);
     }
 
     private void Tap(SettingView view, string path)
