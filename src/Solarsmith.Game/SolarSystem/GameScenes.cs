@@ -1,5 +1,6 @@
 using Solarsmith.Engine.Scenes;
 using Solarsmith.Game.State;
+using Solarsmith.Game.UI.Hud;
 
 namespace Solarsmith.Game.SolarSystem;
 
@@ -7,6 +8,10 @@ namespace Solarsmith.Game.SolarSystem;
 public static class GameScenes
 {
     public const string MyGame = "MyGame";
+
+    /// <summary>"MyGame" as played: the display on "Canvas" and the economy on "MainContainer".</summary>
+    public static void Register(SceneManager scenes) =>
+        RegisterMinimal(scenes, _ => MainCanvasController.Create());
 
     /// <summary>
     /// A bare "MyGame": "MainContainer" with its "Planets" child and the economy manager, enough to play the
