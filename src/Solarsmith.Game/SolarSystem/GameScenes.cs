@@ -1,6 +1,5 @@
 using Solarsmith.Engine.Scenes;
 using Solarsmith.Game.State;
-using Solarsmith.Game.UI.Hud;
 
 namespace Solarsmith.Game.SolarSystem;
 
@@ -9,9 +8,8 @@ public static class GameScenes
 {
     public const string MyGame = "MyGame";
 
-    /// <summary>"MyGame" as played: the display on "Canvas" and the economy on "MainContainer".</summary>
-    public static void Register(SceneManager scenes) =>
-        RegisterMinimal(scenes, _ => MainCanvasController.Create());
+    /// <summary>"MyGame" as played: the display, the galaxy's bodies, the camera and the touch controls.</summary>
+    public static void Register(SceneManager scenes) => scenes.Register(MyGame, SolarSystemScene.Build);
 
     /// <summary>
     /// A bare "MyGame": "MainContainer" with its "Planets" child and the economy manager, enough to play the
