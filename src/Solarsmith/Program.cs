@@ -92,7 +92,7 @@ internal static class Program
         Text.LanguageCode = () => Localization.CurrentCode;
         Showcase.Register(runtime.Scenes);
         RenderCheck.Register(runtime.Scenes);
-        Game.SolarSystem.OrbitLab.Register(runtime.Scenes);
+        OrbitLab.Register(runtime.Scenes);
         // The economy running on its own until the solar-system scene is built on it.
         GameScenes.RegisterMinimal(runtime.Scenes);
         runtime.Scenes.Register(RatingPreviewScene, scene =>

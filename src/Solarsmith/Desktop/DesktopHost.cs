@@ -100,7 +100,7 @@ public sealed class DesktopHost : IDisposable, IScriptHost
     public int LastDrawCalls => scene.DrawCalls;
 
     /// <summary>The GPU copy of a rasterised label (uploaded on first use).</summary>
-    public Raylib_cs.Texture2D LabelTexture(TextImage image) => textTextures.Texture(image);
+    public Texture2D LabelTexture(TextImage image) => textTextures.Texture(image);
 
     /// <summary>Letterboxes a 9:16 area into a window: as large as fits, centred.</summary>
     public static (int X, int Y, int Width, int Height) Letterbox(int windowWidth, int windowHeight)
@@ -291,7 +291,7 @@ public sealed class DesktopHost : IDisposable, IScriptHost
         {
             Raylib.BeginTextureMode(target);
             scene.Draw(Runtime, GameArea.Width, GameArea.Height);
-            ui.Draw(GameArea.Width, GameArea.Height);
+            ui.Draw(GameArea.Height);
             Raylib.EndTextureMode();
         }
 

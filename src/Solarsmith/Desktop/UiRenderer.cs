@@ -65,7 +65,7 @@ internal sealed class UiRenderer : IDisposable
 
     public int TextDraws { get; private set; }
 
-    public void Draw(int width, int height)
+    public void Draw(int height)
     {
         this.height = height;
         TextDraws = 0;

@@ -24,7 +24,7 @@ public class TransformTests : EngineFixture
         { "rotated, scaled unevenly", new Vector3(10, -135, 250), new Vector3(0.5f, 4, 1.5f) },
     };
 
-    private (SceneObject Grand, SceneObject Parent, SceneObject Child) Chain(Vector3 euler, Vector3 scale)
+    private static (SceneObject Grand, SceneObject Parent, SceneObject Child) Chain(Vector3 euler, Vector3 scale)
     {
         var grand = new SceneObject("Grand");
         grand.Transform.LocalPosition = new Vector3(-3, 1, 2);

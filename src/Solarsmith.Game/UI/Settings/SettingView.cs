@@ -144,7 +144,7 @@ public sealed class SettingView : BaseView
         CloseLanguageView();
     }
 
-    public void SetLanguage(string LangName) => MyLanguageHelper.SetLanguage(LangName);
+    public void SetLanguage(string langName) => MyLanguageHelper.SetLanguage(langName);
 
     public void ChangeTitleText()
     {
