@@ -86,6 +86,8 @@ public sealed class DesktopHost : IDisposable, IScriptHost
         }
 
         UpdateGameArea(force: true);
+        // The picture is drawn inside the step, after LateUpdate, so end-of-frame routines run on a drawn frame.
+        Runtime.Render += DrawFrame;
     }
 
     public Runtime Runtime { get; }
@@ -235,7 +237,6 @@ public sealed class DesktopHost : IDisposable, IScriptHost
 
         audio?.Update();
         Runtime.Step(Math.Clamp(dt, 0, MaxStep));
-        Draw(!minimised);
         WriteCaptures();
         gpu.Collect();
     }
@@ -283,6 +284,8 @@ public sealed class DesktopHost : IDisposable, IScriptHost
             }
         }
     }
+
+    private void DrawFrame() => Draw(!activity.IsMinimised);
 
     /// <summary>Draws the scenes and the UI into the game area and presents it.</summary>
     public void Draw(bool scenes = true)
@@ -412,6 +415,7 @@ public sealed class DesktopHost : IDisposable, IScriptHost
 
     public void Dispose()
     {
+        Runtime.Render -= DrawFrame;
         EngineText.Measure = _ => Vector2.Zero;
         ui.Dispose();
         scene.Dispose();
