@@ -3,6 +3,7 @@ using Solarsmith.Engine.Hosting;
 using Solarsmith.Engine.Localization;
 using Solarsmith.Engine.UI;
 using Solarsmith.Game.Flow;
+using Solarsmith.Game.Services.Host.Desktop;
 using Solarsmith.Game.SolarSystem;
 
 namespace Solarsmith;
@@ -92,7 +93,7 @@ internal static class Program
         Text.LanguageCode = () => Localization.CurrentCode;
         Showcase.Register(runtime.Scenes);
         RenderCheck.Register(runtime.Scenes);
-        Game.SolarSystem.OrbitLab.Register(runtime.Scenes);
+        OrbitLab.Register(runtime.Scenes);
         GameScenes.Register(runtime.Scenes);
         Game.Flow.Warp.WarpPreview.Register(runtime.Scenes);
         runtime.Scenes.Register(RatingPreviewScene, scene =>
@@ -133,12 +134,19 @@ internal static class Program
         return true;
     }
 
+    /// <summary>Scenes and host services as a headless run has them, before its first scene is opened.</summary>
+    internal static DesktopServices PrepareHeadless(Runtime runtime, HostAdsMode? ads)
+    {
+        RegisterScenes(runtime);
+        var services = HostWiring.Install(runtime, ads, window: null);
+        HostWiring.AddShareKey();
+        return services;
+    }
+
     private static int RunHeadless(CommandLine options, string dataFolder, IReadOnlyList<ScriptAction>? script)
     {
         using var host = new HeadlessHost(dataFolder);
-        RegisterScenes(host.Runtime);
-        using var services = HostWiring.Install(host.Runtime, options.Ads, window: null);
-        HostWiring.AddShareKey();
+        using var services = PrepareHeadless(host.Runtime, options.Ads);
         Log.Message($"Solarsmith headless in {dataFolder}");
         if (!OpenFirstScene(host.Runtime, options.Scene))
         {

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Solarsmith.Engine.Hosting;
-using Solarsmith.Engine.Mathematics;
 using Solarsmith.Engine.Rendering;
 using Solarsmith.Engine.Scenes;
 
@@ -19,9 +18,9 @@ public static class AssemblyWorstBench
     public const string BakedDescription = "galaxy 1, every body's full shattered layer baked into one static mesh";
     public const int InFlight = 100;
 
-    public static void Build(Engine.Scenes.Scene scene) => Build(scene, baked: false);
+    public static void Build(Scene scene) => Build(baked: false);
 
-    public static void BuildBaked(Engine.Scenes.Scene scene) => Build(scene, baked: true);
+    public static void BuildBaked(Scene scene) => Build(baked: true);
 
     /// <summary>The layer with the most pieces (the worst one to show full).</summary>
     public static int WorstLayer(BodyDesign d)
@@ -38,7 +37,7 @@ public static class AssemblyWorstBench
         return best;
     }
 
-    private static void Build(Engine.Scenes.Scene scene, bool baked)
+    private static void Build(bool baked)
     {
         var camera = new SceneObject("Main Camera");
         var cam = camera.AddComponent<Camera>();

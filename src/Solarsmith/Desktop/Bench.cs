@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Globalization;
-using Solarsmith.Engine.Hosting;
 using Solarsmith.Engine.Mathematics;
 using Solarsmith.Engine.Scenes;
 using Solarsmith.Engine.UI;
@@ -47,7 +46,7 @@ public static class BenchRegistry
     public static void Register(BenchDefinition definition) => All[definition.Name] = definition;
 
     /// <summary>A bench that builds a scene and times whole frames (step, draw, present) of it.</summary>
-    public static void RegisterScene(string name, string description, Action<Engine.Scenes.Scene> build, int frames = 600) =>
+    public static void RegisterScene(string name, string description, Action<Scene> build, int frames = 600) =>
         Register(new BenchDefinition(name, description, (host, n) =>
         {
             var sceneName = "Bench/" + name;
@@ -139,7 +138,7 @@ public static class BenchRegistry
     private static IReadOnlyList<BenchResult> AssemblyBench(DesktopHost host, int frames)
     {
         var results = new List<BenchResult>();
-        foreach (var (name, what, build) in new (string, string, Action<Engine.Scenes.Scene>)[]
+        foreach (var (name, what, build) in new (string, string, Action<Scene>)[]
         {
             (AssemblyWorstBench.Name, AssemblyWorstBench.Description, AssemblyWorstBench.Build),
             (AssemblyWorstBench.BakedName, AssemblyWorstBench.BakedDescription, AssemblyWorstBench.BuildBaked),

@@ -85,6 +85,8 @@ public sealed class DesktopHost : IDisposable, IScriptHost
         }
 
         UpdateGameArea(force: true);
+        // The picture is drawn inside the step, after LateUpdate, so end-of-frame routines run on a drawn frame.
+        Runtime.Render += DrawFrame;
     }
 
     public Runtime Runtime { get; }
@@ -99,7 +101,7 @@ public sealed class DesktopHost : IDisposable, IScriptHost
     public int LastDrawCalls => scene.DrawCalls;
 
     /// <summary>The GPU copy of a rasterised label (uploaded on first use).</summary>
-    public Raylib_cs.Texture2D LabelTexture(TextImage image) => textTextures.Texture(image);
+    public Texture2D LabelTexture(TextImage image) => textTextures.Texture(image);
 
     /// <summary>Letterboxes a 9:16 area into a window: as large as fits, centred.</summary>
     public static (int X, int Y, int Width, int Height) Letterbox(int windowWidth, int windowHeight)
@@ -237,7 +239,6 @@ public sealed class DesktopHost : IDisposable, IScriptHost
 
         audio?.Update();
         Runtime.Step(Math.Clamp(dt, 0, MaxStep));
-        Draw(!minimised);
         gpu.Collect();
     }
 
@@ -298,6 +299,8 @@ public sealed class DesktopHost : IDisposable, IScriptHost
             }
         }
     }
+
+    private void DrawFrame() => Draw(!activity.IsMinimised);
 
     /// <summary>
     /// Draws the scenes and the UI straight into the game area of the window (so its multisampling smooths the
@@ -431,6 +434,7 @@ public sealed class DesktopHost : IDisposable, IScriptHost
 
     public void Dispose()
     {
+        Runtime.Render -= DrawFrame;
         EngineText.Measure = _ => Vector2.Zero;
         ui.Dispose();
         scene.Dispose();

@@ -1,6 +1,4 @@
-using Solarsmith.Desktop;
 using Solarsmith.Engine.Hosting;
-using Solarsmith.Engine.Scenes;
 using Solarsmith.Engine.UI;
 using Topten.RichTextKit;
 
