@@ -49,7 +49,8 @@ public sealed class DesktopHost : IDisposable, IScriptHost
     {
         Runtime = runtime;
         this.options = options ?? new WindowOptions();
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        // Always run: a minimised window must keep stepping (the pause and its save, a close) instead of blocking.
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.AlwaysRunWindow;
         if (this.options.FrameCap)
         {
             flags |= ConfigFlags.VSyncHint;
@@ -68,6 +69,7 @@ public sealed class DesktopHost : IDisposable, IScriptHost
             throw new InvalidOperationException("Could not open a window (is there a display?).");
         }
 
+        X11Errors.Install(runtime);
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(180, 320);
         SetRate(this.options.FrameCap ? 60 : 0);
@@ -238,8 +240,21 @@ public sealed class DesktopHost : IDisposable, IScriptHost
         }
 
         audio?.Update();
+        ShowNotices();
         Runtime.Step(Math.Clamp(dt, 0, MaxStep));
         gpu.Collect();
+    }
+
+    private double noticeFreeAt;
+
+    /// <summary>The runtime's lines for the player, one toast at a time.</summary>
+    private void ShowNotices()
+    {
+        if (Engine.Timing.Time.RealtimePrecise >= noticeFreeAt && Runtime.Notices.TryTake(out var line))
+        {
+            NoticeToast.Show(line);
+            noticeFreeAt = Engine.Timing.Time.RealtimePrecise + NoticeToast.Seconds;
+        }
     }
 
     private readonly List<string> captures = new();
