@@ -605,11 +605,34 @@ internal sealed class SceneRenderer : IDisposable
                 Rlgl.Begin(DrawMode.Quads);
             }
 
-            Quad(pos, camRight * (size / 2), camUp * (size / 2), color);
+            if (ps.LengthScale > 0 && StreakAxes(ps, p, pos, toWorld, size) is var (center, along, across))
+            {
+                Quad(center, across, along, color);
+            }
+            else
+            {
+                Quad(pos, camRight * (size / 2), camUp * (size / 2), color);
+            }
         }
 
         Rlgl.End();
         EndBlended();
+    }
+
+    /// <summary>A streak's centre and half-axes: it trails behind the particle along its motion, facing the camera.</summary>
+    private (Vector3 Center, Vector3 Along, Vector3 Across)? StreakAxes(ParticleSystem ps, in Particle p, Vector3 pos, Matrix4x4 toWorld, float size)
+    {
+        var velocity = ps.WorldSpace ? p.Velocity : Vector3.TransformNormal(p.Velocity, toWorld);
+        var toCamera = CameraPosition - pos;
+        var side = Vector3.Cross(velocity, toCamera);
+        if (velocity.LengthSquared() < 1e-10f || side.LengthSquared() < 1e-10f)
+        {
+            return null;
+        }
+
+        var along = Vector3.Normalize(velocity) * (size * ps.LengthScale / 2);
+        var across = Vector3.Normalize(side) * (size / 2);
+        return (pos - along, across, along);
     }
 
     private void DrawTextMesh(TextMesh tm, Vector3 camRight, Vector3 camUp)

@@ -146,7 +146,7 @@ internal sealed class UiRenderer : IDisposable
                     color *= button.Tint;
                     if (button.Highlight > 0.001f)
                     {
-                        var k = 0.22f * button.Highlight;
+                        var k = button.HoverBrighten * button.Highlight;
                         color = new EngineColor(color.R + (1 - color.R) * k, color.G + (1 - color.G) * k, color.B + (1 - color.B) * k, Math.Min(1, color.A + 0.1f * button.Highlight));
                     }
                 }
