@@ -102,6 +102,12 @@ public sealed class DesktopHost : IDisposable, IScriptHost
 
     public int LastDrawCalls => scene.DrawCalls;
 
+    /// <summary>Triangles the 3D pass sent in the last frame, at the levels of detail chosen.</summary>
+    public int LastTriangles => scene.TrianglesDrawn;
+
+    /// <summary>Mesh renderers the 3D pass drew in the last frame.</summary>
+    public int LastMeshesDrawn => scene.MeshesDrawn;
+
     /// <summary>The GPU copy of a rasterised label (uploaded on first use).</summary>
     public Texture2D LabelTexture(TextImage image) => textTextures.Texture(image);
 
