@@ -89,6 +89,7 @@ public sealed class RatingDialog : Behaviour
         Message.Value = Localization.GetTerm(TermKeys.RatingDialog.Message);
         Message.FontSize = 36;
         Message.Color = Color.White.WithAlpha(0.72f);
+        Message.Overflow = TextOverflow.Shrink;
         Message.Rect().Place(new Vector2(0.5f, 1f), new Vector2(780, 170), new Vector2(0, -340));
 
         RateButton = Pill("RateButton", card.Transform, TermKeys.RatingDialog.Rate, -565, Action, Navy, RatingAnswer.Rate);
