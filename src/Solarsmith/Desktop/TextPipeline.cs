@@ -64,7 +64,7 @@ public sealed class TextPipeline : IDisposable
     private readonly Dictionary<TextKey, LinkedListNode<(TextKey Key, TextImage Image)>> cache = new();
     private readonly LinkedList<(TextKey Key, TextImage Image)> lru = new();
     private readonly Dictionary<TextKey, (Vector2 Size, bool WordsFit)> measures = new();
-    private readonly Dictionary<(TextKey Key, float BoxHeight), int> fits = new();
+    private readonly Dictionary<(TextKey Key, int BoxHeightPx), int> fits = new();
     private readonly Action<TextImage>? release;
     private long cachedBytes;
 
@@ -174,13 +174,15 @@ public sealed class TextPipeline : IDisposable
 
     /// <summary>
     /// The largest font size (reference pixels, at most the label's own, at least <see cref="SmallestShrink"/> of it)
-    /// at which every word fits on its line and all lines fit the box. When none does, the smallest: the label is
-    /// then cut to the box when drawn, never broken inside a word.
+    /// at which every word fits on its line and all lines fit the box, as drawn at <paramref name="pixelsPerUnit"/>
+    /// (glyphs do not scale exactly, so a fit in reference pixels can need one more line on screen). When none
+    /// does, the smallest: the label is then cut to the box when drawn, never broken inside a word.
     /// </summary>
-    public int ShrinkToFit(EngineText text, Vector2 box)
+    public int ShrinkToFit(EngineText text, Vector2 box, float pixelsPerUnit = 1f)
     {
-        var full = KeyFor(text, 1f, box.X) with { MaxHeightPx = 0 };
-        if (fits.TryGetValue((full, box.Y), out var fitted))
+        var full = KeyFor(text, pixelsPerUnit, box.X) with { MaxHeightPx = 0 };
+        var height = Math.Max(1, (int)MathF.Round(box.Y * pixelsPerUnit));
+        if (fits.TryGetValue((full, height), out var fitted))
         {
             return fitted;
         }
@@ -189,15 +191,16 @@ public sealed class TextPipeline : IDisposable
         fitted = smallest;
         for (var size = text.FontSize; size >= smallest; size--)
         {
-            var (m, wordsFit) = MeasureLayout(full with { SizePx = size });
-            if (wordsFit && m.Y <= box.Y + 0.5f && m.X <= box.X + 0.5f)
+            var key = KeyFor(text, pixelsPerUnit, box.X, size) with { MaxHeightPx = 0 };
+            var (m, wordsFit) = MeasureLayout(key);
+            if (wordsFit && m.Y <= height + 0.5f && m.X <= key.WrapWidthPx + 0.5f)
             {
                 fitted = size;
                 break;
             }
         }
 
-        fits[(full, box.Y)] = fitted;
+        fits[(full, height)] = fitted;
         return fitted;
     }
 

@@ -66,17 +66,21 @@ public sealed class FittedLabelsTests : IDisposable
             ? new[] { L.GetTerm(TermKeys.Settings.On), L.GetTerm(TermKeys.Settings.Off) }
             : new[] { label.Value };
 
-    private IEnumerable<string> Faults(Text label, string language)
+    // At the reference size and at the default window's half scale: glyphs do not scale exactly, so each is its own layout.
+    private IEnumerable<string> Faults(Text label, string language) =>
+        new[] { 1f, 0.5f }.SelectMany(scale => Faults(label, language, scale));
+
+    private IEnumerable<string> Faults(Text label, string language, float scale)
     {
         var box = label.RectTransform.Size;
-        var where = $"{language} {label.SceneObject.Transform.Parent?.SceneObject.Name}/{label.SceneObject.Name} \"{label.Value}\"";
-        var size = label.Overflow == TextOverflow.Shrink ? text.ShrinkToFit(label, box) : label.FontSize;
-        var key = text.KeyFor(label, 1f, box.X, size);
+        var where = $"{language} ×{scale} {label.SceneObject.Transform.Parent?.SceneObject.Name}/{label.SceneObject.Name} \"{label.Value}\"";
+        var size = label.Overflow == TextOverflow.Shrink ? text.ShrinkToFit(label, box, scale) : label.FontSize;
+        var key = text.KeyFor(label, scale, box.X, size);
         var lines = text.Lines(key);
         var measured = text.MeasurePx(key);
-        if (measured.X > box.X + 0.5f || measured.Y > box.Y + 0.5f)
+        if (measured.X > (box.X * scale) + 0.5f || measured.Y > (box.Y * scale) + 0.5f)
         {
-            yield return $"{where}: {measured} at {size} px does not fit {box}";
+            yield return $"{where}: {measured} at {key.SizePx} px does not fit {box * scale}";
         }
 
         if (BrokenWord(label.Value, lines, language) is { } broken)
