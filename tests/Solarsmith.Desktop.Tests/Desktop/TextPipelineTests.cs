@@ -177,10 +177,8 @@ public sealed class TextPipelineTests : IDisposable
     {
         using var host = new HeadlessHost();
         using var lang = new LanguageScope(language);
-        var label = Fitted(value, fontSize, width, height);
-        var fitted = text.ShrinkToFit(label, label.RectTransform.Size);
+        var (_, fitted, key) = Shrunk(value, fontSize, width, height);
         Assert.InRange(fitted, (int)MathF.Ceiling(fontSize * TextPipeline.SmallestShrink), fontSize);
-        var key = text.KeyFor(label, 1f, width, fitted);
         var lines = text.Lines(key);
         var words = value.Split(' ');
         Assert.Equal(words, lines.SelectMany(l => l.Split(' ')));
@@ -192,10 +190,8 @@ public sealed class TextPipelineTests : IDisposable
     public void AWordTooLongEvenAtTheSmallestSizeIsCutNotBroken()
     {
         using var host = new HeadlessHost();
-        var label = Fitted("Unbreakablewordhere", 40, 150, 60);
-        var fitted = text.ShrinkToFit(label, label.RectTransform.Size);
+        var (_, fitted, key) = Shrunk("Unbreakablewordhere", 40, 150, 60);
         Assert.Equal(28, fitted);
-        var key = text.KeyFor(label, 1f, 150, fitted);
         var line = Assert.Single(text.Lines(key));
         Assert.EndsWith("…", line, StringComparison.Ordinal);
         Assert.StartsWith(line.TrimEnd('…'), "Unbreakablewordhere", StringComparison.Ordinal);
@@ -206,10 +202,8 @@ public sealed class TextPipelineTests : IDisposable
     public void LinesBeyondTheBoxAtTheSmallestSizeAreCutWithAnEllipsis()
     {
         using var host = new HeadlessHost();
-        var label = Fitted("one two three four five six seven eight nine ten", 40, 200, 70);
-        var fitted = text.ShrinkToFit(label, label.RectTransform.Size);
+        var (label, fitted, key) = Shrunk("one two three four five six seven eight nine ten", 40, 200, 70);
         Assert.Equal(28, fitted);
-        var key = text.KeyFor(label, 1f, 200, fitted);
         var lines = text.Lines(key);
         Assert.True(text.MeasurePx(key).Y <= 70.5f);
         Assert.EndsWith("…", lines[^1], StringComparison.Ordinal);
@@ -241,6 +235,14 @@ public sealed class TextPipelineTests : IDisposable
                 Assert.InRange(margins.Left - margins.Right, -4, 4);
                 break;
         }
+    }
+
+    // A shrinking label in its box, the size it shrinks to and the key it is drawn with (reference pixels).
+    private (Text Label, int Size, TextKey Key) Shrunk(string value, int fontSize, float width, float height)
+    {
+        var label = Fitted(value, fontSize, width, height);
+        var size = text.ShrinkToFit(label, label.RectTransform.Size);
+        return (label, size, text.KeyFor(label, 1f, width, size));
     }
 
     private static Text Fitted(string value, int fontSize, float width, float height)
