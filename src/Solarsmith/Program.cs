@@ -94,6 +94,7 @@ internal static class Program
         RenderCheck.Register(runtime.Scenes);
         Game.SolarSystem.OrbitLab.Register(runtime.Scenes);
         GameScenes.Register(runtime.Scenes);
+        Game.Flow.Warp.WarpPreview.Register(runtime.Scenes);
         runtime.Scenes.Register(RatingPreviewScene, scene =>
         {
             Showcase.Build(scene);
