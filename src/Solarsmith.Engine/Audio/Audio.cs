@@ -42,6 +42,9 @@ public interface IAudioDevice
     void SetPitch(int voice, float pitch);
 
     bool IsPlaying(int voice);
+
+    /// <summary>Lets a voice die away over <paramref name="seconds"/> and then frees it; without fades it just stops.</summary>
+    void FadeOut(int voice, float seconds) => Stop(voice);
 }
 
 /// <summary>Plays a clip: volume, pitch, loop, mute, delayed and scheduled starts, one-shots.</summary>
@@ -54,6 +57,8 @@ public sealed class AudioSource : Behaviour
     private double startAt = -1;
     private double position;
     private bool paused;
+    private float fadeGain = 1f;
+    private float fadeRate;
     private readonly List<int> oneShots = new();
 
     public AudioClip? Clip { get; set; }
@@ -97,6 +102,18 @@ public sealed class AudioSource : Behaviour
 
     public bool IsPlaying { get; private set; }
 
+    /// <summary>Paused by <see cref="Pause"/> and waiting for <see cref="UnPause"/>.</summary>
+    public bool IsPaused => paused;
+
+    /// <summary>
+    /// Seconds over which the voice dies away when this source is disabled or destroyed while sounding (a scene
+    /// change under music), instead of stopping dead; 0 stops at once.
+    /// </summary>
+    public float ReleaseFade { get; set; }
+
+    /// <summary>The share of <see cref="Volume"/> reaching the device while a <see cref="FadeIn"/> runs: 0 … 1.</summary>
+    public float FadeGain => fadeGain;
+
     /// <summary>Seconds into the clip.</summary>
     public float Time => (float)position;
 
@@ -122,8 +139,16 @@ public sealed class AudioSource : Behaviour
         IsPlaying = Clip != null;
         if (Clip != null)
         {
-            voice = Device?.Play(Clip, mute ? 0 : volume, pitch, Loop) ?? -1;
+            voice = Device?.Play(Clip, DeviceVolume, pitch, Loop) ?? -1;
         }
+    }
+
+    /// <summary>Raises the volume from silence to <see cref="Volume"/> over <paramref name="seconds"/> of real time.</summary>
+    public void FadeIn(float seconds)
+    {
+        fadeGain = seconds > 0 ? 0f : 1f;
+        fadeRate = seconds > 0 ? 1f / seconds : 0f;
+        Apply();
     }
 
     public void PlayDelayed(float seconds) => PlayScheduled(DspTime + seconds);
@@ -197,6 +222,12 @@ public sealed class AudioSource : Behaviour
             Play();
         }
 
+        if (fadeGain < 1f && IsPlaying)
+        {
+            fadeGain = Math.Min(1f, fadeGain + (fadeRate * Timing.Time.UnscaledDeltaTime));
+            Apply();
+        }
+
         if (!IsPlaying || Clip == null)
         {
             return;
@@ -218,10 +249,15 @@ public sealed class AudioSource : Behaviour
         }
     }
 
-    protected internal override void OnDisable() => Stop();
+    protected internal override void OnDisable()
+    {
+        Release();
+        Stop();
+    }
 
     protected internal override void OnDestroy()
     {
+        Release();
         StopVoice();
         foreach (var v in oneShots)
         {
@@ -229,11 +265,23 @@ public sealed class AudioSource : Behaviour
         }
     }
 
+    private float DeviceVolume => mute ? 0 : volume * fadeGain;
+
     private void Apply()
     {
         if (voice >= 0)
         {
-            Device?.SetVolume(voice, mute ? 0 : volume);
+            Device?.SetVolume(voice, DeviceVolume);
+        }
+    }
+
+    /// <summary>Hands a sounding voice to the device to fade out, so what follows no longer stops it dead.</summary>
+    private void Release()
+    {
+        if (voice >= 0 && ReleaseFade > 0 && IsPlaying)
+        {
+            Device?.FadeOut(voice, ReleaseFade);
+            voice = -1;
         }
     }
 

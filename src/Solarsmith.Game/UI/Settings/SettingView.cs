@@ -5,6 +5,7 @@ using Solarsmith.Engine.Rendering;
 using Solarsmith.Engine.Scenes;
 using Solarsmith.Engine.Tweens;
 using Solarsmith.Engine.UI;
+using Solarsmith.Game.Audio;
 using Solarsmith.Game.State;
 using L = Solarsmith.Engine.Localization.Localization;
 
@@ -190,6 +191,7 @@ public sealed class SettingView : BaseView
     {
         isCloseAudio = !isCloseAudio;
         Constants.SetUseAudio(!isCloseAudio);
+        MusicBgManager.ApplySoundSetting();
         ShowSwitches();
     }
 
