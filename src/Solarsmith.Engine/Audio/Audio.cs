@@ -59,6 +59,7 @@ public sealed class AudioSource : Behaviour
     private bool paused;
     private float fadeGain = 1f;
     private float fadeRate;
+    private float pauseFade;
     private readonly List<int> oneShots = new();
 
     public AudioClip? Clip { get; set; }
@@ -133,6 +134,7 @@ public sealed class AudioSource : Behaviour
     public void Play()
     {
         StopVoice();
+        EndPauseFade();
         startAt = -1;
         position = 0;
         paused = false;
@@ -161,7 +163,14 @@ public sealed class AudioSource : Behaviour
         IsPlaying = false;
     }
 
-    public void Pause()
+    public void Pause() => Pause(0f);
+
+    /// <summary>
+    /// Pauses now (the clip's time stops here), letting the sound itself die away over
+    /// <paramref name="fadeSeconds"/> first so a held note does not end in a click; <see cref="UnPause"/> brings
+    /// it back in over as long.
+    /// </summary>
+    public void Pause(float fadeSeconds)
     {
         if (!IsPlaying)
         {
@@ -170,7 +179,17 @@ public sealed class AudioSource : Behaviour
 
         paused = true;
         IsPlaying = false;
-        if (voice >= 0)
+        if (voice < 0)
+        {
+            return;
+        }
+
+        if (fadeSeconds > 0)
+        {
+            pauseFade = fadeSeconds;
+            fadeRate = -1f / fadeSeconds;
+        }
+        else
         {
             Device?.Pause(voice, true);
         }
@@ -185,15 +204,27 @@ public sealed class AudioSource : Behaviour
 
         paused = false;
         IsPlaying = true;
-        if (voice >= 0)
+        if (voice < 0)
+        {
+            return;
+        }
+
+        if (fadeRate >= 0)
         {
             Device?.Pause(voice, false);
+        }
+
+        if (pauseFade > 0)
+        {
+            fadeRate = 1f / pauseFade;
+            pauseFade = 0;
         }
     }
 
     public void Stop()
     {
         StopVoice();
+        EndPauseFade();
         startAt = -1;
         paused = false;
         IsPlaying = false;
@@ -222,7 +253,18 @@ public sealed class AudioSource : Behaviour
             Play();
         }
 
-        if (fadeGain < 1f && IsPlaying)
+        if (fadeRate < 0 && voice >= 0)
+        {
+            // Dying away into a pause: once silent, the device holds the voice where it is.
+            fadeGain = Math.Max(0f, fadeGain + (fadeRate * Timing.Time.UnscaledDeltaTime));
+            Apply();
+            if (fadeGain <= 0)
+            {
+                fadeRate = 0;
+                Device?.Pause(voice, true);
+            }
+        }
+        else if (fadeGain < 1f && IsPlaying)
         {
             fadeGain = Math.Min(1f, fadeGain + (fadeRate * Timing.Time.UnscaledDeltaTime));
             Apply();
@@ -263,6 +305,18 @@ public sealed class AudioSource : Behaviour
         {
             Device?.Stop(v);
         }
+    }
+
+    /// <summary>A pause that was still dying away is over: the next sound starts at full volume (or its own fade-in).</summary>
+    private void EndPauseFade()
+    {
+        if (fadeRate < 0 || pauseFade > 0)
+        {
+            fadeRate = 0;
+            fadeGain = 1f;
+        }
+
+        pauseFade = 0;
     }
 
     private float DeviceVolume => mute ? 0 : volume * fadeGain;

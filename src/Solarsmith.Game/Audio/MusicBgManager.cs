@@ -15,6 +15,9 @@ public sealed class MusicBgManager : Behaviour
     /// <summary>Seconds the music takes to come in and to die away on a scene change.</summary>
     public const float FadeSeconds = 1f;
 
+    /// <summary>Seconds a pause lets the music die away, and a resume brings it back: short, but no click.</summary>
+    public const float PauseFadeSeconds = 0.15f;
+
     /// <summary>The music's source, with its clip.</summary>
     public AudioSource? audioSource;
 
@@ -72,7 +75,7 @@ public sealed class MusicBgManager : Behaviour
     {
         if (audioSource != null && Constants.IsUseAudio() && audioSource.IsPlaying)
         {
-            audioSource.Pause();
+            audioSource.Pause(PauseFadeSeconds);
         }
     }
 
@@ -90,7 +93,7 @@ public sealed class MusicBgManager : Behaviour
             }
             else if (music.audioSource is { IsPlaying: true } source)
             {
-                source.Pause();
+                source.Pause(PauseFadeSeconds);
             }
         }
     }

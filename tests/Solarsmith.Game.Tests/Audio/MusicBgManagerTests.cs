@@ -81,21 +81,50 @@ public sealed class MusicBgManagerTests : GameFixture
     }
 
     [Fact]
-    public void The_sound_switch_pauses_the_music_at_once_and_brings_it_back_where_it_was()
+    public void The_sound_switch_pauses_the_music_at_once_without_a_click_and_brings_it_back_where_it_was()
     {
         var source = StartMusic().audioSource!;
-        Host.Run(0.5);
+        Host.Run(1.5);
+        var voice = device.Sounding[1];
+        Assert.Equal(0.3f, voice.Volume, 5);
 
         Constants.SetUseAudio(false);
         MusicBgManager.ApplySoundSetting();
+        var pausedAt = source.Time;
         Assert.False(source.IsPlaying);
-        Assert.True(device.Sounding[1].Paused);
+
+        // The pad dies away over a moment before the device holds it, rather than stopping mid-wave.
+        Host.Frames(3);
+        Assert.False(voice.Paused);
+        Assert.InRange(voice.Volume, 0.05f, 0.25f);
+        Host.Run(MusicBgManager.PauseFadeSeconds);
+        Assert.True(voice.Paused);
+        Assert.Equal(0f, voice.Volume);
+        Assert.Equal(pausedAt, source.Time);
 
         Constants.SetUseAudio(true);
         MusicBgManager.ApplySoundSetting();
         Assert.True(source.IsPlaying);
-        Assert.False(device.Sounding[1].Paused);
+        Assert.False(voice.Paused);
+        Host.Run(MusicBgManager.PauseFadeSeconds + 0.05);
+        Assert.Equal(0.3f, voice.Volume, 5);
         Assert.Single(device.Played);
+    }
+
+    [Fact]
+    public void Resuming_while_the_pause_is_still_dying_away_comes_straight_back_up()
+    {
+        var music = StartMusic();
+        Host.Run(1.5);
+        music.pauseMusic();
+        Host.Frames(2);
+        music.resumeMusic();
+        Host.Run(0.5);
+
+        var voice = device.Sounding[1];
+        Assert.False(voice.Paused);
+        Assert.Equal(0.3f, voice.Volume, 5);
+        Assert.DoesNotContain(device.Calls, c => c.StartsWith("pause", StringComparison.Ordinal));
     }
 
     [Fact]
