@@ -94,8 +94,8 @@ internal static class Program
         Showcase.Register(runtime.Scenes);
         RenderCheck.Register(runtime.Scenes);
         Game.SolarSystem.OrbitLab.Register(runtime.Scenes);
-        // The economy running on its own until the solar-system scene is built on it.
-        GameScenes.RegisterMinimal(runtime.Scenes);
+        GameScenes.Register(runtime.Scenes);
+        Game.Flow.Warp.WarpPreview.Register(runtime.Scenes);
         runtime.Scenes.Register(RatingPreviewScene, scene =>
         {
             Showcase.Build(scene);

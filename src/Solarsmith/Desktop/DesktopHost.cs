@@ -35,7 +35,6 @@ public sealed class DesktopHost : IDisposable, IScriptHost
 
     private static readonly (KeyboardKey Raylib, Key Engine)[] KeyMap = BuildKeyMap();
     private readonly WindowOptions options;
-    private RenderTexture2D target;
     private readonly GpuResources gpu = new();
     private readonly TextTextures textTextures = new();
     private readonly SceneRenderer scene;
@@ -135,13 +134,6 @@ public sealed class DesktopHost : IDisposable, IScriptHost
         }
 
         GameArea = area;
-        if (target.Id != 0)
-        {
-            Raylib.UnloadRenderTexture(target);
-        }
-
-        target = Raylib.LoadRenderTexture(area.Width, area.Height);
-        Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
         Screen.Resize(area.Width, area.Height);
     }
 
@@ -171,13 +163,23 @@ public sealed class DesktopHost : IDisposable, IScriptHost
 
             try
             {
-                script?.Update(Runtime, this, dt);
-                if (script is { QuitRequested: true } || script?.Failure != null)
+                // A script starts once there is a picture, so its first screenshot is of the game.
+                if (FramesDrawn > 0)
+                {
+                    script?.Update(Runtime, this, dt);
+                }
+
+                var stop = script is { QuitRequested: true } || script?.Failure != null;
+                if (stop && !CapturePending)
                 {
                     break;
                 }
 
                 Frame(dt);
+                if (stop)
+                {
+                    break;
+                }
             }
             catch (Exception e)
             {
@@ -236,11 +238,24 @@ public sealed class DesktopHost : IDisposable, IScriptHost
         audio?.Update();
         Runtime.Step(Math.Clamp(dt, 0, MaxStep));
         Draw(!minimised);
-        WriteCaptures();
         gpu.Collect();
     }
 
     private readonly List<string> captures = new();
+
+    /// <summary>Frames drawn with the scenes (not minimised) since the window opened.</summary>
+    public long FramesDrawn { get; private set; }
+
+    private bool CapturePending
+    {
+        get
+        {
+            lock (captures)
+            {
+                return captures.Count > 0;
+            }
+        }
+    }
 
     /// <summary>Asks for the game area to be written to a PNG once the frame in progress is drawn.</summary>
     public void RequestCapture(string path)
@@ -272,7 +287,7 @@ public sealed class DesktopHost : IDisposable, IScriptHost
             var part = Path.Combine(Path.GetDirectoryName(full)!, "." + Path.GetFileNameWithoutExtension(full) + ".part.png");
             try
             {
-                if (Screenshot(part))
+                if (WriteFrame(part))
                 {
                     File.Move(part, full, overwrite: true);
                 }
@@ -284,27 +299,25 @@ public sealed class DesktopHost : IDisposable, IScriptHost
         }
     }
 
-    /// <summary>Draws the scenes and the UI into the game area and presents it.</summary>
+    /// <summary>
+    /// Draws the scenes and the UI straight into the game area of the window (so its multisampling smooths the
+    /// edges) and presents it; pictures asked for are read from the finished frame before it is shown.
+    /// </summary>
     public void Draw(bool scenes = true)
     {
-        if (scenes)
-        {
-            Raylib.BeginTextureMode(target);
-            scene.Draw(Runtime, GameArea.Width, GameArea.Height);
-            ui.Draw(GameArea.Width, GameArea.Height);
-            Raylib.EndTextureMode();
-        }
-
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Color.Black);
-        var area = GameArea;
-        // Translucent draws leave the target's alpha below one; the picture itself is opaque.
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableColorBlend();
-        Raylib.DrawTexturePro(target.Texture, new Rectangle(0, 0, target.Texture.Width, -target.Texture.Height),
-            new Rectangle(area.X, area.Y, area.Width, area.Height), Vector2.Zero, 0, Color.White);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableColorBlend();
+        if (scenes)
+        {
+            var area = GameArea;
+            scene.Draw(Runtime, area.X, Raylib.GetRenderHeight() - area.Y - area.Height, area.Width, area.Height);
+            Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+            ui.Draw(area, Raylib.GetRenderHeight());
+            Rlgl.DrawRenderBatchActive();
+            FramesDrawn++;
+            WriteCaptures();
+        }
+
         Raylib.EndDrawing();
     }
 
@@ -388,8 +401,15 @@ public sealed class DesktopHost : IDisposable, IScriptHost
         return map.ToArray();
     }
 
-    /// <summary>Writes the game area as it was last drawn to a PNG file.</summary>
+    /// <summary>Asks for the game area of the frame in progress to be written to a PNG file when it is drawn.</summary>
     public bool Screenshot(string path)
+    {
+        RequestCapture(path);
+        return true;
+    }
+
+    /// <summary>Writes the game area of the frame just drawn (not yet shown) to a PNG file.</summary>
+    private bool WriteFrame(string path)
     {
         var dir = Path.GetDirectoryName(path);
         if (!string.IsNullOrEmpty(dir))
@@ -397,8 +417,7 @@ public sealed class DesktopHost : IDisposable, IScriptHost
             Directory.CreateDirectory(dir);
         }
 
-        var image = Raylib.LoadImageFromTexture(target.Texture);
-        Raylib.ImageFlipVertical(ref image);
+        var image = FrameCapture.Read(GameArea);
         Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8);
         var ok = Raylib.ExportImage(image, path);
         Raylib.UnloadImage(image);
@@ -418,11 +437,6 @@ public sealed class DesktopHost : IDisposable, IScriptHost
         Text.Dispose();
         gpu.Dispose();
         audio?.Dispose();
-        if (target.Id != 0)
-        {
-            Raylib.UnloadRenderTexture(target);
-        }
-
         Raylib.CloseWindow();
     }
 }
