@@ -53,9 +53,13 @@ public static class GameSounds
     /// <summary>The scenes that have a pad of their own.</summary>
     public static IEnumerable<string> MusicScenes => Pads.Select(p => p.Name);
 
-    public static string EffectPath(string name) => "Audio/" + name;
+    public const string EffectFolder = "Audio/";
 
-    public static string MusicPath(string scene) => "Music/" + scene;
+    public const string MusicFolder = "Music/";
+
+    public static string EffectPath(string name) => EffectFolder + name;
+
+    public static string MusicPath(string scene) => MusicFolder + scene;
 
     public static void Register(ResourceRegistry resources)
     {

@@ -15,6 +15,7 @@ public static class SceneMusic
         ["OrbitLab"] = "MyGalaxy",
         ["SettingsPreview"] = "MyGalaxy",
         ["RatingPreview"] = "MyGame",
+        ["WarpPreview"] = "MyGalaxy",
     };
 
     /// <summary>The scene whose pad plays in <paramref name="scene"/>, or null for a scene without music.</summary>
