@@ -166,12 +166,20 @@ public static class GameSounds
     private static float[] Fanfare()
     {
         var s = Synth.Buffer(1.7);
-        Synth.FmNote(s, 0.0, Synth.NoteHz(67), 0.1, 0.5f, 1, 1.8, 0.012, 0.06);
-        Synth.FmNote(s, 0.13, Synth.NoteHz(72), 0.1, 0.5f, 1, 1.8, 0.012, 0.06);
-        Synth.FmNote(s, 0.26, Synth.NoteHz(76), 0.1, 0.5f, 1, 1.8, 0.012, 0.06);
-        Synth.FmNote(s, 0.39, Synth.NoteHz(79), 0.55, 0.55f, 1, 2.0, 0.02, 0.22);
-        Synth.FmNote(s, 0.39, Synth.NoteHz(72), 0.55, 0.3f, 1, 1.2, 0.04, 0.22);
-        Synth.FmNote(s, 0.39, Synth.NoteHz(64), 0.55, 0.25f, 1, 1.2, 0.04, 0.22);
+        (double At, int Note, double Hold, float Level, double Index, double Attack, double Release)[] notes =
+        {
+            (0.0, 67, 0.1, 0.5f, 1.8, 0.012, 0.06),
+            (0.13, 72, 0.1, 0.5f, 1.8, 0.012, 0.06),
+            (0.26, 76, 0.1, 0.5f, 1.8, 0.012, 0.06),
+            (0.39, 79, 0.55, 0.55f, 2.0, 0.02, 0.22),
+            (0.39, 72, 0.55, 0.3f, 1.2, 0.04, 0.22),
+            (0.39, 64, 0.55, 0.25f, 1.2, 0.04, 0.22),
+        };
+        foreach (var n in notes)
+        {
+            Synth.FmNote(s, n.At, Synth.NoteHz(n.Note), n.Hold, n.Level, 1, n.Index, n.Attack, n.Release);
+        }
+
         return Synth.FinishOneShot(s, -3, 0.1);
     }
 
