@@ -21,6 +21,8 @@ public sealed class MusicBgManager : Behaviour
     /// <summary>The music's source, with its clip.</summary>
     public AudioSource? audioSource;
 
+    private bool pausedForBackground;
+
     /// <summary>A "MusicBg" object in the scene being built, playing <paramref name="clip"/>.</summary>
     public static MusicBgManager Create(AudioClip? clip)
     {
@@ -76,6 +78,21 @@ public sealed class MusicBgManager : Behaviour
         if (audioSource != null && Constants.IsUseAudio() && audioSource.IsPlaying)
         {
             audioSource.Pause(PauseFadeSeconds);
+        }
+    }
+
+    /// <summary>The game going to the background (a minimised window) pauses the music; coming back resumes what it paused.</summary>
+    protected override void OnApplicationPause(bool paused)
+    {
+        if (paused)
+        {
+            pausedForBackground = audioSource is { IsPlaying: true };
+            pauseMusic();
+        }
+        else if (pausedForBackground)
+        {
+            pausedForBackground = false;
+            resumeMusic();
         }
     }
 

@@ -128,6 +128,27 @@ public sealed class MusicBgManagerTests : GameFixture
     }
 
     [Fact]
+    public void Going_to_the_background_pauses_the_music_and_coming_back_resumes_only_what_it_paused()
+    {
+        var music = StartMusic();
+        var source = music.audioSource!;
+        Host.Run(1.5);
+
+        Host.Pause(true);
+        Host.Run(0.5);
+        Assert.False(source.IsPlaying);
+        Assert.True(device.Sounding[1].Paused);
+        Host.Pause(false);
+        Assert.True(source.IsPlaying);
+
+        // Music paused on purpose before the window went away stays paused when it comes back.
+        music.pauseMusic();
+        Host.Pause(true);
+        Host.Pause(false);
+        Assert.False(source.IsPlaying);
+    }
+
+    [Fact]
     public void Music_that_never_started_because_sound_was_off_starts_when_sound_comes_on()
     {
         Constants.SetUseAudio(false);
