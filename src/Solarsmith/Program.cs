@@ -97,6 +97,7 @@ internal static class Program
                 RunMode.Headless => RunHeadless(options, dataFolder, script),
                 RunMode.Bench => RunBench(options, dataFolder),
                 RunMode.Gallery => RunGallery(options.GalleryDir!, dataFolder),
+                RunMode.RenderSounds => RunRenderSounds(options.SoundsDir!),
                 _ => RunWindow(options, dataFolder, script),
             };
         }
@@ -147,6 +148,25 @@ internal static class Program
         finally
         {
             runtime.Quit();
+        }
+    }
+
+    /// <summary>Writes the game's sounds as WAV files, to listen to and measure them outside the game.</summary>
+    private static int RunRenderSounds(string outputDir)
+    {
+        try
+        {
+            foreach (var (file, took) in Game.Audio.GameSounds.RenderAll(outputDir))
+            {
+                Console.WriteLine($"{Path.GetFullPath(file)}  (rendered in {took.TotalMilliseconds:0} ms)");
+            }
+
+            return ExitOk;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"Cannot write the sounds into {outputDir}: {e.Message}");
+            return ExitFailed;
         }
     }
 

@@ -12,6 +12,7 @@ public class CommandLineTests
     [InlineData(new[] { "--bench", "empty" }, RunMode.Bench)]
     [InlineData(new[] { "--help" }, RunMode.Help)]
     [InlineData(new[] { "--gallery", "pictures" }, RunMode.Gallery)]
+    [InlineData(new[] { "--render-sounds", "sounds" }, RunMode.RenderSounds)]
     public void Modes(string[] args, RunMode mode) => Assert.Equal(mode, CommandLine.Parse(args).Mode);
 
     [Fact]
@@ -38,6 +39,7 @@ public class CommandLineTests
     [InlineData(new[] { "--ads", "2" }, "not \"2\"")]
     [InlineData(new[] { "--ads" }, "--ads needs a value")]
     [InlineData(new[] { "--gallery" }, "--gallery needs a value")]
+    [InlineData(new[] { "--render-sounds" }, "--render-sounds needs a value")]
     public void MistakesAreExplained(string[] args, string message)
     {
         var e = Assert.Throws<ArgumentException>(() => CommandLine.Parse(args));
