@@ -95,6 +95,7 @@ internal static class Program
         Game.SolarSystem.OrbitLab.Register(runtime.Scenes);
         GameScenes.Register(runtime.Scenes);
         Game.Flow.Warp.WarpPreview.Register(runtime.Scenes);
+        Game.Flow.BigBang.BigBangScene.Register(runtime.Scenes);
         runtime.Scenes.Register(RatingPreviewScene, scene =>
         {
             Showcase.Build(scene);
