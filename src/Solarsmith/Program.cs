@@ -115,7 +115,7 @@ internal static class Program
     /// <summary>The showcase with the rating dialog open over it, to look at the dialog.</summary>
     public const string RatingPreviewScene = "RatingPreview";
 
-    /// <summary>Registers the scenes the game offers; the first one opened is --scene, else the showcase.</summary>
+    /// <summary>Registers the scenes the game offers; the first one opened is --scene, else the solar system.</summary>
     internal static void RegisterScenes(Runtime runtime)
     {
         // Labels follow the current language: its CJK face, and right to left for Arabic.
@@ -213,7 +213,7 @@ internal static class Program
         return services;
     }
 
-    private static void OpenFirstScene(Runtime runtime, string? scene) => runtime.Scenes.LoadNow(scene ?? Showcase.SceneName);
+    private static void OpenFirstScene(Runtime runtime, string? scene) => runtime.Scenes.LoadNow(scene ?? GameScenes.MyGame);
 
     private static int RunHeadless(CommandLine options, string dataFolder, IReadOnlyList<ScriptAction>? script)
     {
