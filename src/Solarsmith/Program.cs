@@ -84,6 +84,9 @@ internal static class Program
     /// <summary>The showcase with the rating dialog open over it, to look at the dialog.</summary>
     public const string RatingPreviewScene = "RatingPreview";
 
+    /// <summary>The showcase with a transmission playing over it, to look at the transmission.</summary>
+    public const string TransmissionPreviewScene = "TransmissionPreview";
+
     /// <summary>Registers the scenes the game offers; the first one opened is --scene, else the showcase.</summary>
     internal static void RegisterScenes(Runtime runtime)
     {
@@ -99,6 +102,11 @@ internal static class Program
         {
             Showcase.Build(scene);
             Game.UI.Rating.RatingDialog.Open(answer => Log.Message($"Rating preview: {answer}"));
+        });
+        runtime.Scenes.Register(TransmissionPreviewScene, scene =>
+        {
+            Showcase.Build(scene);
+            Game.Services.Transmission.TransmissionView.Open(new Game.Services.Host.TransmissionRequest(0, 6f), watched => Log.Message($"Transmission preview: watched {watched}"), seed: 3);
         });
         GameBootstrap.Initialize();
     }
