@@ -39,6 +39,7 @@ internal static class Program
             return ExitOk;
         }
 
+        Engine.Timing.WallClock.Offset = options.ClockOffset;
         var dataFolder = DataFolder.Resolve(options.DataDir);
         try
         {
