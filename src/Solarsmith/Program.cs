@@ -88,7 +88,7 @@ internal static class Program
     /// <summary>The showcase with a transmission playing over it, to look at the transmission.</summary>
     public const string TransmissionPreviewScene = "TransmissionPreview";
 
-    /// <summary>Registers the scenes the game offers; the first one opened is --scene, else the showcase.</summary>
+    /// <summary>Registers the scenes the game offers; the first one opened is --scene, else the solar system.</summary>
     internal static void RegisterScenes(Runtime runtime)
     {
         // Labels follow the current language: its CJK face, and right to left for Arabic.
@@ -131,7 +131,7 @@ internal static class Program
 
     private static bool OpenFirstScene(Runtime runtime, string? scene)
     {
-        var name = scene ?? Showcase.SceneName;
+        var name = scene ?? GameScenes.MyGame;
         if (!runtime.Scenes.Exists(name))
         {
             Console.Error.WriteLine($"Unknown scene \"{name}\". Scenes: {string.Join(", ", runtime.Scenes.Names.Order(StringComparer.Ordinal))}");

@@ -1,5 +1,7 @@
 using Solarsmith.Engine.Hosting;
 using Solarsmith.Game.Content;
+using Solarsmith.Game.SolarSystem.Feedback;
+using Solarsmith.Game.SolarSystem.Moons;
 using Solarsmith.Game.UI.Settings;
 using L = Solarsmith.Engine.Localization.Localization;
 
@@ -17,6 +19,8 @@ public static class GameBootstrap
         var runtime = Runtime.Current;
         GameContent.Register(runtime.Resources);
         SettingViewBuilder.Register(runtime.Resources);
+        UpSatelliteViewBuilder.Register(runtime.Resources);
+        CollectEffectViews.Register(runtime.Resources);
         SettingsPreview.Register(runtime.Scenes);
 
         L.LoadFolder(localizationFolder ?? L.DefaultFolder);
