@@ -249,7 +249,7 @@ public partial class MainCanvasController : Behaviour, IEconomyDisplay
     /// The banner of a completed layer: fades in to yellow over a second, holds, fades out from 2 s to 3 s and
     /// goes. A new banner replaces one still showing and gets its full three seconds.
     /// </summary>
-    public void ShowDoneLayerTip(string tipStr, bool showAds)
+    public virtual void ShowDoneLayerTip(string tipStr, bool showAds)
     {
         if (doneLayerText == null)
         {
@@ -266,7 +266,7 @@ public partial class MainCanvasController : Behaviour, IEconomyDisplay
             .OnComplete(() => label.SceneObject.SetActive(false));
     }
 
-    public void CreateNextGalaxyView() => CreateView(NextGalaxyBtnPath, mainView?.Transform);
+    public virtual void CreateNextGalaxyView() => CreateView(NextGalaxyBtnPath, mainView?.Transform);
 
     /// <summary>One tap's worth of atoms, popping at the tapping indicator.</summary>
     public void ClickTouchMoney(bool viber)
