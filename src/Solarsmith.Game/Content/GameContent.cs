@@ -64,6 +64,7 @@ public static class GameContent
         Effects.Register(r);
         DataFiles.Register(r);
         Flow.Warp.WarpPrefabs.Register(r);
+        Audio.GameSounds.Register(r);
     }
 
     /// <summary>

@@ -1,4 +1,3 @@
-using Solarsmith.Desktop;
 using Solarsmith.Game.Services.Host.Desktop;
 
 namespace Solarsmith.Desktop.Tests.Desktop;
@@ -13,6 +12,7 @@ public class CommandLineTests
     [InlineData(new[] { "--bench", "empty" }, RunMode.Bench)]
     [InlineData(new[] { "--help" }, RunMode.Help)]
     [InlineData(new[] { "--gallery", "pictures" }, RunMode.Gallery)]
+    [InlineData(new[] { "--render-sounds", "sounds" }, RunMode.RenderSounds)]
     public void Modes(string[] args, RunMode mode) => Assert.Equal(mode, CommandLine.Parse(args).Mode);
 
     [Fact]
@@ -41,6 +41,7 @@ public class CommandLineTests
     [InlineData(new[] { "--gallery" }, "--gallery needs a value")]
     [InlineData(new[] { "--clock-offset", "soon" }, "--clock-offset wants a time")]
     [InlineData(new[] { "--clock-offset", "3w" }, "not \"3w\"")]
+    [InlineData(new[] { "--render-sounds" }, "--render-sounds needs a value")]
     public void MistakesAreExplained(string[] args, string message)
     {
         var e = Assert.Throws<ArgumentException>(() => CommandLine.Parse(args));

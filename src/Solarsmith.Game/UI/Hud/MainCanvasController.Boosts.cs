@@ -177,5 +177,5 @@ public partial class MainCanvasController : Behaviour
 
     private static Text? CountdownLabel(Transform? owner) => owner?.Find(TimeTextName)?.SceneObject.GetComponent<Text>();
 
-    private GameDataManager? RewardEconomy => SceneObject.Find(GameDataManager.MainContainerName)?.GetComponent<GameDataManager>();
+    private static GameDataManager? RewardEconomy => SceneObject.Find(GameDataManager.MainContainerName)?.GetComponent<GameDataManager>();
 }

@@ -1,6 +1,6 @@
 using System.Globalization;
+using System.Text;
 using Solarsmith.Engine.Localization;
-using Solarsmith.Engine.Scenes;
 using Solarsmith.Engine.Storage;
 using Solarsmith.Engine.Tweens;
 using Solarsmith.Engine.UI;
@@ -127,7 +127,7 @@ public sealed class AutoTapView : RewardClaimView
         autoTime = GetAutoTime();
         if (tipText != null)
         {
-            tipText.Value = string.Format(CultureInfo.InvariantCulture, Localization.GetTerm("Tip_4"), autoTime);
+            tipText.Value = string.Format(CultureInfo.InvariantCulture, CompositeFormat.Parse(Localization.GetTerm("Tip_4")), autoTime);
         }
 
         RefresAutoTimeBarView(isInit);
@@ -160,6 +160,6 @@ public sealed class AutoTapView : RewardClaimView
         }
     }
 
-    private Tween FillTo(Image bar, float end, float seconds) =>
+    private static Tween FillTo(Image bar, float end, float seconds) =>
         Tweening.To(() => bar.FillAmount, v => bar.FillAmount = v, end, seconds, bar);
 }

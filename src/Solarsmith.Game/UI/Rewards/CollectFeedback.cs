@@ -1,7 +1,5 @@
 using System.Numerics;
-using Solarsmith.Engine.Mathematics;
 using Solarsmith.Engine.Rendering;
-using Solarsmith.Engine.Resources;
 using Solarsmith.Engine.Scenes;
 using Solarsmith.Engine.UI;
 using Solarsmith.Game.Content;

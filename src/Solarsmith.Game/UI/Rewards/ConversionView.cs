@@ -112,7 +112,7 @@ public sealed class ConversionView : PopupFrame
         var product = Store.GetString(GameData.ALL_GAME_DATA, string.Empty).Length == 0
             ? 1000L
             : (long)GetAllAtomProduct() * SecondsPerDiamond;
-        return (int)Math.Min((long)diamondCount * product, GameDataManager.AtomCeiling);
+        return (int)Math.Min(diamondCount * product, GameDataManager.AtomCeiling);
     }
 
     /// <summary>The stored record's production in the current unit, without the universe-reset bonus.</summary>
@@ -132,7 +132,7 @@ public sealed class ConversionView : PopupFrame
         if (level != 0)
         {
             var e = 3 * (level + 1 - GameData.GetCurrentGalaxyIndex());
-            product = (int)(float)((float)product / MathF.Pow(10f, e));
+            product = (int)(float)(product / MathF.Pow(10f, e));
         }
 
         return product;

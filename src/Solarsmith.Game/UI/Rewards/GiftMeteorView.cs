@@ -19,7 +19,7 @@ public sealed class GiftMeteorView : RewardClaimView
 
     private bool paying;
 
-    private Random random = new();
+    private readonly Random random = new();
 
     /// <summary>The 5-or-10 draw of the diamond kind, replaceable so a test can pick it (1 gives 10).</summary>
     public Func<int> DrawDiamondGift { get; set; }

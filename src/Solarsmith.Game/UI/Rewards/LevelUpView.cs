@@ -1,4 +1,3 @@
-using Solarsmith.Engine.Scenes;
 using Solarsmith.Engine.UI;
 using Solarsmith.Game.State;
 using Solarsmith.Game.UI.Hud;

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
+using System.Text;
 using Solarsmith.Engine.Localization;
 using Solarsmith.Engine.Scenes;
 using Solarsmith.Engine.Timing;
@@ -24,6 +25,8 @@ public abstract class RewardClaimView : PopupFrame
     public const int DailyFreeClaims = 5;
 
     public const string FreeCounterFormat = "Free({0}/{1})";
+
+    private static readonly CompositeFormat FreeCounter = CompositeFormat.Parse(FreeCounterFormat);
 
     /// <summary>Diamond price of the views that take diamonds.</summary>
     public const int DiamondPrice = 20;
@@ -129,7 +132,7 @@ public abstract class RewardClaimView : PopupFrame
             adsBtn.OnClick.AddListener(FreeClaim);
             if (adsFreeNumText != null)
             {
-                adsFreeNumText.Value = string.Format(CultureInfo.InvariantCulture, FreeCounterFormat, freeClaimsAtOpening, DailyFreeClaims);
+                adsFreeNumText.Value = string.Format(CultureInfo.InvariantCulture, FreeCounter, freeClaimsAtOpening, DailyFreeClaims);
                 adsFreeNumText.SceneObject.SetActive(true);
             }
 

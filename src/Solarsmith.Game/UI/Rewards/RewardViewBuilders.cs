@@ -14,8 +14,6 @@ namespace Solarsmith.Game.UI.Rewards;
 /// <summary>Lays out every reward view from the kit and registers it under its "Views/…" path.</summary>
 public static class RewardViewBuilders
 {
-    private const float TitleBand = 160;
-
     public static void Register(ResourceRegistry r)
     {
         r.Register(LevelUpView.ResourcePath, () => LevelUp());

@@ -39,7 +39,7 @@ public sealed class ShowMeteorTimeScript : Behaviour
     public int showStar;
     public bool isShowMeteorBtn;
 
-    private Random random = new();
+    private readonly Random random = new();
 
     /// <summary>The kind draw, replaceable so a test can pick the kind.</summary>
     public Func<int> DrawKind { get; set; }

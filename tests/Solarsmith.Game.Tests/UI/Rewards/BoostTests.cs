@@ -66,8 +66,9 @@ public class BoostTests : RewardsFixture
     [Fact]
     public void AutomaticTappingTaps360TimesInNinetySecondsAtTheTapAmount()
     {
-        // Production 0 pays nothing per second and 1 atom per tap: the balance counts the taps.
-        StartGame(production: 0);
+        // With the production tick stopped and 1 atom a tap, the balance counts the taps.
+        StartGame(production: 1);
+        StopProduction();
         var before = Atoms;
         Hud.StartAutoTap();
         Host.Frame();
@@ -92,17 +93,20 @@ public class BoostTests : RewardsFixture
     [Fact]
     public void AStoredLongerDurationIsUsedByTheNextClaimAndResumes()
     {
-        StartGame(production: 0);
+        StartGame(production: 1);
         Store.SetInt(AutoTapView.PREFS_AUTO_TIME, 130);
         Hud.StartAutoTap();
         Host.Run(100.05);
         LeaveGame();
         Assert.Equal(30, MainCanvasController.GetAutoLeftTime());
-        StartGame(production: 0);
+        StartGame(production: 1);
+        StopProduction();
         var before = Atoms;
         Host.Run(40);
         Assert.Equal(120, Atoms - before);
     }
+
+    private void StopProduction() => Economy.StopRoutine(Economy.addAtomCorou);
 
     [Theory]
     [InlineData(90, 90, 30, 0.2f)]
