@@ -41,6 +41,8 @@ internal static class Program
             return ExitOk;
         }
 
+        Engine.Timing.WallClock.Offset = options.ClockOffset;
+
         // Refused before the data folder or the store is made.
         if (options.Scene != null && !SceneExists(options.Scene))
         {
@@ -115,6 +117,9 @@ internal static class Program
     /// <summary>The showcase with the rating dialog open over it, to look at the dialog.</summary>
     public const string RatingPreviewScene = "RatingPreview";
 
+    /// <summary>The showcase with a transmission playing over it, to look at the transmission.</summary>
+    public const string TransmissionPreviewScene = "TransmissionPreview";
+
     /// <summary>Registers the scenes the game offers; the first one opened is --scene, else the solar system.</summary>
     internal static void RegisterScenes(Runtime runtime)
     {
@@ -131,6 +136,11 @@ internal static class Program
         {
             Showcase.Build(scene);
             Game.UI.Rating.RatingDialog.Open(answer => Log.Message($"Rating preview: {answer}"));
+        });
+        runtime.Scenes.Register(TransmissionPreviewScene, scene =>
+        {
+            Showcase.Build(scene);
+            Game.Services.Transmission.TransmissionView.Open(new Game.Services.Host.TransmissionRequest(0, 6f), watched => Log.Message($"Transmission preview: watched {watched}"), seed: 3);
         });
         GameBootstrap.Initialize();
     }

@@ -22,6 +22,7 @@ public static class GameBootstrap
         SettingViewBuilder.Register(runtime.Resources);
         UpSatelliteViewBuilder.Register(runtime.Resources);
         CollectEffectViews.Register(runtime.Resources);
+        UI.Rewards.RewardViewBuilders.Register(runtime.Resources);
         SettingsPreview.Register(runtime.Scenes);
         GameSounds.PrepareMusic();
         SceneMusic.Install(runtime.Scenes);
