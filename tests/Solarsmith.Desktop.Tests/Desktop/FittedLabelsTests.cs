@@ -1,4 +1,3 @@
-using Solarsmith.Desktop;
 using Solarsmith.Engine.Hosting;
 using Solarsmith.Engine.Scenes;
 using Solarsmith.Engine.UI;

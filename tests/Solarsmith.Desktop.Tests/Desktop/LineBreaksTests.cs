@@ -1,4 +1,3 @@
-using Solarsmith.Desktop;
 
 namespace Solarsmith.Desktop.Tests.Desktop;
 

@@ -1,7 +1,5 @@
-using Solarsmith.Desktop;
 using Solarsmith.Engine.Hosting;
 using Solarsmith.Engine.Rendering;
-using Solarsmith.Engine.Scenes;
 using Solarsmith.Engine.UI;
 using Topten.RichTextKit;
 

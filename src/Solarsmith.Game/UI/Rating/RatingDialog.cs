@@ -1,6 +1,5 @@
 using System.Numerics;
 using Solarsmith.Engine.Localization;
-using Solarsmith.Engine.Mathematics;
 using Solarsmith.Engine.Rendering;
 using Solarsmith.Engine.Scenes;
 using Solarsmith.Engine.UI;

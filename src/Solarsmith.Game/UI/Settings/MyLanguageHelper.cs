@@ -78,7 +78,7 @@ public static class MyLanguageHelper
     }
 
     /// <summary>Makes the named language current when the term tables have it; otherwise nothing changes.</summary>
-    public static bool SetLanguage(string LangName) => L.HasLanguage(LangName) && L.SetCurrent(LangName);
+    public static bool SetLanguage(string langName) => L.HasLanguage(langName) && L.SetCurrent(langName);
 
     public static bool IsValidIndex(int index) => index is >= FirstIndex and <= LastIndex;
 
