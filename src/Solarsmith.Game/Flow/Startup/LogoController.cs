@@ -88,7 +88,7 @@ public sealed class LogoController : Behaviour
         }
     }
 
-    public static void InitLocalLanguage() => LanguageDetection.InitLocalLanguage(State.DeviceLanguage.Current);
+    public static void InitLocalLanguage() => LanguageDetection.InitLocalLanguage(DeviceLanguage.Current);
 
     public static void SetLanguage(string LangName) => MyLanguageHelper.SetLanguage(LangName);
 }
