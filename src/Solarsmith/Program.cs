@@ -127,6 +127,7 @@ internal static class Program
         GameScenes.Register(runtime.Scenes);
         Game.Flow.Warp.WarpPreview.Register(runtime.Scenes);
         Game.Flow.Startup.StartupScenes.Register(runtime.Scenes);
+        Game.Flow.Galaxy.GalaxyMapScene.Register(runtime.Scenes);
         Game.Flow.BigBang.BigBangScene.Register(runtime.Scenes);
         runtime.Scenes.Register(RatingPreviewScene, scene =>
         {

@@ -18,6 +18,7 @@ public static class GameBootstrap
         var runtime = Runtime.Current;
         GameContent.Register(runtime.Resources);
         SettingViewBuilder.Register(runtime.Resources);
+        Galaxy.GalaxyMapScene.RegisterViews(runtime.Resources);
         SettingsPreview.Register(runtime.Scenes);
         GameSounds.PrepareMusic();
         SceneMusic.Install(runtime.Scenes);
