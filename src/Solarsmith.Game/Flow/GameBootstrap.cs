@@ -19,7 +19,6 @@ public static class GameBootstrap
         GameContent.Register(runtime.Resources);
         SettingViewBuilder.Register(runtime.Resources);
         SettingsPreview.Register(runtime.Scenes);
-        GameSounds.PrepareMusic();
         SceneMusic.Install(runtime.Scenes);
         MyAudioHelper.CreatePersistent();
 
