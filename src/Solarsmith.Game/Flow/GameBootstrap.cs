@@ -25,7 +25,6 @@ public static class GameBootstrap
         UI.Rewards.RewardViewBuilders.Register(runtime.Resources);
         Galaxy.GalaxyMapScene.RegisterViews(runtime.Resources);
         SettingsPreview.Register(runtime.Scenes);
-        GameSounds.PrepareMusic();
         SceneMusic.Install(runtime.Scenes);
         MyAudioHelper.CreatePersistent();
 
