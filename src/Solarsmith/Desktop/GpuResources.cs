@@ -83,7 +83,8 @@ internal sealed class MeshBuffer : IDisposable
 
     public Span<Color> Colors => Mesh.ColorsAs<Color>();
 
-    public Span<ushort> IndexData => Mesh.IndicesAs<ushort>();
+    // The whole capacity: the mesh's triangle count is what was last drawn, which may be less than what fits.
+    public unsafe Span<ushort> IndexData => new(Mesh.Indices, Indices);
 
     private bool uploaded;
 
