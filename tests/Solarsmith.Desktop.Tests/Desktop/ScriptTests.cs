@@ -1,5 +1,4 @@
 using System.Numerics;
-using Solarsmith.Desktop;
 using Solarsmith.Engine.Hosting;
 using Solarsmith.Engine.Input;
 using Solarsmith.Engine.Scenes;
@@ -130,11 +129,11 @@ public sealed class ScriptPlayerTests : IDisposable
         Assert.Contains("no economy", failing.Failure);
 
         Log.Clear();
-        Solarsmith.Game.SolarSystem.GameScenes.RegisterMinimal(host.Runtime.Scenes);
-        host.Load(Solarsmith.Game.SolarSystem.GameScenes.MyGame);
+        GameScenes.RegisterMinimal(host.Runtime.Scenes);
+        host.Load(GameScenes.MyGame);
         host.Frame();
         Play("upgrade 0 3");
-        var manager = SceneObject.Find("MainContainer")!.GetComponent<Solarsmith.Game.State.GameDataManager>()!;
+        var manager = SceneObject.Find("MainContainer")!.GetComponent<Game.State.GameDataManager>()!;
         Assert.Equal(4, manager.GetGradeAtIndex(0));
         Assert.Contains(Log.Entries, e => e.Text == "Script: upgrade 0: 3 of 3");
     }
