@@ -42,6 +42,11 @@ public static class SceneBenches
             return false;
         }
 
+        if (controller.SceneObject.GetComponentsInChildren<LoadedModel>().Any(m => m.Model == null))
+        {
+            return false;
+        }
+
         foreach (var b in controller.basePlanets)
         {
             if (b is AssembledBody { SceneObject.ActiveInHierarchy: true } body
