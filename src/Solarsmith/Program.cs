@@ -100,6 +100,7 @@ internal static class Program
                 RunMode.Bench => RunBench(options),
                 RunMode.Gallery => RunGallery(options.GalleryDir!, dataFolder),
                 RunMode.RenderSounds => RunRenderSounds(options.SoundsDir!),
+                RunMode.Seed => RunSeed(options.SeedStage!, dataFolder),
                 _ => RunWindow(options, dataFolder, script),
             };
         }
@@ -145,6 +146,32 @@ internal static class Program
             Game.Services.Transmission.TransmissionView.Open(new Game.Services.Host.TransmissionRequest(0, 6f), watched => Log.Message($"Transmission preview: watched {watched}"), seed: 3);
         });
         GameBootstrap.Initialize();
+    }
+
+    /// <summary>Writes a later stage's saved game into the store, for testers to start from.</summary>
+    private static int RunSeed(string stage, string dataFolder)
+    {
+        if (!Game.State.SaveSeeds.Stages.ContainsKey(stage))
+        {
+            Console.Error.WriteLine($"Unknown stage \"{stage}\". Stages:");
+            foreach (var (name, what) in Game.State.SaveSeeds.Stages)
+            {
+                Console.Error.WriteLine($"  {name,-18} {what}");
+            }
+
+            return ExitUsage;
+        }
+
+        var runtime = Runtime.Start(dataFolder);
+        try
+        {
+            Game.State.SaveSeeds.Apply(stage);
+            return ExitOk;
+        }
+        finally
+        {
+            runtime.Quit();
+        }
     }
 
     /// <summary>Renders the gallery on the CPU (no window): every body at every stage, icons and effects.</summary>
