@@ -177,8 +177,10 @@ public sealed class DurabilityTests
         var filler = disk.Fill();
 
         using var game = new GameProcess(null, data, "--headless", "--seconds", "1e308", "--scene", "MyGame");
+
+        // The log file cannot be written either: the game is watched through its console.
         var clock = Stopwatch.StartNew();
-        while (!game.Output.Contains("could not be saved", StringComparison.Ordinal) && !game.HasExited && clock.Elapsed < Patience)
+        while (!game.Output.Contains("AddNewPlanet 0", StringComparison.Ordinal) && !game.HasExited && clock.Elapsed < Patience)
         {
             Thread.Sleep(50);
         }
@@ -208,24 +210,7 @@ public sealed class WindowDurabilityTests(DisplayFixture display)
 
     private GameProcess StartWindow(TempDir dir) => new(display.Environment, dir.Path, "--scene", "MyGame");
 
-    private string Xdotool(params string[] args)
-    {
-        var psi = new ProcessStartInfo(Display.Find("xdotool")!) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in args)
-        {
-            psi.ArgumentList.Add(a);
-        }
-
-        psi.Environment["DISPLAY"] = display.Environment["DISPLAY"];
-        using var p = Process.Start(psi)!;
-        var output = p.StandardOutput.ReadToEndAsync();
-        if (!p.WaitForExit(TimeSpan.FromSeconds(30)))
-        {
-            p.Kill();
-        }
-
-        return output.Result.Trim();
-    }
+    private string Xdotool(params string[] args) => GameProcess.Xdotool(display.Environment["DISPLAY"]!, args).Trim();
 
     private string WindowOf(GameProcess game)
     {

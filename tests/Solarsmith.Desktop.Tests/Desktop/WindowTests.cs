@@ -141,24 +141,7 @@ public sealed class WindowTests
         Assert.Equal(506, bitmap.Width);
     }
 
-    private string Xdotool(string exe, params string[] args)
-    {
-        var psi = new ProcessStartInfo(exe) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in args)
-        {
-            psi.ArgumentList.Add(a);
-        }
-
-        psi.Environment["DISPLAY"] = display.Environment["DISPLAY"];
-        using var p = Process.Start(psi)!;
-        var output = p.StandardOutput.ReadToEndAsync();
-        if (!p.WaitForExit(TimeSpan.FromSeconds(30)))
-        {
-            p.Kill();
-        }
-
-        return output.Result;
-    }
+    private string Xdotool(string exe, params string[] args) => GameProcess.Xdotool(display.Environment["DISPLAY"]!, args);
 
     [WindowFact]
     public void ACachedLabelIsNotRasterisedAgainInTheWindow()

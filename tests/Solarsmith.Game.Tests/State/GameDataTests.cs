@@ -360,7 +360,8 @@ public class GameDataTests : GameFixture
         Assert.Contains(said, warning.Text);
         Assert.Contains(key, warning.Text);
         Assert.True(Host.Runtime.Notices.TryTake(out var notice));
-        Assert.Equal(warning.Text, notice);
+        Assert.Contains(key, notice);
+        Assert.False(Host.Runtime.Notices.TryTake(out _));
         AssertNoErrors();
     }
 
