@@ -220,7 +220,7 @@ internal static class Program
 
         host.Runtime.Quit();
         Log.Message($"Solarsmith headless ran {Engine.Timing.Time.FrameCount} frames");
-        return player?.Failure != null ? ExitFailed : ExitOk;
+        return player?.Failure != null || host.Runtime.Store.SaveFailing ? ExitFailed : ExitOk;
     }
 
     private sealed class HeadlessScriptHost : IScriptHost
@@ -253,7 +253,7 @@ internal static class Program
 
             var player = script == null ? null : new ScriptPlayer(script);
             host.Run(player);
-            return player?.Failure != null ? ExitFailed : ExitOk;
+            return player?.Failure != null || host.Runtime.Store.SaveFailing ? ExitFailed : ExitOk;
         }
     }
 

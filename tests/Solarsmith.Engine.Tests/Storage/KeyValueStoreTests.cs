@@ -282,6 +282,21 @@ public sealed class KeyValueStoreTests : IDisposable
         Assert.Contains("saved again", notices[1]);
     }
 
+    [Fact]
+    public void A_game_that_cannot_save_as_it_quits_says_the_play_is_lost()
+    {
+        var runtime = Runtime.Start(folder);
+        Directory.CreateDirectory(StorePath + ".tmp");
+        runtime.Store.SetInt("coins", 2);
+        Assert.True(runtime.Notices.TryTake(out var notice));
+        Assert.Contains("could not be saved", notice);
+
+        runtime.Quit();
+
+        Assert.True(runtime.Store.SaveFailing);
+        Assert.Contains("the play since the last save is lost", Assert.Single(Log.Errors).Text);
+    }
+
     private string Backup(int generation) => Path.Combine(folder, $"settings.json.bak{generation}");
 
     [Fact]
