@@ -4,6 +4,7 @@ using Solarsmith.Engine.Localization;
 using Solarsmith.Engine.Storage;
 using Solarsmith.Engine.UI;
 using Solarsmith.Game.Flow;
+using Solarsmith.Game.Services.Host.Desktop;
 using Solarsmith.Game.SolarSystem;
 
 namespace Solarsmith;
@@ -96,6 +97,7 @@ internal static class Program
                 RunMode.Headless => RunHeadless(options, dataFolder, script),
                 RunMode.Bench => RunBench(options, dataFolder),
                 RunMode.Gallery => RunGallery(options.GalleryDir!, dataFolder),
+                RunMode.RenderSounds => RunRenderSounds(options.SoundsDir!),
                 _ => RunWindow(options, dataFolder, script),
             };
         }
@@ -121,7 +123,7 @@ internal static class Program
         Text.LanguageCode = () => Localization.CurrentCode;
         Showcase.Register(runtime.Scenes);
         RenderCheck.Register(runtime.Scenes);
-        Game.SolarSystem.OrbitLab.Register(runtime.Scenes);
+        OrbitLab.Register(runtime.Scenes);
         GameScenes.Register(runtime.Scenes);
         Game.Flow.Warp.WarpPreview.Register(runtime.Scenes);
         runtime.Scenes.Register(RatingPreviewScene, scene =>
@@ -146,6 +148,25 @@ internal static class Program
         finally
         {
             runtime.Quit();
+        }
+    }
+
+    /// <summary>Writes the game's sounds as WAV files, to listen to and measure them outside the game.</summary>
+    private static int RunRenderSounds(string outputDir)
+    {
+        try
+        {
+            foreach (var (file, took) in Game.Audio.GameSounds.RenderAll(outputDir))
+            {
+                Console.WriteLine($"{Path.GetFullPath(file)}  (rendered in {took.TotalMilliseconds:0} ms)");
+            }
+
+            return ExitOk;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"Cannot write the sounds into {outputDir}: {e.Message}");
+            return ExitFailed;
         }
     }
 
@@ -182,14 +203,21 @@ internal static class Program
         }
     }
 
+    /// <summary>Scenes and host services as a headless run has them, before its first scene is opened.</summary>
+    internal static DesktopServices PrepareHeadless(Runtime runtime, HostAdsMode? ads)
+    {
+        RegisterScenes(runtime);
+        var services = HostWiring.Install(runtime, ads, window: null);
+        HostWiring.AddShareKey();
+        return services;
+    }
+
     private static void OpenFirstScene(Runtime runtime, string? scene) => runtime.Scenes.LoadNow(scene ?? Showcase.SceneName);
 
     private static int RunHeadless(CommandLine options, string dataFolder, IReadOnlyList<ScriptAction>? script)
     {
         using var host = new HeadlessHost(dataFolder);
-        RegisterScenes(host.Runtime);
-        using var services = HostWiring.Install(host.Runtime, options.Ads, window: null);
-        HostWiring.AddShareKey();
+        using var services = PrepareHeadless(host.Runtime, options.Ads);
         using var signals = QuitSignals.Install(host.Runtime);
         Log.Message($"Solarsmith headless in {dataFolder}");
         OpenFirstScene(host.Runtime, options.Scene);

@@ -126,7 +126,7 @@ public sealed class GameProcess : IDisposable
     /// <summary>Runs xdotool on the display and gives what it printed.</summary>
     public static string Xdotool(string display, params string[] args)
     {
-        var psi = new ProcessStartInfo(Tests.Display.Find("xdotool")!) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        var psi = new ProcessStartInfo(Display.Find("xdotool")!) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var a in args)
         {
             psi.ArgumentList.Add(a);

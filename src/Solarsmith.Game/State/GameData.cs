@@ -119,12 +119,12 @@ public static class GameData
 
     public static void SetCurrentGalaxyIndex(int index) => Store.SetInt(CURRENT_GALAXY_INDEX, index);
 
-    /// <summary>Appends planet <paramref name="_index"/> to the current galaxy's list, creating the record first if there is none.</summary>
-    public static void AddNewPlanet(int _index)
+    /// <summary>Appends planet <paramref name="planetIndex"/> to the current galaxy's list, creating the record first if there is none.</summary>
+    public static void AddNewPlanet(int planetIndex)
     {
-        Log.Message("AddNewPlanet " + _index);
-        ArgumentOutOfRangeException.ThrowIfNegative(_index);
-        ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(_index, PLANETS_NAME.Count);
+        Log.Message("AddNewPlanet " + planetIndex);
+        ArgumentOutOfRangeException.ThrowIfNegative(planetIndex);
+        ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(planetIndex, PLANETS_NAME.Count);
 
         var data = ReadStored();
         if (data == null)
@@ -144,8 +144,8 @@ public static class GameData
 
         var planet = new PlanetData
         {
-            index = _index,
-            Name = PLANETS_NAME[_index],
+            index = planetIndex,
+            Name = PLANETS_NAME[planetIndex],
             grade = 1,
             isMaxGrade = false,
         };
@@ -232,7 +232,7 @@ public static class GameData
     /// <summary>Experience needed to finish <paramref name="level"/>: 250 … 500, in single precision as the game always had it.</summary>
     public static int GetUpgradeLeveEx(int level)
     {
-        var share = (float)((float)level / 100f);
+        var share = (float)(level / 100f);
         var v = (float)(share * 250f);
         var t = (int)v;
         return Math.Clamp(t + 250, 250, 500);

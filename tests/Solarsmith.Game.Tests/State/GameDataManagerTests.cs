@@ -54,7 +54,7 @@ public class GameDataManagerTests : GameFixture
     private SceneControllerStandIn? controller;
     private DisplayStandIn? display;
 
-    private GameDataManager Manager => SceneObject.Find("MainContainer")!.GetComponent<GameDataManager>()!;
+    private static GameDataManager Manager => SceneObject.Find("MainContainer")!.GetComponent<GameDataManager>()!;
 
     private static string StoredRecord => Store.GetString(GameData.ALL_GAME_DATA);
 
