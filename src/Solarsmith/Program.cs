@@ -126,6 +126,7 @@ internal static class Program
         OrbitLab.Register(runtime.Scenes);
         GameScenes.Register(runtime.Scenes);
         Game.Flow.Warp.WarpPreview.Register(runtime.Scenes);
+        Game.Flow.BigBang.BigBangScene.Register(runtime.Scenes);
         runtime.Scenes.Register(RatingPreviewScene, scene =>
         {
             Showcase.Build(scene);

@@ -100,7 +100,7 @@ public static class AssemblyWorstBench
     /// Both variants in one scene, each under its own holder (the baked one inactive), so a bench can switch
     /// between them every few frames and compare them under the same load of the machine.
     /// </summary>
-    public static (SceneObject Worst, SceneObject Baked) BuildPair(Engine.Scenes.Scene scene)
+    public static (SceneObject Worst, SceneObject Baked) BuildPair(Scene scene)
     {
         var worst = Hold(scene, "Worst", false);
         var baked = Hold(scene, "Baked", true);
@@ -108,7 +108,7 @@ public static class AssemblyWorstBench
         return (worst, baked);
     }
 
-    private static SceneObject Hold(Engine.Scenes.Scene scene, string name, bool baked)
+    private static SceneObject Hold(Scene scene, string name, bool baked)
     {
         var before = new HashSet<SceneObject>(scene.Roots);
         Build(baked);
