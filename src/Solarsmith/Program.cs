@@ -52,8 +52,11 @@ internal static class Program
         try
         {
             Directory.CreateDirectory(dataFolder);
-            instance = InstanceLock.TryAcquire(dataFolder);
-            if (instance == null)
+
+            // The tools that play nothing (the gallery, the sounds) never open the player's store.
+            var playsTheGame = options.Mode is not (RunMode.Gallery or RunMode.RenderSounds);
+            instance = playsTheGame ? InstanceLock.TryAcquire(dataFolder) : null;
+            if (playsTheGame && instance == null)
             {
                 Console.Error.WriteLine($"Solarsmith is already running on the data folder {dataFolder}; quit it first (or give another --data-dir).");
                 return ExitFailed;
@@ -96,7 +99,7 @@ internal static class Program
             {
                 RunMode.Headless => RunHeadless(options, dataFolder, script),
                 RunMode.Bench => RunBench(options, dataFolder),
-                RunMode.Gallery => RunGallery(options.GalleryDir!, dataFolder),
+                RunMode.Gallery => RunGallery(options.GalleryDir!),
                 RunMode.RenderSounds => RunRenderSounds(options.SoundsDir!),
                 _ => RunWindow(options, dataFolder, script),
             };
@@ -136,9 +139,11 @@ internal static class Program
     }
 
     /// <summary>Renders the gallery on the CPU (no window): every body at every stage, icons and effects.</summary>
-    private static int RunGallery(string outputDir, string dataFolder)
+    private static int RunGallery(string outputDir)
     {
-        var runtime = Runtime.Start(dataFolder);
+        // A store of its own: a gallery run must not rotate the player's backups or wait for a running game.
+        var scratch = Path.Combine(Path.GetTempPath(), "solarsmith-gallery-" + Guid.NewGuid().ToString("N"));
+        var runtime = Runtime.Start(scratch);
         GameBootstrap.Initialize();
         try
         {
@@ -149,6 +154,18 @@ internal static class Program
         finally
         {
             runtime.Quit();
+            DeleteScratch(scratch);
+        }
+    }
+
+    private static void DeleteScratch(string folder)
+    {
+        try
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+        catch (IOException)
+        {
         }
     }
 
@@ -194,13 +211,7 @@ internal static class Program
         {
             Log.WriteToConsole = console;
             Log.Clear();
-            try
-            {
-                Directory.Delete(probe, recursive: true);
-            }
-            catch (IOException)
-            {
-            }
+            DeleteScratch(probe);
         }
     }
 

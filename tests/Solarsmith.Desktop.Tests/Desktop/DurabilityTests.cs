@@ -101,6 +101,11 @@ public sealed class DurabilityTests
         Assert.Equal(store, File.ReadAllBytes(path));
         Assert.Equal(entries, Directory.GetFileSystemEntries(dir.Path).Order(StringComparer.Ordinal));
 
+        // A tool that plays nothing is not a second game.
+        var sounds = Cli.Run(null, "--render-sounds", Path.Combine(dir.Path, "sounds"), "--data-dir", dir.Path);
+        Assert.True(sounds.ExitCode == 0, sounds.Output);
+        Assert.Equal(store, File.ReadAllBytes(path));
+
         // The first goes on and keeps its own progress; once it has quit, the folder is free again.
         Assert.False(first.HasExited);
         first.Signal(GameProcess.SIGTERM);
