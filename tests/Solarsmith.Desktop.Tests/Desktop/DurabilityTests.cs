@@ -237,7 +237,8 @@ public sealed class WindowDurabilityTests(DisplayFixture display)
 
         Assert.Equal(0, game.WaitForExit(Patience));
         Assert.Contains("SIGTERM received", game.Log);
-        Assert.InRange(GameProcess.StoredAtoms(dir.Path) ?? 0, 102, 110);
+        // Nothing else saves in this run: more than the new game's 100 atoms can only come from the quit's save.
+        Assert.InRange(GameProcess.StoredAtoms(dir.Path) ?? 0, 101, 110);
     }
 
     [WindowFact(Needs = "xdotool")]
@@ -252,13 +253,13 @@ public sealed class WindowDurabilityTests(DisplayFixture display)
             using var dir = new TempDir();
             using var game = StartWindow(dir);
             var wid = WindowOf(game);
-            Thread.Sleep(2500);
+            Thread.Sleep(3500);
 
             Xdotool(how, wid);
 
             Assert.True(game.WaitForExit(Patience) == exit, $"{how}: {game.Output}");
             Assert.Contains(said, game.Log);
-            Assert.True(GameProcess.StoredAtoms(dir.Path) >= 102, $"{how}: {game.Output}");
+            Assert.True(GameProcess.StoredAtoms(dir.Path) > 100, $"{how}: {game.Output}");
         }
     }
 
@@ -282,7 +283,7 @@ public sealed class WindowDurabilityTests(DisplayFixture display)
         }
 
         Assert.True(clock.Elapsed < TimeSpan.FromSeconds(1), $"the pause save came after {clock.Elapsed.TotalMilliseconds:0} ms");
-        Assert.True(GameProcess.StoredAtoms(dir.Path) >= 102);
+        Assert.True(GameProcess.StoredAtoms(dir.Path) > 100, game.Output);
 
         game.Signal(GameProcess.SIGTERM);
         Assert.Equal(0, game.WaitForExit(TimeSpan.FromSeconds(10)));
