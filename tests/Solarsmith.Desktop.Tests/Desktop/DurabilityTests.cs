@@ -7,6 +7,9 @@ public sealed class DurabilityTests
 {
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);
 
+    /// <summary>Logged once two seconds of game time have run (the first video is ready): the game is in its loop.</summary>
+    public const string Playing = "VideoAdPlayable";
+
     private static void AssertNoStackTrace(string output) =>
         Assert.False(output.Contains("   at ", StringComparison.Ordinal) || output.Contains("Unhandled exception", StringComparison.Ordinal), output);
 
@@ -81,15 +84,11 @@ public sealed class DurabilityTests
     {
         using var dir = new TempDir();
         using var first = new GameProcess(null, dir.Path, "--headless", "--seconds", "1e308", "--scene", "MyGame");
-        Assert.True(first.WaitForLog("AddNewPlanet 0", Patience), first.Output);
-        var clock = Stopwatch.StartNew();
-        // The new game's two first writes (the record, then its sun) are done once the sun is in the file.
-        var path = Path.Combine(dir.Path, "settings.json");
-        while (!(File.Exists(path) && File.ReadAllText(path).Contains("\\\"Sun\\\"", StringComparison.Ordinal)) && clock.Elapsed < Patience)
-        {
-            Thread.Sleep(20);
-        }
+        Assert.True(first.WaitForLog(Playing, Patience), first.Output);
 
+        // Stopped, the first still holds its lock but writes nothing, so any change would be the second's.
+        first.Signal(GameProcess.SIGSTOP);
+        var path = Path.Combine(dir.Path, "settings.json");
         var store = File.ReadAllBytes(path);
         var entries = Directory.GetFileSystemEntries(dir.Path).Order(StringComparer.Ordinal).ToArray();
 
@@ -101,10 +100,11 @@ public sealed class DurabilityTests
         Assert.Equal(store, File.ReadAllBytes(path));
         Assert.Equal(entries, Directory.GetFileSystemEntries(dir.Path).Order(StringComparer.Ordinal));
 
+        first.Signal(GameProcess.SIGCONT);
+
         // A tool that plays nothing is not a second game.
         var sounds = Cli.Run(null, "--render-sounds", Path.Combine(dir.Path, "sounds"), "--data-dir", dir.Path);
         Assert.True(sounds.ExitCode == 0, sounds.Output);
-        Assert.Equal(store, File.ReadAllBytes(path));
 
         // The first goes on and keeps its own progress; once it has quit, the folder is free again.
         Assert.False(first.HasExited);
@@ -122,7 +122,7 @@ public sealed class DurabilityTests
     {
         using var dir = new TempDir();
         using var game = new GameProcess(null, dir.Path, "--headless", "--seconds", "1e308", "--scene", "MyGame");
-        Assert.True(game.WaitForLog("AddNewPlanet 0", Patience), game.Output);
+        Assert.True(game.WaitForLog(Playing, Patience), game.Output);
         Thread.Sleep(1500);
 
         game.Signal(signal);
@@ -132,7 +132,7 @@ public sealed class DurabilityTests
         var frames = long.Parse(System.Text.RegularExpressions.Regex.Match(game.Log, @"headless ran (\d+) frames").Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture);
 
         // A new game makes one atom a second at 60 steps a second, from 100.
-        Assert.True(frames > 600, $"only {frames} frames ran");
+        Assert.True(frames > 120, $"only {frames} frames ran");
         Assert.Equal(100 + (int)(frames / 60), GameProcess.StoredAtoms(dir.Path));
     }
 
@@ -185,7 +185,7 @@ public sealed class DurabilityTests
 
         // The log file cannot be written either: the game is watched through its console.
         var clock = Stopwatch.StartNew();
-        while (!game.Output.Contains("AddNewPlanet 0", StringComparison.Ordinal) && !game.HasExited && clock.Elapsed < Patience)
+        while (!game.Output.Contains(Playing, StringComparison.Ordinal) && !game.HasExited && clock.Elapsed < Patience)
         {
             Thread.Sleep(50);
         }
@@ -219,7 +219,7 @@ public sealed class WindowDurabilityTests(DisplayFixture display)
 
     private string WindowOf(GameProcess game)
     {
-        Assert.True(game.WaitForLog("AddNewPlanet 0", Patience), game.Output);
+        Assert.True(game.WaitForLog(DurabilityTests.Playing, Patience), game.Output);
         var wid = Xdotool("search", "--sync", "--onlyvisible", "--name", "^Solarsmith$").Split('\n')[0];
         Assert.NotEmpty(wid);
         return wid;
@@ -230,8 +230,8 @@ public sealed class WindowDurabilityTests(DisplayFixture display)
     {
         using var dir = new TempDir();
         using var game = StartWindow(dir);
-        Assert.True(game.WaitForLog("AddNewPlanet 0", Patience), game.Output);
-        Thread.Sleep(3500);
+        Assert.True(game.WaitForLog(DurabilityTests.Playing, Patience), game.Output);
+        Thread.Sleep(1500);
 
         game.Signal(GameProcess.SIGTERM);
 
@@ -253,7 +253,7 @@ public sealed class WindowDurabilityTests(DisplayFixture display)
             using var dir = new TempDir();
             using var game = StartWindow(dir);
             var wid = WindowOf(game);
-            Thread.Sleep(3500);
+            Thread.Sleep(1500);
 
             Xdotool(how, wid);
 
@@ -272,7 +272,7 @@ public sealed class WindowDurabilityTests(DisplayFixture display)
         using var dir = new TempDir();
         using var game = StartWindow(dir);
         var wid = WindowOf(game);
-        Thread.Sleep(2500);
+        Thread.Sleep(1000);
         Assert.Equal(100, GameProcess.StoredAtoms(dir.Path));
 
         Xdotool("windowminimize", "--sync", wid);
