@@ -55,8 +55,8 @@ internal static class Program
         {
             Directory.CreateDirectory(dataFolder);
 
-            // The tools that play nothing (the gallery, the sounds) never open the player's store.
-            var playsTheGame = options.Mode is not (RunMode.Gallery or RunMode.RenderSounds);
+            // The tools that play nothing (the gallery, the sounds) and a bench on its own folder never open the player's store.
+            var playsTheGame = options.Mode is not (RunMode.Gallery or RunMode.RenderSounds) && !(options.Mode == RunMode.Bench && options.DataDir == null);
             instance = playsTheGame ? InstanceLock.TryAcquire(dataFolder) : null;
             if (playsTheGame && instance == null)
             {
@@ -100,7 +100,7 @@ internal static class Program
             return options.Mode switch
             {
                 RunMode.Headless => RunHeadless(options, dataFolder, script),
-                RunMode.Bench => RunBench(options, dataFolder),
+                RunMode.Bench => RunBench(options),
                 RunMode.Gallery => RunGallery(options.GalleryDir!),
                 RunMode.RenderSounds => RunRenderSounds(options.SoundsDir!),
                 _ => RunWindow(options, dataFolder, script),
@@ -309,7 +309,7 @@ internal static class Program
         }
     }
 
-    private static int RunBench(CommandLine options, string dataFolder)
+    private static int RunBench(CommandLine options)
     {
         var bench = BenchRegistry.Find(options.Bench!);
         if (bench == null)
@@ -318,7 +318,9 @@ internal static class Program
             return ExitUsage;
         }
 
-        var runtime = Runtime.Start(dataFolder);
+        // Benches write saved games of their own: without --data-dir they never touch the player's.
+        var benchFolder = options.DataDir ?? Path.Combine(Path.GetTempPath(), "solarsmith-bench-" + Guid.NewGuid().ToString("N"));
+        var runtime = Runtime.Start(benchFolder);
         RegisterScenes(runtime);
         using var host = new DesktopHost(runtime, new WindowOptions { FrameCap = false, Audio = false });
         Log.WriteToConsole = false;
@@ -328,6 +330,18 @@ internal static class Program
         }
 
         runtime.Quit();
+        if (options.DataDir == null)
+        {
+            try
+            {
+                Directory.Delete(benchFolder, recursive: true);
+            }
+            catch (IOException)
+            {
+                // A file still held open only leaves a folder in the temporary directory.
+            }
+        }
+
         return ExitOk;
     }
 }
