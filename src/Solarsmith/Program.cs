@@ -54,8 +54,11 @@ internal static class Program
         try
         {
             Directory.CreateDirectory(dataFolder);
-            instance = InstanceLock.TryAcquire(dataFolder);
-            if (instance == null)
+
+            // The tools that play nothing (the gallery, the sounds) and a bench on its own folder never open the player's store.
+            var playsTheGame = options.Mode is not (RunMode.Gallery or RunMode.RenderSounds) && !(options.Mode == RunMode.Bench && options.DataDir == null);
+            instance = playsTheGame ? InstanceLock.TryAcquire(dataFolder) : null;
+            if (playsTheGame && instance == null)
             {
                 Console.Error.WriteLine($"Solarsmith is already running on the data folder {dataFolder}; quit it first (or give another --data-dir).");
                 return ExitFailed;
@@ -98,7 +101,7 @@ internal static class Program
             {
                 RunMode.Headless => RunHeadless(options, dataFolder, script),
                 RunMode.Bench => RunBench(options),
-                RunMode.Gallery => RunGallery(options.GalleryDir!, dataFolder),
+                RunMode.Gallery => RunGallery(options.GalleryDir!),
                 RunMode.RenderSounds => RunRenderSounds(options.SoundsDir!),
                 RunMode.Seed => RunSeed(options.SeedStage!, dataFolder),
                 _ => RunWindow(options, dataFolder, script),
@@ -175,9 +178,11 @@ internal static class Program
     }
 
     /// <summary>Renders the gallery on the CPU (no window): every body at every stage, icons and effects.</summary>
-    private static int RunGallery(string outputDir, string dataFolder)
+    private static int RunGallery(string outputDir)
     {
-        var runtime = Runtime.Start(dataFolder);
+        // A store of its own: a gallery run must not rotate the player's backups or wait for a running game.
+        var scratch = Path.Combine(Path.GetTempPath(), "solarsmith-gallery-" + Guid.NewGuid().ToString("N"));
+        var runtime = Runtime.Start(scratch);
         GameBootstrap.Initialize();
         try
         {
@@ -188,6 +193,18 @@ internal static class Program
         finally
         {
             runtime.Quit();
+            DeleteScratch(scratch);
+        }
+    }
+
+    private static void DeleteScratch(string folder)
+    {
+        try
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+        catch (IOException)
+        {
         }
     }
 
@@ -233,13 +250,7 @@ internal static class Program
         {
             Log.WriteToConsole = console;
             Log.Clear();
-            try
-            {
-                Directory.Delete(probe, recursive: true);
-            }
-            catch (IOException)
-            {
-            }
+            DeleteScratch(probe);
         }
     }
 
@@ -288,7 +299,7 @@ internal static class Program
 
         host.Runtime.Quit();
         Log.Message($"Solarsmith headless ran {Engine.Timing.Time.FrameCount} frames");
-        return player?.Failure != null ? ExitFailed : ExitOk;
+        return player?.Failure != null || host.Runtime.Store.SaveFailing ? ExitFailed : ExitOk;
     }
 
     private sealed class HeadlessScriptHost : IScriptHost
@@ -321,7 +332,7 @@ internal static class Program
 
             var player = script == null ? null : new ScriptPlayer(script);
             host.Run(player);
-            return player?.Failure != null ? ExitFailed : ExitOk;
+            return player?.Failure != null || host.Runtime.Store.SaveFailing ? ExitFailed : ExitOk;
         }
     }
 

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using SkiaSharp;
 using Solarsmith.Game.SolarSystem;
 
@@ -114,24 +113,23 @@ public sealed class WindowTests
     [WindowFact(Needs = "xdotool")]
     public void MouseClicksReachTheButtonAndResizingLetterboxes()
     {
-        var xdotool = Display.Find("xdotool");
         using var dir = new TempDir();
         var shot = Path.Combine(dir.Path, "resized.png");
         var script = Path.Combine(dir.Path, "s.txt");
         File.WriteAllText(script, $"wait 6\nscreenshot {shot}\nquit\n");
         var title = "Solarsmith";
         var game = Task.Run(() => Cli.Run(display.Environment, "--data-dir", dir.Path, "--script", script, "--scene", Showcase.SceneName));
-        var wid = Xdotool(xdotool!, "search", "--sync", "--onlyvisible", "--name", title).Split('\n')[0].Trim();
+        var wid = Xdotool("search", "--sync", "--onlyvisible", "--name", title).Split('\n')[0].Trim();
         Assert.NotEmpty(wid);
         Thread.Sleep(1500);
-        Xdotool(xdotool!, "mousemove", "--window", wid, "270", "848");
+        Xdotool("mousemove", "--window", wid, "270", "848");
         Thread.Sleep(200);
         // Held for a few frames, as a hand does: the window reads the button once a frame.
-        Xdotool(xdotool!, "mousedown", "1");
+        Xdotool("mousedown", "1");
         Thread.Sleep(150);
-        Xdotool(xdotool!, "mouseup", "1");
+        Xdotool("mouseup", "1");
         Thread.Sleep(500);
-        Xdotool(xdotool!, "windowsize", wid, "1000", "900");
+        Xdotool("windowsize", wid, "1000", "900");
         var run = game.Result;
         Assert.True(run.ExitCode == 0, run.Output);
         var log = File.ReadAllText(Path.Combine(dir.Path, "solarsmith.log"));
@@ -148,20 +146,19 @@ public sealed class WindowTests
     [WindowFact(Needs = "xdotool")]
     public void AClickWithoutHoldStillPressesTheButton()
     {
-        var xdotool = Display.Find("xdotool");
         using var dir = new TempDir();
         var script = Path.Combine(dir.Path, "s.txt");
         File.WriteAllText(script, "wait 5\nquit\n");
         var game = Task.Run(() => Cli.Run(display.Environment, "--data-dir", dir.Path, "--script", script));
-        var wid = Xdotool(xdotool!, "search", "--sync", "--onlyvisible", "--name", "Solarsmith").Split('\n')[0].Trim();
+        var wid = Xdotool("search", "--sync", "--onlyvisible", "--name", "Solarsmith").Split('\n')[0].Trim();
         Assert.NotEmpty(wid);
         Thread.Sleep(1500);
-        Xdotool(xdotool!, "mousemove", "--window", wid, "270", "848");
+        Xdotool("mousemove", "--window", wid, "270", "848");
         Thread.Sleep(200);
         // Press and release sent back to back reach the window in the same frame; then a plain click.
-        Xdotool(xdotool!, "mousedown", "1", "mouseup", "1");
+        Xdotool("mousedown", "1", "mouseup", "1");
         Thread.Sleep(1000);
-        Xdotool(xdotool!, "click", "1");
+        Xdotool("click", "1");
         var run = game.Result;
         Assert.True(run.ExitCode == 0, run.Output);
         var log = File.ReadAllText(Path.Combine(dir.Path, "solarsmith.log"));
@@ -170,24 +167,7 @@ public sealed class WindowTests
         Assert.Contains("Showcase: pulse 2", log);
     }
 
-    private string Xdotool(string exe, params string[] args)
-    {
-        var psi = new ProcessStartInfo(exe) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in args)
-        {
-            psi.ArgumentList.Add(a);
-        }
-
-        psi.Environment["DISPLAY"] = display.Environment["DISPLAY"];
-        using var p = Process.Start(psi)!;
-        var output = p.StandardOutput.ReadToEndAsync();
-        if (!p.WaitForExit(TimeSpan.FromSeconds(30)))
-        {
-            p.Kill();
-        }
-
-        return output.Result;
-    }
+    private string Xdotool(params string[] args) => GameProcess.Xdotool(display.Environment["DISPLAY"]!, args);
 
     [WindowFact]
     public void ACachedLabelIsNotRasterisedAgainInTheWindow()
