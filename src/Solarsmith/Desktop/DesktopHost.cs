@@ -104,6 +104,9 @@ public sealed class DesktopHost : IDisposable, IScriptHost
     /// <summary>Mesh renderers the 3D pass drew in the last frame.</summary>
     public int LastMeshesDrawn => scene.MeshesDrawn;
 
+    /// <summary>Label textures made, and label textures rewritten in place with a new text.</summary>
+    public (int Uploads, int Refills) LabelUploads => (textTextures.Uploads, textTextures.Refills);
+
     /// <summary>The GPU copy of a rasterised label (uploaded on first use).</summary>
     public Raylib_cs.Texture2D LabelTexture(TextImage image) => textTextures.Texture(image);
 
