@@ -196,6 +196,7 @@ public sealed class DesktopHost : IDisposable, IScriptHost
             }
         }
 
+        Log.Message(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"Window closed: {FramesDrawn} frames drawn in {clock.Elapsed.TotalSeconds:0.0} s"));
         Runtime.Quit();
     }
 
