@@ -1,6 +1,5 @@
 using System.Numerics;
 using Solarsmith.Engine.Hosting;
-using Solarsmith.Engine.Mathematics;
 using Solarsmith.Engine.Rendering;
 using Solarsmith.Engine.Scenes;
 
@@ -20,9 +19,9 @@ public static class AssemblyWorstBench
     public const string BakedDescription = "galaxy 1, every body's full shattered layer baked once, same chunks and levels of detail";
     public const int InFlight = 100;
 
-    public static void Build(Engine.Scenes.Scene scene) => Build(scene, baked: false);
+    public static void Build(Scene scene) => Build(baked: false);
 
-    public static void BuildBaked(Engine.Scenes.Scene scene) => Build(scene, baked: true);
+    public static void BuildBaked(Scene scene) => Build(baked: true);
 
     /// <summary>The layer with the most pieces (the worst one to show full).</summary>
     public static int WorstLayer(BodyDesign d)
@@ -39,7 +38,7 @@ public static class AssemblyWorstBench
         return best;
     }
 
-    private static void Build(Engine.Scenes.Scene scene, bool baked)
+    private static void Build(bool baked)
     {
         var camera = new SceneObject("Main Camera");
         var cam = camera.AddComponent<Camera>();
@@ -101,7 +100,7 @@ public static class AssemblyWorstBench
     /// Both variants in one scene, each under its own holder (the baked one inactive), so a bench can switch
     /// between them every few frames and compare them under the same load of the machine.
     /// </summary>
-    public static (SceneObject Worst, SceneObject Baked) BuildPair(Engine.Scenes.Scene scene)
+    public static (SceneObject Worst, SceneObject Baked) BuildPair(Scene scene)
     {
         var worst = Hold(scene, "Worst", false);
         var baked = Hold(scene, "Baked", true);
@@ -109,10 +108,10 @@ public static class AssemblyWorstBench
         return (worst, baked);
     }
 
-    private static SceneObject Hold(Engine.Scenes.Scene scene, string name, bool baked)
+    private static SceneObject Hold(Scene scene, string name, bool baked)
     {
         var before = new HashSet<SceneObject>(scene.Roots);
-        Build(scene, baked);
+        Build(baked);
         var built = scene.Roots.Where(r => !before.Contains(r)).ToList();
         var holder = new SceneObject(name);
         foreach (var root in built)

@@ -63,6 +63,7 @@ public static class GameContent
         Satellites.Register(r);
         Effects.Register(r);
         Flow.Warp.WarpPrefabs.Register(r);
+        Audio.GameSounds.Register(r);
     }
 
     /// <summary>

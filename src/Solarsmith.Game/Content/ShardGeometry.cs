@@ -7,7 +7,7 @@ namespace Solarsmith.Game.Content;
 /// <summary>
 /// The shards of one shattered layer: per piece its rest position and a few triangles around it. Vertices are
 /// relative to the piece's rest position so a piece in flight is drawn with its own transform. The first
-/// <see cref="TopTriangles"/> triangles of a piece are its outer face (the coarse level of detail).
+/// <see cref="Piece.TopIndexCount"/> indices of a piece are its outer face (the coarse level of detail).
 /// </summary>
 public sealed class ShardGeometry
 {

@@ -1,11 +1,12 @@
 using Solarsmith.Engine.Hosting;
+using Solarsmith.Game.Audio;
 using Solarsmith.Game.Content;
 using Solarsmith.Game.UI.Settings;
 using L = Solarsmith.Engine.Localization.Localization;
 
 namespace Solarsmith.Game.Flow;
 
-/// <summary>What the game needs in place before its first scene: its models and views, the term tables and the language.</summary>
+/// <summary>What the game needs in place before its first scene: its models, views and sounds, the term tables and the language.</summary>
 public static class GameBootstrap
 {
     /// <summary>
@@ -18,6 +19,9 @@ public static class GameBootstrap
         GameContent.Register(runtime.Resources);
         SettingViewBuilder.Register(runtime.Resources);
         SettingsPreview.Register(runtime.Scenes);
+        GameSounds.PrepareMusic();
+        SceneMusic.Install(runtime.Scenes);
+        MyAudioHelper.CreatePersistent();
 
         L.LoadFolder(localizationFolder ?? L.DefaultFolder);
         L.RestoreRemembered();
@@ -29,6 +33,6 @@ public static class GameBootstrap
             MyLanguageHelper.SetLanguage(MyLanguageHelper.LanguageName(index)!);
         }
 
-        LanguageDetection.InitLocalLanguage();
+        LanguageDetection.InitLocalLanguage(State.DeviceLanguage.Current);
     }
 }

@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Globalization;
-using Solarsmith.Engine.Hosting;
 using Solarsmith.Engine.Mathematics;
 using Solarsmith.Engine.Scenes;
 using Solarsmith.Engine.UI;
@@ -65,7 +64,7 @@ public static class BenchRegistry
     public static void Register(BenchDefinition definition) => All[definition.Name] = definition;
 
     /// <summary>A bench that builds a scene and times whole frames (step, draw, present) of it.</summary>
-    public static void RegisterScene(string name, string description, Action<Engine.Scenes.Scene> build, int frames = 600) =>
+    public static void RegisterScene(string name, string description, Action<Scene> build, int frames = 600) =>
         Register(new BenchDefinition(name, description, (host, n) =>
         {
             var sceneName = "Bench/" + name;

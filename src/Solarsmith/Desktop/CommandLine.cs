@@ -9,6 +9,7 @@ public enum RunMode
     Headless,
     Bench,
     Gallery,
+    RenderSounds,
     Help,
 }
 
@@ -32,6 +33,9 @@ public sealed class CommandLine
     /// <summary>Where --gallery writes its pictures.</summary>
     public string? GalleryDir { get; private set; }
 
+    /// <summary>Where --render-sounds writes its WAV files.</summary>
+    public string? SoundsDir { get; private set; }
+
     /// <summary>The rewarded-video mode for this run (over the stored setting), or null to keep the stored one.</summary>
     public HostAdsMode? Ads { get; private set; }
 
@@ -44,6 +48,7 @@ public sealed class CommandLine
           --script FILE       play a script of timed actions (see README), in a window or headless
           --bench NAME        run a named benchmark and print frame times (--frames N to change its length)
           --gallery DIR       render every body at every stage, the icons and the effects to PNG files in DIR, then exit
+          --render-sounds DIR write every sound effect and each scene's music as a WAV file into DIR, then exit
           --ads MODE          rewarded videos for this run: normal, instant, unavailable or failing (over the stored setting)
           --help              this text
         """;
@@ -70,6 +75,12 @@ public sealed class CommandLine
             {
                 case "--data-dir":
                     c.DataDir = Value();
+                    if (string.IsNullOrWhiteSpace(c.DataDir))
+                    {
+                        // An empty value would quietly fall back to the player's real folder.
+                        throw new ArgumentException("--data-dir needs a folder, not an empty value.");
+                    }
+
                     break;
                 case "--scene":
                     c.Scene = Value();
@@ -104,6 +115,9 @@ public sealed class CommandLine
                 case "--gallery":
                     c.GalleryDir = Value();
                     break;
+                case "--render-sounds":
+                    c.SoundsDir = Value();
+                    break;
                 case "--ads":
                     var m = Value();
                     if (!Enum.TryParse<HostAdsMode>(m, ignoreCase: true, out var mode) || !Enum.IsDefined(mode) || !m.All(char.IsLetter))
@@ -124,6 +138,10 @@ public sealed class CommandLine
         if (c.GalleryDir != null)
         {
             c.Mode = RunMode.Gallery;
+        }
+        else if (c.SoundsDir != null)
+        {
+            c.Mode = RunMode.RenderSounds;
         }
         else if (c.Bench != null)
         {

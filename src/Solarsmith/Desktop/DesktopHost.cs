@@ -41,6 +41,7 @@ public sealed class DesktopHost : IDisposable, IScriptHost
     private readonly UiRenderer ui;
     private readonly RaylibAudio? audio;
     private bool leftDown;
+    private readonly PressQueue? presses;
     private Vector2 lastMouse = new(float.NaN);
     private readonly WindowActivity activity = new();
     private int targetFps = -1;
@@ -49,7 +50,8 @@ public sealed class DesktopHost : IDisposable, IScriptHost
     {
         Runtime = runtime;
         this.options = options ?? new WindowOptions();
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        // Always run: a minimised window must keep stepping (the pause and its save, a close) instead of blocking.
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.AlwaysRunWindow;
         if (this.options.FrameCap)
         {
             flags |= ConfigFlags.VSyncHint;
@@ -68,6 +70,7 @@ public sealed class DesktopHost : IDisposable, IScriptHost
             throw new InvalidOperationException("Could not open a window (is there a display?).");
         }
 
+        X11Errors.Install(runtime);
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(180, 320);
         SetRate(this.options.FrameCap ? 60 : 0);
@@ -85,6 +88,10 @@ public sealed class DesktopHost : IDisposable, IScriptHost
         }
 
         UpdateGameArea(force: true);
+        // The picture is drawn inside the step, after LateUpdate, so end-of-frame routines run on a drawn frame.
+        Runtime.Render += DrawFrame;
+        presses = PressQueue.Open();
+        Log.Message(presses != null ? "Mouse buttons: every press queued from the window system" : "Mouse buttons: sampled once a frame");
     }
 
     public Runtime Runtime { get; }
@@ -108,7 +115,7 @@ public sealed class DesktopHost : IDisposable, IScriptHost
     public (int Uploads, int Refills) LabelUploads => (textTextures.Uploads, textTextures.Refills);
 
     /// <summary>The GPU copy of a rasterised label (uploaded on first use).</summary>
-    public Raylib_cs.Texture2D LabelTexture(TextImage image) => textTextures.Texture(image);
+    public Texture2D LabelTexture(TextImage image) => textTextures.Texture(image);
 
     /// <summary>Letterboxes a 9:16 area into a window: as large as fits, centred.</summary>
     public static (int X, int Y, int Width, int Height) Letterbox(int windowWidth, int windowHeight)
@@ -246,9 +253,21 @@ public sealed class DesktopHost : IDisposable, IScriptHost
         }
 
         audio?.Update();
+        ShowNotices();
         Runtime.Step(Math.Clamp(dt, 0, MaxStep));
-        Draw(!minimised);
         gpu.Collect();
+    }
+
+    private double noticeFreeAt;
+
+    /// <summary>The runtime's lines for the player, one toast at a time.</summary>
+    private void ShowNotices()
+    {
+        if (Engine.Timing.Time.RealtimePrecise >= noticeFreeAt && Runtime.Notices.TryTake(out var line))
+        {
+            NoticeToast.Show(line);
+            noticeFreeAt = Engine.Timing.Time.RealtimePrecise + NoticeToast.Seconds;
+        }
     }
 
     private readonly List<string> captures = new();
@@ -309,6 +328,8 @@ public sealed class DesktopHost : IDisposable, IScriptHost
         }
     }
 
+    private void DrawFrame() => Draw(!activity.IsMinimised);
+
     /// <summary>
     /// Draws the scenes and the UI straight into the game area of the window (so its multisampling smooths the
     /// edges) and presents it; pictures asked for are read from the finished frame before it is shown.
@@ -347,16 +368,38 @@ public sealed class DesktopHost : IDisposable, IScriptHost
             }
         }
 
-        if (Raylib.IsMouseButtonPressed(MouseButton.Left) && inside)
+        if (presses != null)
         {
-            leftDown = true;
-            input.PointerDown(0, p);
+            // Every transition since the last frame, so a press and release inside one frame still tap.
+            foreach (var t in presses.Drain())
+            {
+                var at = ToGamePoint(new Vector2(t.X, t.Y), GameArea);
+                var within = t.Inside && at.X >= 0 && at.Y >= 0 && at.X < GameArea.Width && at.Y < GameArea.Height;
+                if (t.Down && within && !leftDown)
+                {
+                    leftDown = true;
+                    input.PointerDown(0, at);
+                }
+                else if (!t.Down && leftDown)
+                {
+                    leftDown = false;
+                    input.PointerUp(0, at);
+                }
+            }
         }
-
-        if (leftDown && !Raylib.IsMouseButtonDown(MouseButton.Left))
+        else
         {
-            leftDown = false;
-            input.PointerUp(0, p);
+            if (Raylib.IsMouseButtonPressed(MouseButton.Left) && inside)
+            {
+                leftDown = true;
+                input.PointerDown(0, p);
+            }
+
+            if (leftDown && !Raylib.IsMouseButtonDown(MouseButton.Left))
+            {
+                leftDown = false;
+                input.PointerUp(0, p);
+            }
         }
 
         var wheel = Raylib.GetMouseWheelMove();
@@ -441,12 +484,14 @@ public sealed class DesktopHost : IDisposable, IScriptHost
 
     public void Dispose()
     {
+        Runtime.Render -= DrawFrame;
         EngineText.Measure = _ => Vector2.Zero;
         ui.Dispose();
         scene.Dispose();
         Text.Dispose();
         gpu.Dispose();
         audio?.Dispose();
+        presses?.Dispose();
         Raylib.CloseWindow();
     }
 }

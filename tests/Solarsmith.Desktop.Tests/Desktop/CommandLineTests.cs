@@ -1,4 +1,3 @@
-using Solarsmith.Desktop;
 using Solarsmith.Game.Services.Host.Desktop;
 
 namespace Solarsmith.Desktop.Tests.Desktop;
@@ -13,6 +12,7 @@ public class CommandLineTests
     [InlineData(new[] { "--bench", "empty" }, RunMode.Bench)]
     [InlineData(new[] { "--help" }, RunMode.Help)]
     [InlineData(new[] { "--gallery", "pictures" }, RunMode.Gallery)]
+    [InlineData(new[] { "--render-sounds", "sounds" }, RunMode.RenderSounds)]
     public void Modes(string[] args, RunMode mode) => Assert.Equal(mode, CommandLine.Parse(args).Mode);
 
     [Fact]
@@ -39,6 +39,7 @@ public class CommandLineTests
     [InlineData(new[] { "--ads", "2" }, "not \"2\"")]
     [InlineData(new[] { "--ads" }, "--ads needs a value")]
     [InlineData(new[] { "--gallery" }, "--gallery needs a value")]
+    [InlineData(new[] { "--render-sounds" }, "--render-sounds needs a value")]
     public void MistakesAreExplained(string[] args, string message)
     {
         var e = Assert.Throws<ArgumentException>(() => CommandLine.Parse(args));

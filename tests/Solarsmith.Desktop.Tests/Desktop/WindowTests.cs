@@ -159,6 +159,35 @@ public sealed class WindowTests
         Assert.Equal(506, bitmap.Width);
     }
 
+    /// <summary>
+    /// A click whose press and release reach the window inside one frame (a touchpad's tap-to-click, or
+    /// xdotool's click) still presses the button: the window system's button events are queued between frames.
+    /// </summary>
+    [WindowFact(Needs = "xdotool")]
+    public void AClickWithoutHoldStillPressesTheButton()
+    {
+        var xdotool = Display.Find("xdotool");
+        using var dir = new TempDir();
+        var script = Path.Combine(dir.Path, "s.txt");
+        File.WriteAllText(script, "wait 5\nquit\n");
+        var game = Task.Run(() => Cli.Run(display.Environment, "--data-dir", dir.Path, "--script", script));
+        var wid = Xdotool(xdotool!, "search", "--sync", "--onlyvisible", "--name", "Solarsmith").Split('\n')[0].Trim();
+        Assert.NotEmpty(wid);
+        Thread.Sleep(1500);
+        Xdotool(xdotool!, "mousemove", "--window", wid, "270", "848");
+        Thread.Sleep(200);
+        // Press and release sent back to back reach the window in the same frame; then a plain click.
+        Xdotool(xdotool!, "mousedown", "1", "mouseup", "1");
+        Thread.Sleep(1000);
+        Xdotool(xdotool!, "click", "1");
+        var run = game.Result;
+        Assert.True(run.ExitCode == 0, run.Output);
+        var log = File.ReadAllText(Path.Combine(dir.Path, "solarsmith.log"));
+        Assert.Contains("Mouse buttons: every press queued from the window system", log);
+        Assert.Contains("Showcase: pulse 1", log);
+        Assert.Contains("Showcase: pulse 2", log);
+    }
+
     private string Xdotool(string exe, params string[] args)
     {
         var psi = new ProcessStartInfo(exe) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };

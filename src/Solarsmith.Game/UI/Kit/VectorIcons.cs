@@ -103,14 +103,25 @@ public static class VectorIcons
         var v = p - new Vector2(0.5f, 0.5f);
         var r = v.Length();
         var a = MathF.Atan2(v.Y, v.X);
-        var d = r - 0.07f;
+        var d = r - 0.1f;
+        const float Start = 0.09f;
+        const float Growth = 0.3f;
         for (var arm = 0; arm < 2; arm++)
         {
-            // Logarithmic arms: the angle that puts an arm at radius r.
-            var phase = a - arm * MathF.PI - MathF.Log(MathF.Max(r, 0.02f) / 0.06f) * 1.6f;
-            var wrapped = MathF.Abs(((phase % (2 * MathF.PI)) + 3 * MathF.PI) % (2 * MathF.PI) - MathF.PI);
-            var arc = wrapped * r - (0.055f * (1 - r * 2f));
-            d = MathF.Min(d, MathF.Max(arc, r - 0.4f));
+            // Logarithmic arms r = Start·e^(Growth·θ); the radial gap to the nearest turn, thinning outwards.
+            for (var turn = 0; turn < 3; turn++)
+            {
+                var theta = a + arm * MathF.PI + turn * 2 * MathF.PI;
+                theta = ((theta % (2 * MathF.PI)) + 2 * MathF.PI) % (2 * MathF.PI) + turn * 2 * MathF.PI;
+                var ra = Start * MathF.Exp(Growth * theta);
+                if (ra > 0.44f)
+                {
+                    continue;
+                }
+
+                var width = 0.055f * (1 - ra / 0.5f);
+                d = MathF.Min(d, MathF.Abs(r - ra) - width);
+            }
         }
 
         return d;

@@ -5,6 +5,7 @@ using Solarsmith.Engine.Rendering;
 using Solarsmith.Engine.Scenes;
 using Solarsmith.Engine.Tweens;
 using Solarsmith.Engine.UI;
+using Solarsmith.Game.Audio;
 using Solarsmith.Game.State;
 using Solarsmith.Game.UI.Kit;
 using L = Solarsmith.Engine.Localization.Localization;
@@ -152,7 +153,7 @@ public sealed class SettingView : KitView
         CloseLanguageView();
     }
 
-    public void SetLanguage(string LangName) => MyLanguageHelper.SetLanguage(LangName);
+    public void SetLanguage(string langName) => MyLanguageHelper.SetLanguage(langName);
 
     public void ChangeTitleText()
     {
@@ -198,6 +199,7 @@ public sealed class SettingView : KitView
     {
         isCloseAudio = !isCloseAudio;
         Constants.SetUseAudio(!isCloseAudio);
+        MusicBgManager.ApplySoundSetting();
         ShowSwitches();
     }
 
