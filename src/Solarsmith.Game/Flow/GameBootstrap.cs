@@ -1,6 +1,8 @@
 using Solarsmith.Engine.Hosting;
 using Solarsmith.Game.Audio;
 using Solarsmith.Game.Content;
+using Solarsmith.Game.SolarSystem.Feedback;
+using Solarsmith.Game.SolarSystem.Moons;
 using Solarsmith.Game.UI.Settings;
 using L = Solarsmith.Engine.Localization.Localization;
 
@@ -18,8 +20,11 @@ public static class GameBootstrap
         var runtime = Runtime.Current;
         GameContent.Register(runtime.Resources);
         SettingViewBuilder.Register(runtime.Resources);
+        UpSatelliteViewBuilder.Register(runtime.Resources);
+        CollectEffectViews.Register(runtime.Resources);
+        UI.Rewards.RewardViewBuilders.Register(runtime.Resources);
+        Galaxy.GalaxyMapScene.RegisterViews(runtime.Resources);
         SettingsPreview.Register(runtime.Scenes);
-        GameSounds.PrepareMusic();
         SceneMusic.Install(runtime.Scenes);
         MyAudioHelper.CreatePersistent();
 

@@ -39,7 +39,7 @@ public sealed class WindowTests
     public void ShowcaseDrawsALitPlanetAndItsLabels()
     {
         using var dir = new TempDir();
-        using var played = Play(dir, $"wait 1\nscreenshot {{shot}}\ntap {Showcase.ButtonPath}\nwait 0.2\nquit\n");
+        using var played = Play(dir, $"wait 1\nscreenshot {{shot}}\ntap {Showcase.ButtonPath}\nwait 0.2\nquit\n", "--scene", Showcase.SceneName);
         var (bitmap, run) = (played.Shot, played.Run);
         Assert.Equal(540, bitmap.Width);
         Assert.Equal(960, bitmap.Height);
@@ -138,7 +138,7 @@ public sealed class WindowTests
         var script = Path.Combine(dir.Path, "s.txt");
         File.WriteAllText(script, $"wait 6\nscreenshot {shot}\nquit\n");
         var title = "Solarsmith";
-        var game = Task.Run(() => Cli.Run(display.Environment, "--data-dir", dir.Path, "--script", script));
+        var game = Task.Run(() => Cli.Run(display.Environment, "--data-dir", dir.Path, "--script", script, "--scene", Showcase.SceneName));
         var wid = Xdotool(xdotool!, "search", "--sync", "--onlyvisible", "--name", title).Split('\n')[0].Trim();
         Assert.NotEmpty(wid);
         Thread.Sleep(1500);
@@ -372,7 +372,7 @@ public sealed class HeadlessCliTests
         using var dir = new TempDir();
         var script = Path.Combine(dir.Path, "s.txt");
         File.WriteAllText(script, $"wait 0.5\ntap {Showcase.ButtonPath}\nscreenshot x.png\nwait 0.5\nquit\n");
-        var run = Cli.Run(null, "--headless", "--script", script, "--data-dir", dir.Path);
+        var run = Cli.Run(null, "--headless", "--script", script, "--data-dir", dir.Path, "--scene", Showcase.SceneName);
         Assert.True(run.ExitCode == 0, run.Output);
         var log = File.ReadAllText(Path.Combine(dir.Path, "solarsmith.log"));
         Assert.Contains("Script: tap " + Showcase.ButtonPath, log);

@@ -150,6 +150,24 @@ public static class VectorIcons
         Shapes.Segment(p, new Vector2(0.52f, 0.28f), new Vector2(0.74f, 0.5f)) - 0.055f,
         Shapes.Segment(p, new Vector2(0.74f, 0.5f), new Vector2(0.52f, 0.72f)) - 0.055f));
 
+    /// <summary>A clock face with its hands: time bonuses.</summary>
+    public static Sprite Clock => Get("Icon_Clock", p =>
+    {
+        var c = new Vector2(0.5f, 0.5f);
+        var rim = MathF.Abs(Vector2.Distance(p, c) - 0.32f) - 0.045f;
+        var hands = Shapes.Min(
+            Shapes.Segment(p, c, new Vector2(0.5f, 0.3f)) - 0.045f,
+            Shapes.Segment(p, c, new Vector2(0.64f, 0.58f)) - 0.045f);
+        return Shapes.Min(rim, hands);
+    });
+
+    /// <summary>Two arrows passing each other: exchange one currency for another.</summary>
+    public static Sprite Exchange => Get("Icon_Exchange", p => Shapes.Min(
+        Shapes.Segment(p, new Vector2(0.24f, 0.38f), new Vector2(0.74f, 0.38f)) - 0.045f,
+        Shapes.Polygon(p, new Vector2(0.82f, 0.38f), new Vector2(0.64f, 0.24f), new Vector2(0.64f, 0.52f)),
+        Shapes.Segment(p, new Vector2(0.76f, 0.64f), new Vector2(0.26f, 0.64f)) - 0.045f,
+        Shapes.Polygon(p, new Vector2(0.18f, 0.64f), new Vector2(0.36f, 0.5f), new Vector2(0.36f, 0.78f))));
+
     /// <summary>A round dot: badges.</summary>
     public static Sprite Dot => Get("Icon_Dot", p => Vector2.Distance(p, new Vector2(0.5f, 0.5f)) - 0.42f);
 
