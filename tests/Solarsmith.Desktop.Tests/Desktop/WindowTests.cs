@@ -107,6 +107,24 @@ public sealed class WindowTests
     }
 
     /// <summary>
+    /// A script's first screenshot, taken before any time has passed, is of the drawn game, and the ball's rim is
+    /// smoothed: the window's samples are averaged into pixels partly covered, not just red or black.
+    /// </summary>
+    [WindowFact]
+    public void TheFirstScreenshotShowsTheGameWithSmoothedEdges()
+    {
+        using var dir = new TempDir();
+        using var played = Play(dir, "wait 0\nscreenshot {shot}\nquit\n", "--scene", RenderCheck.SceneName);
+        var b = played.Shot;
+        Assert.True(b.GetPixel(270, 480).Red > 200, $"the ball should be drawn, got {b.GetPixel(270, 480)}");
+
+        // The upper-right rim of the ball (radius ≈ 135 px about the centre) crosses pixels at a slant.
+        var rim = Sample(b, 320, 340, 400, 420).ToArray();
+        var partial = rim.Count(c => c.Red is > 25 and < 170 && c.Green < c.Red / 2);
+        Assert.True(partial >= 20, $"{partial} partly covered rim pixels");
+    }
+
+    /// <summary>
     /// A real mouse click lands on the button (window pixels from the top-left become game points from the
     /// bottom-left), and a resized window keeps a 9:16 game area.
     /// </summary>
