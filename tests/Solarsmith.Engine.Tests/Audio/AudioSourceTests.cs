@@ -30,7 +30,7 @@ public class AudioSourceTests : EngineFixture
     private static AudioClip Clip(string name, float seconds) => new(name, new float[(int)(44100 * seconds)]);
 
     [Fact]
-    public void A_clip_plays_for_its_length_and_stops_unless_it_loops()
+    public void AClipPlaysForItsLengthAndStopsUnlessItLoops()
     {
         var device = new FakeDevice();
         Host.Runtime.Services.Add<IAudioDevice>(device);
@@ -49,7 +49,7 @@ public class AudioSourceTests : EngineFixture
     }
 
     [Fact]
-    public void Mute_pause_and_scheduled_starts_reach_the_device()
+    public void MutePauseAndScheduledStartsReachTheDevice()
     {
         var device = new FakeDevice();
         Host.Runtime.Services.Add<IAudioDevice>(device);
@@ -69,7 +69,7 @@ public class AudioSourceTests : EngineFixture
     }
 
     [Fact]
-    public void Without_a_device_sources_keep_time_silently()
+    public void WithoutADeviceSourcesKeepTimeSilently()
     {
         var source = new SceneObject("Silent").AddComponent<AudioSource>();
         source.Clip = Clip("Hum", 1f);

@@ -47,7 +47,7 @@ public sealed class KeyValueStoreTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Corruptions))]
-    public void A_corrupt_file_is_moved_aside_with_a_time_stamp_reported_once_and_replaced_by_defaults(string what, byte[] bytes)
+    public void ACorruptFileIsMovedAsideWithATimeStampReportedOnceAndReplacedByDefaults(string what, byte[] bytes)
     {
         File.WriteAllBytes(StorePath, bytes);
         var before = DateTime.UtcNow;
@@ -83,7 +83,7 @@ public sealed class KeyValueStoreTests : IDisposable
     }
 
     [Fact]
-    public void Two_corruptions_in_the_same_second_keep_both_files()
+    public void TwoCorruptionsInTheSameSecondKeepBothFiles()
     {
         File.WriteAllText(StorePath, "first{");
         var a = KeyValueStore.Open(StorePath).QuarantinedFile;
@@ -98,7 +98,7 @@ public sealed class KeyValueStoreTests : IDisposable
     }
 
     [Fact]
-    public void Values_of_every_kind_survive_a_reopen()
+    public void ValuesOfEveryKindSurviveAReopen()
     {
         var store = KeyValueStore.Open(StorePath);
         store.SetInt("coins", -42);
@@ -126,7 +126,7 @@ public sealed class KeyValueStoreTests : IDisposable
     }
 
     [Fact]
-    public void A_key_holds_one_kind_at_a_time_and_deletes_reach_the_disk()
+    public void AKeyHoldsOneKindAtATimeAndDeletesReachTheDisk()
     {
         var store = KeyValueStore.Open(StorePath);
         store.SetInt("k", 1);
@@ -147,7 +147,7 @@ public sealed class KeyValueStoreTests : IDisposable
     [InlineData(float.NaN)]
     [InlineData(float.PositiveInfinity)]
     [InlineData(float.NegativeInfinity)]
-    public void A_float_with_no_json_form_is_refused_and_the_store_keeps_saving(float bad)
+    public void AFloatWithNoJsonFormIsRefusedAndTheStoreKeepsSaving(float bad)
     {
         var store = KeyValueStore.Open(StorePath);
         store.SetFloat("speed", 2f);
@@ -163,7 +163,7 @@ public sealed class KeyValueStoreTests : IDisposable
     }
 
     [Fact]
-    public void A_batch_writes_once_at_its_end()
+    public void ABatchWritesOnceAtItsEnd()
     {
         var store = KeyValueStore.Open(StorePath);
         using (store.Batch())
@@ -179,7 +179,7 @@ public sealed class KeyValueStoreTests : IDisposable
     }
 
     [Fact]
-    public void A_missing_main_file_falls_back_to_the_backup()
+    public void AMissingMainFileFallsBackToTheBackup()
     {
         var store = KeyValueStore.Open(StorePath);
         store.SetInt("coins", 1);

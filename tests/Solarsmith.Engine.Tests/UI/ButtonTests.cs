@@ -18,7 +18,7 @@ public class ButtonTests : EngineFixture
     }
 
     [Fact]
-    public void A_tap_inside_clicks_once_and_a_tap_outside_does_not()
+    public void ATapInsideClicksOnceAndATapOutsideDoesNot()
     {
         var (_, clicks) = MakeButton();
         Host.Frame();
@@ -30,7 +30,7 @@ public class ButtonTests : EngineFixture
     }
 
     [Fact]
-    public void A_non_interactable_button_ignores_taps_and_the_topmost_control_wins()
+    public void ANonInteractableButtonIgnoresTapsAndTheTopmostControlWins()
     {
         var (first, firstClicks) = MakeButton("Under");
         var (second, secondClicks) = MakeButton("Over");
@@ -46,7 +46,7 @@ public class ButtonTests : EngineFixture
     }
 
     [Fact]
-    public void Anchored_rectangles_follow_the_canvas_scale()
+    public void AnchoredRectanglesFollowTheCanvasScale()
     {
         Screen.Resize(540, 960);
         var canvas = UiFactory.CreateCanvas();

@@ -34,7 +34,7 @@ public class CircularListViewTests : EngineFixture
     }
 
     [Fact]
-    public void Showing_cells_fills_each_once_counting_from_one_and_lays_them_round_the_centre()
+    public void ShowingCellsFillsEachOnceCountingFromOneAndLaysThemRoundTheCentre()
     {
         var list = MakeCarousel(4);
         Host.Frame();
@@ -56,7 +56,7 @@ public class CircularListViewTests : EngineFixture
     [InlineData(-120f, 1)] // less than half a cell: back to where it was
     [InlineData(300f, 4)] // to the right of cell 1 comes the last cell, round the wheel
     [InlineData(-700f, 3)]
-    public void A_slow_drag_snaps_to_the_nearest_cell(float dx, int expected)
+    public void ASlowDragSnapsToTheNearestCell(float dx, int expected)
     {
         var list = MakeCarousel(4);
         Host.Frame();
@@ -74,7 +74,7 @@ public class CircularListViewTests : EngineFixture
     }
 
     [Fact]
-    public void A_flick_carries_further_than_the_finger()
+    public void AFlickCarriesFurtherThanTheFinger()
     {
         var list = MakeCarousel(8);
         Host.Frame();
@@ -85,7 +85,7 @@ public class CircularListViewTests : EngineFixture
     }
 
     [Fact]
-    public void SnapTo_takes_the_short_way_round_and_reports_each_change()
+    public void SnapToTakesTheShortWayRoundAndReportsEachChange()
     {
         var list = MakeCarousel(5);
         Host.Frame();
@@ -105,7 +105,7 @@ public class CircularListViewTests : EngineFixture
     }
 
     [Fact]
-    public void A_tap_on_a_cell_clicks_it_without_turning_the_wheel()
+    public void ATapOnACellClicksItWithoutTurningTheWheel()
     {
         var list = MakeCarousel(4);
         Host.Frame();
@@ -121,7 +121,7 @@ public class CircularListViewTests : EngineFixture
     }
 
     [Fact]
-    public void Showing_again_replaces_the_cells_and_an_empty_list_is_quiet()
+    public void ShowingAgainReplacesTheCellsAndAnEmptyListIsQuiet()
     {
         var list = MakeCarousel(4);
         Host.Frame();
