@@ -25,7 +25,6 @@ var warm = KeyValueStore.Open(scratch);
 warm.SetString("bulk", new string('w', bulkLength));
 warm.SetInt("counter", 1);
 File.Delete(scratch);
-File.Delete(warm.BackupPath);
 
 var n = store.GetInt("counter");
 Console.Out.WriteLine($"ready {n}");

@@ -12,6 +12,7 @@ public static class Log
     private static readonly List<LogEntry> Recent = new();
     private static readonly HashSet<string> Once = new();
     private static StreamWriter? file;
+    private static bool fileFailing;
     private const int RecentLimit = 20000;
 
     /// <summary>Echo to the console (off in tests to keep their output readable).</summary>
@@ -27,8 +28,9 @@ public static class Log
         {
             file?.Dispose();
             Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-            file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite), new UTF8Encoding(false)) { AutoFlush = true };
+            file = OpenWriter(path);
             FilePath = path;
+            fileFailing = false;
         }
     }
 
@@ -36,7 +38,14 @@ public static class Log
     {
         lock (Gate)
         {
-            file?.Dispose();
+            try
+            {
+                file?.Dispose();
+            }
+            catch (IOException)
+            {
+            }
+
             file = null;
             FilePath = null;
         }
@@ -77,22 +86,67 @@ public static class Log
 
             Recent.Add(entry);
             var line = Format(entry);
-            file?.WriteLine(line);
+            WriteFileLocked(line);
             if (WriteToConsole)
             {
-                if (level == LogLevel.Message)
+                try
                 {
-                    Console.Out.WriteLine(line);
+                    (level == LogLevel.Message ? Console.Out : Console.Error).WriteLine(line);
                 }
-                else
+                catch (IOException)
                 {
-                    Console.Error.WriteLine(line);
+                    // A closed terminal must not stop the game.
                 }
             }
         }
 
         Written?.Invoke(entry);
     }
+
+    // A full disk or a vanished folder must never turn a report into a crash: the line still reaches the
+    // console and the in-memory list, the first failure says so there, and the file is opened again later.
+    private static void WriteFileLocked(string line)
+    {
+        if (FilePath == null)
+        {
+            return;
+        }
+
+        try
+        {
+            file ??= OpenWriter(FilePath);
+            file.WriteLine(line);
+            fileFailing = false;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            try
+            {
+                file?.Dispose();
+            }
+            catch (Exception dispose) when (dispose is IOException or UnauthorizedAccessException)
+            {
+            }
+
+            file = null;
+            if (!fileFailing)
+            {
+                fileFailing = true;
+                var note = $"The log file {FilePath} cannot be written ({e.Message}); lines go to the console only until it can.";
+                Recent.Add(new LogEntry(DateTime.UtcNow, LogLevel.Warning, note));
+                try
+                {
+                    Console.Error.WriteLine(note);
+                }
+                catch (IOException)
+                {
+                }
+            }
+        }
+    }
+
+    private static StreamWriter OpenWriter(string path) =>
+        new(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite), new UTF8Encoding(false)) { AutoFlush = true };
 
     public static string Format(LogEntry e)
     {

@@ -27,13 +27,22 @@ public sealed class Runtime
         Resources = new ResourceRegistry();
         Ui = UI.EventSystem.Install(this);
         Store = KeyValueStore.Open(Path.Combine(dataFolder, KeyValueStore.FileName));
+        foreach (var line in Store.StartNotices)
+        {
+            Notices.Post(line);
+        }
+
+        Store.Notice += Notices.Post;
     }
 
     public static Runtime Current => current ?? throw new InvalidOperationException("No runtime is running: create one with Runtime.Start.");
 
     public static bool IsRunning => current != null;
 
-    /// <summary>Starts a fresh runtime (and forgets any previous one) whose files live in <paramref name="dataFolder"/>.</summary>
+    /// <summary>
+    /// Starts a fresh runtime (and forgets any previous one) whose files live in <paramref name="dataFolder"/>;
+    /// throws <see cref="StoreUnavailableException"/> when the store there cannot be used.
+    /// </summary>
     public static Runtime Start(string dataFolder)
     {
         current?.Shutdown();
@@ -62,12 +71,18 @@ public sealed class Runtime
 
     public KeyValueStore Store { get; }
 
+    /// <summary>Lines for the player, shown once by the window.</summary>
+    public NoticeQueue Notices { get; } = new();
+
     /// <summary>Services the host offers the game (video, rating, share, audio…), looked up by interface.</summary>
     public ServiceRegistry Services { get; } = new();
 
     public bool Paused { get; private set; }
 
-    public bool QuitRequested { get; private set; }
+    private volatile bool quitRequested;
+
+    /// <summary>Set by <see cref="RequestQuit"/>, from any thread (a signal handler asks from its own).</summary>
+    public bool QuitRequested => quitRequested;
 
     /// <summary>Runs after Update and before LateUpdate each frame; hosts hook extra work here.</summary>
     public event Action? AfterUpdate;
@@ -141,7 +156,7 @@ public sealed class Runtime
     }
 
     /// <summary>Asks the host to end the game after this frame.</summary>
-    public void RequestQuit() => QuitRequested = true;
+    public void RequestQuit() => quitRequested = true;
 
     /// <summary>The application quits: behaviours hear it, then the current scene is unloaded.</summary>
     public void Quit()

@@ -14,6 +14,8 @@ public sealed class Mesh
     private Vector2[]? uv;
     private Color[]? colors;
     private int[] triangles = Array.Empty<int>();
+    private int vertexCount;
+    private int indexCount;
 
     public Mesh(string name = "Mesh") => Name = name;
 
@@ -32,6 +34,7 @@ public sealed class Mesh
         set
         {
             vertices = value;
+            vertexCount = value.Length;
             RecalculateBounds();
             Touch();
         }
@@ -73,20 +76,42 @@ public sealed class Mesh
         set
         {
             triangles = value;
+            indexCount = value.Length;
             Touch();
         }
     }
 
-    public int VertexCount => vertices.Length;
+    /// <summary>Vertices in use: all of <see cref="Vertices"/> unless <see cref="SetCounts"/> says fewer.</summary>
+    public int VertexCount => vertexCount;
 
-    public int TriangleCount => triangles.Length / 3;
+    /// <summary>Indices in use: all of <see cref="Triangles"/> unless <see cref="SetCounts"/> says fewer.</summary>
+    public int IndexCount => indexCount;
+
+    public int TriangleCount => indexCount / 3;
+
+    /// <summary>
+    /// Uses only the first vertices and indices of the arrays, so a mesh rebuilt every frame keeps its arrays
+    /// instead of allocating new ones of the exact length.
+    /// </summary>
+    public void SetCounts(int vertices, int indices)
+    {
+        if ((uint)vertices > (uint)this.vertices.Length || (uint)indices > (uint)triangles.Length)
+        {
+            throw new ArgumentOutOfRangeException(nameof(vertices), $"{vertices} vertices and {indices} indices do not fit arrays of {this.vertices.Length} and {triangles.Length}.");
+        }
+
+        vertexCount = vertices;
+        indexCount = indices;
+        RecalculateBounds();
+        Touch();
+    }
 
     /// <summary>Call after editing the arrays in place.</summary>
     public void Touch() => Version++;
 
     public void RecalculateBounds()
     {
-        if (vertices.Length == 0)
+        if (vertexCount == 0)
         {
             Bounds = default;
             return;
@@ -94,7 +119,7 @@ public sealed class Mesh
 
         var min = new Vector3(float.MaxValue);
         var max = new Vector3(float.MinValue);
-        foreach (var v in vertices)
+        foreach (var v in vertices.AsSpan(0, vertexCount))
         {
             min = Vector3.Min(min, v);
             max = Vector3.Max(max, v);
@@ -107,7 +132,7 @@ public sealed class Mesh
     public void RecalculateNormals()
     {
         var n = new Vector3[vertices.Length];
-        for (var i = 0; i + 2 < triangles.Length; i += 3)
+        for (var i = 0; i + 2 < indexCount; i += 3)
         {
             int a = triangles[i], b = triangles[i + 1], c = triangles[i + 2];
             var face = Vector3.Cross(vertices[b] - vertices[a], vertices[c] - vertices[a]);

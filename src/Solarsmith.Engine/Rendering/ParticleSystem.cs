@@ -30,6 +30,9 @@ public sealed class ParticleSystem : Behaviour
     public float EmissionRate { get; set; } = 10f;
     public int MaxParticles { get; set; } = 500;
     public float PlaybackSpeed { get; set; } = 1f;
+
+    /// <summary>Above 0 each particle is drawn as a streak along its motion, this many sizes long.</summary>
+    public float LengthScale { get; set; }
     public bool Loop { get; set; } = true;
     public float Duration { get; set; } = 5f;
     public bool PlayOnAwake { get; set; } = true;

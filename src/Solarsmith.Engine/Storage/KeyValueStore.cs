@@ -8,33 +8,71 @@ namespace Solarsmith.Engine.Storage;
 
 /// <summary>
 /// The persistent key-value settings store: integers, floats and strings under string keys.
-/// Every change is written at once with an atomic replace (temporary file, flush, rename) and the
-/// previous copy is kept as a backup. A file that does not parse is moved aside and replaced by defaults.
+/// Every change is written at once with an atomic replace (temporary file, flush, rename). Each start keeps the
+/// last run's final copy as a backup generation. A file that does not load is moved aside and the newest backup
+/// that loads is used; an entry that cannot be held is dropped alone. A failed write is reported once and retried
+/// at the next change.
 /// </summary>
 public sealed class KeyValueStore
 {
     public const string FileName = "settings.json";
     public const int FormatVersion = 1;
 
+    /// <summary>Final copies of this many earlier runs are kept (.bak1 is the newest).</summary>
+    public const int BackupGenerations = 3;
+
+    // Far beyond any real store; a device file must not be read for ever.
+    private const long MaxFileBytes = 64L * 1024 * 1024;
+
+    private static readonly UTF8Encoding StrictUtf8 = new(false, throwOnInvalidBytes: true);
+
     private readonly object gate = new();
     private readonly SortedDictionary<string, int> ints = new(StringComparer.Ordinal);
     private readonly SortedDictionary<string, float> floats = new(StringComparer.Ordinal);
     private readonly SortedDictionary<string, string> strings = new(StringComparer.Ordinal);
+    private readonly List<string> startNotices = new();
     private int batchDepth;
     private bool dirty;
+    private int failedWrites;
 
     private KeyValueStore(string path) => FilePath = path;
 
     public string FilePath { get; }
 
-    public string BackupPath => FilePath + ".bak";
+    /// <summary>Backup generation 1 … <see cref="BackupGenerations"/>, newest first.</summary>
+    public string BackupPath(int generation) => $"{FilePath}.bak{generation}";
 
-    /// <summary>Set when the store on disk could not be read at start; names the file it was moved to.</summary>
+    /// <summary>The single backup earlier versions rewrote on every change; still read as a last resort.</summary>
+    public string LegacyBackupPath => FilePath + ".bak";
+
+    /// <summary>Set when a file could not be loaded whole at start; names the first copy kept aside.</summary>
     public string? QuarantinedFile { get; private set; }
+
+    /// <summary>The file the store was loaded from; null when it started from defaults.</summary>
+    public string? LoadedFrom { get; private set; }
+
+    /// <summary>What went wrong while loading, one line each, as the player should hear it (already logged).</summary>
+    public IReadOnlyList<string> StartNotices => startNotices;
+
+    /// <summary>True while the last write failed and the change waits for the next one.</summary>
+    public bool SaveFailing
+    {
+        get
+        {
+            lock (gate)
+            {
+                return failedWrites > 0;
+            }
+        }
+    }
 
     /// <summary>Raised after every change, with the key (null when everything was deleted).</summary>
     public event Action<string?>? Changed;
 
+    /// <summary>Raised with a line for the player when saving starts failing and when it works again.</summary>
+    public event Action<string>? Notice;
+
+    /// <summary>Loads the store; throws <see cref="StoreUnavailableException"/> when the file is there but cannot be used.</summary>
     public static KeyValueStore Open(string path)
     {
         var store = new KeyValueStore(path);
@@ -42,92 +80,283 @@ public sealed class KeyValueStore
         return store;
     }
 
-    private void Load()
+    private IEnumerable<string> Candidates()
     {
-        string? text = null;
-        var source = FilePath;
-        if (File.Exists(FilePath))
+        yield return FilePath;
+        for (var g = 1; g <= BackupGenerations; g++)
         {
-            text = File.ReadAllText(FilePath, Encoding.UTF8);
-        }
-        else if (File.Exists(BackupPath))
-        {
-            // A write can only lose the main file between its steps if something else removed it: fall back.
-            text = File.ReadAllText(BackupPath, Encoding.UTF8);
-            source = BackupPath;
+            yield return BackupPath(g);
         }
 
-        if (text == null)
+        yield return LegacyBackupPath;
+    }
+
+    private void Load()
+    {
+        var damaged = false;
+        foreach (var candidate in Candidates())
         {
+            var isMain = candidate == FilePath;
+            var file = Path.GetFileName(candidate);
+            StoreContent content;
+            try
+            {
+                content = ReadFile(candidate);
+            }
+            catch (StoreUnavailableException) when (!isMain)
+            {
+                // A backup that cannot be read is no worse than no backup.
+                Log.Warning($"The backup \"{file}\" cannot be read; it is left alone.");
+                continue;
+            }
+
+            if (content.Missing)
+            {
+                continue;
+            }
+
+            if (content.Damage != null)
+            {
+                damaged = true;
+                var aside = KeepAside(candidate, move: true);
+                Report($"The store \"{file}\" could not be read ({content.Damage}); it was moved to \"{aside}\".");
+                continue;
+            }
+
+            Apply(content);
+            LoadedFrom = candidate;
+            if (content.Dropped.Count > 0)
+            {
+                var aside = KeepAside(candidate, move: false);
+                Report($"{content.Dropped.Count} stored setting(s) in \"{file}\" could not be kept ({string.Join("; ", content.Dropped)}); " +
+                    $"they were dropped and the file was copied to \"{aside}\".");
+            }
+
+            if (isMain)
+            {
+                RotateBackups();
+            }
+            else
+            {
+                Report($"The game goes on from the backup \"{file}\".");
+                dirty = true;
+                Flush();
+            }
+
             return;
+        }
+
+        if (damaged)
+        {
+            Report("No backup could be read: the game starts from defaults.");
+        }
+    }
+
+    private void Report(string line)
+    {
+        startNotices.Add(line);
+        Log.Warning(line);
+    }
+
+    private void Apply(StoreContent content)
+    {
+        foreach (var (k, v) in content.Ints)
+        {
+            ints[k] = v;
+        }
+
+        foreach (var (k, v) in content.Floats)
+        {
+            floats[k] = v;
+        }
+
+        foreach (var (k, v) in content.Strings)
+        {
+            strings[k] = v;
+        }
+    }
+
+    /// <summary>The string stored under <paramref name="key"/> in each backup that loads, newest first (nothing is changed).</summary>
+    public IReadOnlyList<(string File, string Value)> BackupStrings(string key)
+    {
+        var found = new List<(string, string)>();
+        foreach (var candidate in Candidates().Skip(1))
+        {
+            try
+            {
+                var content = ReadFile(candidate);
+                if (content is { Missing: false, Damage: null } && content.Strings.TryGetValue(key, out var v))
+                {
+                    found.Add((Path.GetFileName(candidate), v));
+                }
+            }
+            catch (StoreUnavailableException)
+            {
+            }
+        }
+
+        return found;
+    }
+
+    /// <summary>Reads and parses one store file without changing anything.</summary>
+    private static StoreContent ReadFile(string path)
+    {
+        if (!File.Exists(path) && !Directory.Exists(path))
+        {
+            return StoreContent.None;
+        }
+
+        if (!FileKind.IsRegularFile(path))
+        {
+            throw new StoreUnavailableException($"\"{path}\" is not a regular file, so it cannot be read as the store. Nothing was changed.");
+        }
+
+        byte[] bytes;
+        try
+        {
+            using var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+            if (fs.Length > MaxFileBytes)
+            {
+                throw new StoreUnavailableException($"\"{path}\" is {fs.Length} bytes, far too large to be the store. Nothing was changed.");
+            }
+
+            bytes = new byte[fs.Length];
+            fs.ReadExactly(bytes);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new StoreUnavailableException($"\"{path}\" cannot be read ({e.Message}). Nothing was changed.");
+        }
+
+        string text;
+        try
+        {
+            text = StrictUtf8.GetString(bytes);
+        }
+        catch (DecoderFallbackException)
+        {
+            // Replacing the bad bytes and writing them back would lose them for good.
+            return StoreContent.Damaged("it is not valid UTF-8");
+        }
+
+        JsonDocument doc;
+        try
+        {
+            doc = JsonDocument.Parse(text.TrimStart('\uFEFF'));
+        }
+        catch (JsonException e)
+        {
+            return StoreContent.Damaged(e.Message);
+        }
+
+        using (doc)
+        {
+            var root = doc.RootElement;
+            if (root.ValueKind != JsonValueKind.Object)
+            {
+                return StoreContent.Damaged("the top level is not an object");
+            }
+
+            if (root.TryGetProperty("version", out var version))
+            {
+                if (version.ValueKind != JsonValueKind.Number || !version.TryGetInt32(out var v) || v < 1)
+                {
+                    return StoreContent.Damaged("its version is not a format number");
+                }
+
+                if (v > FormatVersion)
+                {
+                    throw new StoreUnavailableException(
+                        $"\"{path}\" was written by a newer Solarsmith (store format {v}; this one reads format {FormatVersion}). Nothing was changed.");
+                }
+            }
+
+            var content = new StoreContent();
+            var seen = new HashSet<string>(StringComparer.Ordinal);
+            foreach (var section in root.EnumerateObject())
+            {
+                if (section.Name is not ("int" or "float" or "string"))
+                {
+                    continue;
+                }
+
+                if (section.Value.ValueKind != JsonValueKind.Object)
+                {
+                    content.Dropped.Add($"\"{section.Name}\" is not an object");
+                    continue;
+                }
+
+                foreach (var entry in section.Value.EnumerateObject())
+                {
+                    var why = content.Take(section.Name, entry.Name, entry.Value, seen);
+                    if (why != null)
+                    {
+                        content.Dropped.Add($"{section.Name} \"{entry.Name}\" {why}");
+                    }
+                }
+            }
+
+            return content;
+        }
+    }
+
+    /// <summary>Moves (or copies) a file aside as .corrupt-&lt;UTC time&gt;; gives the name it got, or says why it stayed.</summary>
+    private string KeepAside(string source, bool move)
+    {
+        var stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        var aside = $"{FilePath}.corrupt-{stamp}";
+        for (var n = 1; File.Exists(aside); n++)
+        {
+            aside = $"{FilePath}.corrupt-{stamp}-{n}";
         }
 
         try
         {
-            Parse(text);
-        }
-        // ArgumentException: a key given twice.
-        catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException or InvalidCastException or ArgumentException)
-        {
-            ints.Clear();
-            floats.Clear();
-            strings.Clear();
-            var stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-            var aside = $"{FilePath}.corrupt-{stamp}";
-            for (var n = 1; File.Exists(aside); n++)
+            if (move)
             {
-                aside = $"{FilePath}.corrupt-{stamp}-{n}";
+                File.Move(source, aside);
             }
-
-            File.Move(source, aside);
-            QuarantinedFile = aside;
-            Log.Warning($"Settings store \"{Path.GetFileName(source)}\" could not be read ({e.Message}); it was moved to \"{Path.GetFileName(aside)}\" and defaults are used.");
+            else
+            {
+                File.Copy(source, aside);
+            }
         }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new StoreUnavailableException($"\"{source}\" could not be kept aside as \"{aside}\" ({e.Message}). Nothing else was changed.");
+        }
+
+        QuarantinedFile ??= aside;
+        return Path.GetFileName(aside);
     }
 
-    private void Parse(string text)
+    /// <summary>The main file as the previous run left it becomes backup 1; older generations move down one.</summary>
+    private void RotateBackups()
     {
-        var root = JsonNode.Parse(text) as JsonObject ?? throw new FormatException("the top level is not an object");
-        foreach (var (k, v) in Section(root, "int"))
+        try
         {
-            ints[k] = v.GetValue<int>();
-        }
-
-        foreach (var (k, v) in Section(root, "float"))
-        {
-            var f = v.GetValue<float>();
-            if (!float.IsFinite(f))
+            var oldest = BackupPath(BackupGenerations);
+            if (File.Exists(oldest))
             {
-                // Could never be written back: every later save would fail.
-                throw new FormatException($"float \"{k}\" is out of range");
+                File.Delete(oldest);
             }
 
-            floats[k] = f;
-        }
+            for (var g = BackupGenerations - 1; g >= 1; g--)
+            {
+                if (File.Exists(BackupPath(g)))
+                {
+                    File.Move(BackupPath(g), BackupPath(g + 1));
+                }
+            }
 
-        foreach (var (k, v) in Section(root, "string"))
-        {
-            strings[k] = v.GetValue<string>();
+            // Copied beside and renamed, so a backup is never half written.
+            var part = BackupPath(1) + ".tmp";
+            File.Copy(FilePath, part, overwrite: true);
+            File.Move(part, BackupPath(1), overwrite: true);
         }
-    }
-
-    /// <summary>The entries of one section; a section or entry of the wrong shape makes the whole file unreadable.</summary>
-    private static IEnumerable<(string Key, JsonValue Value)> Section(JsonObject root, string name)
-    {
-        var node = root[name];
-        if (node == null)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            yield break;
-        }
-
-        if (node is not JsonObject section)
-        {
-            throw new FormatException($"\"{name}\" is not an object");
-        }
-
-        foreach (var (k, v) in section)
-        {
-            yield return (k, v as JsonValue ?? throw new FormatException($"{name} \"{k}\" is not a single value"));
+            Log.Warning($"The store's backups could not be rotated ({e.Message}); the game goes on.");
         }
     }
 
@@ -272,19 +501,50 @@ public sealed class KeyValueStore
         Changed?.Invoke(key);
     }
 
-    /// <summary>Writes the store if anything changed since the last write.</summary>
-    public void Flush()
+    /// <summary>
+    /// Writes the store if anything changed since the last write. A failed write (disk full, permissions) is
+    /// reported once, keeps the change and is tried again at the next change or flush; false while it fails.
+    /// </summary>
+    public bool Flush()
     {
+        string? notice = null;
+        bool ok;
         lock (gate)
         {
             if (!dirty)
             {
-                return;
+                return true;
             }
 
-            WriteLocked();
-            dirty = false;
+            try
+            {
+                WriteLocked();
+                dirty = false;
+                ok = true;
+                if (failedWrites > 0)
+                {
+                    notice = $"The game is saved again (after {failedWrites} failed attempt(s)).";
+                    Log.Message(notice);
+                    failedWrites = 0;
+                }
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                ok = false;
+                if (failedWrites++ == 0)
+                {
+                    notice = $"The game could not be saved ({e.Message}); it goes on and tries again at the next save.";
+                    Log.Warning(notice);
+                }
+            }
         }
+
+        if (notice != null)
+        {
+            Notice?.Invoke(notice);
+        }
+
+        return ok;
     }
 
     public string ToJson()
@@ -332,18 +592,32 @@ public sealed class KeyValueStore
         Directory.CreateDirectory(dir);
         var tmp = FilePath + ".tmp";
         var bytes = new UTF8Encoding(false).GetBytes(Serialize());
-        using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+        try
         {
-            fs.Write(bytes);
-            fs.Flush(flushToDisk: true);
-        }
+            using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                fs.Write(bytes);
+                fs.Flush(flushToDisk: true);
+            }
 
-        if (File.Exists(FilePath))
+            // rename(2) replaces the main file in one step: it is never absent or half written.
+            File.Move(tmp, FilePath, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            // The backup is a copy, so the main file is never absent: rename(2) replaces it in one step.
-            File.Copy(FilePath, BackupPath, overwrite: true);
-        }
+            // A half-written copy on a full disk holds the space the next try needs.
+            if (File.Exists(tmp) && FileKind.IsRegularFile(tmp))
+            {
+                try
+                {
+                    File.Delete(tmp);
+                }
+                catch (Exception cleanup) when (cleanup is IOException or UnauthorizedAccessException)
+                {
+                }
+            }
 
-        File.Move(tmp, FilePath, overwrite: true);
+            throw;
+        }
     }
 }

@@ -19,7 +19,7 @@ public class BaseView : Behaviour
 
     public bool IsPaused { get; private set; }
 
-    public bool IsExiting { get; private set; }
+    public bool IsExiting { get; protected set; }
 
     /// <summary>Whether the Escape key may close this view when it is on top.</summary>
     public virtual bool ClosesOnEscape => true;

@@ -108,5 +108,11 @@ public class Button : Behaviour, IPointerDownHandler, IPointerUpHandler, IPointe
     }
 
     /// <summary>Colour multiplier the host applies: dimmed when not interactable.</summary>
-    public Color Tint => Interactable ? Color.White : new Color(0.6f, 0.6f, 0.6f, 0.8f);
+    public Color Tint => Interactable ? Color.White : DisabledTint;
+
+    /// <summary>What the host multiplies into the target graphic while the button is not interactable.</summary>
+    public Color DisabledTint { get; set; } = new(0.6f, 0.6f, 0.6f, 0.8f);
+
+    /// <summary>How far towards white the host lifts the target graphic at full hover (0 … 1).</summary>
+    public float HoverBrighten { get; set; } = 0.22f;
 }

@@ -62,6 +62,7 @@ public static class GameContent
 
         Satellites.Register(r);
         Effects.Register(r);
+        Flow.Warp.WarpPrefabs.Register(r);
     }
 
     /// <summary>

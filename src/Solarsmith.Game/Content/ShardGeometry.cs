@@ -76,6 +76,30 @@ public sealed class ShardGeometry
         return new Mesh(Name) { Vertices = v.ToArray(), Normals = n.ToArray(), Colors = c.ToArray(), Triangles = t.ToArray() };
     }
 
+    /// <summary>
+    /// Writes piece i transformed by <paramref name="m"/> (normals by <paramref name="rot"/>) into arrays with room for
+    /// it, after the <paramref name="vertexCount"/> vertices and <paramref name="indexCount"/> indices already there.
+    /// </summary>
+    public void WritePiece(int i, Matrix4x4 m, Quaternion rot, Vector3[] v, Vector3[] n, Color[] c, int[] t, ref int vertexCount, ref int indexCount)
+    {
+        var p = pieces[i];
+        var baseIndex = vertexCount;
+        for (var k = 0; k < p.VertexCount; k++)
+        {
+            v[baseIndex + k] = Vector3.Transform(vertices[p.FirstVertex + k], m);
+            n[baseIndex + k] = Vector3.Transform(normals[p.FirstVertex + k], rot);
+            c[baseIndex + k] = colors[p.FirstVertex + k];
+        }
+
+        for (var k = 0; k < p.IndexCount; k++)
+        {
+            t[indexCount + k] = baseIndex + indices[p.FirstIndex + k];
+        }
+
+        vertexCount += p.VertexCount;
+        indexCount += p.IndexCount;
+    }
+
     /// <summary>Appends piece i transformed by <paramref name="m"/> (normals by <paramref name="rot"/>).</summary>
     public void AppendPiece(int i, Matrix4x4 m, Quaternion rot, List<Vector3> v, List<Vector3> n, List<Color> c, List<int> t, bool topOnly = false)
     {

@@ -275,9 +275,9 @@ public sealed class SoftwareRasterizer
         var tri = mesh.Triangles;
         Matrix4x4.Invert(world, out var inv);
         var normalM = Matrix4x4.Transpose(inv);
-        var tv = new V[vs.Length];
+        var tv = new V[mesh.VertexCount];
         var mc = mat.Color;
-        for (var i = 0; i < vs.Length; i++)
+        for (var i = 0; i < tv.Length; i++)
         {
             var wp = Vector3.Transform(vs[i], world);
             var n = ns != null ? Vector3.Normalize(Vector3.TransformNormal(ns[i], normalM)) : Vector3.UnitY;
@@ -287,7 +287,7 @@ public sealed class SoftwareRasterizer
 
         var poly = new List<V>(6);
         var next = new List<V>(6);
-        for (var t = 0; t + 2 < tri.Length; t += 3)
+        for (var t = 0; t + 2 < mesh.IndexCount; t += 3)
         {
             ref var a = ref tv[tri[t]];
             ref var b = ref tv[tri[t + 1]];

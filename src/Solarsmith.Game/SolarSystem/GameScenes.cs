@@ -8,6 +8,9 @@ public static class GameScenes
 {
     public const string MyGame = "MyGame";
 
+    /// <summary>"MyGame" as played: the display, the galaxy's bodies, the camera and the touch controls.</summary>
+    public static void Register(SceneManager scenes) => scenes.Register(MyGame, SolarSystemScene.Build);
+
     /// <summary>
     /// A bare "MyGame": "MainContainer" with its "Planets" child and the economy manager, enough to play the
     /// economy without a window or a display. <paramref name="decorate"/> runs on "MainContainer" before the

@@ -48,7 +48,7 @@ public static class Showcase
         BuildSky();
         var planet = BuildPlanet();
         BuildUi(planet);
-        ShowFPS.Create();
+        ShowFPS.CreateForDeveloper();
     }
 
     private static void BuildSky()

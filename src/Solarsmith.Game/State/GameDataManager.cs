@@ -34,6 +34,7 @@ public sealed class GameDataManager : Behaviour
 
     protected override void Awake()
     {
+        GameData.CheckStoredSettings();
         galaxyIndex = GameData.GetCurrentGalaxyIndex();
         FindPartners();
         InitialData();

@@ -3,7 +3,7 @@ using Solarsmith.Engine.Storage;
 namespace Solarsmith.Game.State;
 
 /// <summary>Achievement counters in the store and the rank computed from the rank score.</summary>
-public static class MyAchievementHelper
+public static partial class MyAchievementHelper
 {
     public const string PREF_RANK_VALUE = Constants.PREF_RANK_VALUE;
     public const string PREF_EAT_DIAMOND_COUNT = "PREF_EAT_DIAMOND_COUNT";

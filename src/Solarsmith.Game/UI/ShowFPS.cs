@@ -5,10 +5,14 @@ using Solarsmith.Engine.Rendering;
 using Solarsmith.Engine.Scenes;
 using Solarsmith.Engine.Timing;
 using Solarsmith.Engine.UI;
+using Solarsmith.Game.UI.Kit;
 
 namespace Solarsmith.Game.UI;
 
-/// <summary>Debug overlay: the frame rate, sampled twice a second on real time, on a canvas of its own.</summary>
+/// <summary>
+/// Debug overlay: the frame rate, sampled twice a second on real time, on a canvas of its own. It steps aside
+/// while a pop-up is open, so it never covers one.
+/// </summary>
 public sealed class ShowFPS : Behaviour
 {
     private int frames;
@@ -20,6 +24,9 @@ public sealed class ShowFPS : Behaviour
     public float Fps { get; private set; }
 
     public Text? Label => label;
+
+    /// <summary>The overlay when the developer setting is on, else nothing.</summary>
+    public static ShowFPS? CreateForDeveloper() => DeveloperSettings.IsOn ? Create() : null;
 
     /// <summary>Creates the overlay object with its own canvas, drawn above everything else.</summary>
     public static ShowFPS Create(string name = "ShowFPS")
@@ -61,6 +68,12 @@ public sealed class ShowFPS : Behaviour
     {
         if (label != null)
         {
+            var covered = PopupRegistry.AnyOpen;
+            if (label.SceneObject.ActiveSelf == covered)
+            {
+                label.SceneObject.SetActive(!covered);
+            }
+
             label.Value = "FPS:" + Fps.ToString("f2", CultureInfo.InvariantCulture);
         }
     }

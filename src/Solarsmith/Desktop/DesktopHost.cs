@@ -35,7 +35,6 @@ public sealed class DesktopHost : IDisposable, IScriptHost
 
     private static readonly (KeyboardKey Raylib, Key Engine)[] KeyMap = BuildKeyMap();
     private readonly WindowOptions options;
-    private RenderTexture2D target;
     private readonly GpuResources gpu = new();
     private readonly TextTextures textTextures = new();
     private readonly SceneRenderer scene;
@@ -50,7 +49,8 @@ public sealed class DesktopHost : IDisposable, IScriptHost
     {
         Runtime = runtime;
         this.options = options ?? new WindowOptions();
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        // Always run: a minimised window must keep stepping (the pause and its save, a close) instead of blocking.
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.AlwaysRunWindow;
         if (this.options.FrameCap)
         {
             flags |= ConfigFlags.VSyncHint;
@@ -69,6 +69,7 @@ public sealed class DesktopHost : IDisposable, IScriptHost
             throw new InvalidOperationException("Could not open a window (is there a display?).");
         }
 
+        X11Errors.Install(runtime);
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(180, 320);
         SetRate(this.options.FrameCap ? 60 : 0);
@@ -100,6 +101,12 @@ public sealed class DesktopHost : IDisposable, IScriptHost
     public bool CloseRequested { get; private set; }
 
     public int LastDrawCalls => scene.DrawCalls;
+
+    /// <summary>Triangles the 3D pass sent in the last frame, at the levels of detail chosen.</summary>
+    public int LastTriangles => scene.TrianglesDrawn;
+
+    /// <summary>Mesh renderers the 3D pass drew in the last frame.</summary>
+    public int LastMeshesDrawn => scene.MeshesDrawn;
 
     /// <summary>The GPU copy of a rasterised label (uploaded on first use).</summary>
     public Texture2D LabelTexture(TextImage image) => textTextures.Texture(image);
@@ -137,13 +144,6 @@ public sealed class DesktopHost : IDisposable, IScriptHost
         }
 
         GameArea = area;
-        if (target.Id != 0)
-        {
-            Raylib.UnloadRenderTexture(target);
-        }
-
-        target = Raylib.LoadRenderTexture(area.Width, area.Height);
-        Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
         Screen.Resize(area.Width, area.Height);
     }
 
@@ -173,13 +173,23 @@ public sealed class DesktopHost : IDisposable, IScriptHost
 
             try
             {
-                script?.Update(Runtime, this, dt);
-                if (script is { QuitRequested: true } || script?.Failure != null)
+                // A script starts once there is a picture, so its first screenshot is of the game.
+                if (FramesDrawn > 0)
+                {
+                    script?.Update(Runtime, this, dt);
+                }
+
+                var stop = script is { QuitRequested: true } || script?.Failure != null;
+                if (stop && !CapturePending)
                 {
                     break;
                 }
 
                 Frame(dt);
+                if (stop)
+                {
+                    break;
+                }
             }
             catch (Exception e)
             {
@@ -236,12 +246,38 @@ public sealed class DesktopHost : IDisposable, IScriptHost
         }
 
         audio?.Update();
+        ShowNotices();
         Runtime.Step(Math.Clamp(dt, 0, MaxStep));
-        WriteCaptures();
         gpu.Collect();
     }
 
+    private double noticeFreeAt;
+
+    /// <summary>The runtime's lines for the player, one toast at a time.</summary>
+    private void ShowNotices()
+    {
+        if (Engine.Timing.Time.RealtimePrecise >= noticeFreeAt && Runtime.Notices.TryTake(out var line))
+        {
+            NoticeToast.Show(line);
+            noticeFreeAt = Engine.Timing.Time.RealtimePrecise + NoticeToast.Seconds;
+        }
+    }
+
     private readonly List<string> captures = new();
+
+    /// <summary>Frames drawn with the scenes (not minimised) since the window opened.</summary>
+    public long FramesDrawn { get; private set; }
+
+    private bool CapturePending
+    {
+        get
+        {
+            lock (captures)
+            {
+                return captures.Count > 0;
+            }
+        }
+    }
 
     /// <summary>Asks for the game area to be written to a PNG once the frame in progress is drawn.</summary>
     public void RequestCapture(string path)
@@ -273,7 +309,7 @@ public sealed class DesktopHost : IDisposable, IScriptHost
             var part = Path.Combine(Path.GetDirectoryName(full)!, "." + Path.GetFileNameWithoutExtension(full) + ".part.png");
             try
             {
-                if (Screenshot(part))
+                if (WriteFrame(part))
                 {
                     File.Move(part, full, overwrite: true);
                 }
@@ -287,27 +323,25 @@ public sealed class DesktopHost : IDisposable, IScriptHost
 
     private void DrawFrame() => Draw(!activity.IsMinimised);
 
-    /// <summary>Draws the scenes and the UI into the game area and presents it.</summary>
+    /// <summary>
+    /// Draws the scenes and the UI straight into the game area of the window (so its multisampling smooths the
+    /// edges) and presents it; pictures asked for are read from the finished frame before it is shown.
+    /// </summary>
     public void Draw(bool scenes = true)
     {
-        if (scenes)
-        {
-            Raylib.BeginTextureMode(target);
-            scene.Draw(Runtime, GameArea.Width, GameArea.Height);
-            ui.Draw(GameArea.Height);
-            Raylib.EndTextureMode();
-        }
-
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Color.Black);
-        var area = GameArea;
-        // Translucent draws leave the target's alpha below one; the picture itself is opaque.
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableColorBlend();
-        Raylib.DrawTexturePro(target.Texture, new Rectangle(0, 0, target.Texture.Width, -target.Texture.Height),
-            new Rectangle(area.X, area.Y, area.Width, area.Height), Vector2.Zero, 0, Color.White);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableColorBlend();
+        if (scenes)
+        {
+            var area = GameArea;
+            scene.Draw(Runtime, area.X, Raylib.GetRenderHeight() - area.Y - area.Height, area.Width, area.Height);
+            Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+            ui.Draw(area, Raylib.GetRenderHeight());
+            Rlgl.DrawRenderBatchActive();
+            FramesDrawn++;
+            WriteCaptures();
+        }
+
         Raylib.EndDrawing();
     }
 
@@ -391,8 +425,15 @@ public sealed class DesktopHost : IDisposable, IScriptHost
         return map.ToArray();
     }
 
-    /// <summary>Writes the game area as it was last drawn to a PNG file.</summary>
+    /// <summary>Asks for the game area of the frame in progress to be written to a PNG file when it is drawn.</summary>
     public bool Screenshot(string path)
+    {
+        RequestCapture(path);
+        return true;
+    }
+
+    /// <summary>Writes the game area of the frame just drawn (not yet shown) to a PNG file.</summary>
+    private bool WriteFrame(string path)
     {
         var dir = Path.GetDirectoryName(path);
         if (!string.IsNullOrEmpty(dir))
@@ -400,8 +441,7 @@ public sealed class DesktopHost : IDisposable, IScriptHost
             Directory.CreateDirectory(dir);
         }
 
-        var image = Raylib.LoadImageFromTexture(target.Texture);
-        Raylib.ImageFlipVertical(ref image);
+        var image = FrameCapture.Read(GameArea);
         Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8);
         var ok = Raylib.ExportImage(image, path);
         Raylib.UnloadImage(image);
@@ -422,11 +462,6 @@ public sealed class DesktopHost : IDisposable, IScriptHost
         Text.Dispose();
         gpu.Dispose();
         audio?.Dispose();
-        if (target.Id != 0)
-        {
-            Raylib.UnloadRenderTexture(target);
-        }
-
         Raylib.CloseWindow();
     }
 }

@@ -6,11 +6,114 @@ using RlTexture = Raylib_cs.Texture2D;
 
 namespace Solarsmith.Desktop;
 
-/// <summary>One upload of an engine mesh: Raylib meshes hold 16-bit indices, so big meshes become several chunks.</summary>
+/// <summary>
+/// One upload of an engine mesh: Raylib meshes hold 16-bit indices, so big meshes become several chunks. A mesh
+/// small enough for one chunk is rewritten in place in its GL buffers when it changes, which is what meshes
+/// rebuilt every frame (pieces in flight) need.
+/// </summary>
 internal sealed class GpuMesh
 {
     public int Version = -1;
-    public readonly List<Mesh> Chunks = new();
+    public readonly List<MeshBuffer> Chunks = new();
+
+    public int Triangles
+    {
+        get
+        {
+            var n = 0;
+            foreach (var c in Chunks)
+            {
+                n += c.Mesh.TriangleCount;
+            }
+
+            return n;
+        }
+    }
+}
+
+/// <summary>
+/// GL buffers for a mesh of up to <see cref="Vertices"/> vertices and <see cref="Indices"/> indices, with native
+/// copies to write into; only the part in use is sent again and drawn.
+/// </summary>
+internal sealed class MeshBuffer : IDisposable
+{
+    public Mesh Mesh;
+
+    private MeshBuffer(int vertices, int indices, bool dynamic)
+    {
+        Vertices = vertices;
+        Indices = indices;
+        Mesh = new Mesh(vertices, indices / 3);
+        Mesh.AllocVertices();
+        Mesh.AllocNormals();
+        Mesh.AllocTexCoords();
+        Mesh.AllocColors();
+        Mesh.AllocIndices();
+        Dynamic = dynamic;
+    }
+
+    /// <summary>Vertex capacity.</summary>
+    public int Vertices { get; }
+
+    /// <summary>Index capacity.</summary>
+    public int Indices { get; }
+
+    public bool Dynamic { get; }
+
+    public bool Fits(int vertices, int indices) => vertices <= Vertices && indices <= Indices;
+
+    /// <summary>A buffer with room for the counts; a dynamic one gets headroom, so a mesh that grows a little is not reallocated.</summary>
+    public static MeshBuffer Create(int vertices, int indices, bool dynamic)
+    {
+        if (dynamic)
+        {
+            vertices = Math.Min(MeshChunks.MaxVertices, Math.Max(64, vertices + vertices / 2));
+            indices = Math.Max(96, indices + indices / 2);
+        }
+
+        indices = Math.Max(3, indices - indices % 3);
+        return new MeshBuffer(vertices, indices, dynamic);
+    }
+
+    // Spans over the whole capacity: the mesh's own counts say only what is drawn.
+    public unsafe Span<System.Numerics.Vector3> Positions => new(Mesh.Vertices, Vertices);
+
+    public unsafe Span<System.Numerics.Vector3> Normals => new(Mesh.Normals, Vertices);
+
+    public unsafe Span<System.Numerics.Vector2> TexCoords => new(Mesh.TexCoords, Vertices);
+
+    public unsafe Span<Color> Colors => new(Mesh.Colors, Vertices);
+
+    public unsafe Span<ushort> IndexData => new(Mesh.Indices, Indices);
+
+    private bool uploaded;
+
+    /// <summary>Sends the first <paramref name="vertices"/> vertices and <paramref name="indices"/> indices to the GPU and draws those from now on.</summary>
+    public unsafe void Commit(int vertices, int indices)
+    {
+        indices -= indices % 3;
+        if (!uploaded)
+        {
+            fixed (Mesh* m = &Mesh)
+            {
+                Raylib.UploadMesh(m, Dynamic);
+            }
+
+            uploaded = true;
+        }
+        else if (vertices > 0 && indices > 0)
+        {
+            Raylib.UpdateMeshBuffer(Mesh, Mesh.VboIdIndexVertices, Mesh.Vertices, vertices * 12, 0);
+            Raylib.UpdateMeshBuffer(Mesh, Mesh.VboIdIndexTexCoords, Mesh.TexCoords, vertices * 8, 0);
+            Raylib.UpdateMeshBuffer(Mesh, Mesh.VboIdIndexNormals, Mesh.Normals, vertices * 12, 0);
+            Raylib.UpdateMeshBuffer(Mesh, Mesh.VboIdIndexColors, Mesh.Colors, vertices * 4, 0);
+            Raylib.UpdateMeshBuffer(Mesh, Mesh.VboIdIndexIndices, Mesh.Indices, indices * 2, 0);
+        }
+
+        Mesh.TriangleCount = indices / 3;
+    }
+
+    public void Dispose() => Raylib.UnloadMesh(Mesh);
 }
 
 internal sealed class GpuTexture
@@ -26,13 +129,17 @@ internal sealed class GpuResources : IDisposable
     private readonly List<(WeakReference<EngineTexture> Owner, GpuTexture Gpu)> textures = new();
     private int frame;
 
+    /// <summary>Meshes given new GL buffers.</summary>
     public int MeshUploads { get; private set; }
+
+    /// <summary>Changed meshes written into the GL buffers they had.</summary>
+    public int MeshUpdates { get; private set; }
 
     public int TextureUploads { get; private set; }
 
     public GpuMesh? Mesh(EngineMesh mesh)
     {
-        if (mesh.VertexCount == 0 || mesh.Triangles.Length < 3)
+        if (mesh.VertexCount == 0 || mesh.IndexCount < 3)
         {
             return null;
         }
@@ -46,21 +153,44 @@ internal sealed class GpuResources : IDisposable
 
         if (gpu.Version != mesh.Version)
         {
-            Release(gpu);
+            var changed = gpu.Version >= 0;
             gpu.Version = mesh.Version;
             if (MeshChunks.Problem(mesh) is { } problem)
             {
                 // Drawn as nothing until it changes again; said once, not every frame.
+                Release(gpu);
                 Log.WarningOnce($"mesh:{mesh.Name}:{problem}", $"Mesh \"{mesh.Name}\" not drawn: {problem}.");
                 return gpu;
             }
 
-            foreach (var chunk in MeshChunks.Split(mesh))
+            if (mesh.VertexCount <= MeshChunks.MaxVertices)
             {
-                gpu.Chunks.Add(Upload(mesh, chunk));
-            }
+                // One chunk: written over the buffers it has when they are big enough, else new ones with room to grow.
+                if (gpu.Chunks.Count != 1 || !gpu.Chunks[0].Fits(mesh.VertexCount, mesh.IndexCount))
+                {
+                    Release(gpu);
+                    gpu.Chunks.Add(MeshBuffer.Create(mesh.VertexCount, mesh.IndexCount, dynamic: changed));
+                    MeshUploads++;
+                }
+                else
+                {
+                    MeshUpdates++;
+                }
 
-            MeshUploads++;
+                MeshChunks.Fill(gpu.Chunks[0], mesh, null, mesh.Triangles.AsSpan(0, mesh.IndexCount));
+            }
+            else
+            {
+                Release(gpu);
+                foreach (var chunk in MeshChunks.Split(mesh))
+                {
+                    var buffer = MeshBuffer.Create(chunk.Vertices.Length, chunk.Indices.Length, dynamic: false);
+                    MeshChunks.Fill(buffer, mesh, chunk.Vertices, chunk.Indices);
+                    gpu.Chunks.Add(buffer);
+                }
+
+                MeshUploads++;
+            }
         }
 
         return gpu;
@@ -156,52 +286,10 @@ internal sealed class GpuResources : IDisposable
     {
         foreach (var m in gpu.Chunks)
         {
-            Raylib.UnloadMesh(m);
+            m.Dispose();
         }
 
         gpu.Chunks.Clear();
-    }
-
-    private static Mesh Upload(EngineMesh source, MeshChunk chunk)
-    {
-        var m = new Mesh(chunk.Vertices.Length, chunk.Indices.Length / 3);
-        m.AllocVertices();
-        m.AllocNormals();
-        m.AllocTexCoords();
-        m.AllocColors();
-        m.AllocIndices();
-        var pos = m.VerticesAs<System.Numerics.Vector3>();
-        var nor = m.NormalsAs<System.Numerics.Vector3>();
-        var uv = m.TexCoordsAs<System.Numerics.Vector2>();
-        var col = m.ColorsAs<Color>();
-        var idx = m.IndicesAs<ushort>();
-        var normals = source.Normals is { } n && n.Length == source.VertexCount ? n : MeshChunks.FlatNormals(source);
-        var uvs = source.Uv is { } u && u.Length == source.VertexCount ? u : null;
-        var colours = source.Colors is { } c && c.Length == source.VertexCount ? c : null;
-        for (var i = 0; i < chunk.Vertices.Length; i++)
-        {
-            var v = chunk.Vertices[i];
-            pos[i] = source.Vertices[v];
-            nor[i] = normals[v];
-            uv[i] = uvs?[v] ?? default;
-            if (colours != null)
-            {
-                var (r, g, b, a) = colours[v].ToBytes();
-                col[i] = new Color(r, g, b, a);
-            }
-            else
-            {
-                col[i] = Color.White;
-            }
-        }
-
-        chunk.Indices.CopyTo(idx);
-        unsafe
-        {
-            Raylib.UploadMesh(&m, false);
-        }
-
-        return m;
     }
 
     public void Dispose()
@@ -235,7 +323,7 @@ internal static class MeshChunks
     public static string? Problem(EngineMesh mesh)
     {
         var n = mesh.VertexCount;
-        foreach (var i in mesh.Triangles)
+        foreach (var i in mesh.Triangles.AsSpan(0, mesh.IndexCount))
         {
             if ((uint)i >= (uint)n)
             {
@@ -250,7 +338,7 @@ internal static class MeshChunks
     public static List<MeshChunk> Split(EngineMesh mesh, int maxVertices = MaxVertices)
     {
         var tris = mesh.Triangles;
-        var count = tris.Length - tris.Length % 3;
+        var count = mesh.IndexCount - mesh.IndexCount % 3;
         var result = new List<MeshChunk>();
         if (mesh.VertexCount <= maxVertices)
         {
@@ -324,10 +412,54 @@ internal static class MeshChunks
         }
     }
 
+    /// <summary>
+    /// Writes a mesh's vertices (all of them, or those <paramref name="map"/> names) and triangles into a buffer and
+    /// commits them. Missing normals are computed, missing colours are white.
+    /// </summary>
+    public static void Fill<TIndex>(MeshBuffer buffer, EngineMesh source, int[]? map, ReadOnlySpan<TIndex> indices)
+        where TIndex : System.Numerics.IBinaryInteger<TIndex>
+    {
+        var count = map?.Length ?? source.VertexCount;
+        var pos = buffer.Positions;
+        var nor = buffer.Normals;
+        var uv = buffer.TexCoords;
+        var col = buffer.Colors;
+        var normals = source.Normals is { } n && n.Length >= source.VertexCount ? n : FlatNormals(source);
+        var uvs = source.Uv is { } u && u.Length >= source.VertexCount ? u : null;
+        var colours = source.Colors is { } c && c.Length >= source.VertexCount ? c : null;
+        var vertices = source.Vertices;
+        for (var i = 0; i < count; i++)
+        {
+            var v = map?[i] ?? i;
+            pos[i] = vertices[v];
+            nor[i] = normals[v];
+            uv[i] = uvs?[v] ?? default;
+            if (colours != null)
+            {
+                var (r, g, b, a) = colours[v].ToBytes();
+                col[i] = new Color(r, g, b, a);
+            }
+            else
+            {
+                col[i] = Color.White;
+            }
+        }
+
+        var idx = buffer.IndexData;
+        var whole = indices.Length - indices.Length % 3;
+        for (var i = 0; i < whole; i++)
+        {
+            idx[i] = ushort.CreateTruncating(indices[i]);
+        }
+
+        buffer.Commit(count, whole);
+    }
+
     /// <summary>Normals for a mesh that has none (area-weighted, as the engine computes them).</summary>
     public static System.Numerics.Vector3[] FlatNormals(EngineMesh mesh)
     {
         var copy = new EngineMesh { Vertices = mesh.Vertices, Triangles = mesh.Triangles };
+        copy.SetCounts(mesh.VertexCount, mesh.IndexCount);
         copy.RecalculateNormals();
         return copy.Normals!;
     }

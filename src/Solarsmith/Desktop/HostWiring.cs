@@ -16,7 +16,7 @@ public static class HostWiring
     /// <param name="window">The window that captures screenshots; null headless, where none can be taken.</param>
     public static DesktopServices Install(Runtime runtime, HostAdsMode? ads, DesktopHost? window)
     {
-        var services = DesktopServices.Install(runtime, new DesktopServicesOptions { AdsMode = ads });
+        var services = DesktopServices.Install(runtime, new DesktopServicesOptions { AdsMode = ads, StepWithGame = window == null });
         runtime.Services.Add<IRatingPresenter>(new RatingDialogPresenter());
         if (window != null)
         {

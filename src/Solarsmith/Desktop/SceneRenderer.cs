@@ -31,6 +31,10 @@ internal sealed class SceneRenderer : IDisposable
     private float orthographicSize;
     private float tanHalfFov;
     private float viewportHeight;
+    private (int X, int Y) origin;
+    private readonly List<MeshBuffer> lineBuffers = new();
+    private Vector3[] lineScratch = new Vector3[64];
+    private int lineRuns;
 
     private sealed class ShaderLocations
     {
@@ -52,6 +56,12 @@ internal sealed class SceneRenderer : IDisposable
     }
 
     public int DrawCalls { get; private set; }
+
+    /// <summary>Triangles sent to the GPU in the last <see cref="Draw"/> (meshes at their chosen level of detail, lines, quads).</summary>
+    public int TrianglesDrawn { get; private set; }
+
+    /// <summary>Mesh renderers drawn in the last <see cref="Draw"/>.</summary>
+    public int MeshesDrawn { get; private set; }
 
     public Vector3 CameraPosition { get; private set; }
 
@@ -75,10 +85,18 @@ internal sealed class SceneRenderer : IDisposable
         shaders[kind] = (s, loc);
     }
 
-    /// <summary>Draws every camera's view into the current target of <paramref name="width"/> × <paramref name="height"/> pixels.</summary>
-    public void Draw(Runtime runtime, int width, int height)
+    /// <summary>
+    /// Draws every camera's view into the area of <paramref name="width"/> × <paramref name="height"/> pixels whose
+    /// bottom-left corner is <paramref name="x"/>, <paramref name="y"/> in the framebuffer (GL's bottom-up rows).
+    /// Clears stay inside the area, so the window around it keeps its own colour.
+    /// </summary>
+    public void Draw(Runtime runtime, int x, int y, int width, int height)
     {
         DrawCalls = 0;
+        TrianglesDrawn = 0;
+        MeshesDrawn = 0;
+        lineRuns = 0;
+        origin = (x, y);
         var first = true;
         foreach (var camera in Camera.AllCameras)
         {
@@ -88,27 +106,44 @@ internal sealed class SceneRenderer : IDisposable
 
         if (first)
         {
-            Raylib.ClearBackground(new RlColor(5, 8, 20, 255));
+            ClearArea(x, y, width, height, new RlColor(5, 8, 20, 255), colourToo: true);
         }
+    }
+
+    private static void ClearArea(int x, int y, int width, int height, RlColor colour, bool colourToo)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(x, y, width, height);
+        if (colourToo)
+        {
+            Raylib.ClearBackground(colour);
+        }
+        else
+        {
+            Rlgl.ClearScreenBuffers();
+        }
+
+        Rlgl.DisableScissorTest();
     }
 
     private void DrawCamera(Runtime runtime, Camera camera, int width, int height, bool first)
     {
         var vp = camera.ViewportRect;
-        var vx = (int)(vp.X * width);
-        var vy = (int)(vp.Y * height);
+        var vx = origin.X + (int)(vp.X * width);
+        var vy = origin.Y + (int)(vp.Y * height);
         var vw = Math.Max(1, (int)(vp.Width * width));
         var vh = Math.Max(1, (int)(vp.Height * height));
         Rlgl.DrawRenderBatchActive();
         Rlgl.Viewport(vx, vy, vw, vh);
+        var (r, g, b, a) = camera.BackgroundColor.ToBytes();
         if (first)
         {
-            var (r, g, b, a) = camera.BackgroundColor.ToBytes();
-            Raylib.ClearBackground(new RlColor(r, g, b, a));
+            ClearArea(origin.X, origin.Y, width, height, new RlColor(r, g, b, a), colourToo: true);
         }
         else
         {
-            Rlgl.ClearScreenBuffers();
+            ClearArea(vx, vy, vw, vh, new RlColor(r, g, b, a), colourToo: false);
         }
 
         var aspect = vw / (float)vh;
@@ -142,16 +177,24 @@ internal sealed class SceneRenderer : IDisposable
         }
 
         // Blended things back to front within their queue; nothing here writes depth unless asked.
-        blended.Sort((a, b) => a.Order != b.Order ? a.Order.CompareTo(b.Order) : b.Distance.CompareTo(a.Distance));
-        foreach (var (_, _, item) in blended)
+        blended.Sort(BackToFront);
+        for (var i = 0; i < blended.Count; i++)
         {
-            switch (item)
+            switch (blended[i].Item)
             {
                 case MeshRenderer mr:
                     DrawMeshRenderer(mr);
                     break;
                 case LineRenderer lr:
-                    DrawLine(lr);
+                    // Neighbouring lines of one material are one draw.
+                    var end = i + 1;
+                    while (end < blended.Count && blended[end].Item is LineRenderer next && next.SharedMaterial == lr.SharedMaterial)
+                    {
+                        end++;
+                    }
+
+                    DrawLines(i, end);
+                    i = end - 1;
                     break;
                 case SpriteRenderer sr:
                     DrawSprite(sr, camRight, camUp);
@@ -174,8 +217,11 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.MatrixMode(MatrixMode.ModelView);
         Rlgl.LoadIdentity();
         Rlgl.DisableDepthTest();
-        Rlgl.Viewport(0, 0, width, height);
+        Rlgl.Viewport(origin.X, origin.Y, width, height);
     }
+
+    private static readonly Comparison<(float Order, float Distance, Component Item)> BackToFront =
+        (a, b) => a.Order != b.Order ? a.Order.CompareTo(b.Order) : b.Distance.CompareTo(a.Distance);
 
     private void Collect(Runtime runtime, Camera camera)
     {
@@ -325,9 +371,12 @@ internal sealed class SceneRenderer : IDisposable
         var model = Matrix4x4.Transpose(mr.Transform.LocalToWorld);
         foreach (var chunk in gm.Chunks)
         {
-            Raylib.DrawMesh(chunk, material, model);
+            Raylib.DrawMesh(chunk.Mesh, material, model);
             DrawCalls++;
+            TrianglesDrawn += chunk.Mesh.TriangleCount;
         }
+
+        MeshesDrawn++;
 
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
@@ -354,77 +403,142 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.SetTexture(0);
     }
 
-    private void DrawLine(LineRenderer lr)
+    /// <summary>
+    /// Draws the lines blended[first..end) (one material) as camera-facing strips in as few draws as fit 16-bit
+    /// indices, written into GL buffers kept from frame to frame.
+    /// </summary>
+    private void DrawLines(int first, int end)
+    {
+        var lineMaterial = ((LineRenderer)blended[first].Item).SharedMaterial;
+        var additive = lineMaterial?.Shader == ShaderKind.Additive;
+        var tint = lineMaterial?.Color ?? EngineColor.White;
+        MeshBuffer? buffer = null;
+        int vertices = 0, indices = 0;
+        for (var i = first; i < end; i++)
+        {
+            var lr = (LineRenderer)blended[i].Item;
+            var n = lr.PositionCount;
+            var points = lr.Loop ? n + 1 : n;
+            if (points * 2 > MeshChunks.MaxVertices)
+            {
+                Log.WarningOnce("line:" + lr.SceneObject.Name, $"Line on \"{lr.SceneObject.Name}\" not drawn: {n} points is more than a draw holds.");
+                continue;
+            }
+
+            if (buffer == null || !buffer.Fits(vertices + points * 2, indices + (points - 1) * 6))
+            {
+                Flush();
+                buffer = LineBuffer(points * 2, (points - 1) * 6);
+                vertices = indices = 0;
+            }
+
+            (vertices, indices) = AppendStrip(lr, tint, buffer, vertices, indices);
+        }
+
+        Flush();
+
+        void Flush()
+        {
+            if (buffer == null || indices == 0)
+            {
+                return;
+            }
+
+            buffer.Commit(vertices, indices);
+            BeginBlended(additive);
+            var (shader, loc) = shaders[ShaderKind.Unlit];
+            SetVec4(shader, loc.Tint, EngineColor.White);
+            material.Shader = shader;
+            unsafe
+            {
+                material.Maps[(int)MaterialMapIndex.Albedo].Texture = WhiteTexture;
+                material.Maps[(int)MaterialMapIndex.Albedo].Color = RlColor.White;
+            }
+
+            Raylib.DrawMesh(buffer.Mesh, material, Matrix4x4.Identity);
+            TrianglesDrawn += indices / 3;
+            EndBlended();
+        }
+    }
+
+    /// <summary>The next line buffer of this frame, big enough for at least one line of the given size.</summary>
+    private MeshBuffer LineBuffer(int vertices, int indices)
+    {
+        var k = lineRuns++;
+        if (k < lineBuffers.Count && lineBuffers[k].Fits(Math.Min(vertices, MeshChunks.MaxVertices), indices))
+        {
+            return lineBuffers[k];
+        }
+
+        var grown = MeshBuffer.Create(Math.Max(vertices, 4096), Math.Max(indices, 6144), dynamic: true);
+        if (k < lineBuffers.Count)
+        {
+            lineBuffers[k].Dispose();
+            lineBuffers[k] = grown;
+        }
+        else
+        {
+            lineBuffers.Add(grown);
+        }
+
+        return grown;
+    }
+
+    /// <summary>Appends one line's strip: two vertices a point, facing the camera, its width and colour blended along it.</summary>
+    private (int Vertices, int Indices) AppendStrip(LineRenderer lr, EngineColor tint, MeshBuffer buffer, int vertices, int indices)
     {
         var pts = lr.Positions;
         var n = pts.Length;
-        var segments = lr.Loop ? n : n - 1;
-        if (segments < 1)
+        if (lineScratch.Length < n)
         {
-            return;
+            lineScratch = new Vector3[Math.Max(n, lineScratch.Length * 2)];
         }
 
-        var world = new Vector3[n];
+        var world = lineScratch;
         var toWorld = lr.Transform.LocalToWorld;
         for (var i = 0; i < n; i++)
         {
             world[i] = lr.UseWorldSpace ? pts[i] : Vector3.Transform(pts[i], toWorld);
         }
 
-        var tint = lr.SharedMaterial?.Color ?? EngineColor.White;
-        BeginBlended(lr.SharedMaterial?.Shader == ShaderKind.Additive);
-        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+        var pos = buffer.Positions;
+        var col = buffer.Colors;
+        var uv = buffer.TexCoords;
+        var nor = buffer.Normals;
+        var idx = buffer.IndexData;
         var count = lr.Loop ? n + 1 : n;
-        Vector3 prevL = default, prevR = default;
-        EngineColor prevC = default;
         for (var i = 0; i < count; i++)
         {
             var p = world[i % n];
-            Vector3 tangent;
-            if (lr.Loop)
-            {
-                tangent = world[(i + 1) % n] - world[(i - 1 + n) % n];
-            }
-            else
-            {
-                tangent = world[Math.Min(i + 1, n - 1)] - world[Math.Max(i - 1, 0)];
-            }
-
+            var tangent = lr.Loop
+                ? world[(i + 1) % n] - world[(i - 1 + n) % n]
+                : world[Math.Min(i + 1, n - 1)] - world[Math.Max(i - 1, 0)];
             var t = count == 1 ? 0 : i / (float)(count - 1);
             var width = (lr.StartWidth + (lr.EndWidth - lr.StartWidth) * t) * lr.WidthMultiplier;
-            var toCam = CameraPosition - p;
-            var side = Vector3.Cross(tangent, toCam);
+            var side = Vector3.Cross(tangent, CameraPosition - p);
             side = side.LengthSquared() > 1e-12f ? Vector3.Normalize(side) * (width / 2) : Vector3.Zero;
-            var l = p - side;
-            var r = p + side;
-            var c = EngineColor.Lerp(lr.StartColor, lr.EndColor, t) * tint;
+            var (r, g, b, a) = (EngineColor.Lerp(lr.StartColor, lr.EndColor, t) * tint).ToBytes();
+            var c = new RlColor(r, g, b, a);
+            var v = vertices + i * 2;
+            pos[v] = p - side;
+            pos[v + 1] = p + side;
+            col[v] = col[v + 1] = c;
+            uv[v] = uv[v + 1] = new Vector2(0.5f, 0.5f);
+            nor[v] = nor[v + 1] = Vector3.UnitY;
             if (i > 0)
             {
-                Rlgl.CheckRenderBatchLimit(6);
-                Rlgl.Begin(DrawMode.Triangles);
-                Vertex(prevL, prevC);
-                Vertex(l, c);
-                Vertex(r, c);
-                Vertex(prevL, prevC);
-                Vertex(r, c);
-                Vertex(prevR, prevC);
-                Rlgl.End();
+                // The quad between the previous pair (l0, r0) and this one (l1, r1): l0 l1 r1, l0 r1 r0.
+                var l0 = (ushort)(v - 2);
+                idx[indices++] = l0;
+                idx[indices++] = (ushort)v;
+                idx[indices++] = (ushort)(v + 1);
+                idx[indices++] = l0;
+                idx[indices++] = (ushort)(v + 1);
+                idx[indices++] = (ushort)(v - 1);
             }
-
-            prevL = l;
-            prevR = r;
-            prevC = c;
         }
 
-        EndBlended();
-    }
-
-    private static void Vertex(Vector3 p, EngineColor c)
-    {
-        var (r, g, b, a) = c.ToBytes();
-        Rlgl.Color4ub(r, g, b, a);
-        Rlgl.TexCoord2f(0.5f, 0.5f);
-        Rlgl.Vertex3f(p.X, p.Y, p.Z);
+        return (vertices + count * 2, indices);
     }
 
     private static void Quad(Vector3 center, Vector3 right, Vector3 up, EngineColor c, float u0 = 0, float v0 = 0, float u1 = 1, float v1 = 1)
@@ -491,11 +605,34 @@ internal sealed class SceneRenderer : IDisposable
                 Rlgl.Begin(DrawMode.Quads);
             }
 
-            Quad(pos, camRight * (size / 2), camUp * (size / 2), color);
+            if (ps.LengthScale > 0 && StreakAxes(ps, p, pos, toWorld, size) is var (center, along, across))
+            {
+                Quad(center, across, along, color);
+            }
+            else
+            {
+                Quad(pos, camRight * (size / 2), camUp * (size / 2), color);
+            }
         }
 
         Rlgl.End();
         EndBlended();
+    }
+
+    /// <summary>A streak's centre and half-axes: it trails behind the particle along its motion, facing the camera.</summary>
+    private (Vector3 Center, Vector3 Along, Vector3 Across)? StreakAxes(ParticleSystem ps, in Particle p, Vector3 pos, Matrix4x4 toWorld, float size)
+    {
+        var velocity = ps.WorldSpace ? p.Velocity : Vector3.TransformNormal(p.Velocity, toWorld);
+        var toCamera = CameraPosition - pos;
+        var side = Vector3.Cross(velocity, toCamera);
+        if (velocity.LengthSquared() < 1e-10f || side.LengthSquared() < 1e-10f)
+        {
+            return null;
+        }
+
+        var along = Vector3.Normalize(velocity) * (size * ps.LengthScale / 2);
+        var across = Vector3.Normalize(side) * (size / 2);
+        return (pos - along, across, along);
     }
 
     private void DrawTextMesh(TextMesh tm, Vector3 camRight, Vector3 camUp)
@@ -590,5 +727,11 @@ internal sealed class SceneRenderer : IDisposable
         }
 
         Raylib.UnloadTexture(softDot);
+        foreach (var b in lineBuffers)
+        {
+            b.Dispose();
+        }
+
+        lineBuffers.Clear();
     }
 }

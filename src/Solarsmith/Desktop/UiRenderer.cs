@@ -53,6 +53,8 @@ internal sealed class UiRenderer : IDisposable
     private readonly Shader grey;
     private readonly int greyAmount;
     private int height;
+    private (int X, int Y, int Width, int Height) area;
+    private int framebufferHeight;
 
     public UiRenderer(GpuResources gpu, TextPipeline text, TextTextures textTextures)
     {
@@ -65,23 +67,46 @@ internal sealed class UiRenderer : IDisposable
 
     public int TextDraws { get; private set; }
 
-    public void Draw(int height)
+    /// <summary>
+    /// Draws the canvases into <paramref name="gameArea"/> (window pixels, top-left origin) of a framebuffer
+    /// <paramref name="framebufferHeight"/> rows tall, clipped to it; UI coordinates are game-area pixels.
+    /// </summary>
+    public void Draw((int X, int Y, int Width, int Height) gameArea, int framebufferHeight)
     {
-        this.height = height;
+        area = gameArea;
+        this.framebufferHeight = framebufferHeight;
+        height = gameArea.Height;
         TextDraws = 0;
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthTest();
         Rlgl.SetBlendMode(BlendMode.Alpha);
+        Rlgl.PushMatrix();
+        Rlgl.Translatef(gameArea.X, gameArea.Y, 0);
+        CurrentClip = null;
+        Scissor((0, 0, gameArea.Width, gameArea.Height));
         foreach (var canvas in Canvas.AllCanvases())
         {
             Visit(canvas.SceneObject, canvas.ScaleFactor, null, 1f);
         }
 
-        SetClip(null);
         Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableScissorTest();
+        Rlgl.PopMatrix();
         Rlgl.SetTexture(0);
         Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>Scissors to a rectangle of the game area (top-left origin), kept inside the area.</summary>
+    private void Scissor((int X, int Y, int Width, int Height) r)
+    {
+        var x0 = Math.Clamp(r.X, 0, area.Width);
+        var y0 = Math.Clamp(r.Y, 0, area.Height);
+        var x1 = Math.Clamp(r.X + r.Width, x0, area.Width);
+        var y1 = Math.Clamp(r.Y + r.Height, y0, area.Height);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(area.X + x0, framebufferHeight - (area.Y + y1), x1 - x0, y1 - y0);
     }
 
     /// <summary>The scissor rectangle in force (game-area pixels, top-left origin), or null for none.</summary>
@@ -121,7 +146,7 @@ internal sealed class UiRenderer : IDisposable
                     color *= button.Tint;
                     if (button.Highlight > 0.001f)
                     {
-                        var k = 0.22f * button.Highlight;
+                        var k = button.HoverBrighten * button.Highlight;
                         color = new EngineColor(color.R + (1 - color.R) * k, color.G + (1 - color.G) * k, color.B + (1 - color.B) * k, Math.Min(1, color.A + 0.1f * button.Highlight));
                     }
                 }
@@ -160,9 +185,9 @@ internal sealed class UiRenderer : IDisposable
     }
 
     /// <summary>
-    /// Sets the scissor for the next draws. The clip counts y from the bottom of the game area; the scissor wants
-    /// it from the top of the render texture, which raylib turns into the framebuffer's own rows. The batch is
-    /// flushed only when the rectangle changes, so a run of unmasked draws stays one batch.
+    /// Sets the scissor for the next draws. The clip counts y from the bottom of the game area; it is turned into
+    /// the framebuffer's own rows, and no clip means the whole game area. The batch is flushed only when the
+    /// rectangle changes, so a run of unmasked draws stays one batch.
     /// </summary>
     private void SetClip(Rect? clip)
     {
@@ -181,16 +206,8 @@ internal sealed class UiRenderer : IDisposable
             return;
         }
 
-        if (CurrentClip != null)
-        {
-            Raylib.EndScissorMode();
-        }
-
         CurrentClip = want;
-        if (want is { } w)
-        {
-            Raylib.BeginScissorMode(w.X, w.Y, w.Width, w.Height);
-        }
+        Scissor(want ?? (0, 0, area.Width, area.Height));
     }
 
     /// <summary>Screen corners (top-left origin) in the order top-left, bottom-left, bottom-right, top-right.</summary>

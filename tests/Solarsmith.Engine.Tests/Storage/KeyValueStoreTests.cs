@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Globalization;
 using System.Text;
 using System.Text.RegularExpressions;
@@ -23,31 +24,26 @@ public sealed class KeyValueStoreTests : IDisposable
 
     private static readonly string Valid = "{\"version\":1,\"int\":{\"coins\":12},\"float\":{\"volume\":0.5},\"string\":{\"name\":\"Ada\"}}";
 
-    public static TheoryData<string, byte[]> Corruptions => new()
+    private static byte[] Utf8(string text) => Encoding.UTF8.GetBytes(text);
+
+    /// <summary>Files that cannot be read at all: moved aside whole, defaults used (no backup here).</summary>
+    public static TheoryData<string, byte[]> Unreadable => new()
     {
         { "binary garbage", new byte[] { 0xFF, 0xFE, 0x00, 0x13, 0x88, 0xC3, 0x28, 0x7B, 0x0A } },
         { "empty file", Array.Empty<byte>() },
-        { "only white space", Encoding.UTF8.GetBytes(" \n\t ") },
-        { "truncated", Encoding.UTF8.GetBytes(Valid[..(Valid.Length / 2)]) },
-        { "cut before the last brace", Encoding.UTF8.GetBytes(Valid[..^1]) },
-        { "top level is an array", Encoding.UTF8.GetBytes("[1,2,3]") },
-        { "top level is null", Encoding.UTF8.GetBytes("null") },
-        { "int given as text", Encoding.UTF8.GetBytes("{\"int\":{\"coins\":\"many\"}}") },
-        { "int with a fraction", Encoding.UTF8.GetBytes("{\"int\":{\"coins\":1.5}}") },
-        { "int out of range", Encoding.UTF8.GetBytes("{\"int\":{\"coins\":99999999999}}") },
-        { "float given as text", Encoding.UTF8.GetBytes("{\"float\":{\"volume\":\"loud\"}}") },
-        { "float out of range", Encoding.UTF8.GetBytes("{\"float\":{\"volume\":1e400}}") },
-        { "string given as a number", Encoding.UTF8.GetBytes("{\"string\":{\"name\":5}}") },
-        { "value is null", Encoding.UTF8.GetBytes("{\"int\":{\"coins\":null}}") },
-        { "value is an object", Encoding.UTF8.GetBytes("{\"int\":{\"coins\":{}}}") },
-        { "section is an array", Encoding.UTF8.GetBytes("{\"int\":[12],\"string\":{\"name\":\"Ada\"}}") },
-        { "section is a number", Encoding.UTF8.GetBytes("{\"string\":7}") },
-        { "key given twice", Encoding.UTF8.GetBytes("{\"int\":{\"coins\":1,\"coins\":2}}") },
+        { "only white space", Utf8(" \n\t ") },
+        { "truncated", Utf8(Valid[..(Valid.Length / 2)]) },
+        { "cut before the last brace", Utf8(Valid[..^1]) },
+        { "top level is an array", Utf8("[1,2,3]") },
+        { "top level is null", Utf8("null") },
+        { "invalid UTF-8 inside a string", [.. Utf8("{\"string\":{\"name\":\"A"), 0xC3, 0x28, .. Utf8("\"}}")] },
+        { "NaN literal", Utf8("{\"float\":{\"volume\":NaN}}") },
+        { "version is text", Utf8("{\"version\":\"one\",\"int\":{\"coins\":12}}") },
     };
 
     [Theory]
-    [MemberData(nameof(Corruptions))]
-    public void ACorruptFileIsMovedAsideWithATimeStampReportedOnceAndReplacedByDefaults(string what, byte[] bytes)
+    [MemberData(nameof(Unreadable))]
+    public void AnUnreadableFileIsMovedAsideWithATimeStampReportedOnceAndReplacedByDefaults(string what, byte[] bytes)
     {
         File.WriteAllBytes(StorePath, bytes);
         var before = DateTime.UtcNow;
@@ -63,14 +59,15 @@ public sealed class KeyValueStoreTests : IDisposable
         Assert.InRange(stamp, before.AddSeconds(-2), DateTime.UtcNow.AddSeconds(2));
         Assert.Equal(bytes, File.ReadAllBytes(aside));
         Assert.False(File.Exists(StorePath), $"{what}: the corrupt file is still in place");
+        Assert.Null(store.LoadedFrom);
 
         Assert.Empty(store.Keys);
         Assert.Equal(7, store.GetInt("coins", 7));
         Assert.Equal("none", store.GetString("name", "none"));
 
-        var reports = Log.Entries.Where(e => e.Text.Contains(Path.GetFileName(aside), StringComparison.Ordinal)).ToArray();
-        var report = Assert.Single(reports);
+        var report = Assert.Single(Log.Entries, e => e.Text.Contains(Path.GetFileName(aside), StringComparison.Ordinal));
         Assert.Equal(LogLevel.Warning, report.Level);
+        Assert.Contains(store.StartNotices, n => n.Contains("defaults", StringComparison.Ordinal));
         Assert.Empty(Log.Errors);
 
         // The replacement works as a store, and the moved-aside copy is left alone.
@@ -79,8 +76,211 @@ public sealed class KeyValueStoreTests : IDisposable
         Assert.Null(again.QuarantinedFile);
         Assert.Equal(3, again.GetInt("coins"));
         Assert.Equal(bytes, File.ReadAllBytes(aside));
-        Assert.Single(Log.Entries, e => e.Level == LogLevel.Warning);
     }
+
+    /// <summary>Entries that cannot be held: each is dropped alone, the rest loads, the file is copied aside as it was.</summary>
+    public static TheoryData<string, string, string[]> BadEntries => new()
+    {
+        { "int given as text", "{\"int\":{\"coins\":\"many\",\"gems\":4},\"string\":{\"name\":\"Ada\"}}", ["gems", "name"] },
+        { "int with a fraction", "{\"int\":{\"coins\":1.5,\"gems\":4}}", ["gems"] },
+        { "int of 1e23", "{\"int\":{\"coins\":1e23,\"gems\":4}}", ["gems"] },
+        { "int out of range", "{\"int\":{\"coins\":99999999999},\"string\":{\"name\":\"Ada\"}}", ["name"] },
+        { "float given as text", "{\"float\":{\"volume\":\"loud\"},\"int\":{\"gems\":4}}", ["gems"] },
+        { "float of 1e39", "{\"float\":{\"volume\":1e39,\"pitch\":2}}", ["pitch"] },
+        { "float of 1e400", "{\"float\":{\"volume\":1e400,\"pitch\":2}}", ["pitch"] },
+        { "string given as a number", "{\"string\":{\"name\":5,\"town\":\"Ur\"}}", ["town"] },
+        { "value is null", "{\"int\":{\"coins\":null,\"gems\":4}}", ["gems"] },
+        { "value is an object", "{\"int\":{\"coins\":{},\"gems\":4}}", ["gems"] },
+        { "section is an array", "{\"int\":[12],\"string\":{\"name\":\"Ada\"}}", ["name"] },
+        { "section is a number", "{\"string\":7,\"int\":{\"gems\":4}}", ["gems"] },
+        { "key given twice", "{\"int\":{\"coins\":1,\"coins\":2,\"gems\":4}}", ["coins", "gems"] },
+        { "key in two sections", "{\"int\":{\"coins\":1},\"string\":{\"coins\":\"x\",\"name\":\"Ada\"}}", ["coins", "name"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadEntries))]
+    public void AnEntryThatCannotBeHeldIsDroppedAloneAndTheFileCopiedAside(string what, string json, string[] loaded)
+    {
+        File.WriteAllText(StorePath, json);
+
+        var store = KeyValueStore.Open(StorePath);
+
+        Assert.Equal(loaded, store.Keys);
+        Assert.Equal(StorePath, store.LoadedFrom);
+        if (loaded.Contains("coins"))
+        {
+            Assert.Equal(1, store.GetInt("coins"));
+        }
+
+        var aside = store.QuarantinedFile;
+        Assert.True(aside != null, what);
+        Assert.Equal(json, File.ReadAllText(aside!));
+        Assert.Equal(json, File.ReadAllText(StorePath));
+        var report = Assert.Single(Log.Entries, e => e.Level == LogLevel.Warning);
+        Assert.Contains("dropped", report.Text);
+        Assert.Contains(Path.GetFileName(aside!), report.Text);
+        Assert.Equal(report.Text, Assert.Single(store.StartNotices));
+
+        // The next write holds only what loaded, and the next start has nothing to say.
+        store.SetInt("gems", 5);
+        Log.Clear();
+        var again = KeyValueStore.Open(StorePath);
+        Assert.Null(again.QuarantinedFile);
+        Assert.Empty(Log.Entries);
+        Assert.Equal(5, again.GetInt("gems"));
+    }
+
+    [Fact]
+    public void ADamagedMainFileIsReplacedByTheNewestBackupThatLoads()
+    {
+        File.WriteAllText(StorePath, "{\"int\":{\"coins\":");
+        File.WriteAllText(Backup(1), "not json");
+        File.WriteAllText(Backup(2), "{\"version\":1,\"int\":{\"coins\":20}}");
+        File.WriteAllText(Backup(3), "{\"version\":1,\"int\":{\"coins\":30}}");
+
+        var store = KeyValueStore.Open(StorePath);
+
+        Assert.Equal(20, store.GetInt("coins"));
+        Assert.Equal(Backup(2), store.LoadedFrom);
+        var aside = Directory.GetFiles(folder, "settings.json.corrupt-*").Select(File.ReadAllText).Order(StringComparer.Ordinal).ToArray();
+        Assert.Equal(new[] { "not json", "{\"int\":{\"coins\":" }.Order(StringComparer.Ordinal), aside);
+
+        // The good backups are left as they were, and the main file holds the backup's state at once.
+        Assert.Equal("{\"version\":1,\"int\":{\"coins\":20}}", File.ReadAllText(Backup(2)));
+        Assert.Equal("{\"version\":1,\"int\":{\"coins\":30}}", File.ReadAllText(Backup(3)));
+        Assert.Equal(20, KeyValueStore.Open(StorePath).GetInt("coins"));
+        Assert.Contains(store.StartNotices, n => n.Contains("settings.json.bak2", StringComparison.Ordinal));
+        Assert.Equal(3, Log.Entries.Count(e => e.Level == LogLevel.Warning));
+    }
+
+    [Fact]
+    public void EachStartKeepsTheLastThreeRunsFinalCopies()
+    {
+        for (var run = 1; run <= 5; run++)
+        {
+            var store = KeyValueStore.Open(StorePath);
+            store.SetInt("run", run);
+            store.SetInt("run", run * 10);
+        }
+
+        KeyValueStore.Open(StorePath);
+
+        Assert.Equal(new[] { 50, 40, 30 }, Enumerable.Range(1, 3).Select(g => KeyValueStore.Open(Backup(g)).GetInt("run")));
+        Assert.False(File.Exists(Backup(4)));
+    }
+
+    [Fact]
+    public void ARunThatStartsFromDefaultsDoesNotPushOutTheBackups()
+    {
+        File.WriteAllText(StorePath, "garbage");
+        var store = KeyValueStore.Open(StorePath);
+        Assert.Null(store.LoadedFrom);
+        store.SetInt("coins", 1);
+        Assert.False(File.Exists(Backup(1)));
+
+        // The next start rotates that run's copy in as the newest generation.
+        KeyValueStore.Open(StorePath);
+        Assert.Equal(1, KeyValueStore.Open(Backup(1)).GetInt("coins"));
+    }
+
+    [Fact]
+    public void TheSingleBackupOfEarlierVersionsIsReadAsALastResort()
+    {
+        File.WriteAllText(StorePath, "{");
+        var legacy = Path.Combine(folder, "settings.json.bak");
+        File.WriteAllText(legacy, "{\"version\":1,\"int\":{\"coins\":8}}");
+
+        var store = KeyValueStore.Open(StorePath);
+
+        Assert.Equal(8, store.GetInt("coins"));
+        Assert.Equal(legacy, store.LoadedFrom);
+    }
+
+    [Fact]
+    public void TheBackupsRecordsCanBeReadWithoutChangingAnything()
+    {
+        File.WriteAllText(Backup(1), "{\"string\":{\"rec\":\"one\"}}");
+        File.WriteAllText(Backup(2), "broken");
+        File.WriteAllText(Backup(3), "{\"string\":{\"rec\":\"three\"}}");
+        var store = KeyValueStore.Open(StorePath);
+
+        Assert.Equal(new[] { ("settings.json.bak1", "one"), ("settings.json.bak3", "three") }, store.BackupStrings("rec"));
+        Assert.Equal("broken", File.ReadAllText(Backup(2)));
+    }
+
+    /// <summary>Files that are there but cannot be the store: refused with a clear message, nothing changed.</summary>
+    public static TheoryData<string> Unusable => new() { "directory", "fifo", "newer version" };
+
+    [Theory]
+    [MemberData(nameof(Unusable))]
+    public async Task AStoreThatCannotBeUsedIsRefusedAndLeftAlone(string what)
+    {
+        switch (what)
+        {
+            case "directory":
+                Directory.CreateDirectory(StorePath);
+                break;
+            case "fifo":
+                if (!OperatingSystem.IsLinux())
+                {
+                    return;
+                }
+
+                using (var mkfifo = Process.Start("mkfifo", StorePath)!)
+                {
+                    await mkfifo.WaitForExitAsync();
+                    Assert.Equal(0, mkfifo.ExitCode);
+                }
+
+                break;
+            default:
+                File.WriteAllText(StorePath, "{\"version\":2,\"int\":{\"coins\":1}}");
+                break;
+        }
+
+        var open = Task.Run(() => KeyValueStore.Open(StorePath));
+        var first = await Task.WhenAny(open, Task.Delay(TimeSpan.FromSeconds(10)));
+        Assert.True(first == open, $"{what}: opening the store hangs");
+        var e = await Assert.ThrowsAsync<StoreUnavailableException>(() => open);
+        Assert.Contains("Nothing was changed", e.Message);
+        Assert.Equal(new[] { StorePath }, Directory.GetFileSystemEntries(folder));
+        if (what == "newer version")
+        {
+            Assert.Contains("newer", e.Message);
+            Assert.Equal("{\"version\":2,\"int\":{\"coins\":1}}", File.ReadAllText(StorePath));
+        }
+    }
+
+    [Fact]
+    public void AFailedSaveIsReportedOnceKeptAndWrittenAtTheNextChange()
+    {
+        var store = KeyValueStore.Open(StorePath);
+        var notices = new List<string>();
+        store.Notice += notices.Add;
+        store.SetInt("coins", 1);
+
+        // A directory where the temporary copy goes makes every write fail, as a full disk does.
+        Directory.CreateDirectory(StorePath + ".tmp");
+        store.SetInt("coins", 2);
+        store.SetInt("coins", 3);
+        Assert.False(store.Flush());
+
+        Assert.True(store.SaveFailing);
+        Assert.Equal(1, KeyValueStore.Open(StorePath).GetInt("coins"));
+        Assert.Single(notices);
+        Assert.Single(Log.Entries, e => e.Level == LogLevel.Warning && e.Text.Contains("could not be saved", StringComparison.Ordinal));
+
+        Directory.Delete(StorePath + ".tmp");
+        store.SetInt("gems", 4);
+
+        Assert.False(store.SaveFailing);
+        var again = KeyValueStore.Open(StorePath);
+        Assert.Equal((3, 4), (again.GetInt("coins"), again.GetInt("gems")));
+        Assert.Equal(2, notices.Count);
+        Assert.Contains("saved again", notices[1]);
+    }
+
+    private string Backup(int generation) => Path.Combine(folder, $"settings.json.bak{generation}");
 
     [Fact]
     public void TwoCorruptionsInTheSameSecondKeepBothFiles()
@@ -176,20 +376,5 @@ public sealed class KeyValueStoreTests : IDisposable
         var again = KeyValueStore.Open(StorePath);
         Assert.Equal(1, again.GetInt("a"));
         Assert.Equal(2, again.GetInt("b"));
-    }
-
-    [Fact]
-    public void AMissingMainFileFallsBackToTheBackup()
-    {
-        var store = KeyValueStore.Open(StorePath);
-        store.SetInt("coins", 1);
-        store.SetInt("coins", 2);
-        Assert.True(File.Exists(store.BackupPath));
-        File.Delete(StorePath);
-
-        var again = KeyValueStore.Open(StorePath);
-
-        Assert.Null(again.QuarantinedFile);
-        Assert.Equal(1, again.GetInt("coins"));
     }
 }

@@ -1,28 +1,23 @@
 using System.Numerics;
-using Solarsmith.Engine.Input;
 using Solarsmith.Engine.Localization;
-using Solarsmith.Engine.Mathematics;
+using Solarsmith.Engine.Rendering;
 using Solarsmith.Engine.Scenes;
 using Solarsmith.Engine.UI;
+using Solarsmith.Game.Content;
 using Solarsmith.Game.Services.Host;
+using Solarsmith.Game.UI.Kit;
 using Solarsmith.Game.UI.Settings;
 
 namespace Solarsmith.Game.UI.Rating;
 
 /// <summary>
-/// The rating prompt: a dark-glass card over a dimmed game asking for a rating, with "Rate", "Later" and
+/// The rating prompt: the kit's pop-up over a dimmed game asking for a rating, with "Rate", "Later" and
 /// "Never". It answers once; Escape, or the dialog going away unanswered, counts as "Later".
 /// </summary>
 public sealed class RatingDialog : Behaviour
 {
     public const string ObjectName = "RatingDialog";
     public const int SortingOrder = 900;
-
-    private static readonly Color Dim = new(0f, 0f, 0.02f, 0.6f);
-    private static readonly Color Glass = Color.FromHex("0E1838").WithAlpha(0.97f);
-    private static readonly Color Action = Color.FromHex("45E0FF");
-    private static readonly Color Navy = Color.FromHex("070B1E");
-    private static readonly Color Gold = Color.FromHex("FFC94A");
 
     private Action<RatingAnswer>? answered;
 
@@ -46,88 +41,52 @@ public sealed class RatingDialog : Behaviour
         return dialog;
     }
 
+    private const int EmblemBody = 6;
+
+    private PopupFrame? frame;
+
     private void Build(Action<RatingAnswer> onAnswer)
     {
         answered = onAnswer;
-        var root = Transform;
 
-        // The dim backdrop also takes the taps meant for the game underneath.
-        var dim = UiFactory.Create<Image>("Dim", root);
-        dim.Color = Dim;
-        dim.Rect().Stretch();
-
-        var card = UiFactory.Create<Image>("Card", root);
-        card.Color = Glass;
-        card.CornerRadius = 36;
-        card.BorderWidth = 2;
-        card.BorderColor = Color.White.WithAlpha(0.14f);
-        card.ShadowSize = 36;
-        card.Rect().Place(new Vector2(0.5f, 0.5f), new Vector2(900, 940));
-
-        // A small ringed world as the card's emblem.
-        var world = UiFactory.Create<Image>("Emblem", card.Transform);
-        world.Color = Gold;
-        world.CornerRadius = 50;
-        world.RaycastTarget = false;
-        world.Rect().Place(new Vector2(0.5f, 1f), new Vector2(100, 100), new Vector2(0, -100));
-        var ring = UiFactory.Create<Image>("Ring", world.Transform);
-        ring.Color = Action.WithAlpha(0.8f);
-        ring.CornerRadius = 8;
-        ring.RaycastTarget = false;
-        ring.Rect().Place(new Vector2(0.5f, 0.5f), new Vector2(190, 16));
-        ring.Transform.LocalEulerAngles = new Vector3(0, 0, -16);
-
-        Title = UiFactory.Create<Text>("Title", card.Transform);
-        Title.Value = Localization.GetTerm(TermKeys.RatingDialog.Title);
-        Title.FontSize = 56;
-        Title.Style = FontStyle.Bold;
-        Title.Color = Color.White.WithAlpha(0.95f);
-        Title.Overflow = TextOverflow.Shrink;
-        Title.Rect().Place(new Vector2(0.5f, 1f), new Vector2(800, 90), new Vector2(0, -200));
-
-        Message = UiFactory.Create<Text>("Message", card.Transform);
-        Message.Value = Localization.GetTerm(TermKeys.RatingDialog.Message);
-        Message.FontSize = 36;
-        Message.Color = Color.White.WithAlpha(0.72f);
-        Message.Rect().Place(new Vector2(0.5f, 1f), new Vector2(780, 170), new Vector2(0, -340));
-
-        RateButton = Pill("RateButton", card.Transform, TermKeys.RatingDialog.Rate, -565, Action, Navy, RatingAnswer.Rate);
-        LaterButton = Pill("LaterButton", card.Transform, TermKeys.RatingDialog.Later, -695, Color.White.WithAlpha(0.08f), Color.White.WithAlpha(0.9f), RatingAnswer.Later);
-        var later = LaterButton.SceneObject.GetComponent<Image>()!;
-        later.BorderWidth = 2;
-        later.BorderColor = Color.White.WithAlpha(0.25f);
-        later.ShadowSize = 0;
-        NeverButton = Pill("NeverButton", card.Transform, TermKeys.RatingDialog.Never, -815, Color.White.WithAlpha(0f), Color.White.WithAlpha(0.5f), RatingAnswer.Never);
-        NeverButton.SceneObject.GetComponent<Image>()!.ShadowSize = 0;
-        NeverButton.SceneObject.Rect().SizeDelta = new Vector2(500, 80);
-    }
-
-    private Button Pill(string name, Transform parent, string key, float y, Color fill, Color ink, RatingAnswer answer)
-    {
-        var image = UiFactory.Create<Image>(name, parent);
-        image.Color = fill;
-        image.CornerRadius = 50;
-        image.ShadowSize = 14;
-        image.Rect().Place(new Vector2(0.5f, 1f), new Vector2(640, 100), new Vector2(0, y));
-        var button = image.SceneObject.AddComponent<Button>();
-        button.TargetGraphic = image;
-        button.OnClick.AddListener(() => Answer(answer));
-        var label = UiFactory.Create<Text>("Label", image.Transform);
-        label.Value = Localization.GetTerm(key);
-        label.FontSize = 42;
-        label.Style = FontStyle.Bold;
-        label.Color = ink;
-        label.Overflow = TextOverflow.Shrink;
-        label.Rect().Stretch(24, 0, 24, 0);
-        return button;
-    }
-
-    protected override void Update()
-    {
-        if (Inputs.GetKeyDown(Key.Escape))
+        // The kit's frame: the dim layer also takes the taps meant for the game underneath; Escape and the
+        // close mark count as "Later".
+        var popup = UiFactory.Create("Popup", Transform);
+        var parts = UiKit.Popup<PopupFrame>(popup, new Vector2(900, 960));
+        frame = parts.Frame;
+        frame.Closed += () =>
         {
-            Answer(RatingAnswer.Later);
-        }
+            Report(RatingAnswer.Later);
+            SceneObject.Destroy(SceneObject);
+        };
+        var card = parts.Card.Transform;
+
+        // The ringed world of the game's own list as the card's emblem.
+        var world = UiFactory.Create<Image>("Emblem", card);
+        world.Sprite = Icons.BodySprite(1, EmblemBody);
+        world.PreserveAspect = true;
+        world.RaycastTarget = false;
+        world.Rect().Place(new Vector2(0.5f, 1f), new Vector2(190, 190), new Vector2(0, -40));
+
+        Title = parts.Title;
+        Title.Value = Localization.GetTerm(TermKeys.RatingDialog.Title);
+        Title.Rect().Place(new Vector2(0.5f, 1f), new Vector2(700, 90), new Vector2(0, -240));
+
+        Message = UiKit.Label(card, "Message", TypeSize.Body, FontStyle.Normal, Palette.TextSecondary, TextAnchor.MiddleCenter, TextOverflow.Wrap);
+        Message.Value = Localization.GetTerm(TermKeys.RatingDialog.Message);
+        Message.Rect().Place(new Vector2(0.5f, 1f), new Vector2(780, 180), new Vector2(0, -350));
+
+        RateButton = Answering(UiKit.Button(card, "RateButton", Localization.GetTerm(TermKeys.RatingDialog.Rate), new Vector2(640, 120)), -590, RatingAnswer.Rate);
+        LaterButton = Answering(UiKit.Button(card, "LaterButton", Localization.GetTerm(TermKeys.RatingDialog.Later), new Vector2(640, 110), ButtonKind.Secondary), -730, RatingAnswer.Later);
+        NeverButton = Answering(UiKit.Button(card, "NeverButton", Localization.GetTerm(TermKeys.RatingDialog.Never), new Vector2(500, 90), ButtonKind.Quiet), -850, RatingAnswer.Never);
+    }
+
+    private Button Answering(Button button, float y, RatingAnswer answer)
+    {
+        var rect = button.SceneObject.Rect();
+        rect.Place(new Vector2(0.5f, 1f), rect.SizeDelta, new Vector2(0, y));
+        button.OnClick.AddListener(() => Answer(answer));
+        return button;
     }
 
     /// <summary>Answers and closes; later presses are ignored.</summary>
@@ -135,7 +94,14 @@ public sealed class RatingDialog : Behaviour
     {
         if (Report(answer))
         {
-            SceneObject.Destroy(SceneObject);
+            if (frame is { IsDestroyed: false })
+            {
+                frame.Close();
+            }
+            else
+            {
+                SceneObject.Destroy(SceneObject);
+            }
         }
     }
 

@@ -6,6 +6,7 @@ using Solarsmith.Engine.Scenes;
 using Solarsmith.Engine.Tweens;
 using Solarsmith.Engine.UI;
 using Solarsmith.Game.State;
+using Solarsmith.Game.UI.Kit;
 using L = Solarsmith.Engine.Localization.Localization;
 
 namespace Solarsmith.Game.UI.Settings;
@@ -25,7 +26,7 @@ public sealed class SettingViewContext : ViewContext
 /// The settings view: sound and vibration switches on the main panel, and the language list on a second panel.
 /// Choosing a language stores its index and makes it current.
 /// </summary>
-public sealed class SettingView : BaseView
+public sealed class SettingView : KitView
 {
     public bool isCloseAudio;
     public bool isCloseViber;
@@ -47,13 +48,13 @@ public sealed class SettingView : BaseView
     public Button? openLanguageBtn;
     public Button? closeLanguageBtn;
     public Button? closeBtn;
+    public Button? closeMarkBtn;
     public Text? musicStateText;
     public Text? shockStateText;
     public Text? currentLanguageText;
     public Text[] localTexts = Array.Empty<Text>();
     public string[] localKeys = Array.Empty<string>();
     public RectTransform[] mirroredRows = Array.Empty<RectTransform>();
-    public RectTransform? card;
     public float mainCardHeight;
     public float languageCardHeight;
     private bool rowsMirrored;
@@ -65,6 +66,7 @@ public sealed class SettingView : BaseView
         openLanguageBtn?.OnClick.AddListener(OpenLanguageBtnClick);
         closeLanguageBtn?.OnClick.AddListener(CloseLanguageBtnClick);
         closeBtn?.OnClick.AddListener(CloseSettingView);
+        closeMarkBtn?.OnClick.AddListener(Back);
     }
 
     /// <summary>Escape goes through the view's own way out, so the language list closes first and the map gets its title back.</summary>
@@ -77,6 +79,12 @@ public sealed class SettingView : BaseView
             return;
         }
 
+        Back();
+    }
+
+    /// <summary>One step out: from the language list to the settings, from the settings out of the view.</summary>
+    public void Back()
+    {
         if (languageViewObj is { ActiveSelf: true })
         {
             CloseLanguageBtnClick();

@@ -4,6 +4,7 @@ using Solarsmith.Engine.Rendering;
 using Solarsmith.Engine.Resources;
 using Solarsmith.Engine.Scenes;
 using Solarsmith.Engine.UI;
+using Solarsmith.Game.UI.Kit;
 
 namespace Solarsmith.Game.UI.Settings;
 
@@ -19,15 +20,7 @@ public static class SettingViewBuilder
     private const float RowGap = 24;
     private const float LanguageButtonHeight = 120;
 
-    private static readonly Color Backdrop = Color.FromHex("050A1E").WithAlpha(0.6f);
-    private static readonly Color Glass = Color.FromHex("0E1838").WithAlpha(0.75f);
-    private static readonly Color RowFill = new(1, 1, 1, 0.06f);
-    private static readonly Color Hairline = new(1, 1, 1, 0.12f);
-    private static readonly Color Action = Color.FromHex("45E0FF");
     private static readonly Color SelectedFace = Color.FromHex("123A52");
-    private static readonly Color SwitchOff = Color.FromHex("3A4466");
-    private static readonly Color TextPrimary = new(1, 1, 1, 0.9f);
-    private static readonly Color TextSecondary = new(1, 1, 1, 0.6f);
 
     public static void Register(ResourceRegistry resources) => resources.Register(SettingViewContext.ResourcePath, () => Build());
 
@@ -39,29 +32,27 @@ public static class SettingViewBuilder
         root.Rect().Stretch();
         var view = root.AddComponent<SettingView>();
 
-        var backdrop = UiFactory.Create<Image>("Backdrop", root.Transform);
-        backdrop.Rect().Stretch();
-        backdrop.Color = Backdrop;
+        view.dim = UiKit.Dim(root.Transform, "Backdrop");
 
-        var card = UiFactory.Create<Image>("Card", root.Transform);
+        var card = UiKit.Panel(root.Transform, "Card", Palette.GlassDense);
         // The top edge stays put while the card grows to the language list, so nothing under the finger moves.
         var cardRect = card.Rect();
         cardRect.AnchorMin = cardRect.AnchorMax = new Vector2(0.5f, 0.5f);
         cardRect.Pivot = new Vector2(0.5f, 1f);
         cardRect.SizeDelta = new Vector2(CardWidth, MainCardHeight);
         cardRect.AnchoredPosition = new Vector2(0, LanguageCardHeight / 2);
-        Panel(card, Glass, shadow: 40);
         view.card = card.Rect();
         view.mainCardHeight = MainCardHeight;
         view.languageCardHeight = LanguageCardHeight;
 
-        var title = Label("Title", card.Transform, 56, FontStyle.Bold, TextPrimary, TextAnchor.MiddleCenter);
-        TopBand(title.Rect(), 40, 140, 60);
+        var title = UiKit.Label(card.Transform, "Title", TypeSize.Title, FontStyle.Bold, Palette.TextPrimary);
+        UiKit.TopBand(title.Rect(), 40, 140, Metrics.CloseHit + Metrics.Padding);
         view.tilteText = title;
+        view.closeMarkBtn = UiKit.CloseButton(card.Transform);
 
         var divider = UiFactory.Create<Image>("Divider", card.Transform);
-        TopBand(divider.Rect(), HeaderHeight - 24, 2, Margin);
-        divider.Color = Hairline;
+        UiKit.TopBand(divider.Rect(), HeaderHeight - 24, 2, Margin);
+        divider.Color = Palette.Hairline;
         divider.RaycastTarget = false;
 
         var texts = new List<Text>();
@@ -83,7 +74,7 @@ public static class SettingViewBuilder
         view.shockStateText = vibration.State;
 
         var languageRow = Row("LanguageRow", main.Transform, 2, TermKeys.Settings.Language, SettingIcons.Language, texts, keys);
-        var current = Label("Current", languageRow.Transform, 40, FontStyle.Bold, Action, TextAnchor.MiddleRight);
+        var current = UiKit.Label(languageRow.Transform, "Current", TypeSize.Body, FontStyle.Bold, Palette.Action, TextAnchor.MiddleRight);
         current.Rect().Place(new Vector2(1, 0.5f), new Vector2(300, RowHeight), new Vector2(-40, 0));
         view.openLanguageBtn = languageRow.SceneObject.GetComponent<Button>();
         view.currentLanguageText = current;
@@ -96,8 +87,8 @@ public static class SettingViewBuilder
         languages.Rect().Stretch(Margin, Margin, Margin, HeaderHeight);
         view.languageViewObj = languages;
 
-        var heading = Label("Heading", languages.Transform, 40, FontStyle.Normal, TextSecondary, TextAnchor.MiddleCenter);
-        TopBand(heading.Rect(), 0, 80, 0);
+        var heading = UiKit.Label(languages.Transform, "Heading", TypeSize.Body, FontStyle.Normal, Palette.TextSecondary);
+        UiKit.TopBand(heading.Rect(), 0, 80, 0);
         texts.Add(heading);
         keys.Add(TermKeys.Settings.Language);
 
@@ -110,13 +101,13 @@ public static class SettingViewBuilder
             var b = UiFactory.Create<Image>(key, languages.Transform);
             b.Rect().Place(new Vector2(0, 1), new Vector2(width, LanguageButtonHeight),
                 new Vector2(i % 2 * (width + RowGap), -(104 + i / 2 * (LanguageButtonHeight + RowGap))));
-            Panel(b, RowFill, shadow: 0);
-            var button = b.SceneObject.AddComponent<Button>();
+            UiKit.StylePanel(b, Palette.Well, shadow: 0);
+            var button = UiKit.MakeButton(b);
             var select = b.SceneObject.AddComponent<SelectlanguageBtn>();
             select.languageType = index;
             select.settingView = view;
             select.thisButton = button;
-            var name = Label("Name", b.Transform, 40, FontStyle.Normal, TextPrimary, TextAnchor.MiddleCenter);
+            var name = UiKit.Label(b.Transform, "Name", TypeSize.Body, FontStyle.Normal, Palette.TextPrimary);
             name.Rect().Stretch(16, 0, 16, 0);
             texts.Add(name);
             keys.Add(key);
@@ -128,7 +119,7 @@ public static class SettingViewBuilder
         // The highlight: a cyan ring around a cyan-tinted face, under the caption.
         var box = UiFactory.Create<Image>("SelectBox", buttons[0]);
         box.Rect().Stretch(-4, -4, -4, -4);
-        box.Color = Action;
+        box.Color = Palette.Action;
         box.CornerRadius = 28;
         box.RaycastTarget = false;
         box.Transform.SetAsFirstSibling();
@@ -154,12 +145,12 @@ public static class SettingViewBuilder
         var control = UiFactory.Create("Control", row.Transform);
         control.Rect().Place(new Vector2(1, 0.5f), new Vector2(290, 84), new Vector2(-40, 0));
 
-        var state = Label("State", control.Transform, 32, FontStyle.Normal, TextSecondary, TextAnchor.MiddleRight);
+        var state = UiKit.Label(control.Transform, "State", TypeSize.Small, FontStyle.Normal, Palette.TextSecondary, TextAnchor.MiddleRight);
         state.Rect().Place(new Vector2(0, 0.5f), new Vector2(120, 84));
 
         var track = UiFactory.Create<Image>("Switch", control.Transform);
         track.Rect().Place(new Vector2(1, 0.5f), new Vector2(152, 84));
-        track.Color = Action;
+        track.Color = Palette.Action;
         track.CornerRadius = 42;
         track.RaycastTarget = false;
         Knob(track.Transform, onRight: true);
@@ -167,10 +158,10 @@ public static class SettingViewBuilder
         // The "off" mark covers the lit track with a dark one and moves the knob to the left.
         var off = UiFactory.Create<Image>("OffMark", track.Transform);
         off.Rect().Stretch();
-        off.Color = SwitchOff;
+        off.Color = Palette.TrackOff;
         off.CornerRadius = 42;
         off.BorderWidth = 2;
-        off.BorderColor = Hairline;
+        off.BorderColor = Palette.Hairline;
         off.RaycastTarget = false;
         Knob(off.Transform, onRight: false);
         off.SceneObject.SetActive(false);
@@ -193,17 +184,17 @@ public static class SettingViewBuilder
     private static Image Row(string name, Transform parent, int slot, string key, Sprite icon, List<Text> texts, List<string> keys)
     {
         var row = UiFactory.Create<Image>(name, parent);
-        TopBand(row.Rect(), 8 + slot * (RowHeight + RowGap), RowHeight, 0);
-        Panel(row, RowFill, shadow: 0);
-        row.SceneObject.AddComponent<Button>().PressedScale = 0.98f;
-        var label = Label("Label", row.Transform, 40, FontStyle.Normal, TextPrimary, TextAnchor.MiddleLeft);
+        UiKit.TopBand(row.Rect(), 8 + slot * (RowHeight + RowGap), RowHeight, 0);
+        UiKit.StylePanel(row, Palette.Well, shadow: 0);
+        UiKit.MakeButton(row).PressedScale = 0.98f;
+        var label = UiKit.Label(row.Transform, "Label", TypeSize.Body, FontStyle.Normal, Palette.TextPrimary, TextAnchor.MiddleLeft);
         label.Rect().Place(new Vector2(0, 0.5f), new Vector2(350, RowHeight), new Vector2(124, 0));
         texts.Add(label);
         keys.Add(key);
         var picture = UiFactory.Create<Image>("Icon", row.Transform);
         picture.Rect().Place(new Vector2(0, 0.5f), new Vector2(64, 64), new Vector2(36, 0));
         picture.Sprite = icon;
-        picture.Color = Action;
+        picture.Color = Palette.Action;
         picture.PreserveAspect = true;
         picture.RaycastTarget = false;
         return row;
@@ -211,47 +202,10 @@ public static class SettingViewBuilder
 
     private static Button WideButton(string name, Transform parent, string key, List<Text> texts, List<string> keys)
     {
-        var b = UiFactory.Create<Image>(name, parent);
-        b.Rect().Place(new Vector2(0.5f, 0), new Vector2(520, 128), new Vector2(0, 8));
-        b.Color = Action.WithAlpha(0.16f);
-        b.CornerRadius = 64;
-        b.BorderWidth = 2;
-        b.BorderColor = Action;
-        var button = b.SceneObject.AddComponent<Button>();
-        var caption = Label("Caption", b.Transform, 44, FontStyle.Bold, Action, TextAnchor.MiddleCenter);
-        caption.Rect().Stretch(24, 0, 24, 0);
-        texts.Add(caption);
+        var button = UiKit.Button(parent, name, string.Empty, new Vector2(520, 128), ButtonKind.Secondary);
+        button.SceneObject.Rect().Place(new Vector2(0.5f, 0), new Vector2(520, 128), new Vector2(0, 8));
+        texts.Add(UiKit.Caption(button)!);
         keys.Add(key);
         return button;
-    }
-
-    private static Text Label(string name, Transform parent, int size, FontStyle style, Color color, TextAnchor alignment)
-    {
-        var t = UiFactory.Create<Text>(name, parent);
-        t.FontSize = size;
-        t.Style = style;
-        t.Color = color;
-        t.Alignment = alignment;
-        t.Overflow = TextOverflow.Shrink;
-        return t;
-    }
-
-    private static void Panel(Image image, Color fill, float shadow)
-    {
-        image.Color = fill;
-        image.CornerRadius = 24;
-        image.BorderWidth = 2;
-        image.BorderColor = Hairline;
-        image.ShadowSize = shadow;
-    }
-
-    // Full width less a margin each side, a fixed height, some distance below the parent's top edge.
-    private static void TopBand(RectTransform rect, float fromTop, float height, float margin)
-    {
-        rect.AnchorMin = new Vector2(0, 1);
-        rect.AnchorMax = new Vector2(1, 1);
-        rect.Pivot = new Vector2(0.5f, 1);
-        rect.SizeDelta = new Vector2(-2 * margin, height);
-        rect.AnchoredPosition = new Vector2(0, -fromTop);
     }
 }

@@ -105,8 +105,8 @@ public static class TermKeys
             "G4_BlueGiant", "G4_Ash", "G4_Jade", "G4_Pearl", "G4_Topaz", "G4_Thunder", "G4_Sapphire", "G4_Twilight",
         };
 
-        /// <summary>Layer banner: "Layer_{0}" with the layer number − 1.</summary>
-        public static readonly string[] LayerBanner = Numbered("Layer_", 0, 5);
+        /// <summary>Layer banner: one format text, {0} = body name, {1} = layer number; "Layer_{0}" names a layer alone.</summary>
+        public static readonly string[] LayerBanner = Numbered("Layer_", 0, 5).Append("Layer_Done_Format").ToArray();
 
         public static readonly string[] RewardViews = { "Claim", "Double", "Watch", "Spin", "Free", "FreeDiamonds" };
 

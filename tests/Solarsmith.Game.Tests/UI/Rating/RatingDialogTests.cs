@@ -66,6 +66,10 @@ public class RatingDialogTests : ServicesFixture
 
         Host.Tap(ButtonFor(dialog, answer).Rect().ScreenCenter);
         Host.Frame();
+
+        // The answer is in at once; the card takes its short way out before it goes.
+        Assert.Equal(answer != RatingAnswer.Later ? 1 : 0, Host.Runtime.Store.GetInt(DesktopRatingHost.PermittedSetting, 0));
+        PumpFor(0.3);
         Assert.True(dialog.IsDestroyed);
         Assert.Equal(answer != RatingAnswer.Later ? 1 : 0, Host.Runtime.Store.GetInt(DesktopRatingHost.PermittedSetting, 0));
 
@@ -87,7 +91,7 @@ public class RatingDialogTests : ServicesFixture
         Host.Runtime.Input.KeyEvent(Key.Escape, true);
         Host.Frame();
         Host.Runtime.Input.KeyEvent(Key.Escape, false);
-        Host.Frame();
+        PumpFor(0.3);
         Assert.True(dialog.IsDestroyed);
         rate.Press();
         Assert.Equal(0, Host.Runtime.Store.GetInt(DesktopRatingHost.PermittedSetting, 0));

@@ -15,7 +15,7 @@ public sealed class DesktopServices : IHostActivity, IDisposable
         Options = options;
         UiThread = new HostThread("host UI");
         CallbackThread = new HostThread("host callbacks");
-        Main = new MainThreadHook(runtime);
+        Main = new MainThreadHook(runtime, options.StepWithGame ? new[] { UiThread, CallbackThread } : null);
         Video = new DesktopVideoHost(runtime, options, CallbackThread, Main);
         Rating = new DesktopRatingHost(runtime, options, Main);
         Analytics = new DesktopAnalytics(runtime.Store, Path.Combine(runtime.DataFolder, options.AnalyticsFileName));

@@ -27,6 +27,12 @@ public sealed class DesktopServicesOptions
 
     public TimeSpan LoadDelay { get; set; } = TimeSpan.FromSeconds(2);
 
+    /// <summary>
+    /// The host's delays count the game's frame time and every frame waits for the host's threads (headless
+    /// runs): a script then pays the same however fast the frames are stepped. Callbacks stay on the host's threads.
+    /// </summary>
+    public bool StepWithGame { get; set; }
+
     /// <summary>Length of the transmission that must be watched for the reward.</summary>
     public float TransmissionSeconds { get; set; } = 6f;
 

@@ -119,7 +119,7 @@ public sealed class DesktopVideoHost : IVideoHost
                 return;
             }
 
-            Task.Delay(host.options.LoadDelay).ContinueWith(_ =>
+            host.main.After(host.options.LoadDelay, () =>
             {
                 if (mode == HostAdsMode.Failing)
                 {
@@ -130,7 +130,7 @@ public sealed class DesktopVideoHost : IVideoHost
                 {
                     Loaded();
                 }
-            }, TaskScheduler.Default);
+            });
         }
 
         private void Loaded()

@@ -1,0 +1,277 @@
+using System.Numerics;
+using Solarsmith.Engine.Hosting;
+using Solarsmith.Engine.Input;
+using Solarsmith.Engine.Rendering;
+using Solarsmith.Engine.Scenes;
+using Solarsmith.Engine.Timing;
+using Solarsmith.Engine.UI;
+
+namespace Solarsmith.Game.Input;
+
+/// <summary>
+/// Turns the first finger (on the desktop, the left mouse button) into gesture events for the scene: down, move,
+/// up, and each lift as a single or a double tap. Touches over the interface are not the scene's.
+/// </summary>
+public sealed class GlobalTouchManager : Behaviour
+{
+    public delegate void TouchDownDelegate(Vector3 pos);
+
+    public delegate void TouchMoveDelegate(Vector3 delta);
+
+    public delegate void TouchUpDelegate();
+
+    public delegate void SingleTapDelegate(Vector3 pos);
+
+    public delegate void DoubleTapDelegate(Vector3 pos);
+
+    public static event TouchDownDelegate? TouchDownEvent;
+
+    public static event TouchMoveDelegate? TouchMoveEvent;
+
+    public static event TouchUpDelegate? TouchUpEvent;
+
+    public static event SingleTapDelegate? SingleTapEvent;
+
+    public static event DoubleTapDelegate? DoubleTapEvent;
+
+    public static GlobalTouchManager? instance;
+
+    public SceneObject? selectedGO;
+    public Vector3 mouseDelta;
+    public float _maxTimeToClick = 0.6f;
+    public float _minTimeToClick = 0.05f;
+    public float _minCurrentTime;
+    public float _maxCurrentTime;
+
+    public static GlobalTouchManager? GetInstance() => instance;
+
+    public void ChooseSelectedMode(SceneObject modelGo) => selectedGO = modelGo;
+
+    protected override void Awake() => instance = this;
+
+    protected override void OnDestroy()
+    {
+        if (instance == this)
+        {
+            instance = null;
+        }
+    }
+
+    protected override void OnDisable() => TouchUpEvent?.Invoke();
+
+    protected override void Update()
+    {
+        if (!SceneTouch.TryFirst(out var touch))
+        {
+            return;
+        }
+
+        var pos = new Vector3(touch.Position, 0);
+        switch (touch.Phase)
+        {
+            case TouchPhase.Began:
+                TouchDownEvent?.Invoke(pos);
+                break;
+            case TouchPhase.Moved:
+                mouseDelta = new Vector3(Vector2.Normalize(touch.DeltaPosition), 0);
+                TouchMoveEvent?.Invoke(mouseDelta);
+                break;
+            case TouchPhase.Ended or TouchPhase.Canceled:
+                TouchUpEvent?.Invoke();
+                if (IsDoubleTap(Time.GameSeconds))
+                {
+                    DoubleTapEvent?.Invoke(pos);
+                }
+                else
+                {
+                    SingleTapEvent?.Invoke(pos);
+                }
+
+                break;
+        }
+    }
+
+    /// <summary>A lift at game time <paramref name="t"/> inside the open window is a double tap; any other opens a new window.</summary>
+    public bool IsDoubleTap(float t)
+    {
+        if (_minCurrentTime <= t && t <= _maxCurrentTime)
+        {
+            _minCurrentTime = 0;
+            _maxCurrentTime = 0;
+            return true;
+        }
+
+        _minCurrentTime = t + _minTimeToClick;
+        _maxCurrentTime = t + _maxTimeToClick;
+        return false;
+    }
+}
+
+/// <summary>The same source with argument-less events and no taps.</summary>
+public sealed class GlobalTouchManager2 : Behaviour
+{
+    public delegate void TouchDownDelegate();
+
+    public delegate void TouchUpDelegate();
+
+    public static event TouchDownDelegate? TouchDownEvent;
+
+    public static event TouchUpDelegate? TouchUpEvent;
+
+    public static GlobalTouchManager2? instance;
+
+    public SceneObject? selectedGO;
+
+    /// <summary>The last frame movement of the first finger in pixels.</summary>
+    public Vector3 mouseDelta;
+    public float _maxTimeToClick = 0.6f;
+    public float _minTimeToClick = 0.05f;
+    public float _minCurrentTime;
+    public float _maxCurrentTime;
+
+    public static GlobalTouchManager2? GetInstance() => instance;
+
+    public void ChooseSelectedMode(SceneObject modelGo) => selectedGO = modelGo;
+
+    protected override void Awake() => instance = this;
+
+    protected override void OnDestroy()
+    {
+        if (instance == this)
+        {
+            instance = null;
+        }
+    }
+
+    protected override void OnDisable() => TouchUpEvent?.Invoke();
+
+    protected override void Update()
+    {
+        if (!SceneTouch.TryFirst(out var touch))
+        {
+            return;
+        }
+
+        switch (touch.Phase)
+        {
+            case TouchPhase.Began:
+                TouchDownEvent?.Invoke();
+                break;
+            case TouchPhase.Moved:
+                mouseDelta = new Vector3(touch.DeltaPosition, 0);
+                break;
+            case TouchPhase.Ended or TouchPhase.Canceled:
+                TouchUpEvent?.Invoke();
+                break;
+        }
+    }
+}
+
+/// <summary>Zooms an orthographic camera with two fingers (or the wheel) and lets it spring back into its range.</summary>
+public sealed class GlobalTouchManager3 : Behaviour
+{
+    public const float Floor = 3.6f;
+    public const float Ceiling = 13.333334f;
+
+    public delegate void TouchUpDelegate();
+
+    public static event TouchUpDelegate? TouchUpEvent;
+
+    public Camera? selectedCam;
+    public float minScale = 4f;
+    public float maxScale = 12f;
+    public float scaleSpeed = 0.4f;
+    public Touch oldTouch1;
+    public Touch oldTouch2;
+
+    protected override void OnDisable() => TouchUpEvent?.Invoke();
+
+    protected override void Update()
+    {
+        if (selectedCam == null)
+        {
+            return;
+        }
+
+        var input = Runtime.Current.Input;
+        if (input.TouchCount >= 2)
+        {
+            Pinch(input.GetTouch(0), input.GetTouch(1));
+        }
+        else if (input.ScrollDelta != 0)
+        {
+            // The wheel as a pinch: a notch forward spreads two fingers by 40 pixels.
+            Zoom(-input.ScrollDelta * 40f);
+        }
+        else
+        {
+            BounceBack();
+        }
+    }
+
+    /// <summary>One pinch frame of fingers <paramref name="t0"/> and <paramref name="t1"/>.</summary>
+    public void Pinch(Touch t0, Touch t1)
+    {
+        if (t1.Phase == TouchPhase.Began)
+        {
+            oldTouch1 = t0;
+            oldTouch2 = t1;
+            return;
+        }
+
+        if (t1.Phase == TouchPhase.Ended)
+        {
+            return;
+        }
+
+        var d0 = Vector2.Distance(oldTouch1.Position, oldTouch2.Position);
+        var d1 = Vector2.Distance(t0.Position, t1.Position);
+        Zoom(d0 - d1);
+        oldTouch1 = t0;
+        oldTouch2 = t1;
+    }
+
+    /// <summary>Fingers closing by <paramref name="closing"/> pixels widen the view by a hundredth of that.</summary>
+    private void Zoom(float closing)
+    {
+        minScale = 4f;
+        maxScale = 12f;
+        var s = selectedCam!.OrthographicSize;
+        var goal = s + (-closing) / -100f;
+        if (goal > Floor)
+        {
+            goal = Math.Clamp(goal, Floor, Ceiling);
+            selectedCam.OrthographicSize = s + (goal - s) * scaleSpeed;
+        }
+    }
+
+    public void BounceBack()
+    {
+        var size = selectedCam!.OrthographicSize;
+        if (size > maxScale)
+        {
+            selectedCam.OrthographicSize = size + (maxScale - size) * scaleSpeed;
+        }
+        else if (size < minScale)
+        {
+            selectedCam.OrthographicSize = size + (minScale - size) * scaleSpeed;
+        }
+    }
+}
+
+/// <summary>The first finger when it is the scene's: down, and not over an interface control.</summary>
+internal static class SceneTouch
+{
+    public static bool TryFirst(out Touch touch)
+    {
+        var input = Runtime.Current.Input;
+        if (input.TouchCount == 0 || EventSystem.Current.IsPointerOverControl(input.GetTouch(0).FingerId))
+        {
+            touch = default;
+            return false;
+        }
+
+        touch = input.GetTouch(0);
+        return true;
+    }
+}

@@ -1,0 +1,80 @@
+using System.Numerics;
+using Solarsmith.Engine.Mathematics;
+using Solarsmith.Engine.Rendering;
+using Solarsmith.Engine.Scenes;
+using Solarsmith.Engine.Timing;
+using Solarsmith.Engine.Tweens;
+
+namespace Solarsmith.Game.SolarSystem;
+
+/// <summary>Turns its object for ever about the local vertical, <see cref="speed"/> degrees a second.</summary>
+public sealed class Rotate : Behaviour
+{
+    public float speed = 1f;
+
+    protected override void Start()
+    {
+        var angle = 0f;
+        Tweening.To(() => angle, v =>
+        {
+            Transform.Rotate(new Vector3(0, v - angle, 0));
+            angle = v;
+        }, speed, 1f, this).SetEase(Ease.Linear).SetLoops(-1, LoopType.Incremental);
+    }
+
+    protected override void OnDestroy() => Tweening.Kill(this);
+}
+
+/// <summary>Turns its object about an axis (random if asked) by <see cref="speed"/> degrees a second.</summary>
+public sealed class RotateSimple : Behaviour
+{
+    public bool randomizeAxisOnStart;
+    public Vector3 axis = Vector3.UnitY;
+    public float speed = 100f;
+
+    protected override void Start()
+    {
+        if (randomizeAxisOnStart)
+        {
+            var r = new Random();
+            axis = new Vector3((float)r.NextDouble() * 2 - 1, (float)r.NextDouble() * 2 - 1, (float)r.NextDouble() * 2 - 1);
+        }
+    }
+
+    protected override void Update()
+    {
+        if (axis.LengthSquared() > 0)
+        {
+            Transform.Rotate(Vector3.Normalize(axis) * Time.DeltaTime * speed);
+        }
+    }
+}
+
+/// <summary>Gives its sprite a random colour from a list, or hides it with a set chance.</summary>
+public sealed class RandomColor : Behaviour
+{
+    public SpriteRenderer? spriteRenderer;
+    public Color[] colors = Array.Empty<Color>();
+    public int invisibleProbability = 30;
+
+    /// <summary>The random source; a fixed seed makes the choice repeatable.</summary>
+    public Random random = new();
+
+    protected override void Start()
+    {
+        spriteRenderer ??= GetComponent<SpriteRenderer>();
+        if (spriteRenderer == null)
+        {
+            return;
+        }
+
+        if (random.Next(100) < invisibleProbability)
+        {
+            spriteRenderer.Color = spriteRenderer.Color.WithAlpha(0f);
+        }
+        else if (colors.Length > 0)
+        {
+            spriteRenderer.Color = colors[random.Next(colors.Length)];
+        }
+    }
+}

@@ -1,0 +1,72 @@
+using System.Globalization;
+using Solarsmith.Engine.Scenes;
+using Solarsmith.Engine.Storage;
+using Solarsmith.Game.State;
+using Solarsmith.Game.Util;
+
+namespace Solarsmith.Game.UI.Rewards;
+
+/// <summary>
+/// The welcome-back payment: atoms for the time since the last stamp, at a twelfth of the full rate,
+/// for at least 15 minutes away and at most 5 hours' worth.
+/// </summary>
+public static class OfflineMoneyUtil
+{
+    public const string LAST_OPEN_TIMESTAMP = "last_open_timestamp";
+
+    /// <summary>Shorter absences pay nothing.</summary>
+    public const long MinAwaySeconds = 900;
+
+    public const float MinHours = 0.25f;
+    public const float MaxHours = 5f;
+
+    /// <summary>Seconds of production paid per hour away.</summary>
+    public const int SecondsPerHour = 300;
+
+    public static long GetLastTimeStampSeconds() =>
+        long.TryParse(Store.GetString(LAST_OPEN_TIMESTAMP, "0"), NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) ? v : 0;
+
+    public static void SaveLastTimeStampSeconds() =>
+        Store.SetString(LAST_OPEN_TIMESTAMP, DateTools.GetTimeStamp(true).ToString(CultureInfo.InvariantCulture));
+
+    /// <summary>Offers the time away through <paramref name="showMoneyCallback"/> (atoms, minutes) when it is long enough; stamps now in every case.</summary>
+    public static void CheckOfflineMoneyEarning(Action<int, int>? showMoneyCallback)
+    {
+        var now = DateTools.GetTimeStamp(true);
+        var last = GetLastTimeStampSeconds();
+        if (last != 0 && Offer(now - last, Production()) is { } offer)
+        {
+            showMoneyCallback?.Invoke(offer.Money, offer.Minutes);
+        }
+
+        SaveLastTimeStampSeconds();
+    }
+
+    /// <summary>What <paramref name="awaySeconds"/> away pays at <paramref name="production"/> atoms a second; null below 15 minutes (or a clock set back).</summary>
+    public static (int Money, int Minutes)? Offer(long awaySeconds, int production)
+    {
+        if (awaySeconds < MinAwaySeconds)
+        {
+            return null;
+        }
+
+        var hours = Math.Clamp(awaySeconds / 3600f, MinHours, MaxHours);
+        var perHour = (float)unchecked(production * SecondsPerHour);
+        var money = (int)MathF.Round(hours * perHour, MidpointRounding.ToEven);
+        var minutes = Math.Max(0, (int)(awaySeconds / 60f));
+        return (money, minutes);
+    }
+
+    /// <summary>"2d. 03:04:00" from a day on, else "03:00:00": the whole time away, not only what is paid.</summary>
+    public static string AwayText(int minuteCount)
+    {
+        var m = Math.Max(0, minuteCount);
+        var inv = CultureInfo.InvariantCulture;
+        return m >= 1440
+            ? string.Format(inv, "{0}d. {1:00}:{2:00}:00", m / 1440, m % 1440 / 60, m % 60)
+            : string.Format(inv, "{0:00}:{1:00}:00", m / 60, m % 60);
+    }
+
+    private static int Production() =>
+        SceneObject.Find(GameDataManager.MainContainerName)?.GetComponent<GameDataManager>()?.GetAllAtomProduct() ?? 0;
+}

@@ -1,0 +1,71 @@
+using System.Globalization;
+using Solarsmith.Engine.Storage;
+using Solarsmith.Engine.Timing;
+using Solarsmith.Game.UI.Rewards;
+
+namespace Solarsmith.Game.Tests.UI.Rewards;
+
+public class OfflineMoneyUtilTests : GameFixture
+{
+    [Theory]
+    [InlineData(899, 10, -1, -1)]
+    [InlineData(-86400, 10, -1, -1)]
+    [InlineData(900, 10, 750, 15)]
+    [InlineData(3 * 3600, 10, 9000, 180)]
+    [InlineData((2 * 86400) + (3 * 3600) + (4 * 60), 10, 15000, 3064)]
+    [InlineData(365L * 86400, 10, 15000, 525600)]
+    [InlineData(5400, 7, 3150, 90)]
+    public void TimeAwayPaysATwelfthOfTheRateBetweenAQuarterHourAndFiveHours(long away, int production, int money, int minutes)
+    {
+        var offer = OfflineMoneyUtil.Offer(away, production);
+        if (money < 0)
+        {
+            Assert.Null(offer);
+        }
+        else
+        {
+            Assert.Equal((money, minutes), offer);
+        }
+    }
+
+    [Theory]
+    [InlineData(15, "00:15:00")]
+    [InlineData(180, "03:00:00")]
+    [InlineData(1439, "23:59:00")]
+    [InlineData(1440, "1d. 00:00:00")]
+    [InlineData(3064, "2d. 03:04:00")]
+    public void TheAwayTextShowsTheWholeTime(int minutes, string text) =>
+        Assert.Equal(text, OfflineMoneyUtil.AwayText(minutes));
+
+    [Fact]
+    public void EveryCheckStampsNowAndAClockMovedEitherWayPaysOnceAndNeverNegative()
+    {
+        var now = new DateTime(2027, 3, 5, 12, 0, 0, DateTimeKind.Utc);
+        WallClock.SetSource(() => now);
+        try
+        {
+            var offers = new List<(int, int)>();
+            void Check() => OfflineMoneyUtil.CheckOfflineMoneyEarning((m, min) => offers.Add((m, min)));
+
+            Check();
+            Assert.Empty(offers);
+            Assert.Equal(new DateTimeOffset(now).ToUnixTimeSeconds().ToString(CultureInfo.InvariantCulture), Store.GetString(OfflineMoneyUtil.LAST_OPEN_TIMESTAMP));
+
+            now = now.AddDays(-1);
+            Check();
+            Check();
+            Assert.Empty(offers);
+
+            now = now.AddYears(1);
+            Check();
+            Check();
+
+            // No economy in this scene: production 0 pays 0 atoms; the time shown is the whole leap year away.
+            Assert.Equal(new[] { (0, 366 * 1440) }, offers);
+        }
+        finally
+        {
+            WallClock.Reset();
+        }
+    }
+}
