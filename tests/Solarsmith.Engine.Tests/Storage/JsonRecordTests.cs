@@ -47,6 +47,14 @@ public class JsonRecordTests
     }
 
     [Fact]
+    public void ARecordOfDefaultValuesStillWritesEveryField()
+    {
+        var empty = new Sample { Level = 0, Title = null!, Ratio = 0f };
+
+        Assert.Equal("{\"Level\":0,\"Unlocked\":false,\"Title\":null,\"Parts\":[],\"Ratio\":0}", JsonRecord.ToJson(empty));
+    }
+
+    [Fact]
     public void ARecordParsesBackToTheSameFields()
     {
         var back = JsonRecord.FromJson<Sample>(JsonRecord.ToJson(Filled()));

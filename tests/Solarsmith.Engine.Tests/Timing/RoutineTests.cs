@@ -98,6 +98,44 @@ public class RoutineTests : EngineFixture
         }
     }
 
+    [Theory]
+    [InlineData("behaviour disabled", true)]
+    [InlineData("object deactivated", false)]
+    public void DisablingTheBehaviourKeepsItsRoutinesDeactivatingItsObjectEndsThem(string what, bool keepsRunning)
+    {
+        var owner = new SceneObject("R").AddComponent<Host_>();
+        var ticks = 0;
+        owner.StartRoutine(Forever());
+        Host.Frames(3);
+        var before = ticks;
+
+        if (keepsRunning)
+        {
+            owner.Enabled = false;
+        }
+        else
+        {
+            owner.SceneObject.SetActive(false);
+        }
+
+        Host.Frames(3);
+        owner.Enabled = true;
+        owner.SceneObject.SetActive(true);
+        Host.Frames(3);
+
+        // A deactivated object's routines do not come back when it is active again.
+        Assert.True(keepsRunning ? ticks == before + 6 : ticks == before, $"{what}: {before} → {ticks}");
+
+        IEnumerator Forever()
+        {
+            while (true)
+            {
+                ticks++;
+                yield return null;
+            }
+        }
+    }
+
     [Fact]
     public void NestedRoutinesAndFixedSteps()
     {

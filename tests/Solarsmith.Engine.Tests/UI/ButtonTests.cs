@@ -1,5 +1,6 @@
 using System.Numerics;
 using Solarsmith.Engine.Hosting;
+using Solarsmith.Engine.Mathematics;
 using Solarsmith.Engine.UI;
 
 namespace Solarsmith.Engine.Tests.UI;
@@ -43,6 +44,50 @@ public class ButtonTests : EngineFixture
         Assert.Single(secondClicks);
         Assert.Empty(firstClicks);
         _ = first;
+    }
+
+    [Fact]
+    public void APressSinksTheButtonInAndAReleaseAwayLetsItBackWithoutAClick()
+    {
+        var (button, clicks) = MakeButton();
+        Host.Frame();
+        Host.Runtime.Input.PointerDown(0, new Vector2(540, 960));
+        Host.Run(0.5);
+        Assert.True(button.IsPressed);
+        Assert.Equal(0.95f, button.Transform.LocalScale.X, 3);
+
+        Host.Runtime.Input.PointerUp(0, new Vector2(100, 100));
+        Host.Run(0.5);
+        Assert.False(button.IsPressed);
+        Assert.Equal(1f, button.Transform.LocalScale.X, 3);
+        Assert.Empty(clicks);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void HoverLightsOnlyAnInteractableButtonAndADisabledOneNeitherSinksNorClicks(bool interactable)
+    {
+        var (button, clicks) = MakeButton();
+        button.Interactable = interactable;
+        Host.Frame();
+        Host.Runtime.Input.HoverTo(new Vector2(540, 960));
+        Host.Run(0.5);
+        Assert.True(button.IsHovered);
+        Assert.Equal(interactable ? 1f : 0f, button.Highlight, 2);
+        Assert.Equal(interactable ? Color.White : button.DisabledTint, button.Tint);
+
+        Host.Runtime.Input.PointerDown(0, new Vector2(540, 960));
+        Host.Run(0.5);
+        Assert.Equal(interactable ? 0.95f : 1f, button.Transform.LocalScale.X, 3);
+        Host.Runtime.Input.PointerUp(0, new Vector2(540, 960));
+        Host.Frame();
+        Assert.Equal(interactable ? 1 : 0, clicks.Count);
+
+        Host.Runtime.Input.HoverTo(new Vector2(100, 100));
+        Host.Run(0.5);
+        Assert.False(button.IsHovered);
+        Assert.Equal(0f, button.Highlight, 2);
     }
 
     [Fact]

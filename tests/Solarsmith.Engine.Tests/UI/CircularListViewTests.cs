@@ -104,6 +104,26 @@ public class CircularListViewTests : EngineFixture
         Assert.Equal(new[] { 5, 3 }, selections);
     }
 
+    [Theory]
+    [InlineData(5, 1, new[] { 1 })] // from the last cell to the first: one step round, not four back
+    [InlineData(1, 5, new[] { 5 })]
+    [InlineData(1, 4, new[] { 5, 4 })] // two steps left beat three right
+    [InlineData(4, 2, new[] { 3, 2 })]
+    [InlineData(2, 2, new int[0])]
+    public void SnappingGoesTheShortWayRoundThroughEachCellOnIt(int from, int to, int[] expected)
+    {
+        var list = MakeCarousel(5);
+        Host.Frame();
+        list.SnapTo(from, animate: false);
+        selections.Clear();
+
+        list.SnapTo(to);
+        Host.Run(1);
+
+        Assert.Equal(to, list.SelectedIndex);
+        Assert.Equal(expected, selections);
+    }
+
     [Fact]
     public void ATapOnACellClicksItWithoutTurningTheWheel()
     {

@@ -114,6 +114,26 @@ public class RecyclingListViewTests : EngineFixture
         AssertNoErrors();
     }
 
+    // Rows 100 tall with 20 between them: row k spans 120k … 120k + 100; the view is 1000 long.
+    [Theory]
+    [InlineData(0f, 0, 8)]
+    [InlineData(700f, 6, 14)] // the view starts where row 5 ends: row 5 is not kept
+    [InlineData(560f, 4, 12)] // the view ends where row 13 starts: row 13 is not kept
+    [InlineData(650f, 5, 13)] // inside row 5 and row 13: both kept
+    public void ARowThatOnlyTouchesTheViewAtAnEdgeIsNotKept(float offset, int first, int last)
+    {
+        var list = MakeList<RowList>(1000);
+        list.Spacing = 20;
+        list.ResetItems(1000);
+        Host.Frame();
+
+        list.ScrollOffset = offset;
+        Host.Frame();
+
+        Assert.Equal(Enumerable.Range(first, last - first + 1), list.HoldersInUse.Select(h => h.ItemIndex).Order());
+        Assert.All(list.HoldersInUse, h => Assert.True(h.Root.ActiveSelf));
+    }
+
     [Fact]
     public void PullingPastTheTopStretchesLessThanTheFingerAndSpringsBack()
     {

@@ -59,6 +59,9 @@ public class ConstantsTests : GameFixture
         { 0, 10000, "10K" },
         { 0, 12345, "12.35K" }, // the single-precision quotient sits just above the tie
         { 0, 10035, "10.03K" }, // ... and here just below it
+        { 0, 12125, "12.12K" }, // 12.125 is exact in binary: a true tie goes to the even digit
+        { 0, 12375, "12.38K" },
+        { 0, 1125000, "1.12M" },
         { 0, 999999, "1000K" },
         { 0, 1000000, "1M" },
         { 0, 1234567, "1.23M" },

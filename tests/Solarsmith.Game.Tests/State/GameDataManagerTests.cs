@@ -256,6 +256,8 @@ public class GameDataManagerTests : GameFixture
     [InlineData(1, 3, 3)]
     [InlineData(5, 2, 2)]
     [InlineData(33554431, 1, 16777216)] // the halving is in single precision
+    [InlineData(int.MaxValue, 1, 1073741824)]
+    [InlineData(int.MaxValue, 3, int.MaxValue)] // tripled, it stops at the 32-bit limit instead of wrapping
     public void ATapBringsHalfASecondOfProduction(int production, int multi, int expected)
     {
         Assert.Equal(expected, GameDataManager.TapIncome(production, multi));
@@ -372,18 +374,20 @@ public class GameDataManagerTests : GameFixture
         AssertNoErrors();
     }
 
-    [Fact]
-    public void AStepPastTheMaximumIsCappedAndTheNextOneRefused()
+    [Theory]
+    [InlineData(1537, 3)] // a step past the maximum is cut to it
+    [InlineData(1530, 10)] // a step that lands exactly on it
+    public void AStepReachingTheMaximumMarksItAndTheNextOneIsRefused(int grade, int piecesAdded)
     {
         var haptics = new HapticsStandIn();
         Host.Runtime.Services.Add<IUpgradeHaptics>(haptics);
-        StoreRecord(1, 0, 1537);
+        StoreRecord(1, 0, grade);
         var manager = LoadWithStandIns(step: 10);
 
         Assert.True(manager.UpdatePlanetGradeAt(0));
         var sun = manager.nowAllPlanetData.planetList1[0];
         Assert.Equal((1540, true), (sun.grade, sun.isMaxGrade));
-        Assert.Equal(new[] { "AddPieceAtIndex(0,3)" }, controller!.Calls);
+        Assert.Equal(new[] { $"AddPieceAtIndex(0,{piecesAdded})" }, controller!.Calls);
         var saved = StoredRecord;
         Assert.Contains("\"grade\":1540,\"isMaxGrade\":true", saved);
 
