@@ -14,4 +14,7 @@ public interface IAudioDevice
     void SetPitch(int voice, float pitch);
 
     bool IsPlaying(int voice);
+
+    /// <summary>Lets a voice die away over <paramref name="seconds"/> and then frees it; without fades it just stops.</summary>
+    void FadeOut(int voice, float seconds) => Stop(voice);
 }

@@ -62,7 +62,9 @@ public static class GameContent
 
         Satellites.Register(r);
         Effects.Register(r);
+        DataFiles.Register(r);
         Flow.Warp.WarpPrefabs.Register(r);
+        Audio.GameSounds.Register(r);
     }
 
     /// <summary>

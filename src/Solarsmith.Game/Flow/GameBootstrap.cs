@@ -1,11 +1,14 @@
 using Solarsmith.Engine.Hosting;
+using Solarsmith.Game.Audio;
 using Solarsmith.Game.Content;
+using Solarsmith.Game.SolarSystem.Feedback;
+using Solarsmith.Game.SolarSystem.Moons;
 using Solarsmith.Game.UI.Settings;
 using L = Solarsmith.Engine.Localization.Localization;
 
 namespace Solarsmith.Game.Flow;
 
-/// <summary>What the game needs in place before its first scene: its models and views, the term tables and the language.</summary>
+/// <summary>What the game needs in place before its first scene: its models, views and sounds, the term tables and the language.</summary>
 public static class GameBootstrap
 {
     /// <summary>
@@ -17,7 +20,13 @@ public static class GameBootstrap
         var runtime = Runtime.Current;
         GameContent.Register(runtime.Resources);
         SettingViewBuilder.Register(runtime.Resources);
+        UpSatelliteViewBuilder.Register(runtime.Resources);
+        CollectEffectViews.Register(runtime.Resources);
+        UI.Rewards.RewardViewBuilders.Register(runtime.Resources);
+        Galaxy.GalaxyMapScene.RegisterViews(runtime.Resources);
         SettingsPreview.Register(runtime.Scenes);
+        SceneMusic.Install(runtime.Scenes);
+        MyAudioHelper.CreatePersistent();
 
         L.LoadFolder(localizationFolder ?? L.DefaultFolder);
         L.RestoreRemembered();

@@ -21,12 +21,16 @@ public enum NotificationFeedback
 /// <summary>The haptic pulse of taps, upgrades and claims, silent while the player has vibration off.</summary>
 public static class HapticSoupManager
 {
+    /// <summary>Raised with the strength asked for on every pulse given (vibration on).</summary>
+    public static event Action<ImpactFeedback>? Pulsed;
+
     /// <summary>Every strength gives the same pulse: the device's key-press feedback.</summary>
     public static void Vibrate(ImpactFeedback impactFeedback)
     {
         if (Constants.IsUseViber())
         {
             AndroidHapticManager.HapticFeedback();
+            Pulsed?.Invoke(impactFeedback);
         }
     }
 }

@@ -38,7 +38,7 @@ public sealed class MainGameController : Behaviour, IPlanetSceneController
     public SceneObject?[] satelliteParents = Array.Empty<SceneObject?>();
 
     /// <summary>Unlocked satellites of a galaxy (satellite index, level), in the order they are rebuilt.</summary>
-    public Func<int, IEnumerable<KeyValuePair<int, int>>> unlockedSatellites = _ => Array.Empty<KeyValuePair<int, int>>();
+    public Func<int, IEnumerable<KeyValuePair<int, int>>> unlockedSatellites = g => Moons.SatelliteData.GetAllUnlockSates(g);
 
     public int PanelIncreaseNum => panelIncreaseNum;
 

@@ -195,6 +195,12 @@ public static class SolarSystemScene
             var mount = new SceneObject("SatelliteParent_" + Satellites.Names[i]);
             mount.Transform.SetParent(planets.Transform.GetChild(host), false);
             mount.SetActive(false);
+
+            // The mount turns about its own axis, carrying the moon round its planet a little outside the body.
+            var turn = mount.AddComponent<Moons.SatelliteRotate>();
+            turn.speed = 24f;
+            var reach = BodyCatalog.Get(1, host).Radius;
+            turn.childLocalPos = new Vector3(reach * (1.9f + 0.35f * (i % 2)), 0, 0);
             mounts[i] = mount;
         }
 

@@ -41,6 +41,7 @@ public sealed class DesktopHost : IDisposable, IScriptHost
     private readonly UiRenderer ui;
     private readonly RaylibAudio? audio;
     private bool leftDown;
+    private readonly PressQueue? presses;
     private Vector2 lastMouse = new(float.NaN);
     private readonly WindowActivity activity = new();
     private int targetFps = -1;
@@ -89,6 +90,8 @@ public sealed class DesktopHost : IDisposable, IScriptHost
         UpdateGameArea(force: true);
         // The picture is drawn inside the step, after LateUpdate, so end-of-frame routines run on a drawn frame.
         Runtime.Render += DrawFrame;
+        presses = PressQueue.Open();
+        Log.Message(presses != null ? "Mouse buttons: every press queued from the window system" : "Mouse buttons: sampled once a frame");
     }
 
     public Runtime Runtime { get; }
@@ -361,16 +364,38 @@ public sealed class DesktopHost : IDisposable, IScriptHost
             }
         }
 
-        if (Raylib.IsMouseButtonPressed(MouseButton.Left) && inside)
+        if (presses != null)
         {
-            leftDown = true;
-            input.PointerDown(0, p);
+            // Every transition since the last frame, so a press and release inside one frame still tap.
+            foreach (var t in presses.Drain())
+            {
+                var at = ToGamePoint(new Vector2(t.X, t.Y), GameArea);
+                var within = t.Inside && at.X >= 0 && at.Y >= 0 && at.X < GameArea.Width && at.Y < GameArea.Height;
+                if (t.Down && within && !leftDown)
+                {
+                    leftDown = true;
+                    input.PointerDown(0, at);
+                }
+                else if (!t.Down && leftDown)
+                {
+                    leftDown = false;
+                    input.PointerUp(0, at);
+                }
+            }
         }
-
-        if (leftDown && !Raylib.IsMouseButtonDown(MouseButton.Left))
+        else
         {
-            leftDown = false;
-            input.PointerUp(0, p);
+            if (Raylib.IsMouseButtonPressed(MouseButton.Left) && inside)
+            {
+                leftDown = true;
+                input.PointerDown(0, p);
+            }
+
+            if (leftDown && !Raylib.IsMouseButtonDown(MouseButton.Left))
+            {
+                leftDown = false;
+                input.PointerUp(0, p);
+            }
         }
 
         var wheel = Raylib.GetMouseWheelMove();
@@ -462,6 +487,7 @@ public sealed class DesktopHost : IDisposable, IScriptHost
         Text.Dispose();
         gpu.Dispose();
         audio?.Dispose();
+        presses?.Dispose();
         Raylib.CloseWindow();
     }
 }

@@ -39,7 +39,7 @@ public sealed class WindowTests
     public void ShowcaseDrawsALitPlanetAndItsLabels()
     {
         using var dir = new TempDir();
-        using var played = Play(dir, $"wait 1\nscreenshot {{shot}}\ntap {Showcase.ButtonPath}\nwait 0.2\nquit\n");
+        using var played = Play(dir, $"wait 1\nscreenshot {{shot}}\ntap {Showcase.ButtonPath}\nwait 0.2\nquit\n", "--scene", Showcase.SceneName);
         var (bitmap, run) = (played.Shot, played.Run);
         Assert.Equal(540, bitmap.Width);
         Assert.Equal(960, bitmap.Height);
@@ -120,7 +120,7 @@ public sealed class WindowTests
         var script = Path.Combine(dir.Path, "s.txt");
         File.WriteAllText(script, $"wait 6\nscreenshot {shot}\nquit\n");
         var title = "Solarsmith";
-        var game = Task.Run(() => Cli.Run(display.Environment, "--data-dir", dir.Path, "--script", script));
+        var game = Task.Run(() => Cli.Run(display.Environment, "--data-dir", dir.Path, "--script", script, "--scene", Showcase.SceneName));
         var wid = Xdotool(xdotool!, "search", "--sync", "--onlyvisible", "--name", title).Split('\n')[0].Trim();
         Assert.NotEmpty(wid);
         Thread.Sleep(1500);
@@ -139,6 +139,35 @@ public sealed class WindowTests
         using var bitmap = SKBitmap.Decode(shot);
         Assert.Equal(900, bitmap.Height);
         Assert.Equal(506, bitmap.Width);
+    }
+
+    /// <summary>
+    /// A click whose press and release reach the window inside one frame (a touchpad's tap-to-click, or
+    /// xdotool's click) still presses the button: the window system's button events are queued between frames.
+    /// </summary>
+    [WindowFact(Needs = "xdotool")]
+    public void AClickWithoutHoldStillPressesTheButton()
+    {
+        var xdotool = Display.Find("xdotool");
+        using var dir = new TempDir();
+        var script = Path.Combine(dir.Path, "s.txt");
+        File.WriteAllText(script, "wait 5\nquit\n");
+        var game = Task.Run(() => Cli.Run(display.Environment, "--data-dir", dir.Path, "--script", script));
+        var wid = Xdotool(xdotool!, "search", "--sync", "--onlyvisible", "--name", "Solarsmith").Split('\n')[0].Trim();
+        Assert.NotEmpty(wid);
+        Thread.Sleep(1500);
+        Xdotool(xdotool!, "mousemove", "--window", wid, "270", "848");
+        Thread.Sleep(200);
+        // Press and release sent back to back reach the window in the same frame; then a plain click.
+        Xdotool(xdotool!, "mousedown", "1", "mouseup", "1");
+        Thread.Sleep(1000);
+        Xdotool(xdotool!, "click", "1");
+        var run = game.Result;
+        Assert.True(run.ExitCode == 0, run.Output);
+        var log = File.ReadAllText(Path.Combine(dir.Path, "solarsmith.log"));
+        Assert.Contains("Mouse buttons: every press queued from the window system", log);
+        Assert.Contains("Showcase: pulse 1", log);
+        Assert.Contains("Showcase: pulse 2", log);
     }
 
     private string Xdotool(string exe, params string[] args)
@@ -325,7 +354,7 @@ public sealed class HeadlessCliTests
         using var dir = new TempDir();
         var script = Path.Combine(dir.Path, "s.txt");
         File.WriteAllText(script, $"wait 0.5\ntap {Showcase.ButtonPath}\nscreenshot x.png\nwait 0.5\nquit\n");
-        var run = Cli.Run(null, "--headless", "--script", script, "--data-dir", dir.Path);
+        var run = Cli.Run(null, "--headless", "--script", script, "--data-dir", dir.Path, "--scene", Showcase.SceneName);
         Assert.True(run.ExitCode == 0, run.Output);
         var log = File.ReadAllText(Path.Combine(dir.Path, "solarsmith.log"));
         Assert.Contains("Script: tap " + Showcase.ButtonPath, log);

@@ -180,6 +180,9 @@ public abstract class AssembledBody : BasePlanetScript
             }
 
             stage = 1;
+
+            // A body restored in its glow stage counted its glow pieces here; the first layer starts at piece 0.
+            curPieceCount = 0;
             SetGlowScale(GlowEnterScale);
             SwapPlanet();
             AddPieces(grade - GlowPieces, true);

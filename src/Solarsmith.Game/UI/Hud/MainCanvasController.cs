@@ -1,42 +1,485 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using System.Reflection;
 using Solarsmith.Engine.Hosting;
+using Solarsmith.Engine.Input;
+using Solarsmith.Engine.Mathematics;
+using Solarsmith.Engine.Rendering;
+using Solarsmith.Engine.Resources;
 using Solarsmith.Engine.Scenes;
+using Solarsmith.Engine.Tweens;
 using Solarsmith.Engine.UI;
+using Solarsmith.Game.Cameras;
+using Solarsmith.Game.Content;
+using Solarsmith.Game.Input;
+using Solarsmith.Game.Services;
+using Solarsmith.Game.SolarSystem;
+using Solarsmith.Game.SolarSystem.Feedback;
+using Solarsmith.Game.SolarSystem.Moons;
 using Solarsmith.Game.State;
+using Solarsmith.Game.UI.Kit;
+using Solarsmith.Game.UI.Settings;
+using Solarsmith.Game.UI.Shop;
 
 namespace Solarsmith.Game.UI.Hud;
 
 /// <summary>
-/// The heads-up display of the solar-system scene, on the scene object "Canvas": shows the economy's
-/// figures and the banner of a completed planet layer.
+/// The heads-up display of the solar-system scene, on the scene object "Canvas": atoms, production, level and
+/// diamonds; taps into atoms; the x1/x10/xMax step; the pop-up views of the scene; the telescope mode; the
+/// banner of a completed layer. The boosts, the bonus bar and the level-up payments are further parts of
+/// this class.
 /// </summary>
 public partial class MainCanvasController : Behaviour, IEconomyDisplay
 {
-    /// <summary>Creates "Canvas" with its canvas and this display.</summary>
-    public static MainCanvasController Create()
+    public const string UpSatelliteViewPath = "Views/UpSatelliteView";
+    public const string CollectEffectViewPath = "Views/CollectEffectView";
+    public const string NextGalaxyBtnPath = "Views/NextGalaxyBtn";
+    public const string TriviaScene = "MyTrivia";
+    public const string OverlookCameraName = "Overlook Camera";
+
+    /// <summary>The banner colour, "FFF100".</summary>
+    public static readonly Color BannerColor = Color.FromHex("FFF100");
+
+    /// <summary>Step buttons not selected: white at alpha 0x88.</summary>
+    public static readonly Color StepIdleTint = Color.FromHex("FFFFFF88");
+
+    public Text? doneLayerText;
+    public SceneObject? mainView;
+    public Button? boostBtn;
+    public SceneObject? satelliteBtn;
+    public SceneObject? telescopeView;
+    public int telescopeSpeed = 1;
+    public Text? telescopeSpeedText;
+    public SceneObject? bottomContainer;
+    public Button? x1Btn;
+    public Button? x10Btn;
+    public Button? xMaxBtn;
+    public int lastXBtnIndex;
+    public Text? atomText;
+    public Text? productSpeedText;
+    public Image? autoTouchBar;
+    public Transform? clickTouchTrans;
+    public Button? clickFireBtn;
+    public Text? levelText;
+    public Image? levelProgress;
+    public Button? levelUpBtn;
+    public Text? diamondText;
+    public Button? bonusBarBtn;
+    public MainGameController? mainGameController;
+    public MyControlScript? myControlScript;
+    public MainCameraScript? mainCameraScript;
+    public VfxHelper? mVfxHelper;
+    public Camera? mainCamera;
+    public Camera? overlookCam;
+    public IdleAdsManager? idleAdsManager;
+    public SceneObject? diamondAddBtn;
+    public SceneObject? shopBtn;
+
+    // The kit's controls behind the texts above, and the rest of the layout.
+    public CounterView? atomCounter;
+    public CounterView? diamondCounter;
+    public ShopListView? shopListView;
+    public SceneObject? debugPanel;
+
+    /// <summary>Feature buttons that show only when the view (or scene) they open exists.</summary>
+    public List<SideButton> sideButtons = new();
+
+    /// <summary>Creates "Canvas" with the display laid out on it.</summary>
+    public static MainCanvasController Create() => HudBuilder.Build();
+
+    private GameDataManager? Economy => mainGameController is { IsDestroyed: false } c ? c.gameDataManager : null;
+
+    protected override void Start()
     {
-        var canvas = UiFactory.CreateCanvas(GameDataManager.CanvasName);
-        return canvas.SceneObject.AddComponent<MainCanvasController>();
+        // The list and satellite pictures, rendered on a worker while the player looks at the scene.
+        _ = GameContent.PrewarmIcons(GameData.GetCurrentGalaxyIndex());
+        FindPartners();
+        x1Btn?.OnClick.AddListener(Clickx1Btn);
+        x10Btn?.OnClick.AddListener(Clickx10Btn);
+        xMaxBtn?.OnClick.AddListener(ClickxMaxBtn);
+        switch (lastXBtnIndex)
+        {
+            case 2:
+                ClickxMaxBtn();
+                break;
+            case 1:
+                Clickx10Btn();
+                break;
+            default:
+                Clickx1Btn();
+                break;
+        }
+
+        if (GameData.GetCurrentGalaxyIndex() != 1)
+        {
+            satelliteBtn?.SetActive(false);
+        }
+
+        ShowFeatureButtons();
+        ShowLevelView();
+        RefreshDiamond();
+        if (Economy is { } economy)
+        {
+            atomCounter?.Set(economy.nowAllPlanetData.atomNum, roll: false);
+            ChangeProductSpeedText(economy.GetAllAtomProduct());
+        }
+
+        RunPart("CheckBuffLeft");
+        RunPart("OpenCheckInView");
+        RunPart("CheckBonusCoro");
+        CheckInChina();
+        debugPanel?.SetActive(DeveloperSettings.IsOn);
+        ShowFPS.CreateForDeveloper();
     }
 
-    public virtual void ChangeAtomText(int atomNum)
+    protected override void OnDestroy() => RunPart("SaveBuffLeft");
+
+    protected override void Update()
     {
+        // The desktop's keys; a pop-up in front keeps them for itself.
+        if (PopupRegistry.AnyOpen || !(mainView?.ActiveInHierarchy ?? true))
+        {
+            return;
+        }
+
+        if (Inputs.GetKeyDown(Key.Alpha1))
+        {
+            x1Btn?.Press();
+        }
+        else if (Inputs.GetKeyDown(Key.Alpha2))
+        {
+            x10Btn?.Press();
+        }
+        else if (Inputs.GetKeyDown(Key.Alpha3))
+        {
+            xMaxBtn?.Press();
+        }
+
+        if (Inputs.GetKeyDown(Key.Space))
+        {
+            ClickTouchMoney(true);
+        }
     }
 
-    public virtual void ChangeProductSpeedText(int product)
+    public void ChangeAtomText(int count)
     {
+        if (atomCounter != null)
+        {
+            atomCounter.Format = Constants.FormatBigMoney;
+            atomCounter.Set(count);
+        }
+        else if (atomText != null)
+        {
+            atomText.Value = Constants.FormatBigMoney(count);
+        }
     }
 
-    public virtual void SetLevelProgress(float fill)
+    public void ChangeProductSpeedText(int speed)
     {
+        var shown = Economy is { moneyBonusMulti: 3 } ? (int)Math.Clamp((long)speed * 3, int.MinValue, int.MaxValue) : speed;
+        // The notation's blank unit letter would double the space before "/s".
+        var text = string.Format(CultureInfo.InvariantCulture, "{0} /s", Constants.FormatBigMoney(shown).TrimEnd());
+        if (productSpeedText != null && productSpeedText.Value != text)
+        {
+            productSpeedText.Value = text;
+        }
     }
 
-    public virtual void ShowLevelUpButton()
+    public void SetLevelProgress(float fill)
     {
+        if (levelProgress != null)
+        {
+            levelProgress.FillAmount = fill;
+        }
     }
 
-    /// <summary>The banner announcing a completed planet layer; <paramref name="showAds"/> is not used.</summary>
-    public virtual void ShowDoneLayerTip(string tipStr, bool showAds) => Log.Message("Layer done: " + tipStr);
+    public void ShowLevelUpButton()
+    {
+        SetLevelProgress(1f);
+        levelProgress?.Transform.Parent?.SceneObject.SetActive(false);
+        levelUpBtn?.SceneObject.SetActive(true);
+    }
 
-    /// <summary>Offers the way to the next galaxy once the current one is complete.</summary>
-    public virtual void CreateNextGalaxyView() => Log.Message("Galaxy complete: next galaxy offered");
+    public void ShowLevelView()
+    {
+        var level = Economy?.nowAllPlanetData.level ?? GameData.GetAllGameData().level;
+        if (levelText != null)
+        {
+            levelText.Value = "Lv." + level.ToString(CultureInfo.InvariantCulture);
+        }
+
+        SetLevelProgress(0f);
+        levelUpBtn?.SceneObject.SetActive(false);
+        levelProgress?.Transform.Parent?.SceneObject.SetActive(true);
+    }
+
+    public void RefreshDiamond() => UpdateDiamondText();
+
+    public void UpdateDiamondText()
+    {
+        var count = Constants.GetDiamondCount();
+        if (diamondCounter != null)
+        {
+            diamondCounter.Set(count);
+        }
+        else if (diamondText != null)
+        {
+            diamondText.Value = count.ToString(CultureInfo.InvariantCulture);
+        }
+    }
+
+    public void AddDiamond(int num)
+    {
+        Constants.AddDiamondCount(num);
+        RefreshDiamond();
+    }
+
+    public void AddAtom(int num) => Economy?.AddAtom(num);
+
+    /// <summary>The collect overlay of atoms flying to their counter; nothing when its resource is missing.</summary>
+    public void ShowCoinEffect() =>
+        CreateView(CollectEffectViewPath)?.GetComponent<CollectEffectScript>()?.StartCollectEffect(0, null);
+
+    /// <summary>Creates the view at <paramref name="path"/> under the display (or <paramref name="parent"/>); null when it is missing.</summary>
+    public SceneObject? CreateView(string path, Transform? parent = null) =>
+        Assets.Load<SceneObject>(path) is { } template ? SceneObject.Instantiate(template, parent ?? Transform) : null;
+
+    /// <summary>
+    /// The banner of a completed layer: fades in to yellow over a second, holds, fades out from 2 s to 3 s and
+    /// goes. A new banner replaces one still showing and gets its full three seconds.
+    /// </summary>
+    public virtual void ShowDoneLayerTip(string tipStr, bool showAds)
+    {
+        if (doneLayerText == null)
+        {
+            return;
+        }
+
+        var label = doneLayerText;
+        Tweening.Kill(label);
+        label.SceneObject.SetActive(true);
+        label.Value = tipStr;
+        label.Color = BannerColor.WithAlpha(0);
+        Tweening.To(() => label.Color, c => label.Color = c, BannerColor, 1f, label);
+        Tweening.To(() => label.Color, c => label.Color = c, BannerColor.WithAlpha(0), 1f, label).SetDelay(2f)
+            .OnComplete(() => label.SceneObject.SetActive(false));
+    }
+
+    public virtual void CreateNextGalaxyView() => CreateView(NextGalaxyBtnPath, mainView?.Transform);
+
+    /// <summary>One tap's worth of atoms, popping at the tapping indicator.</summary>
+    public void ClickTouchMoney(bool viber)
+    {
+        var point = TapPoint();
+        var economy = Economy;
+        if (economy == null)
+        {
+            mVfxHelper?.PlayTouchPop(point, 1);
+        }
+        else
+        {
+            var amount = economy.GetTapIncome();
+            if (mainView == null || mainView.ActiveSelf)
+            {
+                mVfxHelper?.PlayTouchPop(point, amount);
+            }
+
+            economy.AddAtom(amount);
+        }
+
+        if (viber)
+        {
+            HapticSoupManager.Vibrate(ImpactFeedback.Light);
+        }
+    }
+
+    public void Clickx1Btn() => SelectStep(0, 1, ImpactFeedback.Light);
+
+    public void Clickx10Btn() => SelectStep(1, 10, ImpactFeedback.Medium);
+
+    public void ClickxMaxBtn() => SelectStep(2, 100, ImpactFeedback.Heavy);
+
+    public void ClickSatelliteBtn() => CreateView(UpSatelliteViewPath);
+
+    /// <summary>Leaves for the galaxy map through the loading screen.</summary>
+    public void ClickBlackholeBtn()
+    {
+        if (Runtime.Current.Scenes.Exists(TriviaScene))
+        {
+            Runtime.Current.Scenes.LoadNow(TriviaScene);
+        }
+    }
+
+    public void ClickSettingsBtn() => ViewContextManager.Instance.Push(new SettingViewContext());
+
+    public void ClickUniverseBtn()
+    {
+        bottomContainer?.SetActive(false);
+        mainView?.SetActive(false);
+        telescopeView?.SetActive(true);
+        telescopeSpeed = 1;
+        SetTelescopeText(string.Empty);
+        overlookCam?.SceneObject.SetActive(true);
+        mainCamera?.SceneObject.SetActive(false);
+        if (myControlScript != null)
+        {
+            myControlScript.Enabled = false;
+        }
+    }
+
+    public void ClickTelescopeSpeedBtn()
+    {
+        telescopeSpeed = telescopeSpeed >= 3 ? 1 : telescopeSpeed + 1;
+        SetTelescopeText(telescopeSpeed switch
+        {
+            2 => "X2",
+            3 => "X3",
+            _ => string.Empty,
+        });
+        mainCameraScript?.SetTelescopeSpeed(telescopeSpeed);
+    }
+
+    public void ClickBackTelescopeBtn()
+    {
+        mainCamera?.SceneObject.SetActive(true);
+        overlookCam?.SceneObject.SetActive(false);
+        telescopeView?.SetActive(false);
+        bottomContainer?.SetActive(true);
+        mainView?.SetActive(true);
+        if (myControlScript != null)
+        {
+            myControlScript.Enabled = true;
+        }
+
+        mainCameraScript?.RestoreTelescopeSpeed();
+        if (mainCamera?.GetComponent<UltimateOrbitCamera>() is { } orbit)
+        {
+            orbit.Enabled = true;
+        }
+    }
+
+    /// <summary>Where the shop would sell diamonds for money, the entry buttons stay away.</summary>
+    public void CheckInChina()
+    {
+        if (Constants.IsChinaMainland())
+        {
+            diamondAddBtn?.SetActive(false);
+            shopBtn?.SetActive(false);
+        }
+    }
+
+    /// <summary>Developer: a new game (record and satellites cleared) in a fresh scene.</summary>
+    public void TestResetData()
+    {
+        GameData.ClearData();
+        SatelliteData.ClearSateData();
+        Runtime.Current.Scenes.LoadNow(GameScenes.MyGame);
+    }
+
+    public void TestSaveData() => Economy?.TestSaveData();
+
+    public void TestAddMoney()
+    {
+        if (Economy is { } economy)
+        {
+            economy.AddAtom((int)Math.Clamp(10000L * economy.GetAllAtomProduct(), 0, int.MaxValue));
+        }
+    }
+
+    private void SelectStep(int index, int step, ImpactFeedback haptic)
+    {
+        lastXBtnIndex = index;
+        var buttons = new[] { x1Btn, x10Btn, xMaxBtn };
+        for (var i = 0; i < buttons.Length; i++)
+        {
+            if (buttons[i]?.TargetGraphic is Image image)
+            {
+                image.Color = i == index ? Color.White : StepIdleTint;
+            }
+
+            StepButtons.ShowSelected(buttons[i], i == index);
+        }
+
+        HapticSoupManager.Vibrate(haptic);
+        if (mainGameController is { IsDestroyed: false } controller)
+        {
+            controller.panelIncreaseNum = step;
+            controller.RefreshListData();
+        }
+    }
+
+    private void SetTelescopeText(string text)
+    {
+        if (telescopeSpeedText != null)
+        {
+            telescopeSpeedText.Value = text;
+        }
+    }
+
+    private Vector3 TapPoint()
+    {
+        var cam = mainCamera is { IsDestroyed: false } ? mainCamera : Camera.Main;
+        if (cam == null || clickTouchTrans == null || clickTouchTrans.SceneObject.GetComponent<RectTransform>() is not { } rect)
+        {
+            return Vector3.Zero;
+        }
+
+        var screen = rect.ScreenCenter;
+        return cam.ScreenToWorldPoint(new Vector3(screen.X, screen.Y, 5f));
+    }
+
+    private void ShowFeatureButtons()
+    {
+        var resources = Runtime.Current.Resources;
+        var scenes = Runtime.Current.Scenes;
+        foreach (var b in sideButtons)
+        {
+            if (b.Opens == null || b.Button.IsDestroyed || !b.Button.ActiveSelf)
+            {
+                continue;
+            }
+
+            b.Button.SetActive(b.OpensScene ? scenes.Exists(b.Opens) : resources.Exists(b.Opens));
+        }
+
+        HudBuilder.LayOutSides(sideButtons.Where(b => b.Stacked));
+    }
+
+    private void FindPartners()
+    {
+        var container = SceneObject.Find(GameDataManager.MainContainerName);
+        mainGameController ??= container?.GetComponent<MainGameController>();
+        mainCameraScript ??= MainCameraScript.Current ?? SceneObject.FindObjectOfType<MainCameraScript>();
+        mainCamera ??= mainCameraScript?.GetComponent<Camera>() ?? Camera.Main;
+        myControlScript ??= SceneObject.FindObjectOfType<MyControlScript>();
+        mVfxHelper ??= GetComponent<VfxHelper>() ?? AddComponent<VfxHelper>();
+        idleAdsManager ??= SceneObject.FindObjectOfType<IdleAdsManager>() ?? AddComponent<IdleAdsManager>();
+        overlookCam ??= SceneObject.Find(OverlookCameraName)?.GetComponent<Camera>() ?? OverlookCamera.Create(OverlookCameraName);
+    }
+
+    /// <summary>
+    /// Runs one of the class's further parts (boosts, bonus bar, check-in) by name, starting it as a routine
+    /// when it is one; the display works the same without them.
+    /// </summary>
+    private void RunPart(string name)
+    {
+        var method = GetType().GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
+        if (method == null)
+        {
+            return;
+        }
+
+        try
+        {
+            if (method.Invoke(this, null) is IEnumerator routine)
+            {
+                StartRoutine(routine);
+            }
+        }
+        catch (TargetInvocationException e)
+        {
+            Log.Exception(e.InnerException ?? e, "MainCanvasController." + name);
+        }
+    }
 }

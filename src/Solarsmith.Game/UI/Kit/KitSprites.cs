@@ -3,10 +3,50 @@ using Solarsmith.Engine.Rendering;
 
 namespace Solarsmith.Game.UI.Kit;
 
-/// <summary>Pictures the kit paints once: the dimming layer under pop-ups.</summary>
+/// <summary>Pictures the kit paints once: the dimming layer under pop-ups and coloured pills.</summary>
 public static class KitSprites
 {
+    /// <summary>The corner radius of <see cref="Pill"/> in reference pixels (its sliced border).</summary>
+    public const int PillRadius = 48;
+
+    private static readonly Dictionary<Color, Sprite> Pills = new();
     private static Sprite? dim;
+
+    /// <summary>
+    /// A rounded plate of <paramref name="color"/>, drawn sliced so any width keeps round ends of 48: the face
+    /// of a control whose image is tinted white when lit and dimmer when not.
+    /// </summary>
+    public static Sprite Pill(Color color)
+    {
+        lock (Pills)
+        {
+            if (Pills.TryGetValue(color, out var s))
+            {
+                return s;
+            }
+
+            const int N = PillRadius * 2 + 2;
+            var tex = new Texture2D(N, N, "Pill");
+            var c = (N - 1) / 2f;
+            for (var y = 0; y < N; y++)
+            {
+                for (var x = 0; x < N; x++)
+                {
+                    var d = MathF.Sqrt(((x - c) * (x - c)) + ((y - c) * (y - c))) - PillRadius;
+                    var a = Math.Clamp(0.5f - d, 0, 1);
+
+                    // A lighter rim on the upper half, as the glass catches the light.
+                    var rim = Math.Clamp(1 - MathF.Abs(d + 2) / 2f, 0, 1) * (y < c ? 0.35f : 0.1f);
+                    tex.SetPixel(x, y, Color.Lerp(color, Color.White, rim).WithAlpha(color.A * a));
+                }
+            }
+
+            tex.Touch();
+            s = new Sprite(tex, border: new System.Numerics.Vector4(PillRadius + 1)) { Name = "Pill" };
+            Pills[color] = s;
+            return s;
+        }
+    }
 
     /// <summary>
     /// The layer under a pop-up: deep navy at the top to indigo at the bottom, darker towards the edges, still

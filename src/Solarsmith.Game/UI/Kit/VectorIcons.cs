@@ -103,14 +103,25 @@ public static class VectorIcons
         var v = p - new Vector2(0.5f, 0.5f);
         var r = v.Length();
         var a = MathF.Atan2(v.Y, v.X);
-        var d = r - 0.07f;
+        var d = r - 0.1f;
+        const float Start = 0.09f;
+        const float Growth = 0.3f;
         for (var arm = 0; arm < 2; arm++)
         {
-            // Logarithmic arms: the angle that puts an arm at radius r.
-            var phase = a - arm * MathF.PI - MathF.Log(MathF.Max(r, 0.02f) / 0.06f) * 1.6f;
-            var wrapped = MathF.Abs(((phase % (2 * MathF.PI)) + 3 * MathF.PI) % (2 * MathF.PI) - MathF.PI);
-            var arc = wrapped * r - (0.055f * (1 - r * 2f));
-            d = MathF.Min(d, MathF.Max(arc, r - 0.4f));
+            // Logarithmic arms r = Start·e^(Growth·θ); the radial gap to the nearest turn, thinning outwards.
+            for (var turn = 0; turn < 3; turn++)
+            {
+                var theta = a + arm * MathF.PI + turn * 2 * MathF.PI;
+                theta = ((theta % (2 * MathF.PI)) + 2 * MathF.PI) % (2 * MathF.PI) + turn * 2 * MathF.PI;
+                var ra = Start * MathF.Exp(Growth * theta);
+                if (ra > 0.44f)
+                {
+                    continue;
+                }
+
+                var width = 0.055f * (1 - ra / 0.5f);
+                d = MathF.Min(d, MathF.Abs(r - ra) - width);
+            }
         }
 
         return d;
@@ -138,6 +149,24 @@ public static class VectorIcons
         Shapes.Segment(p, new Vector2(0.48f, 0.5f), new Vector2(0.26f, 0.72f)) - 0.055f,
         Shapes.Segment(p, new Vector2(0.52f, 0.28f), new Vector2(0.74f, 0.5f)) - 0.055f,
         Shapes.Segment(p, new Vector2(0.74f, 0.5f), new Vector2(0.52f, 0.72f)) - 0.055f));
+
+    /// <summary>A clock face with its hands: time bonuses.</summary>
+    public static Sprite Clock => Get("Icon_Clock", p =>
+    {
+        var c = new Vector2(0.5f, 0.5f);
+        var rim = MathF.Abs(Vector2.Distance(p, c) - 0.32f) - 0.045f;
+        var hands = Shapes.Min(
+            Shapes.Segment(p, c, new Vector2(0.5f, 0.3f)) - 0.045f,
+            Shapes.Segment(p, c, new Vector2(0.64f, 0.58f)) - 0.045f);
+        return Shapes.Min(rim, hands);
+    });
+
+    /// <summary>Two arrows passing each other: exchange one currency for another.</summary>
+    public static Sprite Exchange => Get("Icon_Exchange", p => Shapes.Min(
+        Shapes.Segment(p, new Vector2(0.24f, 0.38f), new Vector2(0.74f, 0.38f)) - 0.045f,
+        Shapes.Polygon(p, new Vector2(0.82f, 0.38f), new Vector2(0.64f, 0.24f), new Vector2(0.64f, 0.52f)),
+        Shapes.Segment(p, new Vector2(0.76f, 0.64f), new Vector2(0.26f, 0.64f)) - 0.045f,
+        Shapes.Polygon(p, new Vector2(0.18f, 0.64f), new Vector2(0.36f, 0.5f), new Vector2(0.36f, 0.78f))));
 
     /// <summary>A round dot: badges.</summary>
     public static Sprite Dot => Get("Icon_Dot", p => Vector2.Distance(p, new Vector2(0.5f, 0.5f)) - 0.42f);

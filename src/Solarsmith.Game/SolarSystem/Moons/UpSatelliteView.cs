@@ -1,0 +1,93 @@
+using System.Collections;
+using System.Globalization;
+using Solarsmith.Engine.Rendering;
+using Solarsmith.Engine.Resources;
+using Solarsmith.Engine.Scenes;
+using Solarsmith.Engine.Timing;
+using Solarsmith.Engine.UI;
+using Solarsmith.Game.State;
+using Solarsmith.Game.UI.Hud;
+using Solarsmith.Game.UI.Kit;
+using L = Solarsmith.Engine.Localization.Localization;
+
+namespace Solarsmith.Game.SolarSystem.Moons;
+
+/// <summary>
+/// The satellite view: a carousel of the galaxy's satellites, each bought level by level with diamonds. The
+/// records are stored after every purchase and again on close, so quitting with the view open loses nothing.
+/// </summary>
+public sealed class UpSatelliteView : PopupFrame
+{
+    public SceneObject? panelView;
+    public CircularListView? uiCircularScrollView;
+    public Text? titleText;
+    public int galaxyIndex;
+    public int planetIndex;
+    public List<SateData> sateDatas = new();
+    public List<Sprite?> sateIcon = new();
+    public MainGameController? mainGameController;
+    public MainCanvasController? mainCanvasScript;
+
+    protected override void Start()
+    {
+        base.Start();
+        if (titleText != null)
+        {
+            titleText.Value = L.GetTerm("Satellite");
+        }
+
+        StartRoutine(Fill());
+    }
+
+    private IEnumerator Fill()
+    {
+        sateDatas = SatelliteData.GetSateData(GameData.GetCurrentGalaxyIndex()) ?? new List<SateData>();
+        yield return new WaitForFixedUpdate();
+        galaxyIndex = GameData.GetCurrentGalaxyIndex();
+        sateIcon = new List<Sprite?>();
+        foreach (var s in sateDatas)
+        {
+            sateIcon.Add(Assets.Load<Sprite>("Sprites/Satellite/" + galaxyIndex.ToString(CultureInfo.InvariantCulture) + "/" + s.name));
+        }
+
+        yield return new WaitForFixedUpdate();
+        planetIndex = (GameData.CurrentPlanetList()?.Count ?? 0) - 1;
+        if (uiCircularScrollView != null)
+        {
+            uiCircularScrollView.Init(ScrollChange);
+            uiCircularScrollView.ShowItems(sateDatas.Count);
+        }
+    }
+
+    /// <summary>Fills cell <paramref name="index"/> (counted from 1) with its satellite.</summary>
+    public void ScrollChange(SceneObject cell, int index)
+    {
+        if (cell.GetComponent<UpSatelliteItem>() is not { } item || index < 1 || index > sateDatas.Count)
+        {
+            return;
+        }
+
+        item.upSatelliteView = this;
+        item.id = index - 1;
+        item.sateData = sateDatas[index - 1];
+        item.UpdateUIData();
+    }
+
+    /// <summary>A level was bought: the model shows it, the diamond counter follows, the records are stored.</summary>
+    public void UpSatellite(string name, int index, int level)
+    {
+        mainGameController ??= SceneObject.Find(GameDataManager.MainContainerName)?.GetComponent<MainGameController>();
+        mainCanvasScript ??= SceneObject.Find(GameDataManager.CanvasName)?.GetComponent<MainCanvasController>();
+        mainGameController?.UpgradeSatellite(name, index, level);
+        mainCanvasScript?.UpdateDiamondText();
+        SatelliteData.SaveSateData(galaxyIndex, sateDatas);
+    }
+
+    protected override void OnClosing()
+    {
+        if (galaxyIndex != 0)
+        {
+            SatelliteData.SaveSateData(galaxyIndex, sateDatas);
+        }
+    }
+}
