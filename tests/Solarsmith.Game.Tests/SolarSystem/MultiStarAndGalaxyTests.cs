@@ -126,15 +126,20 @@ public class MultiStarAndGalaxyTests : SolarSystemFixture
         Assert.True(OrbitCamera.Enabled);
         Assert.Equal(9, Controller.satelliteParents.Length);
         Assert.Same(slots[3], Controller.satelliteParents[0]!.Transform.Parent);
+
+        // The backdrop is painted off the main thread and shown when it is there.
+        var sky = SceneObject.Find(GameDataManager.MainContainerName)!.Transform.Find(MainGameController.BackgroundName)!.SceneObject.GetComponent<LoadedModel>()!;
+        RunUntilLoaded(() => sky.Model != null, "the backdrop");
+        Assert.NotNull(sky.Model!.Transform.Find("Sky"));
         AssertNoErrors();
     }
 
     [Fact]
     public void ANewlyUnlockedBodyIsShownFreshAndTheCameraFliesToItAfterASecond()
     {
-        StoreRecord(1, 100, 1540);
+        StoreRecord(1, 100, 600);
         Open();
-        RunUntil(() => !CameraScript.IsFlying, 10);
+        RunUntil(() => !CameraScript.IsFlying, 10, "no flight at the start");
         Manager.AddNewPlanetData(1);
         var mercury = Body<NormalPlanet>(1);
         Assert.True(mercury.SceneObject.ActiveInHierarchy);
