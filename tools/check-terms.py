@@ -34,9 +34,11 @@ SATELLITES = ["Moon", "Mars_1", "Mars_2", "Jupiter_1", "Jupiter_2",
 REQUIRED = ([f"science_{i}" for i in range(21)] + [f"Tip_{i}" for i in range(9)]
             + [f"Layer_{i}" for i in range(6)] + [f"Day_{i}" for i in range(1, 8)]
             + ["Planet_" + p for p in PLANETS] + ["Satellite_" + s for s in SATELLITES]
-            + ["Tip_GalaxyLock", "MilkyWay", "Galaxy_Orion", "Completed", "Unlock", "Layer_Done_Format"])
+            + ["Tip_GalaxyLock", "MilkyWay", "Galaxy_Orion", "Completed", "Unlock", "Layer_Done_Format",
+               "Planet_Done_Format"])
 # Texts that are used as format strings, with the placeholders they must carry.
-FORMATS = {"Tip_4": {"{0}"}, "Tip_GalaxyLock": {"{0}"}, "Layer_Done_Format": {"{0}", "{1}"}}
+FORMATS = {"Tip_4": {"{0}"}, "Tip_GalaxyLock": {"{0}"}, "Layer_Done_Format": {"{0}", "{1}"},
+           "Planet_Done_Format": {"{0}"}}
 
 PLACEHOLDER = re.compile(r"\{\d+\}")
 

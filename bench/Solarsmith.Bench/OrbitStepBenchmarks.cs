@@ -7,7 +7,7 @@ namespace Solarsmith.Bench;
 
 /// <summary>One simulated step of many orbits: the per-frame cost of the orbital mechanics.</summary>
 [MemoryDiagnoser]
-public class OrbitStepBenchmarks
+public class OrbitStepBenchmarks : IDisposable
 {
     private HeadlessHost? host;
     private CelestialOrbit[] hundred = Array.Empty<CelestialOrbit>();
@@ -40,7 +40,12 @@ public class OrbitStepBenchmarks
     }
 
     [GlobalCleanup]
-    public void Cleanup() => host?.Dispose();
+    public void Dispose()
+    {
+        host?.Dispose();
+        host = null;
+        GC.SuppressFinalize(this);
+    }
 
     [Benchmark]
     public void Step100Orbits()

@@ -1,8 +1,10 @@
 using Solarsmith.Desktop;
 using Solarsmith.Engine.Hosting;
 using Solarsmith.Engine.Localization;
+using Solarsmith.Engine.Storage;
 using Solarsmith.Engine.UI;
 using Solarsmith.Game.Flow;
+using Solarsmith.Game.Services.Host.Desktop;
 using Solarsmith.Game.SolarSystem;
 
 namespace Solarsmith;
@@ -39,10 +41,24 @@ internal static class Program
             return ExitOk;
         }
 
+        // Refused before the data folder or the store is made.
+        if (options.Scene != null && !SceneExists(options.Scene))
+        {
+            return ExitUsage;
+        }
+
         var dataFolder = DataFolder.Resolve(options.DataDir);
+        InstanceLock? instance;
         try
         {
             Directory.CreateDirectory(dataFolder);
+            instance = InstanceLock.TryAcquire(dataFolder);
+            if (instance == null)
+            {
+                Console.Error.WriteLine($"Solarsmith is already running on the data folder {dataFolder}; quit it first (or give another --data-dir).");
+                return ExitFailed;
+            }
+
             Log.OpenFile(Path.Combine(dataFolder, "solarsmith.log"));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -50,6 +66,15 @@ internal static class Program
             Console.Error.WriteLine($"Cannot use the data folder {dataFolder}: {e.Message}");
             return ExitFailed;
         }
+
+        using (instance)
+        {
+            return Run(options, dataFolder);
+        }
+    }
+
+    private static int Run(CommandLine options, string dataFolder)
+    {
 
         IReadOnlyList<ScriptAction>? script = null;
         if (options.Script != null)
@@ -75,6 +100,11 @@ internal static class Program
                 _ => RunWindow(options, dataFolder, script),
             };
         }
+        catch (StoreUnavailableException e)
+        {
+            Log.Error($"The store cannot be used: {e.Message}");
+            return ExitFailed;
+        }
         finally
         {
             Log.CloseFile();
@@ -92,7 +122,7 @@ internal static class Program
         Text.LanguageCode = () => Localization.CurrentCode;
         Showcase.Register(runtime.Scenes);
         RenderCheck.Register(runtime.Scenes);
-        Game.SolarSystem.OrbitLab.Register(runtime.Scenes);
+        OrbitLab.Register(runtime.Scenes);
         GameScenes.Register(runtime.Scenes);
         Game.Flow.Warp.WarpPreview.Register(runtime.Scenes);
         runtime.Scenes.Register(RatingPreviewScene, scene =>
@@ -120,33 +150,62 @@ internal static class Program
         }
     }
 
-    private static bool OpenFirstScene(Runtime runtime, string? scene)
+    /// <summary>Whether the scene is offered, asked of a runtime of its own in a throwaway folder; an unknown one is named with the list.</summary>
+    private static bool SceneExists(string name)
     {
-        var name = scene ?? GameScenes.MyGame;
-        if (!runtime.Scenes.Exists(name))
+        var probe = Path.Combine(Path.GetTempPath(), "solarsmith-scenes-" + Guid.NewGuid().ToString("N"));
+        var console = Log.WriteToConsole;
+        try
         {
-            Console.Error.WriteLine($"Unknown scene \"{name}\". Scenes: {string.Join(", ", runtime.Scenes.Names.Order(StringComparer.Ordinal))}");
-            return false;
-        }
+            Log.WriteToConsole = false;
+            var runtime = Runtime.Start(probe);
+            RegisterScenes(runtime);
+            var exists = runtime.Scenes.Exists(name);
+            if (!exists)
+            {
+                Console.Error.WriteLine($"Unknown scene \"{name}\". Scenes: {string.Join(", ", runtime.Scenes.Names.Order(StringComparer.Ordinal))}");
+            }
 
-        runtime.Scenes.LoadNow(name);
-        return true;
+            runtime.Quit();
+            return exists;
+        }
+        finally
+        {
+            Log.WriteToConsole = console;
+            Log.Clear();
+            try
+            {
+                Directory.Delete(probe, recursive: true);
+            }
+            catch (IOException)
+            {
+            }
+        }
     }
+
+    /// <summary>Scenes and host services as a headless run has them, before its first scene is opened.</summary>
+    internal static DesktopServices PrepareHeadless(Runtime runtime, HostAdsMode? ads)
+    {
+        RegisterScenes(runtime);
+        var services = HostWiring.Install(runtime, ads, window: null);
+        HostWiring.AddShareKey();
+        return services;
+    }
+
+    private static void OpenFirstScene(Runtime runtime, string? scene) => runtime.Scenes.LoadNow(scene ?? GameScenes.MyGame);
 
     private static int RunHeadless(CommandLine options, string dataFolder, IReadOnlyList<ScriptAction>? script)
     {
         using var host = new HeadlessHost(dataFolder);
-        RegisterScenes(host.Runtime);
-        using var services = HostWiring.Install(host.Runtime, options.Ads, window: null);
-        HostWiring.AddShareKey();
+        using var services = PrepareHeadless(host.Runtime, options.Ads);
+        using var signals = QuitSignals.Install(host.Runtime);
         Log.Message($"Solarsmith headless in {dataFolder}");
-        if (!OpenFirstScene(host.Runtime, options.Scene))
-        {
-            return ExitUsage;
-        }
+        OpenFirstScene(host.Runtime, options.Scene);
 
         var player = script == null ? null : new ScriptPlayer(script);
-        var steps = double.IsNaN(options.Seconds) ? long.MaxValue : (long)Math.Round(options.Seconds / HeadlessHost.DefaultStep);
+        // Beyond 2^63 steps is for ever: only a signal or the script ends such a run, and it still saves.
+        var wanted = options.Seconds / HeadlessHost.DefaultStep;
+        var steps = double.IsNaN(options.Seconds) || wanted >= long.MaxValue ? long.MaxValue : (long)Math.Round(wanted);
         var headless = new HeadlessScriptHost();
         for (long i = 0; i < steps; i++)
         {
@@ -194,14 +253,11 @@ internal static class Program
 
         using (host)
         using (HostWiring.Install(runtime, options.Ads, host))
+        using (QuitSignals.Install(runtime))
         {
             HostWiring.AddShareKey();
             Log.Message($"Solarsmith in {dataFolder}");
-            if (!OpenFirstScene(runtime, options.Scene))
-            {
-                runtime.Quit();
-                return ExitUsage;
-            }
+            OpenFirstScene(runtime, options.Scene);
 
             var player = script == null ? null : new ScriptPlayer(script);
             host.Run(player);

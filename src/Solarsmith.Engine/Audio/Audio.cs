@@ -1,6 +1,5 @@
 using Solarsmith.Engine.Hosting;
 using Solarsmith.Engine.Scenes;
-using Solarsmith.Engine.Timing;
 
 namespace Solarsmith.Engine.Audio;
 

@@ -13,7 +13,7 @@ public sealed class HeadlessHost : IDisposable
     public HeadlessHost(string? dataFolder = null, int screenWidth = 1080, int screenHeight = 1920)
     {
         OwnsFolder = dataFolder == null;
-        DataFolder = dataFolder ?? Path.Combine(Path.GetTempPath(), "solarsmith-test-" + Guid.NewGuid().ToString("N"));
+        DataFolder = dataFolder ?? Path.Combine(Path.GetTempPath(), "solarsmith-headless-" + Guid.NewGuid().ToString("N"));
         Runtime = Runtime.Start(DataFolder);
         Screen.Resize(screenWidth, screenHeight);
     }

@@ -87,7 +87,7 @@ public sealed class Runtime
     /// <summary>Runs after Update and before LateUpdate each frame; hosts hook extra work here.</summary>
     public event Action? AfterUpdate;
 
-    /// <summary>Runs at the point where the frame is drawn.</summary>
+    /// <summary>Runs where the frame is drawn: after LateUpdate, before end-of-frame routines; the window host draws here.</summary>
     public event Action? Render;
 
     public int BehaviourCount => Lifecycle.BehaviourCount;

@@ -177,9 +177,11 @@ public static class Localization
             (string.Equals(baseName, name.Trim(), StringComparison.OrdinalIgnoreCase) || string.Equals(BaseName(t.Language), t.Language, StringComparison.OrdinalIgnoreCase)));
     }
 
+    private static readonly System.Buffers.SearchValues<char> VariantOpeners = System.Buffers.SearchValues.Create("([");
+
     private static string BaseName(string name)
     {
-        var cut = name.IndexOfAny(new[] { '(', '[' });
+        var cut = name.AsSpan().IndexOfAny(VariantOpeners);
         return (cut >= 0 ? name[..cut] : name).Trim();
     }
 }

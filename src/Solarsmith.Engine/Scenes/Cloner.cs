@@ -17,12 +17,22 @@ internal static class Cloner
 {
     private static readonly Dictionary<Type, FieldInfo[]> FieldCache = new();
 
-    public static SceneObject Clone(SceneObject template, Transform? parent, Vector3? position = null, Quaternion? rotation = null)
+    public static SceneObject Clone(SceneObject template, Transform? parent, Vector3? position = null, Quaternion? rotation = null,
+        bool keepWorldPose = false)
     {
         var map = new CloneMap();
         var copies = new List<(Component Src, Component Dst)>();
         var root = CopyTree(template, parent, map, copies);
         root.Name = template.Name;
+        if (keepWorldPose)
+        {
+            var scale = template.Transform.LossyScale;
+            var ps = parent?.LossyScale ?? Vector3.One;
+            root.Transform.Position = template.Transform.Position;
+            root.Transform.Rotation = template.Transform.Rotation;
+            root.Transform.LocalScale = new Vector3(Ratio(scale.X, ps.X), Ratio(scale.Y, ps.Y), Ratio(scale.Z, ps.Z));
+        }
+
         if (position.HasValue)
         {
             root.Transform.Position = position.Value;
@@ -136,6 +146,8 @@ internal static class Cloner
             }
         }
     }
+
+    private static float Ratio(float a, float b) => b == 0 ? 0 : a / b;
 
     private static bool IsSceneRef(Type t) => typeof(Component).IsAssignableFrom(t) || t == typeof(SceneObject) || t == typeof(Transform);
 

@@ -341,9 +341,13 @@ public sealed class SceneObject
 
     public static SceneObject Instantiate(SceneObject template) => Instantiate(template, null);
 
+    /// <summary>
+    /// A copy of <paramref name="template"/> under <paramref name="parent"/>: with <paramref name="worldPositionStays"/>
+    /// it keeps the template's place in the world, otherwise its local pose is taken as relative to the new parent.
+    /// </summary>
     public static SceneObject Instantiate(SceneObject template, Transform? parent, bool worldPositionStays = false)
     {
-        var copy = Cloner.Clone(template, parent);
+        var copy = Cloner.Clone(template, parent, keepWorldPose: worldPositionStays);
         return copy;
     }
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Solarsmith.Engine.Mathematics;
 
 namespace Solarsmith.Engine.Scenes;
 

@@ -42,6 +42,9 @@ internal static class FileKind
         return (mode & TypeMask) == RegularFile;
     }
 
+    // Linux paths are UTF-8 bytes: the path is marshalled as such, which the analyzer cannot see through.
+#pragma warning disable CA2101
     [DllImport("libc", EntryPoint = "statx")]
     private static extern int Statx(int dirFd, [MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags, uint mask, [Out] byte[] buffer);
+#pragma warning restore CA2101
 }

@@ -158,7 +158,7 @@ internal sealed class RoutineScheduler
         }
     }
 
-    private void Advance(Routine r)
+    private static void Advance(Routine r)
     {
         try
         {

@@ -15,6 +15,7 @@ using Solarsmith.Game.Content;
 using Solarsmith.Game.Services;
 using Solarsmith.Game.State;
 using Solarsmith.Game.UI.Hud;
+using Solarsmith.Game.UI.Settings;
 using L = Solarsmith.Engine.Localization.Localization;
 
 namespace Solarsmith.Game.Cameras;
@@ -133,22 +134,15 @@ public sealed class MainCameraScript : Behaviour
     public static string DoneLayerText(string bodyName, int layer)
     {
         var number = layer.ToString(CultureInfo.InvariantCulture);
-        if (L.TryGetTerm("Layer_Done_Format", out var format))
-        {
-            try
-            {
-                return string.Format(CultureInfo.CurrentCulture, format, bodyName, number);
-            }
-            catch (FormatException)
-            {
-                Log.WarningOnce("layer-done-format", "The term Layer_Done_Format is not a valid format: " + format);
-            }
-        }
-
-        return string.Format(CultureInfo.InvariantCulture, "{0} {1} {2}", bodyName, L.GetTerm("Layer_" + number), L.GetTerm("Completed"));
+        return MyLanguageHelper.FormatTerm(TermKeys.Banners.LayerDone, bodyName, number)
+            ?? string.Format(CultureInfo.InvariantCulture, "{0} {1} {2}", bodyName, L.GetTerm("Layer_" + number), L.GetTerm("Completed"));
     }
 
-    /// <summary>The localised name of body <paramref name="index"/>: by term in the first galaxy, else its object name.</summary>
+    /// <summary>The planet-complete bar's line for a localised body name.</summary>
+    public static string DonePlanetText(string bodyName) =>
+        MyLanguageHelper.FormatTerm(TermKeys.Banners.PlanetDone, bodyName) ?? bodyName + " " + L.GetTerm("Completed");
+
+    /// <summary>The localised name of body <paramref name="index"/>: "Planet_{name}" in the first galaxy, the object name itself as the key in the others.</summary>
     public string BodyDisplayName(int index)
     {
         if (index < 0 || index >= planetsTrans.Length)
@@ -156,9 +150,10 @@ public sealed class MainCameraScript : Behaviour
             return string.Empty;
         }
 
-        var name = BodyObject(index).Name;
-        return GameData.GetCurrentGalaxyIndex() == 1 ? L.GetTerm("Planet_" + name) : name;
+        return BodyName(BodyObject(index).Name, GameData.GetCurrentGalaxyIndex());
     }
+
+    private static string BodyName(string objectName, int galaxy) => L.GetTerm(galaxy == 1 ? "Planet_" + objectName : objectName);
 
     private SceneObject BodyObject(int index)
     {
@@ -301,10 +296,9 @@ public sealed class MainCameraScript : Behaviour
         }
 
         var bar = SceneObject.Instantiate(template, hud);
-        var name = galaxy == 1 ? L.GetTerm("Planet_" + objectName) : objectName;
         if (bar.Transform.Find("AchieveText")?.SceneObject.GetComponent<Text>() is { } achieve)
         {
-            achieve.Value = name + " " + L.GetTerm("Completed");
+            achieve.Value = DonePlanetText(BodyName(objectName, galaxy));
         }
 
         if (bar.Transform.Find("TimeText")?.SceneObject.GetComponent<Text>() is { } time)

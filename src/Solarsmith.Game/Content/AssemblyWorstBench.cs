@@ -1,6 +1,5 @@
 using System.Numerics;
 using Solarsmith.Engine.Hosting;
-using Solarsmith.Engine.Mathematics;
 using Solarsmith.Engine.Rendering;
 using Solarsmith.Engine.Scenes;
 
@@ -8,20 +7,21 @@ namespace Solarsmith.Game.Content;
 
 /// <summary>
 /// The heaviest solar-system frame: galaxy 1 with every body showing its largest layer full of pieces over the
-/// finished layer below it, the backdrop, and 100 pieces always in flight. The baked variant draws the same
-/// pieces as one static mesh per model and nothing in flight, for comparison.
+/// finished layer below it, the backdrop, and 100 pieces always in flight. The baked variant is the lower bound
+/// to compare with: the same models with every piece at rest in the same chunks and levels of detail, baked once
+/// and then left alone (no pieces in flight, no per-frame work).
 /// </summary>
 public static class AssemblyWorstBench
 {
     public const string Name = "assembly-worst";
     public const string BakedName = "assembly-worst-baked";
     public const string Description = "galaxy 1, every body with a full shattered layer, 100 pieces in flight";
-    public const string BakedDescription = "galaxy 1, every body's full shattered layer baked into one static mesh";
+    public const string BakedDescription = "galaxy 1, every body's full shattered layer baked once, same chunks and levels of detail";
     public const int InFlight = 100;
 
-    public static void Build(Engine.Scenes.Scene scene) => Build(scene, baked: false);
+    public static void Build(Scene scene) => Build(baked: false);
 
-    public static void BuildBaked(Engine.Scenes.Scene scene) => Build(scene, baked: true);
+    public static void BuildBaked(Scene scene) => Build(baked: true);
 
     /// <summary>The layer with the most pieces (the worst one to show full).</summary>
     public static int WorstLayer(BodyDesign d)
@@ -38,7 +38,7 @@ public static class AssemblyWorstBench
         return best;
     }
 
-    private static void Build(Engine.Scenes.Scene scene, bool baked)
+    private static void Build(bool baked)
     {
         var camera = new SceneObject("Main Camera");
         var cam = camera.AddComponent<Camera>();
@@ -67,24 +67,20 @@ public static class AssemblyWorstBench
             }
 
             var template = BodyModels.BuildShattered(d, layer);
+            var model = SceneObject.Instantiate(template, slot.Transform);
+            for (var p = 0; p < model.Transform.ChildCount; p++)
+            {
+                model.Transform.GetChild(p).SceneObject.SetActive(true);
+            }
+
+            var batch = model.GetComponent<ShardBatch>()!;
             if (baked)
             {
-                var geo = BodyModels.Shards(d, layer);
-                var o = new SceneObject(template.Name + "_baked");
-                o.Transform.SetParent(slot.Transform, false);
-                var mr = o.AddComponent<MeshRenderer>();
-                mr.Mesh = geo.BuildMesh(Enumerable.Range(0, geo.Count));
-                mr.SharedMaterial = template.GetComponent<ShardBatch>()!.SharedMaterial;
+                BakeAll(batch);
             }
             else
             {
-                var model = SceneObject.Instantiate(template, slot.Transform);
-                for (var p = 0; p < model.Transform.ChildCount; p++)
-                {
-                    model.Transform.GetChild(p).SceneObject.SetActive(true);
-                }
-
-                batches.Add(model.GetComponent<ShardBatch>()!);
+                batches.Add(batch);
             }
         }
 
@@ -100,7 +96,44 @@ public static class AssemblyWorstBench
         }
     }
 
-    /// <summary>What the host would draw now: active mesh renderers and their triangles.</summary>
+    /// <summary>
+    /// Both variants in one scene, each under its own holder (the baked one inactive), so a bench can switch
+    /// between them every few frames and compare them under the same load of the machine.
+    /// </summary>
+    public static (SceneObject Worst, SceneObject Baked) BuildPair(Scene scene)
+    {
+        var worst = Hold(scene, "Worst", false);
+        var baked = Hold(scene, "Baked", true);
+        baked.SetActive(false);
+        return (worst, baked);
+    }
+
+    private static SceneObject Hold(Scene scene, string name, bool baked)
+    {
+        var before = new HashSet<SceneObject>(scene.Roots);
+        Build(baked);
+        var built = scene.Roots.Where(r => !before.Contains(r)).ToList();
+        var holder = new SceneObject(name);
+        foreach (var root in built)
+        {
+            root.Transform.SetParent(holder.Transform, true);
+        }
+
+        return holder;
+    }
+
+    /// <summary>Bakes every chunk of a batch (one a call) and stops it following its pieces.</summary>
+    public static void BakeAll(ShardBatch batch)
+    {
+        for (var k = 0; k <= batch.ChunkCount && (k == 0 || batch.PendingBake > 0); k++)
+        {
+            batch.Sync();
+        }
+
+        batch.Enabled = false;
+    }
+
+    /// <summary>Active mesh renderers and their triangles at full detail (the host draws fewer where levels of detail apply).</summary>
     public static (int Renderers, int Triangles) Drawn(Runtime runtime)
     {
         var renderers = 0;

@@ -270,17 +270,17 @@ public static class BodyCatalog
 
     /// <summary>Rocky worlds: iron core and mantle inside, then the given surface (and atmosphere) layers.</summary>
     private static LayerDesign[] Rocky(int n, float r, params LayerDesign[] outer) =>
-        Fill(n, r, L(SurfaceKind.Core, r, "#FFE7A8", "#FF8A2A", "#FFFFFF"), L(SurfaceKind.Mantle, r, "#3A0C06", "#C8401A", "#FFB040"), outer);
+        Fill(n, L(SurfaceKind.Core, r, "#FFE7A8", "#FF8A2A", "#FFFFFF"), L(SurfaceKind.Mantle, r, "#3A0C06", "#C8401A", "#FFB040"), outer);
 
     private static LayerDesign[] Giant(int n, float r, params LayerDesign[] outer) =>
-        Fill(n, r, L(SurfaceKind.Core, r, "#FFF0C8", "#FFB060", "#FFFFFF"), L(SurfaceKind.Mantle, r, "#1C2238", "#46608C", "#A0B8E0"), outer);
+        Fill(n, L(SurfaceKind.Core, r, "#FFF0C8", "#FFB060", "#FFFFFF"), L(SurfaceKind.Mantle, r, "#1C2238", "#46608C", "#A0B8E0"), outer);
 
     private static LayerDesign[] Ringed(int n, float r, LayerDesign surface, LayerDesign rings) =>
-        Fill(n - 1, r, L(SurfaceKind.Core, r, "#FFF0C8", "#FFB060", "#FFFFFF"), L(SurfaceKind.Mantle, r, "#2A2430", "#6A5A70", "#C0A8C8"), new[] { surface })
+        Fill(n - 1, L(SurfaceKind.Core, r, "#FFF0C8", "#FFB060", "#FFFFFF"), L(SurfaceKind.Mantle, r, "#2A2430", "#6A5A70", "#C0A8C8"), new[] { surface })
             .Append(rings).ToArray();
 
     /// <summary>Core, as many mantle shells as needed, then the outer layers; inner radii spread evenly.</summary>
-    private static LayerDesign[] Fill(int n, float r, LayerDesign core, LayerDesign mantle, LayerDesign[] outer)
+    private static LayerDesign[] Fill(int n, LayerDesign core, LayerDesign mantle, LayerDesign[] outer)
     {
         var inner = Math.Max(1, n - outer.Length);
         var list = new List<LayerDesign>();

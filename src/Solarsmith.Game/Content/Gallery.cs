@@ -175,7 +175,6 @@ public static class Gallery
                 mr.SharedMaterial = BodyModels.LayerMaterial(BodyModels.LayersOf(d, s)[stage - 1], "Shards", null, true);
 
                 // A few pieces on their way in, spread outward along their rest direction.
-                var flying = new List<Vector3>();
                 var fv = new List<Vector3>();
                 var fn = new List<Vector3>();
                 var fc = new List<Color>();

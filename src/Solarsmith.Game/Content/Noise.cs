@@ -37,7 +37,7 @@ public static class Noise
         var fz = MathF.Floor(p.Z);
         int x = (int)fx, y = (int)fy, z = (int)fz;
         float tx = Smooth(p.X - fx), ty = Smooth(p.Y - fy), tz = Smooth(p.Z - fz);
-        float L(float a, float b, float t) => a + (b - a) * t;
+        static float L(float a, float b, float t) => a + (b - a) * t;
         var c00 = L(Hash01(x, y, z, seed), Hash01(x + 1, y, z, seed), tx);
         var c10 = L(Hash01(x, y + 1, z, seed), Hash01(x + 1, y + 1, z, seed), tx);
         var c01 = L(Hash01(x, y, z + 1, seed), Hash01(x + 1, y, z + 1, seed), tx);

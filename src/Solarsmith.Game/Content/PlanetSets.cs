@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Numerics;
 using Solarsmith.Engine.Mathematics;
 using Solarsmith.Engine.Scenes;
 

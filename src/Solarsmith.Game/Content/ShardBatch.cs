@@ -9,7 +9,7 @@ namespace Solarsmith.Game.Content;
 /// Draws the pieces of a shattered model without a draw call per piece. The model's children are the pieces
 /// (empty objects at their rest positions); pieces at rest are baked into a few indexed chunk meshes
 /// (at most <see cref="ChunkVertexLimit"/> vertices each, so indices stay 16-bit) and pieces in flight into one
-/// small mesh rebuilt each frame. By default the batch follows the children itself: an inactive child is
+/// small mesh rebuilt each frame into arrays it keeps. By default the batch follows the children itself: an inactive child is
 /// hidden, an active one at its rest position is baked, any other active one is in flight. The assembly code
 /// can also drive it directly with <see cref="SetPieceAtRest"/>, <see cref="SetPieceInFlight"/> and
 /// <see cref="HidePiece"/>.
@@ -32,10 +32,11 @@ public sealed class ShardBatch : Behaviour
     private int[] chunkOf = Array.Empty<int>();
     private MeshRenderer? flightRenderer;
     private Mesh? flightMesh;
-    private readonly List<Vector3> fv = new();
-    private readonly List<Vector3> fn = new();
-    private readonly List<Color> fc = new();
-    private readonly List<int> ft = new();
+    private Vector3[] fv = Array.Empty<Vector3>();
+    private Vector3[] fn = Array.Empty<Vector3>();
+    private Color[] fc = Array.Empty<Color>();
+    private int[] ft = Array.Empty<int>();
+    private int[] moving = Array.Empty<int>();
     private bool built;
 
     public ShardGeometry? Geometry { get; set; }
@@ -95,6 +96,8 @@ public sealed class ShardBatch : Behaviour
         public required int FirstVertex;
         public required Mesh Fine;
         public required Mesh Coarse;
+        public required int[] FineIndices;
+        public required int[] CoarseIndices;
         public required MeshRenderer Renderer;
         public bool Dirty = true;
         public long DirtySince;
@@ -113,6 +116,11 @@ public sealed class ShardBatch : Behaviour
         chunkOf = Array.Empty<int>();
         flightRenderer = null;
         flightMesh = null;
+        fv = Array.Empty<Vector3>();
+        fn = Array.Empty<Vector3>();
+        fc = Array.Empty<Color>();
+        ft = Array.Empty<int>();
+        moving = Array.Empty<int>();
     }
 
     private void Build()
@@ -127,6 +135,7 @@ public sealed class ShardBatch : Behaviour
         states = new State[g.Count];
         baked = new bool[g.Count];
         chunkOf = new int[g.Count];
+        moving = new int[g.Count];
         var list = new List<Chunk>();
         var start = 0;
         while (start < g.Count)
@@ -145,9 +154,12 @@ public sealed class ShardBatch : Behaviour
             var v = new Vector3[vertexCount];
             var n = new Vector3[vertexCount];
             var c = new Color[vertexCount];
+            int fineCount = 0, coarseCount = 0;
             for (var p = start; p < end; p++)
             {
                 var piece = g.Pieces[p];
+                fineCount += piece.IndexCount;
+                coarseCount += piece.TopIndexCount;
                 for (var k = 0; k < piece.VertexCount; k++)
                 {
                     var src = piece.FirstVertex + k;
@@ -159,14 +171,19 @@ public sealed class ShardBatch : Behaviour
                 chunkOf[p] = list.Count;
             }
 
-            var fine = new Mesh($"{g.Name}_chunk{list.Count}") { Vertices = v, Normals = n, Colors = c };
-            var coarse = new Mesh($"{g.Name}_chunk{list.Count}_coarse") { Vertices = v, Normals = n, Colors = c };
+            // Indices of every piece fit; baking writes the ones at rest into them and sets the count.
+            var fineIndices = new int[fineCount];
+            var coarseIndices = new int[coarseCount];
+            var fine = new Mesh($"{g.Name}_chunk{list.Count}") { Vertices = v, Normals = n, Colors = c, Triangles = fineIndices };
+            var coarse = new Mesh($"{g.Name}_chunk{list.Count}_coarse") { Vertices = v, Normals = n, Colors = c, Triangles = coarseIndices };
+            fine.SetCounts(vertexCount, 0);
+            coarse.SetCounts(vertexCount, 0);
             var r = SceneObject.AddComponent<MeshRenderer>();
             r.Mesh = fine;
             r.LevelsOfDetail = new[] { fine, coarse };
             r.LodScreenHeights = new[] { CoarseBelowPixels };
             r.SharedMaterial = SharedMaterial;
-            list.Add(new Chunk { FirstPiece = start, PieceCount = end - start, FirstVertex = firstVertex, Fine = fine, Coarse = coarse, Renderer = r });
+            list.Add(new Chunk { FirstPiece = start, PieceCount = end - start, FirstVertex = firstVertex, Fine = fine, Coarse = coarse, FineIndices = fineIndices, CoarseIndices = coarseIndices, Renderer = r });
             start = end;
         }
 
@@ -234,7 +251,11 @@ public sealed class ShardBatch : Behaviour
 
     protected override void LateUpdate() => Sync();
 
-    /// <summary>Brings the meshes up to date with the pieces (called every frame; cheap when nothing moved).</summary>
+    /// <summary>
+    /// Brings the meshes up to date with the pieces (called every frame; cheap when nothing moved): one walk over
+    /// the pieces settles their states and notes the moving ones, then one chunk is baked again if any changed,
+    /// and the pieces in flight (and those landed but not yet baked) are written into the flight mesh.
+    /// </summary>
     public void Sync()
     {
         Build();
@@ -245,9 +266,12 @@ public sealed class ShardBatch : Behaviour
 
         var g = Geometry;
         var n = Math.Min(g.Count, Transform.ChildCount);
-        if (FollowChildren)
+        var rest = 0;
+        var flight = 0;
+        var movingCount = 0;
+        for (var i = 0; i < states.Length; i++)
         {
-            for (var i = 0; i < n; i++)
+            if (FollowChildren && i < n)
             {
                 var t = Transform.GetChild(i);
                 State s;
@@ -266,19 +290,25 @@ public sealed class ShardBatch : Behaviour
 
                 SetState(i, s);
             }
-        }
 
-        var rest = 0;
-        var flight = 0;
-        foreach (var s in states)
-        {
-            if (s == State.Rest)
+            switch (states[i])
             {
-                rest++;
-            }
-            else if (s == State.Flight)
-            {
-                flight++;
+                case State.Rest:
+                    rest++;
+                    if (!baked[i] && i < n)
+                    {
+                        moving[movingCount++] = i;
+                    }
+
+                    break;
+                case State.Flight:
+                    flight++;
+                    if (i < n)
+                    {
+                        moving[movingCount++] = i;
+                    }
+
+                    break;
             }
         }
 
@@ -301,14 +331,14 @@ public sealed class ShardBatch : Behaviour
         }
 
         frame++;
-        RebuildFlight(n);
+        RebuildFlight(movingCount);
     }
 
     private void Rebake(Chunk c)
     {
         var g = Geometry!;
-        var fine = new List<int>();
-        var coarse = new List<int>();
+        var fine = 0;
+        var coarse = 0;
         for (var p = c.FirstPiece; p < c.FirstPiece + c.PieceCount; p++)
         {
             baked[p] = states[p] == State.Rest;
@@ -322,72 +352,86 @@ public sealed class ShardBatch : Behaviour
             for (var k = 0; k < piece.IndexCount; k++)
             {
                 var idx = b + g.Indices[piece.FirstIndex + k];
-                fine.Add(idx);
+                c.FineIndices[fine++] = idx;
                 if (k < piece.TopIndexCount)
                 {
-                    coarse.Add(idx);
+                    c.CoarseIndices[coarse++] = idx;
                 }
             }
         }
 
-        c.Fine.Triangles = fine.ToArray();
-        c.Coarse.Triangles = coarse.ToArray();
-        c.Renderer.Enabled = fine.Count > 0;
+        c.Fine.SetCounts(c.Fine.Vertices.Length, fine);
+        c.Coarse.SetCounts(c.Coarse.Vertices.Length, coarse);
+        c.Renderer.Enabled = fine > 0;
         c.Dirty = false;
         c.Removal = false;
     }
 
-    private void RebuildFlight(int n)
+    /// <summary>Writes the moving pieces (noted by the walk) that are still not baked into the flight mesh.</summary>
+    private void RebuildFlight(int movingCount)
     {
         if (flightMesh == null || flightRenderer == null)
         {
             return;
         }
 
+        var g = Geometry!;
         var pending = 0;
-        for (var i = 0; i < n; i++)
+        int vertices = 0, indices = 0;
+        for (var k = 0; k < movingCount; k++)
         {
-            if (states[i] == State.Rest && !baked[i])
+            var i = moving[k];
+            if (states[i] == State.Rest)
             {
+                if (baked[i])
+                {
+                    // Baked by this frame's chunk.
+                    continue;
+                }
+
                 pending++;
             }
+
+            var piece = g.Pieces[i];
+            Reserve(vertices + piece.VertexCount, indices + piece.IndexCount);
+            var t = Transform.GetChild(i);
+            var m = Matrix4x4.CreateScale(t.LocalScale) * Matrix4x4.CreateFromQuaternion(t.LocalRotation) * Matrix4x4.CreateTranslation(t.LocalPosition);
+            g.WritePiece(i, m, t.LocalRotation, fv, fn, fc, ft, ref vertices, ref indices);
         }
 
         PendingBake = pending;
-        if (PiecesInFlight + pending == 0)
+        if (indices == 0)
         {
-            if (flightMesh.TriangleCount > 0)
+            if (flightMesh.IndexCount > 0)
             {
-                flightMesh.Triangles = Array.Empty<int>();
-                flightMesh.Vertices = Array.Empty<Vector3>();
-                flightMesh.Normals = Array.Empty<Vector3>();
-                flightMesh.Colors = Array.Empty<Color>();
+                flightMesh.SetCounts(0, 0);
             }
 
             flightRenderer.Enabled = false;
             return;
         }
 
-        fv.Clear();
-        fn.Clear();
-        fc.Clear();
-        ft.Clear();
-        for (var i = 0; i < n; i++)
-        {
-            if (states[i] != State.Flight && !(states[i] == State.Rest && !baked[i]))
-            {
-                continue;
-            }
+        flightMesh.SetCounts(vertices, indices);
+        flightRenderer.Enabled = true;
+    }
 
-            var t = Transform.GetChild(i);
-            var m = Matrix4x4.CreateScale(t.LocalScale) * Matrix4x4.CreateFromQuaternion(t.LocalRotation) * Matrix4x4.CreateTranslation(t.LocalPosition);
-            Geometry!.AppendPiece(i, m, t.LocalRotation, fv, fn, fc, ft);
+    /// <summary>Grows the flight arrays (keeping what is written) so that they hold the counts.</summary>
+    private void Reserve(int vertices, int indices)
+    {
+        if (vertices <= fv.Length && indices <= ft.Length)
+        {
+            return;
         }
 
-        flightMesh.Vertices = fv.ToArray();
-        flightMesh.Normals = fn.ToArray();
-        flightMesh.Colors = fc.ToArray();
-        flightMesh.Triangles = ft.ToArray();
-        flightRenderer.Enabled = true;
+        var vc = Math.Max(vertices, fv.Length * 2);
+        var ic = Math.Max(indices, ft.Length * 2);
+        Array.Resize(ref fv, vc);
+        Array.Resize(ref fn, vc);
+        Array.Resize(ref fc, vc);
+        Array.Resize(ref ft, ic);
+        flightMesh!.Vertices = fv;
+        flightMesh.Normals = fn;
+        flightMesh.Colors = fc;
+        flightMesh.Triangles = ft;
     }
 }

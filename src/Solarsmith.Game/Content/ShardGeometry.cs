@@ -7,7 +7,7 @@ namespace Solarsmith.Game.Content;
 /// <summary>
 /// The shards of one shattered layer: per piece its rest position and a few triangles around it. Vertices are
 /// relative to the piece's rest position so a piece in flight is drawn with its own transform. The first
-/// <see cref="TopTriangles"/> triangles of a piece are its outer face (the coarse level of detail).
+/// <see cref="Piece.TopIndexCount"/> indices of a piece are its outer face (the coarse level of detail).
 /// </summary>
 public sealed class ShardGeometry
 {
@@ -74,6 +74,30 @@ public sealed class ShardGeometry
         }
 
         return new Mesh(Name) { Vertices = v.ToArray(), Normals = n.ToArray(), Colors = c.ToArray(), Triangles = t.ToArray() };
+    }
+
+    /// <summary>
+    /// Writes piece i transformed by <paramref name="m"/> (normals by <paramref name="rot"/>) into arrays with room for
+    /// it, after the <paramref name="vertexCount"/> vertices and <paramref name="indexCount"/> indices already there.
+    /// </summary>
+    public void WritePiece(int i, Matrix4x4 m, Quaternion rot, Vector3[] v, Vector3[] n, Color[] c, int[] t, ref int vertexCount, ref int indexCount)
+    {
+        var p = pieces[i];
+        var baseIndex = vertexCount;
+        for (var k = 0; k < p.VertexCount; k++)
+        {
+            v[baseIndex + k] = Vector3.Transform(vertices[p.FirstVertex + k], m);
+            n[baseIndex + k] = Vector3.Transform(normals[p.FirstVertex + k], rot);
+            c[baseIndex + k] = colors[p.FirstVertex + k];
+        }
+
+        for (var k = 0; k < p.IndexCount; k++)
+        {
+            t[indexCount + k] = baseIndex + indices[p.FirstIndex + k];
+        }
+
+        vertexCount += p.VertexCount;
+        indexCount += p.IndexCount;
     }
 
     /// <summary>Appends piece i transformed by <paramref name="m"/> (normals by <paramref name="rot"/>).</summary>

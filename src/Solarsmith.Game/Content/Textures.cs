@@ -11,7 +11,7 @@ public static class Textures
 
     private static Texture2D Cached(string key, Func<Texture2D> make) => Cache.GetOrAdd(key, make);
 
-    /// <summary>Direction for a texel of a latitude-longitude texture (matches <see cref="MeshFactory.Sphere"/>).</summary>
+    /// <summary>Direction for a texel of a latitude-longitude texture (matches <see cref="MeshFactory.Sphere(int, int)"/>).</summary>
     public static Vector3 Direction(float u, float v)
     {
         var th = MathF.PI * v;

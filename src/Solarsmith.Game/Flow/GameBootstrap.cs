@@ -33,6 +33,6 @@ public static class GameBootstrap
             MyLanguageHelper.SetLanguage(MyLanguageHelper.LanguageName(index)!);
         }
 
-        LanguageDetection.InitLocalLanguage();
+        LanguageDetection.InitLocalLanguage(State.DeviceLanguage.Current);
     }
 }

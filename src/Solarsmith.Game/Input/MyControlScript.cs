@@ -7,7 +7,6 @@ using Solarsmith.Engine.Tweens;
 using Solarsmith.Game.Content;
 using Solarsmith.Game.Services;
 using Solarsmith.Game.SolarSystem;
-using Solarsmith.Game.State;
 
 namespace Solarsmith.Game.Input;
 

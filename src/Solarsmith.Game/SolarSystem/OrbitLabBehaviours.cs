@@ -22,7 +22,7 @@ public sealed class OrbitLabDirector : Behaviour
     private readonly Dictionary<CelestialOrbitDecay, float> stoppedSince = new();
 
     /// <summary>Paths drawn on generated bodies so far.</summary>
-    public int paths { get; private set; }
+    public int Paths { get; private set; }
 
     protected override void Start() => StartRoutine(DrawGeneratedPaths());
 
@@ -79,13 +79,13 @@ public sealed class OrbitLabDirector : Behaviour
 
             var comet = body.Name.StartsWith("comet", StringComparison.Ordinal);
             OrbitLab.AddPath(body, comet ? Color.FromHex("45E0FF") : OrbitLab.PathTint, 0.05f, comet ? 0.45f : 0.38f, segments: comet ? 160 : 96);
-            paths++;
+            Paths++;
             foreach (var moon in body.Transform.Children.ToArray())
             {
                 if (moon.SceneObject.GetComponent<CelestialOrbit>() != null)
                 {
                     OrbitLab.AddPath(moon.SceneObject, OrbitLab.PathTint, 0.025f, 0.22f, segments: 40);
-                    paths++;
+                    Paths++;
                 }
             }
         }

@@ -73,17 +73,17 @@ public static class Constants
         }
         else if (num < 1000000)
         {
-            value = (float)((float)num / 1000f);
+            value = (float)(num / 1000f);
             step = 1;
         }
-        else if ((float)num < 1e9f)
+        else if (num < 1e9f)
         {
-            value = (float)((float)num / 1e6f);
+            value = (float)(num / 1e6f);
             step = 2;
         }
         else
         {
-            value = (float)((float)num / 1e9f);
+            value = (float)(num / 1e9f);
             step = 3;
         }
 

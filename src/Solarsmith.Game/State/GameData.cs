@@ -119,12 +119,12 @@ public static class GameData
 
     public static void SetCurrentGalaxyIndex(int index) => Store.SetInt(CURRENT_GALAXY_INDEX, index);
 
-    /// <summary>Appends planet <paramref name="_index"/> to the current galaxy's list, creating the record first if there is none.</summary>
-    public static void AddNewPlanet(int _index)
+    /// <summary>Appends planet <paramref name="planetIndex"/> to the current galaxy's list, creating the record first if there is none.</summary>
+    public static void AddNewPlanet(int planetIndex)
     {
-        Log.Message("AddNewPlanet " + _index);
-        ArgumentOutOfRangeException.ThrowIfNegative(_index);
-        ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(_index, PLANETS_NAME.Count);
+        Log.Message("AddNewPlanet " + planetIndex);
+        ArgumentOutOfRangeException.ThrowIfNegative(planetIndex);
+        ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(planetIndex, PLANETS_NAME.Count);
 
         var data = ReadStored();
         if (data == null)
@@ -144,8 +144,8 @@ public static class GameData
 
         var planet = new PlanetData
         {
-            index = _index,
-            Name = PLANETS_NAME[_index],
+            index = planetIndex,
+            Name = PLANETS_NAME[planetIndex],
             grade = 1,
             isMaxGrade = false,
         };
@@ -196,18 +196,7 @@ public static class GameData
     public static List<PlanetData>? CurrentPlanetList() => GetAllGameData().ListOfGalaxy(GetCurrentGalaxyIndex());
 
     /// <summary>The pieces table of planet <paramref name="index"/> of the current galaxy (the shared table itself).</summary>
-    public static int[] GetPlanetPieces(int index)
-    {
-        var tables = GetCurrentGalaxyIndex() switch
-        {
-            1 => Galaxy1Pieces,
-            2 => Galaxy2Pieces,
-            3 => Galaxy3Pieces,
-            4 => Galaxy4Pieces,
-            _ => null,
-        };
-        return tables != null && index >= 0 && index < tables.Length ? tables[index] : new[] { 10 };
-    }
+    public static int[] GetPlanetPieces(int index) => PiecesOf(GetCurrentGalaxyIndex(), index);
 
     public static int GetPlanetGradeMax(int index)
     {
@@ -243,16 +232,69 @@ public static class GameData
     /// <summary>Experience needed to finish <paramref name="level"/>: 250 … 500, in single precision as the game always had it.</summary>
     public static int GetUpgradeLeveEx(int level)
     {
-        var share = (float)((float)level / 100f);
+        var share = (float)(level / 100f);
         var v = (float)(share * 250f);
         var t = (int)v;
         return Math.Clamp(t + 250, 250, 500);
     }
 
+    /// <summary>The grade maximum of planet <paramref name="index"/> of galaxy <paramref name="galaxy"/>.</summary>
+    public static int GradeMax(int galaxy, int index) => PiecesOf(galaxy, index).Sum();
+
+    private static int[] PiecesOf(int galaxy, int index)
+    {
+        var tables = galaxy switch
+        {
+            1 => Galaxy1Pieces,
+            2 => Galaxy2Pieces,
+            3 => Galaxy3Pieces,
+            4 => Galaxy4Pieces,
+            _ => null,
+        };
+        return tables != null && index >= 0 && index < tables.Length ? tables[index] : new[] { 10 };
+    }
+
     /// <summary>
-    /// The stored record, or null when none is stored. Text that does not parse as a record is kept aside
-    /// (a store key and a file in the data folder), reported once, and the stored record is emptied so the
-    /// caller starts a new game.
+    /// Brings the galaxy settings the economy stands on back into their ranges (galaxy 1 … 4, a money level whose
+    /// unit letters exist, a reset level of at least 1), each repair said once. The economy calls it as it starts.
+    /// </summary>
+    public static void CheckStoredSettings()
+    {
+        Repair(CURRENT_GALAXY_INDEX, "the galaxy index", 1, 1, 4);
+        Repair(MONEY_NUM_LEVEL, "the money level", 0, 0, Constants.MoneyLevelKey.Count - 4);
+        Repair(GALAXY_RESET_LEVEL, "the galaxy reset level", 1, 1, int.MaxValue);
+    }
+
+    private static void Repair(string key, string what, int defaultValue, int min, int max)
+    {
+        var value = Store.GetInt(key, defaultValue);
+        var sound = Math.Clamp(value, min, max);
+        if (sound != value)
+        {
+            Store.SetInt(key, sound);
+            Say($"The stored {what} {value} is outside {min} … {max}; the game goes on with {sound}.");
+        }
+    }
+
+    private static void Say(string line)
+    {
+        Log.Warning(line);
+        Runtime.Current.Notices.Post(line);
+    }
+
+    private static AllPlanetData NewRecord() => new()
+    {
+        atomNum = 100,
+        atomNumLevel = 1,
+        galaxyLevel = GetGalaxyResetLevel(),
+        level = 1,
+        ex = 0,
+    };
+
+    /// <summary>
+    /// The stored record, or null when none is stored. A damaged record (text that does not parse, a missing or
+    /// unknown member, a value outside its range) is kept aside (a store key and a file in the data folder), the
+    /// nearest sound record is stored in its place, and that is said once.
     /// </summary>
     private static AllPlanetData? ReadStored()
     {
@@ -262,44 +304,42 @@ public static class GameData
             return null;
         }
 
-        string reason;
-        try
+        var fresh = NewRecord();
+        var check = SavedGameCheck.Check(text, null, fresh);
+        if (check.Faults.Count == 0)
         {
-            var data = JsonRecord.FromJson<AllPlanetData>(text);
-            reason = Normalise(data);
-            if (reason.Length == 0)
-            {
-                return data;
-            }
-        }
-        catch (Exception e) when (e is System.Text.Json.JsonException or NotSupportedException or InvalidOperationException)
-        {
-            reason = e.Message;
+            return check.Record;
         }
 
-        Quarantine(text, reason);
-        return null;
-    }
-
-    /// <summary>Mends what loses nothing (an absent list) and names what cannot be mended (empty when the record is usable).</summary>
-    private static string Normalise(AllPlanetData data)
-    {
-        data.planetList1 ??= new List<PlanetData>();
-        data.planetList2 ??= new List<PlanetData>();
-        data.planetList3 ??= new List<PlanetData>();
-        data.planetList4 ??= new List<PlanetData>();
-        for (var g = 1; g <= 4; g++)
+        // The last runs' final records, newest first: the first sound one fills what this one lost.
+        string? backupFile = null;
+        foreach (var (file, value) in Runtime.Current.Store.BackupStrings(ALL_GAME_DATA))
         {
-            if (data.ListOfGalaxy(g)!.Contains(null!))
+            var candidate = value.Length == 0 ? null : SavedGameCheck.Check(value, null, fresh);
+            if (candidate is { Faults.Count: 0 })
             {
-                return $"planetList{g} holds an empty entry";
+                backupFile = file;
+                check = SavedGameCheck.Check(text, candidate.Record, fresh) with { Faults = check.Faults };
+                break;
             }
         }
 
-        return string.Empty;
+        var data = check.Record;
+        var emptied = Enumerable.Range(1, 4).All(g => data.ListOfGalaxy(g)!.Count == 0);
+        if (emptied && data.ListOfGalaxy(GetCurrentGalaxyIndex()) is { } current)
+        {
+            current.Add(new PlanetData { index = 0, Name = PLANETS_NAME[0], grade = 1, isMaxGrade = false });
+        }
+
+        var kept = KeepAside(text);
+        SaveAllGameData(JsonRecord.ToJson(data));
+        var from = backupFile != null ? $"what it lost is taken from the backup \"{backupFile}\"" : emptied ? "a new game was started" : "the game goes on with the values mended";
+        var faults = check.Faults.Count <= 4 ? string.Join("; ", check.Faults) : string.Join("; ", check.Faults.Take(4)) + $"; and {check.Faults.Count - 4} more";
+        Say($"The saved game could not be read as stored ({faults}); it was kept {kept} and {from}.");
+        return data;
     }
 
-    private static void Quarantine(string text, string reason)
+    private static string KeepAside(string text)
     {
         var stamp = WallClock.UtcNow.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
         var key = CorruptRecordPrefix + stamp;
@@ -321,7 +361,6 @@ public static class GameData
             kept += $" (the copy in the data folder failed: {e.Message})";
         }
 
-        SaveAllGameData(string.Empty);
-        Log.Warning($"The saved game could not be read ({reason}); it was kept {kept} and a new game was started.");
+        return kept;
     }
 }

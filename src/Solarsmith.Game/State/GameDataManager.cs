@@ -34,6 +34,7 @@ public sealed class GameDataManager : Behaviour
 
     protected override void Awake()
     {
+        GameData.CheckStoredSettings();
         galaxyIndex = GameData.GetCurrentGalaxyIndex();
         FindPartners();
         InitialData();
@@ -90,7 +91,7 @@ public sealed class GameDataManager : Behaviour
         {
             // A galaxy behind the money unit produces 1000 times less per galaxy; done in single precision.
             var e = 3 * (moneyLevel + 1 - GameData.GetCurrentGalaxyIndex());
-            var scaled = (float)((float)product / MathF.Pow(10f, e));
+            var scaled = (float)(product / MathF.Pow(10f, e));
             product = (int)scaled;
         }
 
@@ -109,7 +110,7 @@ public sealed class GameDataManager : Behaviour
     /// <summary>Half of <paramref name="production"/> in single precision, truncated; below 2 gives 1; a triple boost triples it.</summary>
     public static int TapIncome(int production, int moneyBonusMulti)
     {
-        var half = (float)((float)production * 0.5f);
+        var half = (float)(production * 0.5f);
         var t = (int)half;
         if (t < 2)
         {
@@ -210,25 +211,25 @@ public sealed class GameDataManager : Behaviour
     }
 
     /// <summary>Appends a newly unlocked planet at the end of the current list; repeated or out-of-order calls do nothing.</summary>
-    public void AddNewPlanetData(int _index)
+    public void AddNewPlanetData(int planetIndex)
     {
         var list = CurrentPlanetList();
         var limit = GameData.GetCurrentGalaxyIndex() == 1 ? GameData.PLANETS_NAME.Count : 8;
         // Only the next planet may join: entry k must stay planet k.
-        if (list == null || _index < 0 || _index >= limit || list.Count != _index)
+        if (list == null || planetIndex < 0 || planetIndex >= limit || list.Count != planetIndex)
         {
             return;
         }
 
         list.Add(new PlanetData
         {
-            index = _index,
-            Name = GameData.PLANETS_NAME[_index],
+            index = planetIndex,
+            Name = GameData.PLANETS_NAME[planetIndex],
             grade = 1,
             isMaxGrade = false,
         });
         Log.Message("nowAllPlanetData  Count:  " + list.Count);
-        Controller?.AddNewPlane(_index);
+        Controller?.AddNewPlane(planetIndex);
     }
 
     /// <summary>Raises the player level by one; 998 is the last level reached.</summary>

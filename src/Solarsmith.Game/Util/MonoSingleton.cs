@@ -9,7 +9,7 @@ namespace Solarsmith.Game.Util;
 /// </summary>
 public abstract class MonoSingleton<T> : Behaviour where T : MonoSingleton<T>, new()
 {
-    private static T? m_Instance;
+    private static T? registered;
 
     /// <summary>True on a copy that found an instance already registered; it is on its way out.</summary>
     protected bool IsDuplicate { get; private set; }
@@ -18,9 +18,9 @@ public abstract class MonoSingleton<T> : Behaviour where T : MonoSingleton<T>, n
     {
         get
         {
-            if (!IsAlive(m_Instance))
+            if (!IsAlive(registered))
             {
-                m_Instance = null;
+                registered = null;
                 var found = SceneObject.FindObjectOfType<T>();
                 if (found != null && !found.IsDuplicate)
                 {
@@ -32,7 +32,7 @@ public abstract class MonoSingleton<T> : Behaviour where T : MonoSingleton<T>, n
                     {
                         // Awake registers the new component.
                         var made = new SceneObject(typeof(T).Name).AddComponent<T>();
-                        if (m_Instance == null)
+                        if (registered == null)
                         {
                             Register(made);
                         }
@@ -44,16 +44,16 @@ public abstract class MonoSingleton<T> : Behaviour where T : MonoSingleton<T>, n
                 }
             }
 
-            return m_Instance!;
+            return registered!;
         }
     }
 
     /// <summary>Whether an instance is registered now, without making one.</summary>
-    public static bool HasInstance => IsAlive(m_Instance);
+    public static bool HasInstance => IsAlive(registered);
 
     protected override void Awake()
     {
-        if (IsAlive(m_Instance) && !ReferenceEquals(m_Instance, this))
+        if (IsAlive(registered) && !ReferenceEquals(registered, this))
         {
             // Keep the duplicate from reaching Start or Update before the end-of-frame destroy.
             IsDuplicate = true;
@@ -67,15 +67,15 @@ public abstract class MonoSingleton<T> : Behaviour where T : MonoSingleton<T>, n
 
     protected override void OnApplicationQuit()
     {
-        if (ReferenceEquals(m_Instance, this))
+        if (ReferenceEquals(registered, this))
         {
-            m_Instance = null;
+            registered = null;
         }
     }
 
     private static void Register(T instance)
     {
-        m_Instance = instance;
+        registered = instance;
         SceneObject.DontDestroyOnLoad(instance.SceneObject);
     }
 

@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Globalization;
-using Solarsmith.Engine.Hosting;
 using Solarsmith.Engine.Mathematics;
 using Solarsmith.Engine.Scenes;
 using Solarsmith.Engine.UI;
@@ -9,11 +8,27 @@ using Solarsmith.Game.SolarSystem;
 
 namespace Solarsmith.Desktop;
 
-/// <summary>Frame-time figures of one benchmark.</summary>
+/// <summary>What the garbage collector did during a timed run: collections per generation and bytes allocated.</summary>
+public readonly record struct GcCounts(int Gen0, int Gen1, int Gen2, long Bytes)
+{
+    public static GcCounts Now() => new(GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2), GC.GetTotalAllocatedBytes(precise: true));
+
+    public static GcCounts operator -(GcCounts a, GcCounts b) => new(a.Gen0 - b.Gen0, a.Gen1 - b.Gen1, a.Gen2 - b.Gen2, a.Bytes - b.Bytes);
+}
+
+/// <summary>Frame-time figures of one benchmark, with what the collector did and the triangles the last frame drew.</summary>
 public sealed record BenchResult(string Name, string What, int Frames, double MedianMs, double P99Ms, double MeanMs, string Unit = "frames")
 {
+    public GcCounts Gc { get; init; }
+
+    /// <summary>Triangles the renderer sent in the last frame timed, or -1 where no frame was drawn.</summary>
+    public int Triangles { get; init; } = -1;
+
     public override string ToString() => string.Create(CultureInfo.InvariantCulture,
-        $"bench {Name}: {What}: {Frames} {Unit}, median {MedianMs:0.0000} ms, p99 {P99Ms:0.0000} ms, mean {MeanMs:0.0000} ms");
+        $"bench {Name}: {What}: {Frames} {Unit}, median {MedianMs:0.0000} ms, p99 {P99Ms:0.0000} ms, mean {MeanMs:0.0000} ms, ")
+        + (Triangles >= 0 ? string.Create(CultureInfo.InvariantCulture, $"{Triangles} triangles drawn, ") : "")
+        + string.Create(CultureInfo.InvariantCulture,
+            $"gen0/1/2 collections {Gc.Gen0}/{Gc.Gen1}/{Gc.Gen2}, {(Frames == 0 ? 0 : Gc.Bytes / (double)Frames):0} bytes allocated per {Unit.TrimEnd('s')}");
 
     public static BenchResult From(string name, string what, List<double> samplesMs, string unit = "frames")
     {
@@ -40,6 +55,7 @@ public static class BenchRegistry
         RegisterScene("showcase", "the showcase scene", Showcase.Build);
         Register(new BenchDefinition("text", "a cached label draw against its first rasterisation", TextBench, 600));
         Register(new BenchDefinition(AssemblyWorstBench.Name, AssemblyWorstBench.Description, AssemblyBench, 600));
+        Register(new BenchDefinition(HudBench.Name, HudBench.Description, HudBench.Run, 600));
     }
 
     public static IEnumerable<BenchDefinition> Definitions => All.Values.OrderBy(d => d.Name, StringComparer.Ordinal);
@@ -47,7 +63,7 @@ public static class BenchRegistry
     public static void Register(BenchDefinition definition) => All[definition.Name] = definition;
 
     /// <summary>A bench that builds a scene and times whole frames (step, draw, present) of it.</summary>
-    public static void RegisterScene(string name, string description, Action<Engine.Scenes.Scene> build, int frames = 600) =>
+    public static void RegisterScene(string name, string description, Action<Scene> build, int frames = 600) =>
         Register(new BenchDefinition(name, description, (host, n) =>
         {
             var sceneName = "Bench/" + name;
@@ -67,8 +83,13 @@ public static class BenchRegistry
             host.Frame(Step);
         }
 
+        // What building the scene left behind is not the frames' garbage.
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
         var samples = new List<double>(frames);
         var sw = new Stopwatch();
+        var gc = GcCounts.Now();
         for (var i = 0; i < frames; i++)
         {
             sw.Restart();
@@ -76,7 +97,7 @@ public static class BenchRegistry
             samples.Add(sw.Elapsed.TotalMilliseconds);
         }
 
-        return BenchResult.From(name, what, samples);
+        return BenchResult.From(name, what, samples) with { Gc = GcCounts.Now() - gc, Triangles = host.LastTriangles };
     }
 
     /// <summary>
@@ -135,25 +156,97 @@ public static class BenchRegistry
         };
     }
 
-    /// <summary>The worst assembly frame, then the same pieces baked into one static mesh per model.</summary>
+    /// <summary>Rounds of the assembly bench; the machine may be shared, so each round compares within itself.</summary>
+    public const int AssemblyRounds = 3;
+
+    /// <summary>Frames timed in a row before the assembly bench switches variant.</summary>
+    public const int AssemblyBlock = 30;
+
+    /// <summary>
+    /// The worst assembly frame against its lower bound (the same chunks and levels of detail, baked once). Both
+    /// live in one scene and take turns every <see cref="AssemblyBlock"/> frames, so a busy neighbour slows both
+    /// alike; each round prints the ratio of the medians.
+    /// </summary>
     private static IReadOnlyList<BenchResult> AssemblyBench(DesktopHost host, int frames)
     {
-        var results = new List<BenchResult>();
-        foreach (var (name, what, build) in new (string, string, Action<Engine.Scenes.Scene>)[]
+        SceneObject worst = null!, baked = null!;
+        host.Runtime.Scenes.Register("Bench/" + AssemblyWorstBench.Name, scene => (worst, baked) = AssemblyWorstBench.BuildPair(scene));
+        host.Runtime.Scenes.LoadNow("Bench/" + AssemblyWorstBench.Name);
+        var variants = new[]
         {
-            (AssemblyWorstBench.Name, AssemblyWorstBench.Description, AssemblyWorstBench.Build),
-            (AssemblyWorstBench.BakedName, AssemblyWorstBench.BakedDescription, AssemblyWorstBench.BuildBaked),
-        })
+            (Root: worst, Name: AssemblyWorstBench.Name, What: AssemblyWorstBench.Description),
+            (Root: baked, Name: AssemblyWorstBench.BakedName, What: AssemblyWorstBench.BakedDescription),
+        };
+        const double Step = 1.0 / 60.0;
+        foreach (var v in variants)
         {
-            host.Runtime.Scenes.Register("Bench/" + name, build);
-            host.Runtime.Scenes.LoadNow("Bench/" + name);
-            var r = TimeFrames(host, name, what, frames);
-            var (renderers, triangles) = AssemblyWorstBench.Drawn(host.Runtime);
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"bench {name}: {triangles} triangles in {renderers} mesh renderers, {host.LastDrawCalls} draw calls"));
-            results.Add(r);
+            Show(v.Root);
+            for (var i = 0; i < Math.Max(10, frames / 10); i++)
+            {
+                host.Frame(Step);
+            }
+
+            var (renderers, fullDetail) = AssemblyWorstBench.Drawn(host.Runtime);
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"bench {v.Name}: {host.LastTriangles} triangles drawn ({fullDetail} at full detail) by {host.LastMeshesDrawn} of {renderers} mesh renderers, {host.LastDrawCalls} draw calls"));
         }
 
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        var results = new List<BenchResult>();
+        var ratios = new List<double>();
+        var sw = new Stopwatch();
+        for (var round = 1; round <= AssemblyRounds; round++)
+        {
+            var samples = new[] { new List<double>(frames), new List<double>(frames) };
+            var gc = new GcCounts[2];
+            var triangles = new int[2];
+            while (samples[0].Count < frames)
+            {
+                for (var k = 0; k < 2; k++)
+                {
+                    Show(variants[k].Root);
+                    // The first frames after a switch pay for it; they are not the variant's own.
+                    host.Frame(Step);
+                    host.Frame(Step);
+                    var before = GcCounts.Now();
+                    for (var i = 0; i < AssemblyBlock && samples[k].Count < frames; i++)
+                    {
+                        sw.Restart();
+                        host.Frame(Step);
+                        samples[k].Add(sw.Elapsed.TotalMilliseconds);
+                    }
+
+                    var d = GcCounts.Now() - before;
+                    gc[k] = new GcCounts(gc[k].Gen0 + d.Gen0, gc[k].Gen1 + d.Gen1, gc[k].Gen2 + d.Gen2, gc[k].Bytes + d.Bytes);
+                    triangles[k] = host.LastTriangles;
+                }
+            }
+
+            var pair = new BenchResult[2];
+            for (var k = 0; k < 2; k++)
+            {
+                pair[k] = BenchResult.From(variants[k].Name, variants[k].What, samples[k]) with { Gc = gc[k], Triangles = triangles[k] };
+                results.Add(pair[k]);
+            }
+
+            var ratio = pair[0].MedianMs / pair[1].MedianMs;
+            ratios.Add(ratio);
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"bench {AssemblyWorstBench.Name}: round {round}: median worst / baked {ratio:0.000}"));
+        }
+
+        ratios.Sort();
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"bench {AssemblyWorstBench.Name}: median of the rounds' ratios {ratios[ratios.Count / 2]:0.000}"));
         return results;
+
+        void Show(SceneObject root)
+        {
+            foreach (var v in variants)
+            {
+                v.Root.SetActive(v.Root == root);
+            }
+        }
     }
 
     private sealed class TextChanger : Behaviour

@@ -70,6 +70,12 @@ public sealed class CommandLine
             {
                 case "--data-dir":
                     c.DataDir = Value();
+                    if (string.IsNullOrWhiteSpace(c.DataDir))
+                    {
+                        // An empty value would quietly fall back to the player's real folder.
+                        throw new ArgumentException("--data-dir needs a folder, not an empty value.");
+                    }
+
                     break;
                 case "--scene":
                     c.Scene = Value();

@@ -50,7 +50,8 @@ public sealed class DesktopHost : IDisposable, IScriptHost
     {
         Runtime = runtime;
         this.options = options ?? new WindowOptions();
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        // Always run: a minimised window must keep stepping (the pause and its save, a close) instead of blocking.
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.AlwaysRunWindow;
         if (this.options.FrameCap)
         {
             flags |= ConfigFlags.VSyncHint;
@@ -69,6 +70,7 @@ public sealed class DesktopHost : IDisposable, IScriptHost
             throw new InvalidOperationException("Could not open a window (is there a display?).");
         }
 
+        X11Errors.Install(runtime);
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(180, 320);
         SetRate(this.options.FrameCap ? 60 : 0);
@@ -86,6 +88,8 @@ public sealed class DesktopHost : IDisposable, IScriptHost
         }
 
         UpdateGameArea(force: true);
+        // The picture is drawn inside the step, after LateUpdate, so end-of-frame routines run on a drawn frame.
+        Runtime.Render += DrawFrame;
         presses = PressQueue.Open();
         Log.Message(presses != null ? "Mouse buttons: every press queued from the window system" : "Mouse buttons: sampled once a frame");
     }
@@ -101,8 +105,14 @@ public sealed class DesktopHost : IDisposable, IScriptHost
 
     public int LastDrawCalls => scene.DrawCalls;
 
+    /// <summary>Triangles the 3D pass sent in the last frame, at the levels of detail chosen.</summary>
+    public int LastTriangles => scene.TrianglesDrawn;
+
+    /// <summary>Mesh renderers the 3D pass drew in the last frame.</summary>
+    public int LastMeshesDrawn => scene.MeshesDrawn;
+
     /// <summary>The GPU copy of a rasterised label (uploaded on first use).</summary>
-    public Raylib_cs.Texture2D LabelTexture(TextImage image) => textTextures.Texture(image);
+    public Texture2D LabelTexture(TextImage image) => textTextures.Texture(image);
 
     /// <summary>Letterboxes a 9:16 area into a window: as large as fits, centred.</summary>
     public static (int X, int Y, int Width, int Height) Letterbox(int windowWidth, int windowHeight)
@@ -239,9 +249,21 @@ public sealed class DesktopHost : IDisposable, IScriptHost
         }
 
         audio?.Update();
+        ShowNotices();
         Runtime.Step(Math.Clamp(dt, 0, MaxStep));
-        Draw(!minimised);
         gpu.Collect();
+    }
+
+    private double noticeFreeAt;
+
+    /// <summary>The runtime's lines for the player, one toast at a time.</summary>
+    private void ShowNotices()
+    {
+        if (Engine.Timing.Time.RealtimePrecise >= noticeFreeAt && Runtime.Notices.TryTake(out var line))
+        {
+            NoticeToast.Show(line);
+            noticeFreeAt = Engine.Timing.Time.RealtimePrecise + NoticeToast.Seconds;
+        }
     }
 
     private readonly List<string> captures = new();
@@ -301,6 +323,8 @@ public sealed class DesktopHost : IDisposable, IScriptHost
             }
         }
     }
+
+    private void DrawFrame() => Draw(!activity.IsMinimised);
 
     /// <summary>
     /// Draws the scenes and the UI straight into the game area of the window (so its multisampling smooths the
@@ -456,6 +480,7 @@ public sealed class DesktopHost : IDisposable, IScriptHost
 
     public void Dispose()
     {
+        Runtime.Render -= DrawFrame;
         EngineText.Measure = _ => Vector2.Zero;
         ui.Dispose();
         scene.Dispose();

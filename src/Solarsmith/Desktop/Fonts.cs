@@ -109,7 +109,7 @@ internal sealed class FontLibrary
         return null;
     }
 
-    private IEnumerable<(string File, string Regular)> Candidates(bool bold, string language)
+    private static IEnumerable<(string File, string Regular)> Candidates(bool bold, string language)
     {
         yield return (bold ? LatinBold : LatinRegular, LatinRegular);
         yield return (bold ? ArabicBold : ArabicRegular, ArabicRegular);

@@ -75,15 +75,16 @@ internal sealed class MeshBuffer : IDisposable
         return new MeshBuffer(vertices, indices, dynamic);
     }
 
-    public Span<System.Numerics.Vector3> Positions => Mesh.VerticesAs<System.Numerics.Vector3>();
+    // Spans over the whole capacity: the mesh's own counts say only what is drawn.
+    public unsafe Span<System.Numerics.Vector3> Positions => new(Mesh.Vertices, Vertices);
 
-    public Span<System.Numerics.Vector3> Normals => Mesh.NormalsAs<System.Numerics.Vector3>();
+    public unsafe Span<System.Numerics.Vector3> Normals => new(Mesh.Normals, Vertices);
 
-    public Span<System.Numerics.Vector2> TexCoords => Mesh.TexCoordsAs<System.Numerics.Vector2>();
+    public unsafe Span<System.Numerics.Vector2> TexCoords => new(Mesh.TexCoords, Vertices);
 
-    public Span<Color> Colors => Mesh.ColorsAs<Color>();
+    public unsafe Span<Color> Colors => new(Mesh.Colors, Vertices);
 
-    public Span<ushort> IndexData => Mesh.IndicesAs<ushort>();
+    public unsafe Span<ushort> IndexData => new(Mesh.Indices, Indices);
 
     private bool uploaded;
 

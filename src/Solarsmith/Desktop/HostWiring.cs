@@ -11,6 +11,7 @@ namespace Solarsmith.Desktop;
 /// <summary>Puts the host services into a runtime the way the executable runs them: window or headless.</summary>
 public static class HostWiring
 {
+    /// <param name="runtime">The runtime the services go into.</param>
     /// <param name="ads">The --ads mode; null keeps the stored setting.</param>
     /// <param name="window">The window that captures screenshots; null headless, where none can be taken.</param>
     public static DesktopServices Install(Runtime runtime, HostAdsMode? ads, DesktopHost? window)

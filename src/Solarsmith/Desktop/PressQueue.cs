@@ -115,7 +115,7 @@ public sealed class PressQueue : IDisposable
                 continue;
             }
 
-            var data = (IntPtr)BitConverter.ToInt64(ev, 48);
+            var data = new IntPtr(BitConverter.ToInt64(ev, 48));
             var detail = Marshal.ReadInt32(data, 56);
             XFreeEventData(display, ev);
             if (detail != LeftButton)
@@ -139,7 +139,7 @@ public sealed class PressQueue : IDisposable
     private static IntPtr FindOwnWindow(IntPtr d, IntPtr w, int depth)
     {
         var pidAtom = XInternAtom(d, "_NET_WM_PID", 1);
-        if (pidAtom != IntPtr.Zero && XGetWindowProperty(d, w, pidAtom, 0, 1, 0, (IntPtr)6, out _, out var format, out var items, out _, out var prop) == 0 && prop != IntPtr.Zero)
+        if (pidAtom != IntPtr.Zero && XGetWindowProperty(d, w, pidAtom, 0, 1, 0, 6, out _, out var format, out var items, out _, out var prop) == 0 && prop != IntPtr.Zero)
         {
             var pid = items == 1 && format == 32 ? Marshal.ReadInt64(prop) : -1;
             XFree(prop);

@@ -29,7 +29,7 @@ public static class RenderCheck
     /// with a green row inside it, a blue row across its lower edge and a magenta row wholly below it that must not
     /// show; a red square in a fully faded group that must not show, and a white one in a half-faded group.
     /// </summary>
-    public static void BuildMasks(Engine.Scenes.Scene scene)
+    public static void BuildMasks(Scene scene)
     {
         var cam = new SceneObject("Main Camera") { Tag = "MainCamera" };
         cam.AddComponent<Camera>().BackgroundColor = Color.Black;
@@ -60,7 +60,7 @@ public static class RenderCheck
         row.Rect().Place(anchor, new Vector2(500, height), offset);
     }
 
-    public static void Build(Engine.Scenes.Scene scene)
+    public static void Build(Scene scene)
     {
         var cam = new SceneObject("Main Camera") { Tag = "MainCamera" };
         var camera = cam.AddComponent<Camera>();

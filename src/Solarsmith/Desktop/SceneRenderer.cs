@@ -385,7 +385,7 @@ internal sealed class SceneRenderer : IDisposable
 
     private static Raylib_cs.Texture2D WhiteTexture => new() { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
 
-    private void BeginBlended(bool additive)
+    private static void BeginBlended(bool additive)
     {
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();

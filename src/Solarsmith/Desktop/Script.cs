@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using System.Text;
 using Solarsmith.Engine.Hosting;
 using Solarsmith.Engine.Input;
 using Solarsmith.Engine.Scenes;
@@ -75,10 +76,37 @@ public static class ScriptParser
 
         if (errors.Count > 0)
         {
-            throw new ScriptException(string.Join(Environment.NewLine, errors));
+            // A binary file given by mistake must not flood or garble the terminal.
+            const int Screenful = 20;
+            var shown = errors.Take(Screenful).Select(Printable).ToList();
+            if (errors.Count > Screenful)
+            {
+                shown.Add($"… and {errors.Count - Screenful} more mistakes");
+            }
+
+            throw new ScriptException(string.Join(Environment.NewLine, shown));
         }
 
         return actions;
+    }
+
+    /// <summary>Control characters as \\xNN, and at most 200 characters of one line.</summary>
+    public static string Printable(string text)
+    {
+        var b = new StringBuilder();
+        foreach (var c in text.Length > 200 ? text[..200] + "…" : text)
+        {
+            if (char.IsControl(c) || c == '\uFFFD')
+            {
+                b.Append(CultureInfo.InvariantCulture, $"\\x{(int)c:X2}");
+            }
+            else
+            {
+                b.Append(c);
+            }
+        }
+
+        return b.ToString();
     }
 
     private static ScriptAction ParseLine(int n, string line)

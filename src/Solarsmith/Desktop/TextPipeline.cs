@@ -16,7 +16,11 @@ public enum HorizontalAlign
     Right,
 }
 
-/// <summary>Everything that changes the pixels of a label. Colour is not here: labels are drawn white and tinted.</summary>
+/// <summary>
+/// Everything that changes the pixels of a label. Colour is not here: labels are drawn white and tinted. A label with
+/// <see cref="MaxHeightPx"/> is cut with an ellipsis to that height (and a word wider than the wrap width is cut too);
+/// shrinking to fit chooses a size where nothing is cut whenever one exists.
+/// </summary>
 public readonly record struct TextKey(
     string Text,
     bool Bold,
@@ -26,7 +30,8 @@ public readonly record struct TextKey(
     bool RightToLeft,
     string Language,
     bool Shadow,
-    float LineSpacing);
+    float LineSpacing,
+    int MaxHeightPx = 0);
 
 /// <summary>A rasterised label: straight (not premultiplied) RGBA rows from the top, and where the text sits in it.</summary>
 public sealed class TextImage
@@ -58,7 +63,8 @@ public sealed class TextPipeline : IDisposable
     private readonly ShippedCharacterMatcher matcher;
     private readonly Dictionary<TextKey, LinkedListNode<(TextKey Key, TextImage Image)>> cache = new();
     private readonly LinkedList<(TextKey Key, TextImage Image)> lru = new();
-    private readonly Dictionary<TextKey, Vector2> measures = new();
+    private readonly Dictionary<TextKey, (Vector2 Size, bool WordsFit)> measures = new();
+    private readonly Dictionary<(TextKey Key, int BoxHeightPx), int> fits = new();
     private readonly Action<TextImage>? release;
     private long cachedBytes;
 
@@ -111,30 +117,43 @@ public sealed class TextPipeline : IDisposable
 
     public bool Contains(in TextKey key) => cache.ContainsKey(key);
 
+    /// <summary>Labels shrink to fit down to this share of their own size, and only then are cut.</summary>
+    public const float SmallestShrink = 0.7f;
+
     /// <summary>The size of the text box at a pixel size (width: the widest line; wraps at <see cref="TextKey.WrapWidthPx"/>).</summary>
-    public Vector2 MeasurePx(in TextKey key)
+    public Vector2 MeasurePx(in TextKey key) => MeasureLayout(key).Size;
+
+    /// <summary>The lines a label is drawn in, as laid out (a test looks at where they break).</summary>
+    public IReadOnlyList<string> Lines(in TextKey key)
+    {
+        var block = Layout(key, out _);
+        return block.Lines.Select(line => block.CodePoints.GetString(line.Start, line.Length).TrimEnd('\n', '\r', ' ', '\u2029')).ToList();
+    }
+
+    private (Vector2 Size, bool WordsFit) MeasureLayout(in TextKey key)
     {
         if (measures.TryGetValue(key, out var m))
         {
             return m;
         }
 
-        var block = Layout(key);
-        m = new Vector2(block.MeasuredWidth, block.MeasuredHeight);
+        var block = Layout(key, out var wordsFit);
+        m = (new Vector2(block.MeasuredWidth, block.MeasuredHeight), wordsFit);
         if (measures.Count > 4096)
         {
             measures.Clear();
+            fits.Clear();
         }
 
         measures[key] = m;
         return m;
     }
 
-    /// <summary>The engine's label measure, in reference pixels.</summary>
+    /// <summary>The engine's label measure, in reference pixels: the whole text at the label's own size, uncut.</summary>
     public Vector2 Measure(EngineText text)
     {
         var size = text.RectTransform.Size;
-        var key = KeyFor(text, 1f, size.X);
+        var key = KeyFor(text, 1f, size.X) with { MaxHeightPx = 0 };
         return MeasurePx(key);
     }
 
@@ -149,35 +168,128 @@ public sealed class TextPipeline : IDisposable
         };
         var wrap = text.Overflow == TextOverflow.Overflow ? 0 : Math.Max(1, (int)MathF.Round(boxWidth * pixelsPerUnit));
         var size = Math.Max(1, (int)MathF.Round((sizeOverride ?? text.FontSize) * pixelsPerUnit));
-        return new TextKey(text.Value, text.Style == FontStyle.Bold, size, wrap, h, EngineText.RightToLeft(), EngineText.LanguageCode(), text.Shadow, text.LineSpacing);
+        var maxHeight = text.Overflow == TextOverflow.Shrink ? Math.Max(1, (int)MathF.Round(text.RectTransform.Size.Y * pixelsPerUnit)) : 0;
+        return new TextKey(text.Value, text.Style == FontStyle.Bold, size, wrap, h, EngineText.RightToLeft(), EngineText.LanguageCode(), text.Shadow, text.LineSpacing, maxHeight);
     }
 
-    /// <summary>The largest font size (reference pixels, at most the label's own) whose text fits the box.</summary>
-    public int ShrinkToFit(EngineText text, Vector2 box)
+    /// <summary>
+    /// The largest font size (reference pixels, at most the label's own, at least <see cref="SmallestShrink"/> of it)
+    /// at which every word fits on its line and all lines fit the box, as drawn at <paramref name="pixelsPerUnit"/>
+    /// (glyphs do not scale exactly, so a fit in reference pixels can need one more line on screen). When none
+    /// does, the smallest: the label is then cut to the box when drawn, never broken inside a word.
+    /// </summary>
+    public int ShrinkToFit(EngineText text, Vector2 box, float pixelsPerUnit = 1f)
     {
-        var size = text.FontSize;
-        while (size > 8)
+        var full = KeyFor(text, pixelsPerUnit, box.X) with { MaxHeightPx = 0 };
+        var height = Math.Max(1, (int)MathF.Round(box.Y * pixelsPerUnit));
+        if (fits.TryGetValue((full, height), out var fitted))
         {
-            var key = KeyFor(text, 1f, box.X, size);
-            var m = MeasurePx(key);
-            if (m.Y <= box.Y + 0.5f && m.X <= box.X + 0.5f)
-            {
-                break;
-            }
-
-            size -= Math.Max(1, size / 16);
+            return fitted;
         }
 
-        return size;
+        var smallest = Math.Max(1, (int)MathF.Ceiling(text.FontSize * SmallestShrink));
+        fitted = smallest;
+        for (var size = text.FontSize; size >= smallest; size--)
+        {
+            var key = KeyFor(text, pixelsPerUnit, box.X, size) with { MaxHeightPx = 0 };
+            var (m, wordsFit) = MeasureLayout(key);
+            if (wordsFit && m.Y <= height + 0.5f && m.X <= key.WrapWidthPx + 0.5f)
+            {
+                fitted = size;
+                break;
+            }
+        }
+
+        fits[(full, height)] = fitted;
+        return fitted;
     }
 
-    private TextBlock Layout(in TextKey key)
+    // Lines are broken here, at the language's own break points, and handed to the block whole; the block's width
+    // is a pixel wider than the wrap so that it never breaks a line again (it would break inside words).
+    private TextBlock Layout(in TextKey key, out bool wordsFit)
+    {
+        wordsFit = true;
+        var shown = key.Text;
+        if (key.WrapWidthPx > 0)
+        {
+            var k = key;
+            var lines = LineBreaks.Wrap(key.Text, key.Language, key.WrapWidthPx, s => Block(k, s, null).MeasuredWidth, out var overlong);
+            wordsFit = !overlong;
+            if (key.MaxHeightPx > 0)
+            {
+                Cut(key, lines);
+            }
+
+            shown = string.Join('\n', lines);
+        }
+
+        return Block(key, shown, key.WrapWidthPx > 0 ? key.WrapWidthPx + 1 : null);
+    }
+
+    // The last resort of a fitted label: lines below the box go, and a line too wide (one long word) or followed by
+    // lines that went ends in an ellipsis.
+    private void Cut(in TextKey key, List<string> lines)
+    {
+        for (var i = 0; i < lines.Count; i++)
+        {
+            if (Block(key, lines[i], null).MeasuredWidth > key.WrapWidthPx)
+            {
+                lines[i] = WithEllipsis(key, lines[i]);
+            }
+        }
+
+        var dropped = false;
+        while (lines.Count > 1 && Block(key, string.Join('\n', lines), key.WrapWidthPx + 1).MeasuredHeight > key.MaxHeightPx + 0.5f)
+        {
+            lines.RemoveAt(lines.Count - 1);
+            dropped = true;
+        }
+
+        if (dropped && !lines[^1].EndsWith('…'))
+        {
+            lines[^1] = WithEllipsis(key, lines[^1] + "…");
+        }
+    }
+
+    // The line shortened until it fits the wrap width with an ellipsis after it: whole words first, characters of
+    // the first word only when it alone is too wide.
+    private string WithEllipsis(in TextKey key, string line)
+    {
+        if (Block(key, line, null).MeasuredWidth <= key.WrapWidthPx)
+        {
+            return line;
+        }
+
+        var kept = line.TrimEnd('…');
+        while (kept.Length > 0)
+        {
+            var pieces = LineBreaks.Pieces(kept, key.Language);
+            if (pieces.Count > 1)
+            {
+                kept = string.Concat(pieces.Take(pieces.Count - 1).Select(p => p.Text)).TrimEnd();
+            }
+            else
+            {
+                var info = new System.Globalization.StringInfo(kept);
+                kept = info.SubstringByTextElements(0, info.LengthInTextElements - 1);
+            }
+
+            if (Block(key, kept + "…", null).MeasuredWidth <= key.WrapWidthPx)
+            {
+                return kept + "…";
+            }
+        }
+
+        return "…";
+    }
+
+    private TextBlock Block(in TextKey key, string text, float? maxWidth)
     {
         matcher.Language = key.Language;
         var block = new TextBlock
         {
             FontMapper = mapper,
-            MaxWidth = key.WrapWidthPx > 0 ? key.WrapWidthPx : null,
+            MaxWidth = maxWidth,
             Alignment = key.Align switch
             {
                 HorizontalAlign.Left => TextAlignment.Left,
@@ -201,14 +313,14 @@ public sealed class TextPipeline : IDisposable
             style.HaloBlur = MathF.Max(1f, key.SizePx * 0.05f);
         }
 
-        block.AddText(key.Text, style);
+        block.AddText(text, style);
         block.Layout();
         return block;
     }
 
     private TextImage Rasterise(in TextKey key)
     {
-        var block = Layout(key);
+        var block = Layout(key, out _);
         var pad = Math.Max(2, (int)MathF.Ceiling(key.SizePx * (key.Shadow ? 0.25f : 0.12f)));
         var boxW = key.WrapWidthPx > 0 ? key.WrapWidthPx : block.MeasuredWidth;
         var boxH = block.MeasuredHeight;
@@ -271,6 +383,7 @@ public sealed class TextPipeline : IDisposable
         lru.Clear();
         cache.Clear();
         measures.Clear();
+        fits.Clear();
         cachedBytes = 0;
     }
 

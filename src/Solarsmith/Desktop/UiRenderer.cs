@@ -568,7 +568,7 @@ internal sealed class UiRenderer : IDisposable
     private void DrawText(Text label, RectTransform rt, float scale, EngineColor color)
     {
         var size = rt.Size;
-        var fontSize = label.Overflow == TextOverflow.Shrink ? text.ShrinkToFit(label, size) : label.FontSize;
+        var fontSize = label.Overflow == TextOverflow.Shrink ? text.ShrinkToFit(label, size, scale) : label.FontSize;
         var key = text.KeyFor(label, scale, size.X, fontSize);
         var image = text.Get(key);
         var tex = textTextures.Texture(image);

@@ -1,4 +1,3 @@
-using Solarsmith.Desktop;
 using Solarsmith.Game.Services.Host.Desktop;
 
 namespace Solarsmith.Desktop.Tests.Desktop;

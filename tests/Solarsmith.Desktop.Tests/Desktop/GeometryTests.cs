@@ -1,5 +1,4 @@
 using System.Numerics;
-using Solarsmith.Desktop;
 using Solarsmith.Engine.Rendering;
 
 namespace Solarsmith.Desktop.Tests.Desktop;

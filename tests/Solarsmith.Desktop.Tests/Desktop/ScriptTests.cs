@@ -1,5 +1,4 @@
 using System.Numerics;
-using Solarsmith.Desktop;
 using Solarsmith.Engine.Hosting;
 using Solarsmith.Engine.Input;
 using Solarsmith.Engine.Scenes;

@@ -1,6 +1,5 @@
-using Solarsmith.Desktop;
 using Solarsmith.Engine.Hosting;
-using Solarsmith.Engine.Scenes;
+using Solarsmith.Engine.Rendering;
 using Solarsmith.Engine.UI;
 using Topten.RichTextKit;
 
@@ -156,17 +155,132 @@ public sealed class TextPipelineTests : IDisposable
     public void EngineLabelsGetMeasuredAndShrunkToFit()
     {
         using var host = new HeadlessHost();
+        var label = Fitted("Start · 开始 · ابدأ", 80, 420, 100);
+        var size = text.Measure(label);
+        Assert.True(size.X > 420 || size.Y > 100);
+        var fitted = text.ShrinkToFit(label, label.RectTransform.Size);
+        Assert.InRange(fitted, 56, 79);
+        var fits = text.MeasurePx(text.KeyFor(label, 1f, 420, fitted));
+        Assert.True(fits.Y <= 100.5f && fits.X <= 420.5f, $"{fits} at {fitted}");
+    }
+
+    // Each case is a label that once broke a word: it must shrink (at most to 70 %) and keep its words whole.
+    [Theory]
+    [InlineData("es", "Desactivado", 32, 160, 44)]
+    [InlineData("pt", "Desligado", 32, 130, 44)]
+    [InlineData("fr", "Désactivé", 32, 130, 44)]
+    [InlineData("ko", "평가를 남겨 주세요", 40, 260, 120)]
+    [InlineData("ko", "세상을 만드는 즐거움을 느끼셨다면 평가를 남겨 주세요. 다른 별 건축가들이 게임을 찾는 데 도움이 됩니다.", 40, 700, 400)]
+    public void ShrinkingKeepsEveryWordWhole(string language, string value, int fontSize, float width, float height)
+    {
+        using var host = new HeadlessHost();
+        using var lang = new LanguageScope(language);
+        var (_, fitted, key) = Shrunk(value, fontSize, width, height);
+        Assert.InRange(fitted, (int)MathF.Ceiling(fontSize * TextPipeline.SmallestShrink), fontSize);
+        var lines = text.Lines(key);
+        var words = value.Split(' ');
+        Assert.Equal(words, lines.SelectMany(l => l.Split(' ')));
+        var box = text.MeasurePx(key);
+        Assert.True(box.X <= width + 0.5f && box.Y <= height + 0.5f, $"{box} in {width}x{height}");
+    }
+
+    [Fact]
+    public void AWordTooLongEvenAtTheSmallestSizeIsCutNotBroken()
+    {
+        using var host = new HeadlessHost();
+        var (_, fitted, key) = Shrunk("Unbreakablewordhere", 40, 150, 60);
+        Assert.Equal(28, fitted);
+        var line = Assert.Single(text.Lines(key));
+        Assert.EndsWith("…", line, StringComparison.Ordinal);
+        Assert.StartsWith(line.TrimEnd('…'), "Unbreakablewordhere", StringComparison.Ordinal);
+        Assert.True(text.MeasurePx(key).X <= 150.5f);
+    }
+
+    [Fact]
+    public void LinesBeyondTheBoxAtTheSmallestSizeAreCutWithAnEllipsis()
+    {
+        using var host = new HeadlessHost();
+        var (label, fitted, key) = Shrunk("one two three four five six seven eight nine ten", 40, 200, 70);
+        Assert.Equal(28, fitted);
+        var lines = text.Lines(key);
+        Assert.True(text.MeasurePx(key).Y <= 70.5f);
+        Assert.EndsWith("…", lines[^1], StringComparison.Ordinal);
+        Assert.All(lines.SelectMany(l => l.TrimEnd('…').Split(' ')), w => Assert.Contains(w, label.Value.Split(' ')));
+    }
+
+    [Theory]
+    [InlineData(TextAnchor.MiddleLeft)]
+    [InlineData(TextAnchor.MiddleCenter)]
+    [InlineData(TextAnchor.MiddleRight)]
+    public void BrokenLinesStillAlignInTheirBox(TextAnchor alignment)
+    {
+        using var host = new HeadlessHost();
+        var label = Fitted("Forge a solar system, atom by atom", 40, 300, 400);
+        label.Overflow = TextOverflow.Wrap;
+        label.Alignment = alignment;
+        var image = text.Get(text.KeyFor(label, 1f, 300));
+        var (left, right) = InkColumns(image);
+        var margins = (Left: left - image.Pad, Right: image.Pad + 300 - right);
+        switch (alignment)
+        {
+            case TextAnchor.MiddleLeft:
+                Assert.InRange(margins.Left, -2, 4);
+                break;
+            case TextAnchor.MiddleRight:
+                Assert.InRange(margins.Right, -2, 4);
+                break;
+            default:
+                Assert.InRange(margins.Left - margins.Right, -4, 4);
+                break;
+        }
+    }
+
+    // A shrinking label in its box, the size it shrinks to and the key it is drawn with (reference pixels).
+    private (Text Label, int Size, TextKey Key) Shrunk(string value, int fontSize, float width, float height)
+    {
+        var label = Fitted(value, fontSize, width, height);
+        var size = text.ShrinkToFit(label, label.RectTransform.Size);
+        return (label, size, text.KeyFor(label, 1f, width, size));
+    }
+
+    private static Text Fitted(string value, int fontSize, float width, float height)
+    {
         var canvas = UiFactory.CreateCanvas();
         var label = UiFactory.Create<Text>("Label", canvas.Transform);
-        label.Rect().Place(new System.Numerics.Vector2(0.5f, 0.5f), new System.Numerics.Vector2(300, 60));
-        label.Value = "Start · 开始 · ابدأ";
-        label.FontSize = 80;
-        var size = text.Measure(label);
-        Assert.True(size.X > 300 || size.Y > 60);
-        var fitted = text.ShrinkToFit(label, label.RectTransform.Size);
-        Assert.InRange(fitted, 9, 79);
-        var fits = text.MeasurePx(text.KeyFor(label, 1f, 300, fitted));
-        Assert.True(fits.Y <= 60.5f && fits.X <= 300.5f);
+        label.Rect().Place(new System.Numerics.Vector2(0.5f, 0.5f), new System.Numerics.Vector2(width, height));
+        label.Value = value;
+        label.FontSize = fontSize;
+        label.Overflow = TextOverflow.Shrink;
+        return label;
+    }
+
+    // The first and last pixel columns with ink.
+    private static (int Left, int Right) InkColumns(TextImage image)
+    {
+        int left = image.Width, right = 0;
+        for (var y = 0; y < image.Height; y++)
+        {
+            for (var x = 0; x < image.Width; x++)
+            {
+                if (image.Pixels[((y * image.Width) + x) * 4 + 3] > 100)
+                {
+                    left = Math.Min(left, x);
+                    right = Math.Max(right, x + 1);
+                }
+            }
+        }
+
+        return (left, right);
+    }
+
+    /// <summary>Makes labels lay out as one language for a test.</summary>
+    private sealed class LanguageScope : IDisposable
+    {
+        private readonly Func<string> previous = Text.LanguageCode;
+
+        public LanguageScope(string code) => Text.LanguageCode = () => code;
+
+        public void Dispose() => Text.LanguageCode = previous;
     }
 
     public void Dispose() => text.Dispose();

@@ -1,5 +1,3 @@
-using Solarsmith.Desktop;
-
 namespace Solarsmith.Desktop.Tests.Desktop;
 
 public class WindowActivityTests

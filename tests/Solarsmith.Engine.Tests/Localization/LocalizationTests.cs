@@ -1,3 +1,4 @@
+using Solarsmith.Engine.Hosting;
 using Solarsmith.Engine.Localization;
 using L = Solarsmith.Engine.Localization.Localization;
 
@@ -61,6 +62,6 @@ public class LocalizationTests : EngineFixture
         File.WriteAllText(Path.Combine(dir, "xx.json"), "{ not json");
         Assert.Equal(2, L.LoadFolder(dir));
         Assert.True(L.Languages.Single(t => t.Code == "ar").RightToLeft);
-        Assert.Contains(Solarsmith.Engine.Hosting.Log.Entries, e => e.Text.Contains("xx.json"));
+        Assert.Contains(Log.Entries, e => e.Text.Contains("xx.json"));
     }
 }

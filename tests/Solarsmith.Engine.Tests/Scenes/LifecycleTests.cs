@@ -192,7 +192,7 @@ public class LifecycleTests : EngineFixture
         {
             for (var i = 0; i < 5; i++)
             {
-                new SceneObject("Built" + (i == 4 ? "" : i.ToString()));
+                new SceneObject("Built" + (i == 4 ? "" : i.ToString(System.Globalization.CultureInfo.InvariantCulture)));
                 yield return null;
             }
         }

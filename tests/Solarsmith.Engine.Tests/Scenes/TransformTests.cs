@@ -24,7 +24,7 @@ public class TransformTests : EngineFixture
         { "rotated, scaled unevenly", new Vector3(10, -135, 250), new Vector3(0.5f, 4, 1.5f) },
     };
 
-    private (SceneObject Grand, SceneObject Parent, SceneObject Child) Chain(Vector3 euler, Vector3 scale)
+    private static (SceneObject Grand, SceneObject Parent, SceneObject Child) Chain(Vector3 euler, Vector3 scale)
     {
         var grand = new SceneObject("Grand");
         grand.Transform.LocalPosition = new Vector3(-3, 1, 2);
@@ -37,6 +37,27 @@ public class TransformTests : EngineFixture
         var child = new SceneObject("Child");
         child.Transform.SetParent(parent.Transform, false);
         return (grand, parent, child);
+    }
+
+    [Theory]
+    [MemberData(nameof(Parents))]
+    public void Instantiate_under_a_parent_keeps_the_world_pose_only_when_asked(string what, Vector3 euler, Vector3 scale)
+    {
+        var (_, parent, _) = Chain(euler, scale);
+        var template = SceneObject.CreateTemplate("Prefab");
+        template.Transform.LocalPosition = new Vector3(2, -1, 4);
+        template.Transform.LocalRotation = Rotation.Euler(15, 40, -25);
+
+        var kept = SceneObject.Instantiate(template, parent.Transform, worldPositionStays: true);
+        Assert.Same(parent.Transform, kept.Transform.Parent);
+        Near(template.Transform.Position, kept.Transform.Position, what);
+        Same(template.Transform.Rotation, kept.Transform.Rotation, what);
+
+        var local = SceneObject.Instantiate(template, parent.Transform, worldPositionStays: false);
+        Assert.Same(parent.Transform, local.Transform.Parent);
+        Near(template.Transform.LocalPosition, local.Transform.LocalPosition, what);
+        Same(template.Transform.LocalRotation, local.Transform.LocalRotation, what);
+        Near(parent.Transform.TransformPoint(template.Transform.LocalPosition), local.Transform.Position, what);
     }
 
     [Theory]

@@ -1,6 +1,5 @@
 using System.Collections.Concurrent;
 using System.Diagnostics;
-using Solarsmith.Engine.Hosting;
 using Solarsmith.Engine.Storage;
 using Xunit.Abstractions;
 

@@ -46,11 +46,11 @@ public class RoutineTests : EngineFixture
     {
         Time.TimeScale = scale;
         var owner = new SceneObject("R").AddComponent<Host_>();
-        int? resumedAfter = null;
+        var resumedAfter = new List<int>();
         var start = Time.FrameCount;
         owner.StartRoutine(Body());
         Host.Frames(40);
-        Assert.Equal(expected, resumedAfter);
+        Assert.Equal([expected], resumedAfter);
 
         IEnumerator Body()
         {
@@ -61,7 +61,7 @@ public class RoutineTests : EngineFixture
                 "real" => new WaitForSecondsRealtime(0.2f),
                 _ => new WaitForEndOfFrame(),
             };
-            resumedAfter = Time.FrameCount - start;
+            resumedAfter.Add(Time.FrameCount - start);
         }
     }
 

@@ -1,11 +1,12 @@
 using System.Numerics;
+using Solarsmith.Engine.Hosting;
 using Solarsmith.Engine.UI;
 
 namespace Solarsmith.Engine.Tests.UI;
 
 public class ButtonTests : EngineFixture
 {
-    private (Button Button, List<string> Clicks) MakeButton(string name = "Ok")
+    private static (Button Button, List<string> Clicks) MakeButton(string name = "Ok")
     {
         var canvas = UiFactory.CreateCanvas();
         var img = UiFactory.Create<Image>(name, canvas.Transform);
@@ -25,7 +26,7 @@ public class ButtonTests : EngineFixture
         Assert.Equal(new[] { "Ok" }, clicks);
         Host.Tap(new Vector2(100, 100));
         Assert.Single(clicks);
-        Assert.True(Host.Runtime.Ui.IsPointerOverControl() is false);
+        Assert.False(Host.Runtime.Ui.IsPointerOverControl());
     }
 
     [Fact]
@@ -47,7 +48,7 @@ public class ButtonTests : EngineFixture
     [Fact]
     public void Anchored_rectangles_follow_the_canvas_scale()
     {
-        Solarsmith.Engine.Hosting.Screen.Resize(540, 960);
+        Screen.Resize(540, 960);
         var canvas = UiFactory.CreateCanvas();
         Assert.Equal(0.5f, canvas.ScaleFactor, 4);
         var panel = UiFactory.Create("Panel", canvas.Transform).Rect().Place(new Vector2(1, 1), new Vector2(200, 100), new Vector2(-20, -20));

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Solarsmith.Engine.Scenes;
 using Solarsmith.Engine.UI;
 
 namespace Solarsmith.Engine.Tests.UI;
@@ -24,7 +23,7 @@ public class CircularListViewTests : EngineFixture
             var cell = UiFactory.Create<Image>("Cell", parent);
             cell.Rect().SizeDelta = new Vector2(300, 300);
             var b = cell.AddComponent<Button>();
-            b.OnClick.AddListener(() => clicks.Add(int.Parse(cell.Name.Split('_')[1])));
+            b.OnClick.AddListener(() => clicks.Add(int.Parse(cell.Name.Split('_')[1], System.Globalization.CultureInfo.InvariantCulture)));
             return cell.SceneObject;
         };
         list.CellUpdated += (_, index, pos) => positions[index] = pos;

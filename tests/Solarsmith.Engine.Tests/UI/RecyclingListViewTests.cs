@@ -1,4 +1,5 @@
 using System.Numerics;
+using Solarsmith.Engine.Hosting;
 using Solarsmith.Engine.Scenes;
 using Solarsmith.Engine.UI;
 
@@ -335,6 +336,6 @@ public class RecyclingListViewTests : EngineFixture
         list.ResetItems(10);
         Host.Frames(5);
         Assert.Empty(list.HoldersInUse);
-        Assert.Single(Solarsmith.Engine.Hosting.Log.Entries, e => e.Text.Contains("no row template"));
+        Assert.Single(Log.Entries, e => e.Text.Contains("no row template"));
     }
 }

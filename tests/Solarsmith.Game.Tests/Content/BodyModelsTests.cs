@@ -1,5 +1,4 @@
 using System.Numerics;
-using Solarsmith.Engine.Hosting;
 using Solarsmith.Engine.Rendering;
 using Solarsmith.Engine.Scenes;
 using Solarsmith.Game.Content;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Solarsmith.Engine.Rendering;
 using Solarsmith.Engine.Scenes;
 using Solarsmith.Game.Content;
 
@@ -128,5 +127,51 @@ public sealed class ShardBatchTests : GameFixture
         Assert.Equal(1, a.GetComponent<ShardBatch>()!.PiecesAtRest);
         Assert.Equal(0, b.GetComponent<ShardBatch>()!.PiecesAtRest);
         Assert.Equal(0, b.GetComponent<ShardBatch>()!.TriangleCount);
+    }
+
+    [Fact]
+    public void PiecesInFlightAreWrittenIntoKeptArraysWithoutAllocating()
+    {
+        var model = Spawn(3, 0, 1);
+        Host.Frame();
+        var batch = model.GetComponent<ShardBatch>()!;
+        var flight = batch.Renderers.Last().Mesh!;
+        var count = batch.Geometry!.Count;
+        void Fly(int frame)
+        {
+            // Forty pieces on the way in, a different forty landing each frame.
+            for (var i = 0; i < count; i++)
+            {
+                var k = (i + frame) % count;
+                if (k < 40)
+                {
+                    batch.SetPieceInFlight(i, batch.Geometry.Pieces[i].Rest * (1.1f + k * 0.1f), Quaternion.Identity, Vector3.One);
+                }
+                else
+                {
+                    batch.SetPieceAtRest(i);
+                }
+            }
+
+            batch.Sync();
+        }
+
+        for (var frame = 0; frame < batch.ChunkCount * 3; frame++)
+        {
+            Fly(frame);
+        }
+
+        var vertices = flight.Vertices;
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var frame = 0; frame < 30; frame++)
+        {
+            Fly(frame);
+        }
+
+        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+        Assert.Same(vertices, flight.Vertices);
+        Assert.Equal(40, batch.PiecesInFlight);
+        Assert.True(flight.TriangleCount >= Enumerable.Range(0, count).Where(i => (i + 29) % count < 40).Sum(i => batch.Geometry.Pieces[i].IndexCount / 3));
+        Assert.Equal(count - 40, batch.PiecesAtRest);
     }
 }

@@ -138,4 +138,63 @@ public class CelestialOrbitPathTests : OrbitFixture
 
         Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
     }
+
+    [Fact]
+    public void TheShapeIsWorkedOutAgainOnlyWhenTheElementsChange()
+    {
+        var sun = Body("sun");
+        var (orbit, line, path) = Drawn(sun.Transform, o =>
+        {
+            o.eccentricity = 0.4;
+            o.periapsis = 2;
+        });
+        Run(0.5);
+        var builds = path.ShapeBuilds;
+
+        // The body moves along, the sun too: the points follow, the shape stays.
+        sun.Transform.LocalPosition = new Vector3(5, 0, 0);
+        Run(1);
+        Assert.Equal(builds, path.ShapeBuilds);
+        KeplerTests.AssertClose(orbit.Transform.Position, line.GetPosition(0), 1e-4f);
+        Assert.All(line.Positions, p => Assert.Equal(0, Vector3.Transform(p - sun.Transform.Position, Quaternion.Inverse(orbit.orientation)).Y, 4));
+
+        orbit.eccentricity = 0.1;
+        orbit.ComputeStaticProperties();
+        Run(0.1);
+        Assert.Equal(builds + 1, path.ShapeBuilds);
+        foreach (var p in line.Positions)
+        {
+            var inPlane = Vector3.Transform(p - sun.Transform.Position, Quaternion.Inverse(orbit.orientation));
+            Assert.Equal(Kepler.ComputeRadius(orbit.semiLatusRectum, 0.1, Math.Atan2(inPlane.Z, inPlane.X)), inPlane.Length(), 4);
+        }
+    }
+
+    [Fact]
+    public void TheTrailRunsBackFromTheBodyAStepAtATime()
+    {
+        var (orbit, line, path) = Drawn(null, o =>
+        {
+            o.eccentricity = 0;
+            o.periapsis = 3;
+        });
+
+        for (var frame = 0; frame < 40; frame++)
+        {
+            Run(1.0 / 60);
+            KeplerTests.AssertClose(orbit.Transform.Position, line.GetPosition(0), 1e-4f);
+            var walked = 0.0;
+            for (var i = 1; i < line.PositionCount; i++)
+            {
+                var a = line.GetPosition(i - 1);
+                var b = line.GetPosition(i);
+                var turn = Math.Atan2(a.X * b.Z - a.Z * b.X, a.X * b.X + a.Z * b.Z);
+                Assert.True(turn * path.step >= -1e-6, $"point {i} goes back against the trail");
+                // Snapped points: one step apart, the last piece (where the trail fades out) up to two.
+                Assert.InRange(Math.Abs(turn), 0, Math.Abs(path.step) * (i == line.PositionCount - 1 ? 2 : 1) + 1e-5);
+                walked += turn;
+            }
+
+            Assert.Equal(path.step * path.segments, walked, 4);
+        }
+    }
 }

@@ -81,7 +81,7 @@ public class KeplerTests
     {
         var error = Assert.Throws<Exception>(() => Kepler.ComputeEccentricAnomaly(M, e));
 
-        Assert.Equal(string.Format(NotConverged, eText, mText), error.Message);
+        Assert.Equal(string.Format(System.Globalization.CultureInfo.InvariantCulture, NotConverged, eText, mText), error.Message);
     }
 
     [Fact]

@@ -10,7 +10,7 @@ public class OrbitalClockTests : OrbitFixture
     {
         WallClock.TimeZone = TimeZoneInfo.CreateCustomTimeZone("Plus2", TimeSpan.FromHours(2), "Plus2", "Plus2");
         WallClock.SetSource(() => new DateTime(2026, 12, 23, 12, 30, 15, 500, DateTimeKind.Utc));
-        CelestialOrbit Hand(string name) => Orbit(name, setup: o => o.simulate = false);
+        static CelestialOrbit Hand(string name) => Orbit(name, setup: o => o.simulate = false);
         var clock = Body("clock").AddComponent<OrbitalClock>();
         clock.seconds = Hand("seconds");
         clock.minutes = Hand("minutes");

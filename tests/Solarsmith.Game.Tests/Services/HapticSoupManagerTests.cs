@@ -1,7 +1,6 @@
 using Solarsmith.Engine.Storage;
 using Solarsmith.Game.Services;
 using Solarsmith.Game.Services.Host;
-using Solarsmith.Game.Services.Host.Desktop;
 
 namespace Solarsmith.Game.Tests.Services;
 
@@ -50,10 +49,10 @@ public class UpgradeHapticsTests : ServicesFixture
     {
         var haptics = new RecordingHaptics();
         Host.Runtime.Services.Add<IHapticHost>(haptics);
-        var pulse = Host.Runtime.Services.Get<Solarsmith.Game.State.IUpgradeHaptics>();
+        var pulse = Host.Runtime.Services.Get<Game.State.IUpgradeHaptics>();
         Assert.IsType<UpgradeHaptics>(pulse);
         pulse!.UpgradePulse();
-        Solarsmith.Game.State.Constants.SetUseViber(false);
+        Game.State.Constants.SetUseViber(false);
         pulse.UpgradePulse();
         Assert.Equal(new[] { 1 }, haptics.Pulses);
     }

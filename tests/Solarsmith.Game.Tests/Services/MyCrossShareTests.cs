@@ -1,6 +1,5 @@
 using Solarsmith.Engine.Hosting;
 using Solarsmith.Engine.Rendering;
-using Solarsmith.Engine.Scenes;
 using Solarsmith.Engine.Storage;
 using Solarsmith.Engine.UI;
 using Solarsmith.Game.Services;

@@ -22,7 +22,7 @@ public class OrbitLabTests : GameFixture
         var (planets, moons, comets) = system.generated;
         Assert.InRange(planets, 14, 19);
         var director = SceneObject.FindObjectOfType<OrbitLabDirector>()!;
-        Assert.Equal(planets + moons + comets, director.paths);
+        Assert.Equal(planets + moons + comets, director.Paths);
         var lines = SceneObject.FindObjectsOfType<CelestialOrbitPath>();
         Assert.All(lines, p => Assert.True(p.created && p.GetComponent<LineRenderer>()!.PositionCount > 1, p.SceneObject.Name));
 

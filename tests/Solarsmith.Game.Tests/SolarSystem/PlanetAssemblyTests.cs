@@ -1,4 +1,3 @@
-using Solarsmith.Engine.Scenes;
 using Solarsmith.Game.Cameras;
 using Solarsmith.Game.SolarSystem.Bodies;
 

@@ -54,7 +54,7 @@ public class GameDataManagerTests : GameFixture
     private SceneControllerStandIn? controller;
     private DisplayStandIn? display;
 
-    private GameDataManager Manager => SceneObject.Find("MainContainer")!.GetComponent<GameDataManager>()!;
+    private static GameDataManager Manager => SceneObject.Find("MainContainer")!.GetComponent<GameDataManager>()!;
 
     private static string StoredRecord => Store.GetString(GameData.ALL_GAME_DATA);
 
@@ -333,11 +333,19 @@ public class GameDataManagerTests : GameFixture
     [MemberData(nameof(ProductionCases))]
     public void Production_sums_the_planets_in_the_stored_unit_with_the_reset_bonus(int galaxy, int moneyLevel, int resetLevel, int[] grades, int expected)
     {
-        StoreRecord(galaxy, 0, grades);
+        StoreRecord(galaxy, 0, grades.Select(_ => 1).ToArray());
         GameData.SetMoneyNumLevel(moneyLevel);
         Store.SetInt(GameData.GALAXY_RESET_LEVEL, resetLevel);
+        var manager = LoadMinimal();
 
-        Assert.Equal(expected, LoadMinimal().GetAllAtomProduct());
+        // Grades past a planet's maximum never load from the store; the formula is tried on the live record.
+        var list = manager.nowAllPlanetData.ListOfGalaxy(galaxy)!;
+        for (var i = 0; i < grades.Length; i++)
+        {
+            list[i].grade = grades[i];
+        }
+
+        Assert.Equal(expected, manager.GetAllAtomProduct());
     }
 
     [Fact]
@@ -389,8 +397,9 @@ public class GameDataManagerTests : GameFixture
     [Fact]
     public void A_grade_already_past_its_maximum_is_never_lowered()
     {
-        StoreRecord(1, 0, 1600);
+        StoreRecord(1, 0, 1);
         var manager = LoadWithStandIns(step: 10);
+        manager.nowAllPlanetData.planetList1[0].grade = 1600;
 
         Assert.False(manager.UpdatePlanetGradeAt(0));
 

@@ -309,17 +309,112 @@ public class GameDataTests : GameFixture
         Assert.Equal("second", Store.GetString("ALL_GAME_DATA_CORRUPT_20260304050607_1"));
     }
 
-    [Fact]
-    public void A_record_with_missing_lists_reads_them_as_empty()
+    private const string Sun40 = "{\"index\":0,\"Name\":\"Sun\",\"grade\":40,\"isMaxGrade\":false}";
+
+    private static string Record(string level = "7", string ex = "3", string atoms = "5000", string list1 = "[" + Sun40 + "]", string extra = "") =>
+        $"{{\"level\":{level},\"ex\":{ex},\"atomNum\":{atoms},\"atomNumLevel\":1,\"galaxyLevel\":1,\"planetList1\":{list1}," +
+        $"\"planetList2\":[],\"planetList3\":[],\"planetList4\":[]{extra}}}";
+
+    /// <summary>Damaged records: what loads (level, atoms, grades of galaxy 1) and a word of what is said.</summary>
+    public static TheoryData<string, string, int, int, int[], string> MendedRecords => new()
     {
-        GameData.SaveAllGameData("{\"level\":7,\"ex\":3,\"atomNum\":5000,\"planetList1\":[{\"index\":0,\"Name\":\"Sun\",\"grade\":40,\"isMaxGrade\":false}],\"planetList3\":null}");
+        { "a member spelt in another case", Record().Replace("atomNum", "atomNuM", StringComparison.Ordinal), 7, 5000, [40], "spelt \"atomNuM\"" },
+        { "a list spelt in another case", Record().Replace("planetList1", "planetLisT1", StringComparison.Ordinal), 7, 5000, [40], "spelt \"planetLisT1\"" },
+        { "an unknown member", Record(extra: ",\"bonus\":9"), 7, 5000, [40], "unknown member \"bonus\"" },
+        { "a missing member", Record().Replace("\"ex\":3,", "", StringComparison.Ordinal), 7, 5000, [40], "\"ex\" is missing" },
+        { "a list that is null", Record().Replace("\"planetList3\":[]", "\"planetList3\":null", StringComparison.Ordinal), 7, 5000, [40], "\"planetList3\" is missing" },
+        { "a negative grade", Record(list1: "[" + Sun40.Replace("40", "-5", StringComparison.Ordinal) + "]"), 7, 5000, [1], "grade of planetList1[0] -5" },
+        { "a grade above the maximum", Record(list1: "[" + Sun40.Replace("40", "99999", StringComparison.Ordinal) + "]"), 7, 5000, [1540], "99999 is outside 1 … 1540" },
+        { "negative atoms", Record(atoms: "-7"), 7, 0, [40], "atom count -7" },
+        { "level 0", Record(level: "0"), 1, 5000, [40], "level 0" },
+        { "a level past the last", Record(level: "5000"), 998, 5000, [40], "level 5000" },
+        { "a negative experience", Record(ex: "-1"), 7, 5000, [40], "experience -1" },
+        { "a level given as text", Record(level: "\"high\""), 1, 5000, [40], "\"level\" is not a whole number" },
+        { "an atom count past 32 bits", Record(atoms: "99999999999"), 7, 100, [40], "\"atomNum\" is not a whole number" },
+        { "a planet at the wrong index", Record(list1: "[" + Sun40.Replace("\"index\":0", "\"index\":3", StringComparison.Ordinal) + "]"), 7, 5000, [40], "has the index 3" },
+        { "an empty planet entry", Record(list1: "[" + Sun40 + ",null]"), 7, 5000, [40], "the list ends before it" },
+        { "ten planets in galaxy 1", Record(list1: "[" + string.Join(",", Enumerable.Range(0, 10).Select(i => $"{{\"index\":{i},\"Name\":\"P\",\"grade\":2,\"isMaxGrade\":false}}")) + "]"), 7, 5000, [2, 2, 2, 2, 2, 2, 2, 2, 2], "more than 9" },
+        { "an empty record", "{}", 1, 100, [1], "\"level\" is missing" },
+        { "text that is not a record", "not json at all", 1, 100, [1], "does not parse" },
+    };
+
+    [Theory]
+    [MemberData(nameof(MendedRecords))]
+    public void A_damaged_record_is_kept_aside_mended_to_the_nearest_sound_state_and_said_once(string what, string stored, int level, int atoms, int[] grades, string said)
+    {
+        WallClock.SetSource(() => new DateTime(2026, 3, 4, 5, 6, 7, DateTimeKind.Utc));
+        GameData.SaveAllGameData(stored);
+
+        var data = GameData.GetAllGameData();
+        var again = GameData.GetAllGameData();
+
+        Assert.True((level, atoms) == (data.level, data.atomNum), $"{what}: level {data.level}, atoms {data.atomNum}");
+        Assert.Equal(grades, data.planetList1.Select(p => p.grade));
+        Assert.Equal(Enumerable.Range(0, grades.Length), data.planetList1.Select(p => p.index));
+        Assert.Equal(JsonRecord.ToJson(data), JsonRecord.ToJson(again));
+        Assert.Equal(JsonRecord.ToJson(data), Store.GetString(GameData.ALL_GAME_DATA));
+        const string key = "ALL_GAME_DATA_CORRUPT_20260304050607";
+        Assert.Equal(stored, Store.GetString(key));
+        Assert.Equal(stored, File.ReadAllText(Path.Combine(Host.DataFolder, key + ".txt")));
+        var warning = Assert.Single(Log.Entries, e => e.Level == LogLevel.Warning);
+        Assert.Contains(said, warning.Text);
+        Assert.Contains(key, warning.Text);
+        Assert.True(Host.Runtime.Notices.TryTake(out var notice));
+        Assert.Equal(warning.Text, notice);
+        AssertNoErrors();
+    }
+
+    [Fact]
+    public void What_a_damaged_record_lost_is_taken_from_the_newest_sound_backup()
+    {
+        var backup = Record(level: "6", atoms: "4000");
+        File.WriteAllText(Path.Combine(Host.DataFolder, "settings.json.bak1"), "{\"string\":{\"ALL_GAME_DATA\":\"{}\"}}");
+        File.WriteAllText(Path.Combine(Host.DataFolder, "settings.json.bak2"),
+            "{\"version\":1,\"string\":{\"ALL_GAME_DATA\":" + System.Text.Json.JsonSerializer.Serialize(backup) + "}}");
+        GameData.SaveAllGameData(Record().Replace("\"atomNum\":5000,", "", StringComparison.Ordinal));
 
         var data = GameData.GetAllGameData();
 
-        Assert.Equal((7, 3, 5000), (data.level, data.ex, data.atomNum));
-        Assert.Equal(40, data.planetList1[0].grade);
-        Assert.Empty(data.planetList3);
-        Assert.Empty(data.planetList4);
+        // The level is this record's own; only the lost atoms come from the backup.
+        Assert.Equal((7, 4000), (data.level, data.atomNum));
+        Assert.Contains("settings.json.bak2", Assert.Single(Log.Entries, e => e.Level == LogLevel.Warning).Text);
+    }
+
+    public static TheoryData<string, int, int> StoredSettings => new()
+    {
+        { GameData.CURRENT_GALAXY_INDEX, 0, 1 },
+        { GameData.CURRENT_GALAXY_INDEX, 5, 4 },
+        { GameData.MONEY_NUM_LEVEL, -1, 0 },
+        { GameData.MONEY_NUM_LEVEL, 7, 6 },
+        { GameData.GALAXY_RESET_LEVEL, 0, 1 },
+        { GameData.GALAXY_RESET_LEVEL, -3, 1 },
+    };
+
+    [Theory]
+    [MemberData(nameof(StoredSettings))]
+    public void A_galaxy_setting_outside_its_range_is_brought_back_and_said_once(string key, int stored, int sound)
+    {
+        Store.SetInt(key, stored);
+
+        GameData.CheckStoredSettings();
+        GameData.CheckStoredSettings();
+
+        Assert.Equal(sound, Store.GetInt(key));
+        Assert.Contains($"{stored} is outside", Assert.Single(Log.Entries, e => e.Level == LogLevel.Warning).Text);
+    }
+
+    [Fact]
+    public void A_sound_record_and_sound_settings_load_without_a_word()
+    {
+        GameData.SetCurrentGalaxyIndex(4);
+        GameData.SetMoneyNumLevel(6);
+        GameData.SaveAllGameData(Record(level: "998", ex: "0", atoms: "0", list1: "[" + Sun40.Replace("40", "1540", StringComparison.Ordinal) + "]"));
+
+        GameData.CheckStoredSettings();
+        var data = GameData.GetAllGameData();
+
+        Assert.Equal(1540, data.planetList1[0].grade);
         Assert.DoesNotContain(Log.Entries, e => e.Level == LogLevel.Warning);
+        Assert.Equal(0, Host.Runtime.Notices.Count);
     }
 }

@@ -1,5 +1,4 @@
 using System.Collections;
-using Solarsmith.Engine.Audio;
 using Solarsmith.Engine.Hosting;
 using Solarsmith.Engine.Mathematics;
 using Solarsmith.Engine.Rendering;

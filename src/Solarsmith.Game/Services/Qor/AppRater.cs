@@ -20,11 +20,11 @@ public interface IAppRaterBridge
 /// <summary>Without a host library there is no prompt.</summary>
 public class AppRaterBridge : IAppRaterBridge
 {
-    private static readonly BridgeSlot<IAppRaterBridge> Slot = new(createInstance);
+    private static readonly BridgeSlot<IAppRaterBridge> Slot = new(CreateInstance);
 
     public static IAppRaterBridge Instance => Slot.Instance;
 
-    private static IAppRaterBridge createInstance()
+    private static IAppRaterBridge CreateInstance()
     {
         var activity = BridgeSlot<IAppRaterBridge>.Host<IHostActivity>();
         var rating = BridgeSlot<IAppRaterBridge>.Host<IRatingHost>();

@@ -36,11 +36,11 @@ public interface IGABridge
 /// <summary>Without a host library the wrapper does nothing.</summary>
 public class GABridge : IGABridge
 {
-    private static readonly BridgeSlot<IGABridge> Slot = new(createInstance);
+    private static readonly BridgeSlot<IGABridge> Slot = new(CreateInstance);
 
     public static IGABridge Instance => Slot.Instance;
 
-    private static IGABridge createInstance()
+    private static IGABridge CreateInstance()
     {
         var host = BridgeSlot<IGABridge>.Host<IGameAnalyticsHost>();
         return host != null ? new GABridgeDesktop(host) : new GABridge();

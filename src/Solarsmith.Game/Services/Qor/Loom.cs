@@ -13,13 +13,13 @@ public sealed class Loom : Behaviour
 {
     public static int maxThreads = 8;
     private static int numThreads;
-    private static volatile Loom? _current;
+    private static volatile Loom? current;
     private static bool initialized;
 
-    private readonly List<Action> _actions = new();
-    private readonly List<DelayedQueueItem> _delayed = new();
-    private readonly List<DelayedQueueItem> _currentDelayed = new();
-    private readonly List<Action> _currentActions = new();
+    private readonly List<Action> actions = new();
+    private readonly List<DelayedQueueItem> delayed = new();
+    private readonly List<DelayedQueueItem> currentDelayed = new();
+    private readonly List<Action> currentActions = new();
     private string path = "";
 
     public struct DelayedQueueItem
@@ -34,7 +34,7 @@ public sealed class Loom : Behaviour
         get
         {
             Initialize();
-            return _current;
+            return current;
         }
     }
 
@@ -43,7 +43,7 @@ public sealed class Loom : Behaviour
     {
         get
         {
-            var c = _current;
+            var c = current;
             return c != null && !c.IsDestroyed ? c : null;
         }
     }
@@ -61,7 +61,7 @@ public sealed class Loom : Behaviour
         initialized = true;
         var host = new SceneObject("Loom");
         SceneObject.DontDestroyOnLoad(host);
-        _current = host.AddComponent<Loom>();
+        current = host.AddComponent<Loom>();
     }
 
     public static void QueueOnMainThread(Action action) => QueueOnMainThread(action, 0f);
@@ -77,16 +77,16 @@ public sealed class Loom : Behaviour
 
         if (time != 0)
         {
-            lock (loom._delayed)
+            lock (loom.delayed)
             {
-                loom._delayed.Add(new DelayedQueueItem { time = Time.GameSeconds + time, action = action });
+                loom.delayed.Add(new DelayedQueueItem { time = Time.GameSeconds + time, action = action });
             }
         }
         else
         {
-            lock (loom._actions)
+            lock (loom.actions)
             {
-                loom._actions.Add(action);
+                loom.actions.Add(action);
             }
         }
     }
@@ -153,28 +153,28 @@ public sealed class Loom : Behaviour
     }
 
     /// <summary>The path of the last screen capture written for sharing.</summary>
-    public static string GetPath() => _current?.path ?? "";
+    public static string GetPath() => current?.path ?? "";
 
     protected override void Awake()
     {
-        _current = this;
+        current = this;
         initialized = true;
     }
 
     protected override void OnEnable()
     {
-        if (_current == null)
+        if (current == null)
         {
-            _current = this;
+            current = this;
             initialized = true;
         }
     }
 
     protected override void OnDisable()
     {
-        if (_current == this)
+        if (current == this)
         {
-            _current = null;
+            current = null;
             // Let a later Current make a new one instead of dropping callbacks for the rest of the run.
             initialized = false;
         }
@@ -182,41 +182,41 @@ public sealed class Loom : Behaviour
 
     protected override void Update()
     {
-        lock (_actions)
+        lock (actions)
         {
-            _currentActions.Clear();
-            _currentActions.AddRange(_actions);
-            _actions.Clear();
+            currentActions.Clear();
+            currentActions.AddRange(actions);
+            actions.Clear();
         }
 
-        foreach (var a in _currentActions)
+        foreach (var a in currentActions)
         {
             Run(a);
         }
 
-        _currentActions.Clear();
+        currentActions.Clear();
 
         var now = Time.GameSeconds;
-        lock (_delayed)
+        lock (delayed)
         {
-            _currentDelayed.Clear();
-            foreach (var d in _delayed)
+            currentDelayed.Clear();
+            foreach (var d in delayed)
             {
                 if (d.time <= now)
                 {
-                    _currentDelayed.Add(d);
+                    currentDelayed.Add(d);
                 }
             }
 
-            _delayed.RemoveAll(d => d.time <= now);
+            delayed.RemoveAll(d => d.time <= now);
         }
 
-        foreach (var d in _currentDelayed)
+        foreach (var d in currentDelayed)
         {
             Run(d.action);
         }
 
-        _currentDelayed.Clear();
+        currentDelayed.Clear();
     }
 
     // One failing callback must not take the rest of the frame's work down with it.

@@ -16,11 +16,11 @@ public interface IQorShareBridge
 
 public class QorShareBridge : IQorShareBridge
 {
-    private static readonly BridgeSlot<IQorShareBridge> Slot = new(createInstance);
+    private static readonly BridgeSlot<IQorShareBridge> Slot = new(CreateInstance);
 
     public static IQorShareBridge Instance => Slot.Instance;
 
-    private static IQorShareBridge createInstance()
+    private static IQorShareBridge CreateInstance()
     {
         var activity = BridgeSlot<IQorShareBridge>.Host<IHostActivity>();
         var share = BridgeSlot<IQorShareBridge>.Host<IShareHost>();

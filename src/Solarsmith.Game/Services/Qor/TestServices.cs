@@ -324,14 +324,14 @@ public sealed class DLVideoAdBridgeListenerProxy : IPromoVideoListener
 
     public DLVideoAdBridgeListenerProxy(DLVideoAd ad) => this.ad = ad;
 
-    public void OnLoaded(object? video) => Dispatch.Queue(ad.dlVideoAdLoaded);
+    public void OnLoaded(object? ad) => Dispatch.Queue(this.ad.dlVideoAdLoaded);
 
-    public void OnClicked(object? video) => Dispatch.Queue(ad.dlVideoAdClicked);
+    public void OnClicked(object? ad) => Dispatch.Queue(this.ad.dlVideoAdClicked);
 
-    public void OnError(object? video, IPromoVideoError error)
+    public void OnError(object? ad, IPromoVideoError error)
     {
         var message = error.GetErrorMessage();
-        Dispatch.Queue(ad.dlVideoAdError, message);
+        Dispatch.Queue(this.ad.dlVideoAdError, message);
     }
 }
 

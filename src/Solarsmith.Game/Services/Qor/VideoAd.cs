@@ -33,10 +33,6 @@ public sealed class VideoAd : IDisposable
         bridge.OnAdPlayable(videoAdPlayable);
     }
 
-    ~VideoAd()
-    {
-    }
-
     public int Pid { get; }
 
     public VideoAdNormalCallback? VideoAdStart

@@ -30,14 +30,14 @@ public interface IVideoAdBridge
 /// <summary>The video bridge where there is no host library: every operation does nothing.</summary>
 public class VideoAdBridge : IVideoAdBridge
 {
-    private static readonly BridgeSlot<IVideoAdBridge> Slot = new(createInstance);
+    private static readonly BridgeSlot<IVideoAdBridge> Slot = new(CreateInstance);
 
     public static IVideoAdBridge Instance => Slot.Instance;
 
     /// <summary>Whether a host library stands behind the bridge.</summary>
     public static bool HasHost => Instance.GetType() != typeof(VideoAdBridge);
 
-    private static IVideoAdBridge createInstance()
+    private static IVideoAdBridge CreateInstance()
     {
         var activity = BridgeSlot<IVideoAdBridge>.Host<IHostActivity>();
         var videos = BridgeSlot<IVideoAdBridge>.Host<IVideoHost>();

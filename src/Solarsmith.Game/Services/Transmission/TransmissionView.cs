@@ -2,7 +2,6 @@ using System.Globalization;
 using System.Numerics;
 using Solarsmith.Engine.Localization;
 using Solarsmith.Engine.Mathematics;
-using Solarsmith.Engine.Rendering;
 using Solarsmith.Engine.Scenes;
 using Solarsmith.Engine.Timing;
 using Solarsmith.Engine.UI;

@@ -4,7 +4,6 @@ using Solarsmith.Engine.Rendering;
 using Solarsmith.Engine.Resources;
 using Solarsmith.Engine.Scenes;
 using Solarsmith.Engine.Tweens;
-using Solarsmith.Game.Content;
 using Solarsmith.Game.State;
 using Solarsmith.Game.Util;
 

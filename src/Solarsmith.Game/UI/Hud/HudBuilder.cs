@@ -3,7 +3,6 @@ using Solarsmith.Engine.Mathematics;
 using Solarsmith.Engine.Rendering;
 using Solarsmith.Engine.Scenes;
 using Solarsmith.Engine.UI;
-using Solarsmith.Game.Content;
 using Solarsmith.Game.State;
 using Solarsmith.Game.UI.Kit;
 using Solarsmith.Game.UI.Settings;

@@ -11,7 +11,6 @@ using Solarsmith.Engine.Scenes;
 using Solarsmith.Engine.Tweens;
 using Solarsmith.Engine.UI;
 using Solarsmith.Game.Cameras;
-using Solarsmith.Game.Content;
 using Solarsmith.Game.Input;
 using Solarsmith.Game.Services;
 using Solarsmith.Game.SolarSystem;
@@ -92,8 +91,6 @@ public partial class MainCanvasController : Behaviour, IEconomyDisplay
 
     protected override void Start()
     {
-        // The list and satellite pictures, rendered on a worker while the player looks at the scene.
-        _ = GameContent.PrewarmIcons(GameData.GetCurrentGalaxyIndex());
         FindPartners();
         x1Btn?.OnClick.AddListener(Clickx1Btn);
         x10Btn?.OnClick.AddListener(Clickx10Btn);
@@ -249,7 +246,7 @@ public partial class MainCanvasController : Behaviour, IEconomyDisplay
     /// The banner of a completed layer: fades in to yellow over a second, holds, fades out from 2 s to 3 s and
     /// goes. A new banner replaces one still showing and gets its full three seconds.
     /// </summary>
-    public void ShowDoneLayerTip(string tipStr, bool showAds)
+    public virtual void ShowDoneLayerTip(string tipStr, bool showAds)
     {
         if (doneLayerText == null)
         {
@@ -266,7 +263,7 @@ public partial class MainCanvasController : Behaviour, IEconomyDisplay
             .OnComplete(() => label.SceneObject.SetActive(false));
     }
 
-    public void CreateNextGalaxyView() => CreateView(NextGalaxyBtnPath, mainView?.Transform);
+    public virtual void CreateNextGalaxyView() => CreateView(NextGalaxyBtnPath, mainView?.Transform);
 
     /// <summary>One tap's worth of atoms, popping at the tapping indicator.</summary>
     public void ClickTouchMoney(bool viber)

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Solarsmith.Engine.Localization;
-using Solarsmith.Engine.Mathematics;
 using Solarsmith.Engine.Rendering;
 using Solarsmith.Engine.Scenes;
 using Solarsmith.Engine.UI;
@@ -73,7 +72,7 @@ public sealed class RatingDialog : Behaviour
         Title.Value = Localization.GetTerm(TermKeys.RatingDialog.Title);
         Title.Rect().Place(new Vector2(0.5f, 1f), new Vector2(700, 90), new Vector2(0, -240));
 
-        Message = UiKit.Label(card, "Message", TypeSize.Body, FontStyle.Normal, Palette.TextSecondary, TextAnchor.MiddleCenter, TextOverflow.Wrap);
+        Message = UiKit.Label(card, "Message", TypeSize.Body, FontStyle.Normal, Palette.TextSecondary, TextAnchor.MiddleCenter);
         Message.Value = Localization.GetTerm(TermKeys.RatingDialog.Message);
         Message.Rect().Place(new Vector2(0.5f, 1f), new Vector2(780, 180), new Vector2(0, -350));
 

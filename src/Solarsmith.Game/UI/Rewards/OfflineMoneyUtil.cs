@@ -50,10 +50,10 @@ public static class OfflineMoneyUtil
             return null;
         }
 
-        var hours = Math.Clamp((float)awaySeconds / 3600f, MinHours, MaxHours);
+        var hours = Math.Clamp(awaySeconds / 3600f, MinHours, MaxHours);
         var perHour = (float)unchecked(production * SecondsPerHour);
         var money = (int)MathF.Round(hours * perHour, MidpointRounding.ToEven);
-        var minutes = Math.Max(0, (int)((float)awaySeconds / 60f));
+        var minutes = Math.Max(0, (int)(awaySeconds / 60f));
         return (money, minutes);
     }
 

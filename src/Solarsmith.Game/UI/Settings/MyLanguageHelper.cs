@@ -54,8 +54,31 @@ public static class MyLanguageHelper
     /// <summary>The text of a term in the current language (the key itself when the term is missing).</summary>
     public static string GetTermText(string key) => L.GetTerm(key);
 
+    /// <summary>
+    /// A format term filled in: one text per language, so each orders and agrees its own words around the values.
+    /// Null when the term is missing or is not a valid format for these values (a warning names it once), so the
+    /// caller can fall back.
+    /// </summary>
+    public static string? FormatTerm(string key, params object[] values)
+    {
+        if (!L.TryGetTerm(key, out var format))
+        {
+            return null;
+        }
+
+        try
+        {
+            return string.Format(CultureInfo.InvariantCulture, format, values);
+        }
+        catch (FormatException)
+        {
+            Log.WarningOnce("format-term-" + key, $"The term {key} is not a valid format: {format}");
+            return null;
+        }
+    }
+
     /// <summary>Makes the named language current when the term tables have it; otherwise nothing changes.</summary>
-    public static bool SetLanguage(string LangName) => L.HasLanguage(LangName) && L.SetCurrent(LangName);
+    public static bool SetLanguage(string langName) => L.HasLanguage(langName) && L.SetCurrent(langName);
 
     public static bool IsValidIndex(int index) => index is >= FirstIndex and <= LastIndex;
 

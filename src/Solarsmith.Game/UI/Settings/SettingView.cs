@@ -152,7 +152,7 @@ public sealed class SettingView : KitView
         CloseLanguageView();
     }
 
-    public void SetLanguage(string LangName) => MyLanguageHelper.SetLanguage(LangName);
+    public void SetLanguage(string langName) => MyLanguageHelper.SetLanguage(langName);
 
     public void ChangeTitleText()
     {

@@ -146,7 +146,8 @@ public static class SettingViewBuilder
         control.Rect().Place(new Vector2(1, 0.5f), new Vector2(290, 84), new Vector2(-40, 0));
 
         var state = UiKit.Label(control.Transform, "State", TypeSize.Small, FontStyle.Normal, Palette.TextSecondary, TextAnchor.MiddleRight);
-        state.Rect().Place(new Vector2(0, 0.5f), new Vector2(120, 84));
+        // Wide to the left, towards the row's own label, so that long state words ("Desactivado") keep their size.
+        state.Rect().Place(new Vector2(0, 0.5f), new Vector2(200, 84), new Vector2(-80, 0));
 
         var track = UiFactory.Create<Image>("Switch", control.Transform);
         track.Rect().Place(new Vector2(1, 0.5f), new Vector2(152, 84));

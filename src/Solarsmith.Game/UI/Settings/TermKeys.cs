@@ -63,6 +63,18 @@ public static class TermKeys
         public static readonly string[] Keys = { Caption };
     }
 
+    /// <summary>The banners of the solar-system scene: each line is one format text, so every language orders and agrees its own words.</summary>
+    public static class Banners
+    {
+        /// <summary>The layer banner, {0} = body name, {1} = number of the layer just completed.</summary>
+        public const string LayerDone = "Layer_Done_Format";
+
+        /// <summary>The planet-complete bar, {0} = body name.</summary>
+        public const string PlanetDone = "Planet_Done_Format";
+
+        public static readonly string[] Keys = { LayerDone, PlanetDone };
+    }
+
     /// <summary>
     /// Views not built yet: their keys are translated already and wait here, grouped by the view that will show them.
     /// </summary>
@@ -105,8 +117,8 @@ public static class TermKeys
             "G4_BlueGiant", "G4_Ash", "G4_Jade", "G4_Pearl", "G4_Topaz", "G4_Thunder", "G4_Sapphire", "G4_Twilight",
         };
 
-        /// <summary>Layer banner: one format text, {0} = body name, {1} = layer number; "Layer_{0}" names a layer alone.</summary>
-        public static readonly string[] LayerBanner = Numbered("Layer_", 0, 5).Append("Layer_Done_Format").ToArray();
+        /// <summary>Layer names, "Layer_{0}" with the layer number − 1 (the banner itself is one format text, below).</summary>
+        public static readonly string[] LayerBanner = Numbered("Layer_", 0, 5);
 
         public static readonly string[] RewardViews = { "Claim", "Double", "Watch", "Spin", "Free", "FreeDiamonds" };
 
@@ -125,6 +137,7 @@ public static class TermKeys
         ("Common", Common.Keys),
         ("RatingDialog", RatingDialog.Keys),
         ("TransmissionView", TransmissionView.Keys),
+        ("Banners", Banners.Keys),
         ("NotBuiltYet.LevelUpView", NotBuiltYet.LevelUpView),
         ("NotBuiltYet.BoostViews", NotBuiltYet.BoostViews),
         ("NotBuiltYet.OfflineAndTimeMachineViews", NotBuiltYet.OfflineAndTimeMachineViews),

@@ -8,7 +8,7 @@ public sealed class UIEffect : Component
 {
     private float factor;
 
-    public float effectFactor
+    public float EffectFactor
     {
         get => factor;
         set

@@ -92,7 +92,7 @@ public class StarDriveTests : GameFixture
         Assert.False(overlay.image!.Enabled);
     }
 
-    private (WarpDrive Drive, ParticleSystem Stars) MakeSteeredDrive()
+    private static (WarpDrive Drive, ParticleSystem Stars) MakeSteeredDrive()
     {
         var o = new SceneObject("Drive");
         var stars = o.AddComponent<ParticleSystem>();

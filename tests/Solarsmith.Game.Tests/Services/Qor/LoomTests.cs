@@ -96,7 +96,7 @@ public class LoomTests : GameFixture
         var due = Time.GameSeconds + 0.5f;
 
         // Every frame queues an immediate action, so the due frame has one too.
-        while (ran.Count(r => r.What == "delayed") == 0 && Time.GameSeconds < 2f)
+        while (!ran.Any(r => r.What == "delayed") && Time.GameSeconds < 2f)
         {
             Loom.QueueOnMainThread(() => ran.Add(("immediate", Time.GameSeconds)));
             Host.Frame();

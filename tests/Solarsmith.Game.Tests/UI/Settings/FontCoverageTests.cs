@@ -98,8 +98,8 @@ public sealed class FontCoverageTests
         Assert.Contains('Ж', latin);
         Assert.DoesNotContain('日', latin);
         Assert.Contains('日', japanese);
-        Assert.Contains((int)'ا', Cmaps["NotoSansArabicUI-Regular.ttf"]);
-        Assert.DoesNotContain((int)'한', japanese);
-        Assert.Contains((int)'한', Cmaps["NotoSansCJKkr-Regular.ttf"]);
+        Assert.Contains('ا', Cmaps["NotoSansArabicUI-Regular.ttf"]);
+        Assert.DoesNotContain('한', japanese);
+        Assert.Contains('한', Cmaps["NotoSansCJKkr-Regular.ttf"]);
     }
 }

@@ -66,7 +66,7 @@ public sealed class SettingViewTests : GameFixture
 
         Assert.Equal(7, MyLanguageHelper.GetStoredIndex());
         Assert.Same(view.languageBtns[6], view.selectLanguageBox!.Parent);
-        Assert.Contains(Log.Entries, e => e.Level == LogLevel.Warning && e.Text.Contains(stored.ToString(), StringComparison.Ordinal));
+        Assert.Contains(Log.Entries, e => e.Level == LogLevel.Warning && e.Text.Contains(stored.ToString(System.Globalization.CultureInfo.InvariantCulture), StringComparison.Ordinal));
         AssertNoErrors();
     }
 

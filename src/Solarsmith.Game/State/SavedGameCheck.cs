@@ -1,0 +1,209 @@
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using Solarsmith.Engine.Storage;
+
+namespace Solarsmith.Game.State;
+
+/// <summary>
+/// Checks a stored saved game member by member and, when it is damaged, builds the nearest sound record: members
+/// whose name only differs in case are taken back, absent or unusable ones come from a backup's record (else a new
+/// game's values), and values outside their ranges are clamped.
+/// </summary>
+public static class SavedGameCheck
+{
+    private static readonly string[] RecordMembers =
+    {
+        "level", "ex", "atomNum", "atomNumLevel", "galaxyLevel", "planetList1", "planetList2", "planetList3", "planetList4",
+    };
+
+    private static readonly string[] PlanetMembers = { "index", "Name", "grade", "isMaxGrade" };
+
+    public sealed record Result(AllPlanetData Record, IReadOnlyList<string> Faults);
+
+    /// <summary>
+    /// The record in <paramref name="text"/> with what was wrong with it (no faults: it is sound as stored).
+    /// <paramref name="fallback"/> is a sound record to take absent members from; <paramref name="newGame"/> the values
+    /// of a new game for what neither holds.
+    /// </summary>
+    public static Result Check(string text, AllPlanetData? fallback, AllPlanetData newGame)
+    {
+        var faults = new List<string>();
+        JsonObject? root = null;
+        try
+        {
+            root = JsonNode.Parse(text, documentOptions: new JsonDocumentOptions { AllowDuplicateProperties = true }) as JsonObject;
+            if (root == null)
+            {
+                faults.Add("it is not a record");
+            }
+        }
+        catch (JsonException e)
+        {
+            faults.Add($"it does not parse ({e.Message})");
+        }
+
+        var backup = fallback == null ? null : JsonNode.Parse(JsonRecord.ToJson(fallback)) as JsonObject;
+        var defaults = (JsonObject)JsonNode.Parse(JsonRecord.ToJson(newGame))!;
+        var mended = new JsonObject();
+        foreach (var member in RecordMembers)
+        {
+            var value = Member(root, member, faults, "");
+            var isList = member.StartsWith("planetList", StringComparison.Ordinal);
+            if (value != null && !(isList ? value is JsonArray : IsInt(value)))
+            {
+                faults.Add($"\"{member}\" is not {(isList ? "a list" : "a whole number")}");
+                value = null;
+            }
+
+            if (isList && value is JsonArray list)
+            {
+                value = Planets(list, member, backup?[member] as JsonArray, faults);
+            }
+
+            mended[member] = (value ?? backup?[member] ?? defaults[member])!.DeepClone();
+        }
+
+        if (root != null)
+        {
+            foreach (var (name, _) in root)
+            {
+                if (!RecordMembers.Any(m => string.Equals(m, name, StringComparison.OrdinalIgnoreCase)))
+                {
+                    faults.Add($"it has an unknown member \"{name}\"");
+                }
+            }
+        }
+
+        var record = JsonRecord.FromJson<AllPlanetData>(mended.ToJsonString());
+        Clamp(record, faults);
+        return new Result(record, faults);
+    }
+
+    private static bool IsInt(JsonNode node) => node is JsonValue v && v.GetValueKind() == JsonValueKind.Number && v.TryGetValue<int>(out _);
+
+    /// <summary>The member under its own name, else under a name differing only in case; null (and a fault) when absent.</summary>
+    private static JsonNode? Member(JsonObject? obj, string member, List<string> faults, string where)
+    {
+        if (obj == null)
+        {
+            return null;
+        }
+
+        if (obj.TryGetPropertyValue(member, out var exact) && exact != null)
+        {
+            return exact;
+        }
+
+        foreach (var (name, value) in obj)
+        {
+            if (value != null && string.Equals(name, member, StringComparison.OrdinalIgnoreCase) && name != member)
+            {
+                faults.Add($"{where}\"{member}\" is spelt \"{name}\"");
+                return value;
+            }
+        }
+
+        faults.Add($"{where}\"{member}\" is missing");
+        return null;
+    }
+
+    /// <summary>The planets of one list up to the first unusable entry; absent planet members come from the backup's planet.</summary>
+    private static JsonArray Planets(JsonArray list, string member, JsonArray? backupList, List<string> faults)
+    {
+        var kept = new JsonArray();
+        for (var k = 0; k < list.Count; k++)
+        {
+            var where = $"{member}[{k}].";
+            if (list[k] is not JsonObject planet)
+            {
+                faults.Add($"{member}[{k}] is not a planet; the list ends before it");
+                break;
+            }
+
+            var backupPlanet = backupList != null && k < backupList.Count ? backupList[k] as JsonObject : null;
+            var mended = new JsonObject();
+            foreach (var field in PlanetMembers)
+            {
+                var value = Member(planet, field, faults, where);
+                var ok = value is JsonValue v && field switch
+                {
+                    "Name" => v.GetValueKind() == JsonValueKind.String,
+                    "isMaxGrade" => v.GetValueKind() is JsonValueKind.True or JsonValueKind.False,
+                    _ => IsInt(v),
+                };
+                if (value != null && !ok)
+                {
+                    faults.Add($"{where}\"{field}\" has the wrong type");
+                    value = null;
+                }
+
+                value ??= backupPlanet?[field] ?? field switch
+                {
+                    "index" => JsonValue.Create(k),
+                    "Name" => JsonValue.Create(k < GameData.PLANETS_NAME.Count ? GameData.PLANETS_NAME[k] : string.Empty),
+                    "grade" => JsonValue.Create(1),
+                    _ => JsonValue.Create(false),
+                };
+                mended[field] = value.DeepClone();
+            }
+
+            foreach (var (name, _) in planet)
+            {
+                if (!PlanetMembers.Any(m => string.Equals(m, name, StringComparison.OrdinalIgnoreCase)))
+                {
+                    faults.Add($"{where} has an unknown member \"{name}\"");
+                }
+            }
+
+            kept.Add(mended);
+        }
+
+        return kept;
+    }
+
+    private static void Clamp(AllPlanetData data, List<string> faults)
+    {
+        int Within(string what, int value, int min, int max)
+        {
+            var clamped = Math.Clamp(value, min, max);
+            if (clamped != value)
+            {
+                faults.Add($"{what} {value} is outside {min} … {max} (now {clamped})");
+            }
+
+            return clamped;
+        }
+
+        data.level = Within("the level", data.level, 1, GameData.LevelMax - 1);
+        data.ex = Within("the experience", data.ex, 0, int.MaxValue);
+        data.atomNum = Within("the atom count", data.atomNum, 0, int.MaxValue);
+        for (var g = 1; g <= 4; g++)
+        {
+            var list = data.ListOfGalaxy(g)!;
+            var limit = g == 1 ? GameData.PLANETS_NAME.Count : 8;
+            if (list.Count > limit)
+            {
+                faults.Add($"planetList{g} holds {list.Count} planets, more than {limit}");
+                list.RemoveRange(limit, list.Count - limit);
+            }
+
+            for (var k = 0; k < list.Count; k++)
+            {
+                var planet = list[k];
+                if (planet.index != k)
+                {
+                    faults.Add($"planetList{g}[{k}] has the index {planet.index}");
+                    planet.index = k;
+                }
+
+                planet.Name ??= GameData.PLANETS_NAME[k];
+                var max = GameData.GradeMax(g, k);
+                planet.grade = Within($"the grade of planetList{g}[{k}]", planet.grade, 1, max);
+                if (planet.grade == max)
+                {
+                    planet.isMaxGrade = true;
+                }
+            }
+        }
+    }
+}

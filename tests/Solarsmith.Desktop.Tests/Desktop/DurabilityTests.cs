@@ -1,0 +1,335 @@
+using System.Diagnostics;
+
+namespace Solarsmith.Desktop.Tests.Desktop;
+
+/// <summary>The executable keeps the player's progress through damaged files, a second instance, a full disk and signals.</summary>
+public sealed class DurabilityTests
+{
+    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);
+
+    private static void AssertNoStackTrace(string output) =>
+        Assert.False(output.Contains("   at ", StringComparison.Ordinal) || output.Contains("Unhandled exception", StringComparison.Ordinal), output);
+
+    /// <summary>What the folder is given before the start: the run is refused with one clear line and nothing is changed.</summary>
+    public static TheoryData<string, string[], int, string> Refusals => new()
+    {
+        { "unknown scene", ["--headless", "--seconds", "1", "--scene", "Nowhere"], 2, "Unknown scene \"Nowhere\"" },
+        { "store is a directory", ["--headless", "--seconds", "1"], 1, "is not a regular file" },
+        { "store is a FIFO", ["--headless", "--seconds", "1"], 1, "is not a regular file" },
+        { "store from a newer version", ["--headless", "--seconds", "1"], 1, "was written by a newer Solarsmith" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Refusals))]
+    public void AStartThatCannotUseTheFolderSaysSoOnceAndChangesNothing(string what, string[] args, int exit, string message)
+    {
+        using var dir = new TempDir();
+        var data = Path.Combine(dir.Path, "data");
+        var store = Path.Combine(data, "settings.json");
+        const string newer = "{\"version\":2,\"int\":{\"DIAMOND_COUNT\":5}}";
+        switch (what)
+        {
+            case "store is a directory":
+                Directory.CreateDirectory(store);
+                break;
+            case "store is a FIFO":
+                Directory.CreateDirectory(data);
+                using (var mkfifo = Process.Start("mkfifo", store))
+                {
+                    mkfifo.WaitForExit();
+                }
+
+                break;
+            case "store from a newer version":
+                Directory.CreateDirectory(data);
+                File.WriteAllText(store, newer);
+                break;
+        }
+
+        var before = Directory.Exists(data) ? Directory.GetFileSystemEntries(data).Order(StringComparer.Ordinal).ToArray() : null;
+        var run = Cli.Run(null, ["--data-dir", data, .. args]);
+
+        Assert.True(run.ExitCode == exit, $"{what}: exit {run.ExitCode}\n{run.Output}");
+        Assert.Single(run.Output.Split('\n'), l => l.Contains(message, StringComparison.Ordinal));
+        AssertNoStackTrace(run.Output);
+        if (before == null)
+        {
+            Assert.False(Directory.Exists(data), $"{what}: the data folder was made");
+        }
+        else
+        {
+            var after = Directory.GetFileSystemEntries(data).Where(f => !f.EndsWith(".log", StringComparison.Ordinal) && !f.EndsWith(".lock", StringComparison.Ordinal));
+            Assert.Equal(before, after.Order(StringComparer.Ordinal));
+        }
+
+        if (what == "store from a newer version")
+        {
+            Assert.Equal(newer, File.ReadAllText(store));
+        }
+    }
+
+    [Fact]
+    public void AnEmptyDataFolderIsRefusedRatherThanTheRealOne()
+    {
+        var run = Cli.Run(null, "--headless", "--seconds", "1", "--data-dir", "");
+        Assert.Equal(2, run.ExitCode);
+        Assert.Contains("--data-dir needs a folder", run.Output);
+    }
+
+    [Fact]
+    public void ASecondGameOnTheSameFolderSaysSoAndLeavesTheStoreAlone()
+    {
+        using var dir = new TempDir();
+        using var first = new GameProcess(null, dir.Path, "--headless", "--seconds", "1e308", "--scene", "MyGame");
+        Assert.True(first.WaitForLog("AddNewPlanet 0", Patience), first.Output);
+        var clock = Stopwatch.StartNew();
+        // The new game's two first writes (the record, then its sun) are done once the sun is in the file.
+        var path = Path.Combine(dir.Path, "settings.json");
+        while (!(File.Exists(path) && File.ReadAllText(path).Contains("\\\"Sun\\\"", StringComparison.Ordinal)) && clock.Elapsed < Patience)
+        {
+            Thread.Sleep(20);
+        }
+
+        var store = File.ReadAllBytes(path);
+        var entries = Directory.GetFileSystemEntries(dir.Path).Order(StringComparer.Ordinal).ToArray();
+
+        var second = Cli.Run(null, "--headless", "--seconds", "1", "--scene", "MyGame", "--data-dir", dir.Path);
+
+        Assert.Equal(1, second.ExitCode);
+        Assert.Contains("already running on the data folder", second.Output);
+        AssertNoStackTrace(second.Output);
+        Assert.Equal(store, File.ReadAllBytes(path));
+        Assert.Equal(entries, Directory.GetFileSystemEntries(dir.Path).Order(StringComparer.Ordinal));
+
+        // The first goes on and keeps its own progress; once it has quit, the folder is free again.
+        Assert.False(first.HasExited);
+        first.Signal(GameProcess.SIGTERM);
+        Assert.Equal(0, first.WaitForExit(Patience));
+        Assert.True(GameProcess.StoredAtoms(dir.Path) > 100);
+        Assert.Equal(0, Cli.Run(null, "--headless", "--seconds", "0.1", "--data-dir", dir.Path).ExitCode);
+    }
+
+    [Theory]
+    [InlineData(GameProcess.SIGTERM, "SIGTERM")]
+    [InlineData(GameProcess.SIGINT, "SIGINT")]
+    [InlineData(GameProcess.SIGHUP, "SIGHUP")]
+    public void ASignalToAHeadlessRunSavesTheLastTicksAtoms(int signal, string name)
+    {
+        using var dir = new TempDir();
+        using var game = new GameProcess(null, dir.Path, "--headless", "--seconds", "1e308", "--scene", "MyGame");
+        Assert.True(game.WaitForLog("AddNewPlanet 0", Patience), game.Output);
+        Thread.Sleep(1500);
+
+        game.Signal(signal);
+
+        Assert.Equal(0, game.WaitForExit(Patience));
+        Assert.Contains($"{name} received", game.Log);
+        var frames = long.Parse(System.Text.RegularExpressions.Regex.Match(game.Log, @"headless ran (\d+) frames").Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture);
+
+        // A new game makes one atom a second at 60 steps a second, from 100.
+        Assert.True(frames > 600, $"only {frames} frames ran");
+        Assert.Equal(100 + (int)(frames / 60), GameProcess.StoredAtoms(dir.Path));
+    }
+
+    [Fact]
+    public void ADamagedStoreStartsFromTheLastRunsBackupAndSaysSo()
+    {
+        using var dir = new TempDir();
+        Assert.Equal(0, Cli.Run(null, "--headless", "--seconds", "3.5", "--scene", "MyGame", "--data-dir", dir.Path).ExitCode);
+        Assert.Equal(0, Cli.Run(null, "--headless", "--seconds", "0.1", "--scene", "MyGame", "--data-dir", dir.Path).ExitCode);
+        var store = Path.Combine(dir.Path, "settings.json");
+        Assert.Equal(103, GameProcess.StoredAtoms(dir.Path));
+        File.WriteAllText(store, "{\"version\":1,\"int\":{");
+
+        var run = Cli.Run(null, "--headless", "--seconds", "1.5", "--scene", "MyGame", "--data-dir", dir.Path);
+
+        Assert.True(run.ExitCode == 0, run.Output);
+        Assert.Single(run.Output.Split('\n'), l => l.Contains("The game goes on from the backup \"settings.json.bak1\"", StringComparison.Ordinal));
+        Assert.Equal(104, GameProcess.StoredAtoms(dir.Path));
+        Assert.Single(Directory.GetFiles(dir.Path, "settings.json.corrupt-*"), f => File.ReadAllText(f) == "{\"version\":1,\"int\":{");
+    }
+
+    [Fact]
+    public void AMistakenBinaryScriptIsListedPrintablyAndBriefly()
+    {
+        using var dir = new TempDir();
+        var script = Path.Combine(dir.Path, "s.bin");
+        var bytes = new byte[40000];
+        new Random(7).NextBytes(bytes);
+        File.WriteAllBytes(script, bytes);
+
+        var run = Cli.Run(null, "--headless", "--script", script, "--data-dir", Path.Combine(dir.Path, "data"));
+
+        Assert.Equal(2, run.ExitCode);
+        Assert.DoesNotContain(run.Output, c => char.IsControl(c) && c is not '\n' and not '\r');
+        Assert.Contains("more mistakes", run.Output);
+        var lines = run.Output.Split('\n');
+        Assert.InRange(lines.Length, 20, 60);
+        Assert.All(lines, l => Assert.True(l.Length < 1200, $"a line of {l.Length} characters"));
+    }
+
+    [SmallDiskFact]
+    public void OnAFullDiskTheGameRunsOnAndSavesOnceThereIsRoom()
+    {
+        using var disk = SmallDisk.Mount(kilobytes: 2048);
+        var data = Path.Combine(disk.Path, "data");
+        Directory.CreateDirectory(data);
+        var filler = disk.Fill();
+
+        using var game = new GameProcess(null, data, "--headless", "--seconds", "1e308", "--scene", "MyGame");
+        var clock = Stopwatch.StartNew();
+        while (!game.Output.Contains("could not be saved", StringComparison.Ordinal) && !game.HasExited && clock.Elapsed < Patience)
+        {
+            Thread.Sleep(50);
+        }
+
+        Thread.Sleep(1500);
+        Assert.False(game.HasExited, game.Output);
+        Assert.Null(GameProcess.StoredAtoms(data));
+
+        File.Delete(filler);
+        game.Signal(GameProcess.SIGTERM);
+
+        Assert.Equal(0, game.WaitForExit(Patience));
+        var output = game.Output;
+        AssertNoStackTrace(output);
+        Assert.Single(output.Split('\n'), l => l.Contains("could not be saved", StringComparison.Ordinal));
+        Assert.Single(output.Split('\n'), l => l.Contains("log file", StringComparison.Ordinal) && l.Contains("cannot be written", StringComparison.Ordinal));
+        Assert.Contains("The game is saved again", output);
+        Assert.True(GameProcess.StoredAtoms(data) > 100, output);
+    }
+}
+
+/// <summary>The window quits as a player would however it ends, and a minimised window pauses and saves at once.</summary>
+[Collection(nameof(DisplayCollection))]
+public sealed class WindowDurabilityTests(DisplayFixture display)
+{
+    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);
+
+    private GameProcess StartWindow(TempDir dir) => new(display.Environment, dir.Path, "--scene", "MyGame");
+
+    private string Xdotool(params string[] args)
+    {
+        var psi = new ProcessStartInfo(Display.Find("xdotool")!) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in args)
+        {
+            psi.ArgumentList.Add(a);
+        }
+
+        psi.Environment["DISPLAY"] = display.Environment["DISPLAY"];
+        using var p = Process.Start(psi)!;
+        var output = p.StandardOutput.ReadToEndAsync();
+        if (!p.WaitForExit(TimeSpan.FromSeconds(30)))
+        {
+            p.Kill();
+        }
+
+        return output.Result.Trim();
+    }
+
+    private string WindowOf(GameProcess game)
+    {
+        Assert.True(game.WaitForLog("AddNewPlanet 0", Patience), game.Output);
+        var wid = Xdotool("search", "--sync", "--onlyvisible", "--name", "^Solarsmith$").Split('\n')[0];
+        Assert.NotEmpty(wid);
+        return wid;
+    }
+
+    [WindowFact]
+    public void SigtermToARunningWindowSavesAndQuits()
+    {
+        using var dir = new TempDir();
+        using var game = StartWindow(dir);
+        Assert.True(game.WaitForLog("AddNewPlanet 0", Patience), game.Output);
+        Thread.Sleep(3500);
+
+        game.Signal(GameProcess.SIGTERM);
+
+        Assert.Equal(0, game.WaitForExit(Patience));
+        Assert.Contains("SIGTERM received", game.Log);
+        Assert.InRange(GameProcess.StoredAtoms(dir.Path) ?? 0, 102, 110);
+    }
+
+    [WindowFact(Needs = "xdotool")]
+    public void AWindowDestroyedOrCutOffFromOutsideSavesFirst()
+    {
+        foreach (var (how, said, exit) in new[]
+        {
+            ("windowclose", "The display reported an error", 0),
+            ("windowkill", "The connection to the display was lost", 1),
+        })
+        {
+            using var dir = new TempDir();
+            using var game = StartWindow(dir);
+            var wid = WindowOf(game);
+            Thread.Sleep(2500);
+
+            Xdotool(how, wid);
+
+            Assert.True(game.WaitForExit(Patience) == exit, $"{how}: {game.Output}");
+            Assert.Contains(said, game.Log);
+            Assert.True(GameProcess.StoredAtoms(dir.Path) >= 102, $"{how}: {game.Output}");
+        }
+    }
+
+    /// <summary>Under a window manager: minimising sends the pause, whose save lands within a second, and the minimised window still closes.</summary>
+    [WindowFact(Needs = "openbox")]
+    public void MinimisingPausesAndSavesWithinASecondAndTheWindowStillCloses()
+    {
+        Assert.NotNull(Display.Find("xdotool"));
+        using var wm = StartWindowManager();
+        using var dir = new TempDir();
+        using var game = StartWindow(dir);
+        var wid = WindowOf(game);
+        Thread.Sleep(2500);
+        Assert.Equal(100, GameProcess.StoredAtoms(dir.Path));
+
+        Xdotool("windowminimize", "--sync", wid);
+        var clock = Stopwatch.StartNew();
+        while ((GameProcess.StoredAtoms(dir.Path) ?? 0) <= 100 && clock.Elapsed < TimeSpan.FromSeconds(3))
+        {
+            Thread.Sleep(20);
+        }
+
+        Assert.True(clock.Elapsed < TimeSpan.FromSeconds(1), $"the pause save came after {clock.Elapsed.TotalMilliseconds:0} ms");
+        Assert.True(GameProcess.StoredAtoms(dir.Path) >= 102);
+
+        game.Signal(GameProcess.SIGTERM);
+        Assert.Equal(0, game.WaitForExit(TimeSpan.FromSeconds(10)));
+    }
+
+    private WindowManager StartWindowManager()
+    {
+        var psi = new ProcessStartInfo(Display.Find("openbox")!) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+        psi.ArgumentList.Add("--sm-disable");
+        psi.Environment["DISPLAY"] = display.Environment["DISPLAY"];
+        // Where the display has a window manager already, openbox leaves at once and that one minimises.
+        var wm = new WindowManager(Process.Start(psi)!);
+        Thread.Sleep(1000);
+        return wm;
+    }
+
+    /// <summary>The window manager this test started, ended with it.</summary>
+    private sealed class WindowManager : IDisposable
+    {
+        public WindowManager(Process process)
+        {
+            Process = process;
+            process.BeginErrorReadLine();
+            process.BeginOutputReadLine();
+        }
+
+        public Process Process { get; }
+
+        public void Dispose()
+        {
+            if (!Process.HasExited)
+            {
+                Process.Kill();
+                Process.WaitForExit(5000);
+            }
+
+            Process.Dispose();
+        }
+    }
+}

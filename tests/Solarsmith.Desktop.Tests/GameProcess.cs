@@ -1,0 +1,143 @@
+using System.Diagnostics;
+using System.Runtime.InteropServices;
+using System.Text;
+using System.Text.Json;
+
+namespace Solarsmith.Desktop.Tests;
+
+/// <summary>The built executable running in the background, to be signalled, watched through its log and ended.</summary>
+public sealed class GameProcess : IDisposable
+{
+    public const int SIGHUP = 1;
+    public const int SIGINT = 2;
+    public const int SIGTERM = 15;
+
+    private readonly Process process;
+    private readonly StringBuilder output = new();
+
+    public GameProcess(IReadOnlyDictionary<string, string?>? environment, string dataFolder, params string[] args)
+    {
+        DataFolder = dataFolder;
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        psi.ArgumentList.Add(Cli.Executable);
+        psi.ArgumentList.Add("--data-dir");
+        psi.ArgumentList.Add(dataFolder);
+        foreach (var a in args)
+        {
+            psi.ArgumentList.Add(a);
+        }
+
+        psi.Environment.Remove("SOLARSMITH_DATA_DIR");
+        foreach (var (k, v) in environment ?? new Dictionary<string, string?>())
+        {
+            psi.Environment[k] = v;
+        }
+
+        process = new Process { StartInfo = psi };
+        process.OutputDataReceived += (_, e) => Append(e.Data);
+        process.ErrorDataReceived += (_, e) => Append(e.Data);
+        process.Start();
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+    }
+
+    public string DataFolder { get; }
+
+    public string Output
+    {
+        get
+        {
+            lock (output)
+            {
+                return output.ToString();
+            }
+        }
+    }
+
+    public string Log => File.Exists(LogPath) ? File.ReadAllText(LogPath) : string.Empty;
+
+    private string LogPath => Path.Combine(DataFolder, "solarsmith.log");
+
+    public bool HasExited => process.HasExited;
+
+    private void Append(string? line)
+    {
+        if (line != null)
+        {
+            lock (output)
+            {
+                output.AppendLine(line);
+            }
+        }
+    }
+
+    /// <summary>Waits until the log holds <paramref name="text"/>; false when the time runs out or the game ended first.</summary>
+    public bool WaitForLog(string text, TimeSpan timeout)
+    {
+        var clock = Stopwatch.StartNew();
+        while (clock.Elapsed < timeout)
+        {
+            if (Log.Contains(text, StringComparison.Ordinal))
+            {
+                return true;
+            }
+
+            if (process.HasExited)
+            {
+                return false;
+            }
+
+            Thread.Sleep(50);
+        }
+
+        return false;
+    }
+
+    public void Signal(int signal) => Assert.Equal(0, Kill(process.Id, signal));
+
+    /// <summary>The exit code, or fails the test when the game does not end in time (and ends it).</summary>
+    public int WaitForExit(TimeSpan timeout)
+    {
+        if (!process.WaitForExit(timeout))
+        {
+            process.Kill(entireProcessTree: true);
+            Assert.Fail("the game did not end in time\n" + Output);
+        }
+
+        process.WaitForExit();
+        return process.ExitCode;
+    }
+
+    public void Dispose()
+    {
+        if (!process.HasExited)
+        {
+            process.Kill(entireProcessTree: true);
+            process.WaitForExit();
+        }
+
+        process.Dispose();
+    }
+
+    /// <summary>The saved game's atoms as the store file holds them (null when there is no saved game yet).</summary>
+    public static int? StoredAtoms(string dataFolder)
+    {
+        var path = Path.Combine(dataFolder, "settings.json");
+        if (!File.Exists(path))
+        {
+            return null;
+        }
+
+        using var store = JsonDocument.Parse(File.ReadAllText(path));
+        if (!store.RootElement.GetProperty("string").TryGetProperty("ALL_GAME_DATA", out var record) || record.GetString() is not { Length: > 0 } text)
+        {
+            return null;
+        }
+
+        using var game = JsonDocument.Parse(text);
+        return game.RootElement.GetProperty("atomNum").GetInt32();
+    }
+
+    [DllImport("libc", EntryPoint = "kill", SetLastError = true)]
+    private static extern int Kill(int pid, int signal);
+}
