@@ -83,9 +83,11 @@ public sealed class DurabilityTests
         using var first = new GameProcess(null, dir.Path, "--headless", "--seconds", "1e308", "--scene", "MyGame");
         Assert.True(first.WaitForLog("AddNewPlanet 0", Patience), first.Output);
         var clock = Stopwatch.StartNew();
-        // The new game's two first writes (the record, then its sun) are done once the sun is in the file.
+        // The new game's first writes (the record, its sun, then the satellites copied from their table as the
+        // scene restores them) are done once the sun and the satellites are in the file.
         var path = Path.Combine(dir.Path, "settings.json");
-        while (!(File.Exists(path) && File.ReadAllText(path).Contains("\\\"Sun\\\"", StringComparison.Ordinal)) && clock.Elapsed < Patience)
+        while (!(File.Exists(path) && File.ReadAllText(path) is var text && text.Contains("\\\"Sun\\\"", StringComparison.Ordinal)
+            && text.Contains("PREF_SATELLITE_DATA", StringComparison.Ordinal)) && clock.Elapsed < Patience)
         {
             Thread.Sleep(20);
         }

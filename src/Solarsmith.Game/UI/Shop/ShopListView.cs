@@ -253,7 +253,8 @@ public sealed class ShopListView : RecyclingListView<ShopListViewHolder>, IUpgra
         }
 
         SetText(vh.gradeNumText, row.grade.ToString(CultureInfo.InvariantCulture));
-        SetText(vh.productNumText, string.Format(CultureInfo.InvariantCulture, "{0}/s", Constants.FormatBigMoneyListItem(row.product)));
+        // The notation's blank unit letter (below 10000) would put a space before "/s" that "12.5K/s" does not have.
+        SetText(vh.productNumText, string.Format(CultureInfo.InvariantCulture, "{0}/s", Constants.FormatBigMoneyListItem(row.product).TrimEnd()));
         var pieces = GameData.GetPlanetPieces(r);
         if (row.isMaxGrade)
         {
@@ -273,7 +274,7 @@ public sealed class ShopListView : RecyclingListView<ShopListViewHolder>, IUpgra
         }
         else
         {
-            var price = Constants.FormatBigMoneyListItem(row.upgradeMoney);
+            var price = Constants.FormatBigMoneyListItem(row.upgradeMoney).TrimEnd();
             vh.price?.Show(price, row.isMoneyEnough ? PriceState.Affordable : PriceState.Unaffordable);
             SetText(vh.upgradeText, price);
             Tint(vh, row.isMoneyEnough ? Color.White : Palette.Unaffordable);
