@@ -210,13 +210,13 @@ public sealed class ShopListView : RecyclingListView<ShopListViewHolder>, IUpgra
             if (vh.avatarImage != null)
             {
                 // Pictures are rendered off the main thread the first time; the row shows without one meanwhile.
-                vh.avatarImage.Sprite = null;
                 var image = vh.avatarImage;
+                ShowPicture(image, null);
                 Assets.LoadAsync<Sprite>(row.cover).Completed += req =>
                 {
                     if (vh.shownRow == r && !image.IsDestroyed)
                     {
-                        image.Sprite = req.Asset as Sprite;
+                        ShowPicture(image, req.Asset as Sprite);
                     }
                 };
             }
@@ -372,6 +372,13 @@ public sealed class ShopListView : RecyclingListView<ShopListViewHolder>, IUpgra
     }
 
     private static string MyLanguageName(string key) => L.GetTerm(key);
+
+    // An image without a sprite draws as a plain panel: it stays hidden until its picture is there.
+    private static void ShowPicture(Image image, Sprite? sprite)
+    {
+        image.Sprite = sprite;
+        image.Enabled = sprite != null;
+    }
 
     private static void ClearBar(ShopListViewHolder vh)
     {
