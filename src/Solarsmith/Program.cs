@@ -41,6 +41,8 @@ internal static class Program
             return ExitOk;
         }
 
+        Engine.Timing.WallClock.Offset = options.ClockOffset;
+
         // Refused before the data folder or the store is made.
         if (options.Scene != null && !SceneExists(options.Scene))
         {
@@ -95,8 +97,9 @@ internal static class Program
             return options.Mode switch
             {
                 RunMode.Headless => RunHeadless(options, dataFolder, script),
-                RunMode.Bench => RunBench(options, dataFolder),
+                RunMode.Bench => RunBench(options),
                 RunMode.Gallery => RunGallery(options.GalleryDir!, dataFolder),
+                RunMode.RenderSounds => RunRenderSounds(options.SoundsDir!),
                 _ => RunWindow(options, dataFolder, script),
             };
         }
@@ -114,6 +117,9 @@ internal static class Program
     /// <summary>The showcase with the rating dialog open over it, to look at the dialog.</summary>
     public const string RatingPreviewScene = "RatingPreview";
 
+    /// <summary>The showcase with a transmission playing over it, to look at the transmission.</summary>
+    public const string TransmissionPreviewScene = "TransmissionPreview";
+
     /// <summary>Registers the scenes the game offers; the first one opened is --scene, else the solar system.</summary>
     internal static void RegisterScenes(Runtime runtime)
     {
@@ -125,10 +131,18 @@ internal static class Program
         OrbitLab.Register(runtime.Scenes);
         GameScenes.Register(runtime.Scenes);
         Game.Flow.Warp.WarpPreview.Register(runtime.Scenes);
+        Game.Flow.Startup.StartupScenes.Register(runtime.Scenes);
+        Game.Flow.Galaxy.GalaxyMapScene.Register(runtime.Scenes);
+        Game.Flow.BigBang.BigBangScene.Register(runtime.Scenes);
         runtime.Scenes.Register(RatingPreviewScene, scene =>
         {
             Showcase.Build(scene);
             Game.UI.Rating.RatingDialog.Open(answer => Log.Message($"Rating preview: {answer}"));
+        });
+        runtime.Scenes.Register(TransmissionPreviewScene, scene =>
+        {
+            Showcase.Build(scene);
+            Game.Services.Transmission.TransmissionView.Open(new Game.Services.Host.TransmissionRequest(0, 6f), watched => Log.Message($"Transmission preview: watched {watched}"), seed: 3);
         });
         GameBootstrap.Initialize();
     }
@@ -147,6 +161,25 @@ internal static class Program
         finally
         {
             runtime.Quit();
+        }
+    }
+
+    /// <summary>Writes the game's sounds as WAV files, to listen to and measure them outside the game.</summary>
+    private static int RunRenderSounds(string outputDir)
+    {
+        try
+        {
+            foreach (var (file, took) in Game.Audio.GameSounds.RenderAll(outputDir))
+            {
+                Console.WriteLine($"{Path.GetFullPath(file)}  (rendered in {took.TotalMilliseconds:0} ms)");
+            }
+
+            return ExitOk;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"Cannot write the sounds into {outputDir}: {e.Message}");
+            return ExitFailed;
         }
     }
 
@@ -265,7 +298,7 @@ internal static class Program
         }
     }
 
-    private static int RunBench(CommandLine options, string dataFolder)
+    private static int RunBench(CommandLine options)
     {
         var bench = BenchRegistry.Find(options.Bench!);
         if (bench == null)
@@ -274,7 +307,9 @@ internal static class Program
             return ExitUsage;
         }
 
-        var runtime = Runtime.Start(dataFolder);
+        // Benches write saved games of their own: without --data-dir they never touch the player's.
+        var benchFolder = options.DataDir ?? Path.Combine(Path.GetTempPath(), "solarsmith-bench-" + Guid.NewGuid().ToString("N"));
+        var runtime = Runtime.Start(benchFolder);
         RegisterScenes(runtime);
         using var host = new DesktopHost(runtime, new WindowOptions { FrameCap = false, Audio = false });
         Log.WriteToConsole = false;
@@ -284,6 +319,18 @@ internal static class Program
         }
 
         runtime.Quit();
+        if (options.DataDir == null)
+        {
+            try
+            {
+                Directory.Delete(benchFolder, recursive: true);
+            }
+            catch (IOException)
+            {
+                // A file still held open only leaves a folder in the temporary directory.
+            }
+        }
+
         return ExitOk;
     }
 }

@@ -41,6 +41,9 @@ public interface IAudioDevice
     void SetPitch(int voice, float pitch);
 
     bool IsPlaying(int voice);
+
+    /// <summary>Lets a voice die away over <paramref name="seconds"/> and then frees it; without fades it just stops.</summary>
+    void FadeOut(int voice, float seconds) => Stop(voice);
 }
 
 /// <summary>Plays a clip: volume, pitch, loop, mute, delayed and scheduled starts, one-shots.</summary>
@@ -53,6 +56,9 @@ public sealed class AudioSource : Behaviour
     private double startAt = -1;
     private double position;
     private bool paused;
+    private float fadeGain = 1f;
+    private float fadeRate;
+    private float pauseFade;
     private readonly List<int> oneShots = new();
 
     public AudioClip? Clip { get; set; }
@@ -96,6 +102,18 @@ public sealed class AudioSource : Behaviour
 
     public bool IsPlaying { get; private set; }
 
+    /// <summary>Paused by <see cref="Pause()"/> and waiting for <see cref="UnPause"/>.</summary>
+    public bool IsPaused => paused;
+
+    /// <summary>
+    /// Seconds over which the voice dies away when this source is disabled or destroyed while sounding (a scene
+    /// change under music), instead of stopping dead; 0 stops at once.
+    /// </summary>
+    public float ReleaseFade { get; set; }
+
+    /// <summary>The share of <see cref="Volume"/> reaching the device while a <see cref="FadeIn"/> runs: 0 … 1.</summary>
+    public float FadeGain => fadeGain;
+
     /// <summary>Seconds into the clip.</summary>
     public float Time => (float)position;
 
@@ -115,14 +133,23 @@ public sealed class AudioSource : Behaviour
     public void Play()
     {
         StopVoice();
+        EndPauseFade();
         startAt = -1;
         position = 0;
         paused = false;
         IsPlaying = Clip != null;
         if (Clip != null)
         {
-            voice = Device?.Play(Clip, mute ? 0 : volume, pitch, Loop) ?? -1;
+            voice = Device?.Play(Clip, DeviceVolume, pitch, Loop) ?? -1;
         }
+    }
+
+    /// <summary>Raises the volume from silence to <see cref="Volume"/> over <paramref name="seconds"/> of real time.</summary>
+    public void FadeIn(float seconds)
+    {
+        fadeGain = seconds > 0 ? 0f : 1f;
+        fadeRate = seconds > 0 ? 1f / seconds : 0f;
+        Apply();
     }
 
     public void PlayDelayed(float seconds) => PlayScheduled(DspTime + seconds);
@@ -135,7 +162,14 @@ public sealed class AudioSource : Behaviour
         IsPlaying = false;
     }
 
-    public void Pause()
+    public void Pause() => Pause(0f);
+
+    /// <summary>
+    /// Pauses now (the clip's time stops here), letting the sound itself die away over
+    /// <paramref name="fadeSeconds"/> first so a held note does not end in a click; <see cref="UnPause"/> brings
+    /// it back in over as long.
+    /// </summary>
+    public void Pause(float fadeSeconds)
     {
         if (!IsPlaying)
         {
@@ -144,7 +178,17 @@ public sealed class AudioSource : Behaviour
 
         paused = true;
         IsPlaying = false;
-        if (voice >= 0)
+        if (voice < 0)
+        {
+            return;
+        }
+
+        if (fadeSeconds > 0)
+        {
+            pauseFade = fadeSeconds;
+            fadeRate = -1f / fadeSeconds;
+        }
+        else
         {
             Device?.Pause(voice, true);
         }
@@ -159,15 +203,27 @@ public sealed class AudioSource : Behaviour
 
         paused = false;
         IsPlaying = true;
-        if (voice >= 0)
+        if (voice < 0)
+        {
+            return;
+        }
+
+        if (fadeRate >= 0)
         {
             Device?.Pause(voice, false);
+        }
+
+        if (pauseFade > 0)
+        {
+            fadeRate = 1f / pauseFade;
+            pauseFade = 0;
         }
     }
 
     public void Stop()
     {
         StopVoice();
+        EndPauseFade();
         startAt = -1;
         paused = false;
         IsPlaying = false;
@@ -196,6 +252,23 @@ public sealed class AudioSource : Behaviour
             Play();
         }
 
+        if (fadeRate < 0 && voice >= 0)
+        {
+            // Dying away into a pause: once silent, the device holds the voice where it is.
+            fadeGain = Math.Max(0f, fadeGain + (fadeRate * Timing.Time.UnscaledDeltaTime));
+            Apply();
+            if (fadeGain <= 0)
+            {
+                fadeRate = 0;
+                Device?.Pause(voice, true);
+            }
+        }
+        else if (fadeGain < 1f && IsPlaying)
+        {
+            fadeGain = Math.Min(1f, fadeGain + (fadeRate * Timing.Time.UnscaledDeltaTime));
+            Apply();
+        }
+
         if (!IsPlaying || Clip == null)
         {
             return;
@@ -217,10 +290,15 @@ public sealed class AudioSource : Behaviour
         }
     }
 
-    protected internal override void OnDisable() => Stop();
+    protected internal override void OnDisable()
+    {
+        Release();
+        Stop();
+    }
 
     protected internal override void OnDestroy()
     {
+        Release();
         StopVoice();
         foreach (var v in oneShots)
         {
@@ -228,11 +306,35 @@ public sealed class AudioSource : Behaviour
         }
     }
 
+    /// <summary>A pause that was still dying away is over: the next sound starts at full volume (or its own fade-in).</summary>
+    private void EndPauseFade()
+    {
+        if (fadeRate < 0 || pauseFade > 0)
+        {
+            fadeRate = 0;
+            fadeGain = 1f;
+        }
+
+        pauseFade = 0;
+    }
+
+    private float DeviceVolume => mute ? 0 : volume * fadeGain;
+
     private void Apply()
     {
         if (voice >= 0)
         {
-            Device?.SetVolume(voice, mute ? 0 : volume);
+            Device?.SetVolume(voice, DeviceVolume);
+        }
+    }
+
+    /// <summary>Hands a sounding voice to the device to fade out, so what follows no longer stops it dead.</summary>
+    private void Release()
+    {
+        if (voice >= 0 && ReleaseFade > 0 && IsPlaying)
+        {
+            Device?.FadeOut(voice, ReleaseFade);
+            voice = -1;
         }
     }
 

@@ -84,6 +84,9 @@ public sealed class Runtime
     /// <summary>Set by <see cref="RequestQuit"/>, from any thread (a signal handler asks from its own).</summary>
     public bool QuitRequested => quitRequested;
 
+    /// <summary>Runs at the start of each frame, once the clock has advanced and before any update.</summary>
+    public event Action? BeforeUpdate;
+
     /// <summary>Runs after Update and before LateUpdate each frame; hosts hook extra work here.</summary>
     public event Action? AfterUpdate;
 
@@ -104,6 +107,7 @@ public sealed class Runtime
         var scaled = dt * Time.TimeScale;
         Time.Delta = (float)scaled;
         Time.GameTime += scaled;
+        BeforeUpdate?.Invoke();
 
         Input.BeginFrame();
         Ui.Process(Input);

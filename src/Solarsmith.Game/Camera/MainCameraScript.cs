@@ -11,6 +11,7 @@ using Solarsmith.Engine.Scenes;
 using Solarsmith.Engine.Timing;
 using Solarsmith.Engine.Tweens;
 using Solarsmith.Engine.UI;
+using Solarsmith.Game.Audio;
 using Solarsmith.Game.Content;
 using Solarsmith.Game.Services;
 using Solarsmith.Game.State;
@@ -124,6 +125,7 @@ public sealed class MainCameraScript : Behaviour
     public void StartDoneLayer(int layerNum, bool showAds)
     {
         var galaxy = GameData.GetCurrentGalaxyIndex();
+        MyAudioHelper.instance?.PlayCutHandAudio();
         mainCanvas?.ShowDoneLayerTip(DoneLayerText(BodyDisplayName(showIndex), layerNum - 1), false);
         DataLog.FinishLayer(string.Format(CultureInfo.InvariantCulture, "{0}_Planet{1}_Layer{2}", galaxy, showIndex + 1, layerNum));
         AppRater.SetFirstShowTime(0);
@@ -263,6 +265,8 @@ public sealed class MainCameraScript : Behaviour
             Log.Message("Complete Name: " + objectName);
             bar = OpenAchievementBar(planetIndex, objectName, galaxy);
         }
+
+        MyAudioHelper.instance?.PlayAchievePlanetAudio();
 
         yield return null;
         SceneObject? ring = null;

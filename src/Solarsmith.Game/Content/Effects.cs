@@ -26,6 +26,9 @@ public static class Effects
     public const string FlashPath = "Prefabs/Warp/Flash";
     public const string TunnelPath = "Prefabs/Warp/Tunnel";
 
+    /// <summary>Rocks in the star cloud's belt.</summary>
+    public const int BeltRocks = 420;
+
     public static readonly Color Gold = Color.FromHex("#FFC94A");
     public static readonly Color Violet = Color.FromHex("#C77DFF");
     public static readonly Color Cyan = Color.FromHex("#45E0FF");
@@ -183,7 +186,7 @@ public static class Effects
         var belt = GameContent.Child(root, "AsteroidBelt");
         belt.Transform.LocalRotation = Rotation.Euler(12, 0, 0);
         var mr = belt.AddComponent<MeshRenderer>();
-        mr.Mesh = AsteroidBelt(13f, 18f, 420, 77);
+        mr.Mesh = AsteroidBelt(13f, 18f, BeltRocks, 77, rockSize: 0.55f);
         mr.SharedMaterial = new Material(ShaderKind.Lit, "Asteroids");
 
         var sun = GameContent.Child(root, "Sun");

@@ -1,4 +1,5 @@
 using Solarsmith.Engine.Hosting;
+using Solarsmith.Game.Audio;
 using Solarsmith.Game.Content;
 using Solarsmith.Game.SolarSystem.Feedback;
 using Solarsmith.Game.SolarSystem.Moons;
@@ -7,7 +8,7 @@ using L = Solarsmith.Engine.Localization.Localization;
 
 namespace Solarsmith.Game.Flow;
 
-/// <summary>What the game needs in place before its first scene: its models and views, the term tables and the language.</summary>
+/// <summary>What the game needs in place before its first scene: its models, views and sounds, the term tables and the language.</summary>
 public static class GameBootstrap
 {
     /// <summary>
@@ -21,7 +22,11 @@ public static class GameBootstrap
         SettingViewBuilder.Register(runtime.Resources);
         UpSatelliteViewBuilder.Register(runtime.Resources);
         CollectEffectViews.Register(runtime.Resources);
+        UI.Rewards.RewardViewBuilders.Register(runtime.Resources);
+        Galaxy.GalaxyMapScene.RegisterViews(runtime.Resources);
         SettingsPreview.Register(runtime.Scenes);
+        SceneMusic.Install(runtime.Scenes);
+        MyAudioHelper.CreatePersistent();
 
         L.LoadFolder(localizationFolder ?? L.DefaultFolder);
         L.RestoreRemembered();

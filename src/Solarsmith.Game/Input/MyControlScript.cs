@@ -4,6 +4,7 @@ using Solarsmith.Engine.Rendering;
 using Solarsmith.Engine.Resources;
 using Solarsmith.Engine.Scenes;
 using Solarsmith.Engine.Tweens;
+using Solarsmith.Game.Audio;
 using Solarsmith.Game.Content;
 using Solarsmith.Game.Services;
 using Solarsmith.Game.SolarSystem;
@@ -34,6 +35,7 @@ public sealed class MyControlScript : Behaviour
         var manager = mainGameController != null && !mainGameController.IsDestroyed ? mainGameController.gameDataManager : null;
         var t = manager != null ? manager.GetTapIncome() : 1;
         PlayTouchPop(point, t);
+        MyAudioHelper.instance?.PlayTapPointAudio();
         manager?.AddAtom(t);
         Tapped?.Invoke(manager != null ? t : 0, point);
         HapticSoupManager.Vibrate(ImpactFeedback.Light);

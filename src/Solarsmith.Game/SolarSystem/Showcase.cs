@@ -6,6 +6,7 @@ using Solarsmith.Engine.Rendering;
 using Solarsmith.Engine.Scenes;
 using Solarsmith.Engine.Tweens;
 using Solarsmith.Engine.UI;
+using Solarsmith.Game.Audio;
 using Solarsmith.Game.Services;
 using Solarsmith.Game.UI;
 
@@ -222,7 +223,11 @@ public static class Showcase
         label.FontSize = 52;
         label.Style = FontStyle.Bold;
         label.Color = Navy;
-        b.OnClick.AddListener(() => planet.GetComponent<ShowcaseSpin>()?.Pulse());
+        b.OnClick.AddListener(() =>
+        {
+            MyAudioHelper.instance?.PlayTapPointAudio();
+            planet.GetComponent<ShowcaseSpin>()?.Pulse();
+        });
     }
 
     private static void Glassify(Image image, float radius)
@@ -344,6 +349,7 @@ public sealed class ShowcaseWatch : Behaviour
     private void Paid()
     {
         Rewards++;
+        MyAudioHelper.instance?.PlayWinAudio();
         Counter?.Add(Reward);
         Log.Message("Showcase: reward " + Rewards);
     }

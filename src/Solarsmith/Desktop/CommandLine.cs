@@ -9,6 +9,7 @@ public enum RunMode
     Headless,
     Bench,
     Gallery,
+    RenderSounds,
     Help,
 }
 
@@ -32,8 +33,14 @@ public sealed class CommandLine
     /// <summary>Where --gallery writes its pictures.</summary>
     public string? GalleryDir { get; private set; }
 
+    /// <summary>Where --render-sounds writes its WAV files.</summary>
+    public string? SoundsDir { get; private set; }
+
     /// <summary>The rewarded-video mode for this run (over the stored setting), or null to keep the stored one.</summary>
     public HostAdsMode? Ads { get; private set; }
+
+    /// <summary>How far the wall clock is moved for this run (date rules: welcome-back, check-in).</summary>
+    public TimeSpan ClockOffset { get; private set; }
 
     public const string Usage = """
         Usage: solarsmith [options]
@@ -44,7 +51,9 @@ public sealed class CommandLine
           --script FILE       play a script of timed actions (see README), in a window or headless
           --bench NAME        run a named benchmark and print frame times (--frames N to change its length)
           --gallery DIR       render every body at every stage, the icons and the effects to PNG files in DIR, then exit
+          --render-sounds DIR write every sound effect and each scene's music as a WAV file into DIR, then exit
           --ads MODE          rewarded videos for this run: normal, instant, unavailable or failing (over the stored setting)
+          --clock-offset T    move the wall clock by T (seconds, or with a unit: 20m, 3h, 2d; negative goes back)
           --help              this text
         """;
 
@@ -110,6 +119,9 @@ public sealed class CommandLine
                 case "--gallery":
                     c.GalleryDir = Value();
                     break;
+                case "--render-sounds":
+                    c.SoundsDir = Value();
+                    break;
                 case "--ads":
                     var m = Value();
                     if (!Enum.TryParse<HostAdsMode>(m, ignoreCase: true, out var mode) || !Enum.IsDefined(mode) || !m.All(char.IsLetter))
@@ -118,6 +130,10 @@ public sealed class CommandLine
                     }
 
                     c.Ads = mode;
+                    break;
+                case "--clock-offset":
+                    var o = Value();
+                    c.ClockOffset = ParseDuration(o) ?? throw new ArgumentException($"--clock-offset wants a time such as 1200, 20m, 3h or -1d, not \"{o}\".");
                     break;
                 case "--help" or "-h":
                     c.Mode = RunMode.Help;
@@ -130,6 +146,10 @@ public sealed class CommandLine
         if (c.GalleryDir != null)
         {
             c.Mode = RunMode.Gallery;
+        }
+        else if (c.SoundsDir != null)
+        {
+            c.Mode = RunMode.RenderSounds;
         }
         else if (c.Bench != null)
         {
@@ -155,6 +175,26 @@ public sealed class CommandLine
         }
 
         return c;
+    }
+
+    /// <summary>"1200", "20m", "3h", "2d" (a leading minus goes back); null when it is not a time.</summary>
+    internal static TimeSpan? ParseDuration(string text)
+    {
+        var unit = text.Length > 0 && char.IsLetter(text[^1]) ? text[^1] : 's';
+        var number = char.IsLetter(unit) && text.Length > 0 && char.IsLetter(text[^1]) ? text[..^1] : text;
+        if (!double.TryParse(number, NumberStyles.Float, CultureInfo.InvariantCulture, out var n) || !double.IsFinite(n) || Math.Abs(n) > 1e7)
+        {
+            return null;
+        }
+
+        return unit switch
+        {
+            's' => TimeSpan.FromSeconds(n),
+            'm' => TimeSpan.FromMinutes(n),
+            'h' => TimeSpan.FromHours(n),
+            'd' => TimeSpan.FromDays(n),
+            _ => null,
+        };
     }
 }
 

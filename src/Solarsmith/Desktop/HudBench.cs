@@ -8,33 +8,22 @@ using Solarsmith.Game.UI.Shop;
 namespace Solarsmith.Desktop;
 
 /// <summary>
-/// The solar system with its heads-up display and the upgrade list scrolled halfway, beside an empty frame in
-/// the same run; it also counts labels shaped again on frames where no label's text changed. It stores a game
-/// of five owned bodies: run it on a throwaway data folder.
+/// The scene bench's fully built galaxy with the heads-up display on top and the upgrade list scrolled halfway,
+/// beside an empty frame in the same run, and once more without the display; it also counts labels shaped again
+/// on frames where no label's text changed. It stores a game: run it on a throwaway data folder.
 /// </summary>
 internal static class HudBench
 {
     public const string Name = "hud";
-    public const string Description = "MyGame with the heads-up display and a scrolled upgrade list, beside an empty frame";
+    public const string Description = "galaxy 1 fully built with the heads-up display and the upgrade list scrolled halfway";
 
     public static IReadOnlyList<BenchResult> Run(DesktopHost host, int frames)
     {
-        var runtime = host.Runtime;
-        runtime.Scenes.Register("Bench/hud-empty", _ => { });
-        runtime.Scenes.LoadNow("Bench/hud-empty");
-        var empty = BenchRegistry.TimeFrames(host, Name, "empty frame", frames);
-
-        StoreGame();
-        runtime.Scenes.LoadNow(GameScenes.MyGame);
-
-        // Let the bodies' models load, the list pictures render and the flights settle before timing.
-        for (var i = 0; i < 900; i++)
-        {
-            host.Frame(1.0 / 60.0);
-        }
-
-        var list = SceneObject.FindObjectOfType<ShopListView>();
-        list?.ScrollTo(4);
+        // The scene bench's own set-up: the empty frame, then galaxy 1 fully built and settled.
+        var empty = BenchRegistry.EmptyFrames(host, frames);
+        SceneBenches.StoreGalaxyOne(built: true);
+        BenchRegistry.OpenSettled(host);
+        SceneObject.FindObjectOfType<ShopListView>()?.ScrollTo(4);
         var hud = BenchRegistry.TimeFrames(host, Name, Description, frames);
 
         // Then, untimed, the same frames again with every label's text compared with the frame before.
@@ -46,19 +35,6 @@ internal static class HudBench
         SceneObject.Find(GameDataManager.CanvasName)?.SetActive(false);
         var bare = BenchRegistry.TimeFrames(host, Name, "the same scene without the display", frames);
         return new[] { empty, hud, bare };
-    }
-
-    private static void StoreGame()
-    {
-        var data = new AllPlanetData { level = 3, ex = 0, atomNum = 2_000_000, atomNumLevel = 1, galaxyLevel = 1 };
-        int[] grades = { 1540, 1719, 400, 120, 12 };
-        for (var i = 0; i < grades.Length; i++)
-        {
-            data.planetList1.Add(new PlanetData { index = i, Name = GameData.PLANETS_NAME[i], grade = grades[i], isMaxGrade = i < 2 });
-        }
-
-        GameData.SaveDataWhenLeave(data);
-        GameData.SetCurrentGalaxyIndex(1);
     }
 
     // Counts, frame by frame, labels whose text changed against labels the text pipeline shaped.

@@ -5,25 +5,43 @@ using Solarsmith.Engine.Hosting;
 namespace Solarsmith.Desktop;
 
 /// <summary>
-/// Sound through Raylib: each clip becomes one Sound, each voice an alias of it (so a clip can overlap itself).
-/// Raylib sounds do not loop, so looping voices are restarted when they run out.
+/// Sound through Raylib. A one-shot voice is an alias of its clip's Sound (so a clip can overlap itself); a
+/// looping voice is a stream fed from the clip round and round, so the loop has no gap at its seam. At most
+/// <see cref="MaxVoices"/> sound at once: past that the oldest one-shot gives up its place.
 /// </summary>
 internal sealed class RaylibAudio : IAudioDevice, IDisposable
 {
+    public const int MaxVoices = 32;
+
+    /// <summary>Frames per half of a loop's stream buffer: enough to ride over a slow frame (5 fps minimised).</summary>
+    public const int StreamFrames = 16384;
+
     private readonly Dictionary<int, Voice> voices = new();
     private readonly List<Sound> clips = new();
+    private readonly float[] streamBuffer = new float[StreamFrames * 2];
     private int next = 1;
 
     private sealed class Voice
     {
         public Sound Sound;
-        public bool Loop;
+        public AudioStream Stream;
+        public LoopCursor? Cursor;
         public bool Paused;
+        public float Volume;
+        public float FadeGain = 1f;
+        public float FadeRate;
+
+        public bool IsLoop => Cursor != null;
     }
 
     private RaylibAudio()
     {
     }
+
+    public int VoiceCount => voices.Count;
+
+    /// <summary>The most voices that sounded at once in this run.</summary>
+    public int MostVoices { get; private set; }
 
     /// <summary>Opens the sound device, or returns null (and says so once) when there is none.</summary>
     public static RaylibAudio? Open()
@@ -49,23 +67,102 @@ internal sealed class RaylibAudio : IAudioDevice, IDisposable
             return -1;
         }
 
-        var source = SoundOf(clip);
-        var alias = Raylib.LoadSoundAlias(source);
-        Raylib.SetSoundVolume(alias, volume);
-        Raylib.SetSoundPitch(alias, pitch);
-        Raylib.PlaySound(alias);
+        MakeRoom();
+        var v = loop ? StartLoop(clip) : StartOneShot(clip);
+        v.Volume = volume;
         var id = next++;
-        voices[id] = new Voice { Sound = alias, Loop = loop };
+        voices[id] = v;
+        MostVoices = Math.Max(MostVoices, voices.Count);
+        Apply(v);
+        SetPitch(id, pitch);
+        if (v.IsLoop)
+        {
+            Raylib.PlayAudioStream(v.Stream);
+        }
+        else
+        {
+            Raylib.PlaySound(v.Sound);
+        }
+
         return id;
+    }
+
+    private Voice StartOneShot(AudioClip clip) => new() { Sound = Raylib.LoadSoundAlias(SoundOf(clip)) };
+
+    private unsafe Voice StartLoop(AudioClip clip)
+    {
+        var channels = Math.Max(1, clip.Channels);
+        Raylib.SetAudioStreamBufferSizeDefault(StreamFrames);
+        var stream = Raylib.LoadAudioStream((uint)clip.SampleRate, 32, (uint)channels);
+        Raylib.SetAudioStreamBufferSizeDefault(0);
+        var v = new Voice { Stream = stream, Cursor = new LoopCursor(clip.Samples, channels) };
+        Feed(v);
+        return v;
+    }
+
+    /// <summary>Tops up a loop's stream: each half of its buffer that has played gets the next stretch of the clip.</summary>
+    private unsafe void Feed(Voice v)
+    {
+        var channels = v.Cursor!.Channels;
+        var chunk = streamBuffer.AsSpan(0, StreamFrames * channels);
+        for (var i = 0; i < 2 && Raylib.IsAudioStreamProcessed(v.Stream); i++)
+        {
+            v.Cursor.Fill(chunk);
+            fixed (float* data = streamBuffer)
+            {
+                Raylib.UpdateAudioStream(v.Stream, data, StreamFrames);
+            }
+        }
+    }
+
+    /// <summary>Past the voice limit the oldest one-shot stops; loops (music) keep playing.</summary>
+    private void MakeRoom()
+    {
+        while (voices.Count >= MaxVoices)
+        {
+            var oldest = voices.Where(p => !p.Value.IsLoop).Select(p => p.Key).DefaultIfEmpty(-1).Min();
+            if (oldest < 0)
+            {
+                return;
+            }
+
+            Stop(oldest);
+        }
     }
 
     public void Stop(int voice)
     {
-        if (voices.Remove(voice, out var v))
+        if (!voices.Remove(voice, out var v))
+        {
+            return;
+        }
+
+        if (v.IsLoop)
+        {
+            Raylib.StopAudioStream(v.Stream);
+            Raylib.UnloadAudioStream(v.Stream);
+        }
+        else
         {
             Raylib.StopSound(v.Sound);
             Raylib.UnloadSoundAlias(v.Sound);
         }
+    }
+
+    public void FadeOut(int voice, float seconds)
+    {
+        if (!voices.TryGetValue(voice, out var v))
+        {
+            return;
+        }
+
+        if (seconds <= 0 || v.Paused)
+        {
+            Stop(voice);
+            return;
+        }
+
+        v.FadeRate = -1f / seconds;
     }
 
     public void Pause(int voice, bool paused)
@@ -76,13 +173,20 @@ internal sealed class RaylibAudio : IAudioDevice, IDisposable
         }
 
         v.Paused = paused;
-        if (paused)
+        switch ((v.IsLoop, paused))
         {
-            Raylib.PauseSound(v.Sound);
-        }
-        else
-        {
-            Raylib.ResumeSound(v.Sound);
+            case (true, true):
+                Raylib.PauseAudioStream(v.Stream);
+                break;
+            case (true, false):
+                Raylib.ResumeAudioStream(v.Stream);
+                break;
+            case (false, true):
+                Raylib.PauseSound(v.Sound);
+                break;
+            default:
+                Raylib.ResumeSound(v.Sound);
+                break;
         }
     }
 
@@ -90,38 +194,65 @@ internal sealed class RaylibAudio : IAudioDevice, IDisposable
     {
         if (voices.TryGetValue(voice, out var v))
         {
-            Raylib.SetSoundVolume(v.Sound, volume);
+            v.Volume = volume;
+            Apply(v);
         }
     }
 
     public void SetPitch(int voice, float pitch)
     {
-        if (voices.TryGetValue(voice, out var v))
+        if (!voices.TryGetValue(voice, out var v))
+        {
+            return;
+        }
+
+        if (v.IsLoop)
+        {
+            Raylib.SetAudioStreamPitch(v.Stream, pitch);
+        }
+        else
         {
             Raylib.SetSoundPitch(v.Sound, pitch);
         }
     }
 
-    public bool IsPlaying(int voice) => voices.TryGetValue(voice, out var v) && (v.Paused || Raylib.IsSoundPlaying(v.Sound));
+    public bool IsPlaying(int voice) => voices.TryGetValue(voice, out var v) && (v.Paused || Sounding(v));
 
-    /// <summary>Called once a frame: restarts loops and frees voices that ended.</summary>
+    private static bool Sounding(Voice v) => v.IsLoop ? Raylib.IsAudioStreamPlaying(v.Stream) : Raylib.IsSoundPlaying(v.Sound);
+
+    private static void Apply(Voice v)
+    {
+        var volume = v.Volume * v.FadeGain;
+        if (v.IsLoop)
+        {
+            Raylib.SetAudioStreamVolume(v.Stream, volume);
+        }
+        else
+        {
+            Raylib.SetSoundVolume(v.Sound, volume);
+        }
+    }
+
+    /// <summary>Called once a frame: feeds loops, moves fades on and frees voices that ended or faded out.</summary>
     public void Update()
     {
+        var dt = Math.Clamp(Raylib.GetFrameTime(), 0f, 0.25f);
         List<int>? done = null;
         foreach (var (id, v) in voices)
         {
-            if (v.Paused || Raylib.IsSoundPlaying(v.Sound))
+            if (v.FadeRate != 0 && !v.Paused)
             {
-                continue;
+                v.FadeGain = Math.Max(0f, v.FadeGain + (v.FadeRate * dt));
+                Apply(v);
             }
 
-            if (v.Loop)
-            {
-                Raylib.PlaySound(v.Sound);
-            }
-            else
+            if (v.FadeGain <= 0 || (!v.Paused && !v.IsLoop && !Sounding(v)))
             {
                 (done ??= new List<int>()).Add(id);
+            }
+            else if (v.IsLoop)
+            {
+                Feed(v);
             }
         }
 
@@ -133,7 +264,6 @@ internal sealed class RaylibAudio : IAudioDevice, IDisposable
             }
         }
     }
-
     private Sound SoundOf(AudioClip clip)
     {
         if (clip.HostHandle is Sound s)
@@ -165,6 +295,7 @@ internal sealed class RaylibAudio : IAudioDevice, IDisposable
 
     public void Dispose()
     {
+        Log.Message($"Sound: at most {MostVoices} voices sounded at once.");
         foreach (var id in voices.Keys.ToArray())
         {
             Stop(id);
@@ -177,6 +308,39 @@ internal sealed class RaylibAudio : IAudioDevice, IDisposable
 
         clips.Clear();
         Raylib.CloseAudioDevice();
+    }
+}
+
+/// <summary>Walks a clip round and round, handing out stretches of it with no gap where the end meets the start.</summary>
+internal sealed class LoopCursor
+{
+    private readonly float[] samples;
+    private int position;
+
+    public LoopCursor(float[] samples, int channels)
+    {
+        if (samples.Length == 0 || samples.Length % channels != 0)
+        {
+            throw new ArgumentException("A loop needs whole frames of samples.", nameof(samples));
+        }
+
+        this.samples = samples;
+        Channels = channels;
+    }
+
+    public int Channels { get; }
+
+    /// <summary>Fills <paramref name="into"/> with the next samples, wrapping from the last frame to the first.</summary>
+    public void Fill(Span<float> into)
+    {
+        var done = 0;
+        while (done < into.Length)
+        {
+            var n = Math.Min(into.Length - done, samples.Length - position);
+            samples.AsSpan(position, n).CopyTo(into[done..]);
+            done += n;
+            position = (position + n) % samples.Length;
+        }
     }
 }
 

@@ -313,7 +313,10 @@ public sealed class TextPipeline : IDisposable
             style.HaloBlur = MathF.Max(1f, key.SizePx * 0.05f);
         }
 
-        block.AddText(text, style);
+        foreach (var (run, color) in TextMarkup.Runs(text))
+        {
+            block.AddText(run, color is { } c ? style.Modify(textColor: c) : style);
+        }
         block.Layout();
         return block;
     }

@@ -12,6 +12,7 @@ public class CommandLineTests
     [InlineData(new[] { "--bench", "empty" }, RunMode.Bench)]
     [InlineData(new[] { "--help" }, RunMode.Help)]
     [InlineData(new[] { "--gallery", "pictures" }, RunMode.Gallery)]
+    [InlineData(new[] { "--render-sounds", "sounds" }, RunMode.RenderSounds)]
     public void Modes(string[] args, RunMode mode) => Assert.Equal(mode, CommandLine.Parse(args).Mode);
 
     [Fact]
@@ -38,10 +39,24 @@ public class CommandLineTests
     [InlineData(new[] { "--ads", "2" }, "not \"2\"")]
     [InlineData(new[] { "--ads" }, "--ads needs a value")]
     [InlineData(new[] { "--gallery" }, "--gallery needs a value")]
+    [InlineData(new[] { "--clock-offset", "soon" }, "--clock-offset wants a time")]
+    [InlineData(new[] { "--clock-offset", "3w" }, "not \"3w\"")]
+    [InlineData(new[] { "--render-sounds" }, "--render-sounds needs a value")]
     public void MistakesAreExplained(string[] args, string message)
     {
         var e = Assert.Throws<ArgumentException>(() => CommandLine.Parse(args));
         Assert.Contains(message, e.Message);
+    }
+
+    [Fact]
+    public void TheClockOffsetTakesSecondsOrAUnit()
+    {
+        foreach (var (text, expected) in new[] { ("1200", TimeSpan.FromSeconds(1200)), ("20m", TimeSpan.FromMinutes(20)), ("3h", TimeSpan.FromHours(3)), ("-1d", TimeSpan.FromDays(-1)), ("365d", TimeSpan.FromDays(365)) })
+        {
+            Assert.Equal(expected, CommandLine.Parse(new[] { "--clock-offset", text }).ClockOffset);
+        }
+
+        Assert.Equal(TimeSpan.Zero, CommandLine.Parse(Array.Empty<string>()).ClockOffset);
     }
 
     [Theory]

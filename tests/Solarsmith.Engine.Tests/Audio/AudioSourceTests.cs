@@ -25,6 +25,8 @@ public class AudioSourceTests : EngineFixture
         public void SetPitch(int voice, float pitch) => Calls.Add($"pitch {voice} {pitch}");
 
         public bool IsPlaying(int voice) => true;
+
+        public void FadeOut(int voice, float seconds) => Calls.Add($"fade {voice} {seconds}");
     }
 
     private static AudioClip Clip(string name, float seconds) => new(name, new float[(int)(44100 * seconds)]);
@@ -78,5 +80,49 @@ public class AudioSourceTests : EngineFixture
         Assert.True(source.IsPlaying);
         Assert.InRange(source.Time, 0.45f, 0.55f);
         AssertNoErrors();
+    }
+
+    [Fact]
+    public void A_fade_in_raises_the_device_volume_from_silence_to_the_source_volume_in_real_time()
+    {
+        var device = new FakeDevice();
+        Host.Runtime.Services.Add<IAudioDevice>(device);
+        var source = new SceneObject("Music").AddComponent<AudioSource>();
+        source.Clip = Clip("Pad", 5f);
+        source.Volume = 0.5f;
+        source.FadeIn(1f);
+        source.Play();
+        Assert.Equal("play Pad v=0 loop=False", device.Calls[0]);
+
+        Host.Run(0.5);
+        Assert.Equal(0.5f, source.FadeGain, 1);
+        Host.Run(0.6);
+        Assert.Equal(1f, source.FadeGain);
+        Assert.Equal("volume 0 0.5", device.Calls[^1]);
+        Assert.Equal(0.5f, source.Volume);
+    }
+
+    [Theory]
+    [InlineData(1f, true, "fade 0 1")]
+    [InlineData(0f, true, "stop 0")]
+    [InlineData(1f, false, "stop 0")]
+    public void A_source_that_goes_while_sounding_hands_its_voice_over_to_fade_when_asked(float releaseFade, bool sounding, string expected)
+    {
+        var device = new FakeDevice();
+        Host.Runtime.Services.Add<IAudioDevice>(device);
+        var o = new SceneObject("Music");
+        var source = o.AddComponent<AudioSource>();
+        source.Clip = Clip("Pad", 5f);
+        source.ReleaseFade = releaseFade;
+        source.Play();
+        if (!sounding)
+        {
+            source.Pause();
+        }
+
+        Assert.Equal(!sounding, source.IsPaused);
+        SceneObject.DestroyImmediate(o);
+        Assert.Equal(expected, device.Calls.First(c => c.StartsWith("fade", StringComparison.Ordinal) || c.StartsWith("stop", StringComparison.Ordinal)));
+        Assert.Single(device.Calls, c => c.StartsWith("fade", StringComparison.Ordinal) || c.StartsWith("stop", StringComparison.Ordinal));
     }
 }

@@ -5,6 +5,7 @@ using Solarsmith.Engine.Rendering;
 using Solarsmith.Engine.Resources;
 using Solarsmith.Engine.Scenes;
 using Solarsmith.Engine.UI;
+using Solarsmith.Game.Audio;
 using Solarsmith.Game.Content;
 
 namespace Solarsmith.Game.Flow.Warp;
@@ -16,7 +17,7 @@ public static class WarpPrefabs
     public const string TunnelEffectPath = "Prefabs/Warp/TunnelEffect";
 
     /// <summary>The jump sound's resource; without it the drive times its flash on a silent clip.</summary>
-    public const string JumpSoundPath = "Audio/WarpJump";
+    public const string JumpSoundPath = GameSounds.EffectFolder + GameSounds.WarpJump;
 
     /// <summary>How far ahead of the camera the stars are born; they stream back past it.</summary>
     public const float StarDepth = 30f;

@@ -2,40 +2,45 @@ using System.Globalization;
 using System.Numerics;
 using Solarsmith.Engine.Localization;
 using Solarsmith.Engine.Mathematics;
+using Solarsmith.Engine.Rendering;
 using Solarsmith.Engine.Scenes;
 using Solarsmith.Engine.Timing;
 using Solarsmith.Engine.UI;
 using Solarsmith.Game.Services.Host;
+using Solarsmith.Game.UI.Kit;
 using Solarsmith.Game.UI.Settings;
 
 namespace Solarsmith.Game.Services.Transmission;
 
 /// <summary>
-/// The desktop's rewarded "video": a short full-screen space scene with a science fact, a countdown
-/// and a close button. It runs on real time (the game's clock is frozen meanwhile). Closing before
-/// the countdown ends reports an unwatched clip.
+/// The desktop's rewarded "video": a short full-screen space scene in the game's own look (its sky, the ringed
+/// world lit by the sun, a moon on its orbit, soft glows) with a science fact on a glass panel, the signal
+/// bar and countdown, and a close button. It runs on real time (the game's clock is frozen meanwhile).
+/// Closing before the countdown ends reports an unwatched clip.
 /// </summary>
 public sealed class TransmissionView : Behaviour
 {
     public const int SortingOrder = 1000;
     public const int FactCount = 21;
 
-    private static readonly Color Night = Color.FromHex("0B1030");
-    private static readonly Color Indigo = Color.FromHex("241A5C");
-    private static readonly Color Cyan = Color.FromHex("45E0FF");
-    private static readonly Color Green = Color.FromHex("6BE58B");
-    private static readonly Color Glass = new(0.04f, 0.07f, 0.2f, 0.75f);
+    private const float WorldSize = 1040;
+    private const float MoonSize = 190;
+    private static readonly Vector2 WorldAnchor = new(0.5f, 0.58f);
 
-    private readonly List<(RectTransform Rect, float Speed, float Phase, float Alpha)> stars = new();
+    private readonly List<(Image Image, float Phase, float Alpha)> twinkles = new();
     private Action<bool>? finished;
     private float duration = 6f;
     private float elapsed;
+    private RectTransform? world;
     private RectTransform? moon;
-    private RectTransform? planet;
-    private Image? nebula;
-    private Image? progress;
+    private RectTransform? backdrop;
+    private Image? halo;
+    private Image? sunGlow;
+    private ProgressBar? signal;
     private Text? countdown;
-    private Image? closeImage;
+    private Image? watchedMark;
+    private Image? closeFace;
+    private Text? closeLabel;
 
     public float Elapsed => elapsed;
 
@@ -69,141 +74,92 @@ public sealed class TransmissionView : Behaviour
         var random = new Random(seed);
         var root = Transform;
 
-        // Backdrop: deep night, a faint indigo nebula, drifting stars.
-        var back = UiFactory.Create<Image>("Backdrop", root);
-        back.Color = Night;
-        back.Rect().Stretch();
-        // A soft nebula: stacked faint discs read as a glow without a hard edge.
-        nebula = Glow("Nebula", root, new Vector2(0.3f, 0.65f), 1500, Indigo.WithAlpha(0.1f), 6);
-        for (var i = 0; i < 70; i++)
+        // The sky of the first galaxy, a little larger than the screen so it can drift.
+        var night = UiFactory.Create<Image>("Night", root);
+        night.Color = Palette.Night;
+        night.Rect().Stretch();
+        var sky = UiFactory.Create<Image>("Backdrop", root);
+        sky.Sprite = TransmissionArt.Sky;
+        sky.RaycastTarget = false;
+        backdrop = sky.Rect().Stretch(-60, -60, -60, -60);
+
+        // The sun beyond the top-left corner: its light falls on the world from there.
+        sunGlow = Glow("SunGlow", root, new Vector2(0.08f, 0.9f), 1100, Palette.Atom.WithAlpha(0.35f));
+        for (var i = 0; i < 26; i++)
         {
-            var size = 3f + (float)random.NextDouble() * 7f;
+            var size = 14f + ((float)random.NextDouble() * 26f);
             var star = UiFactory.Create<Image>("Star", root);
-            star.CornerRadius = size * 2;
+            star.Sprite = TransmissionArt.Sparkle;
             star.RaycastTarget = false;
-            var alpha = 0.35f + (float)random.NextDouble() * 0.6f;
+            var alpha = 0.35f + ((float)random.NextDouble() * 0.55f);
             star.Color = Color.White.WithAlpha(alpha);
-            var rect = star.Rect().Place(new Vector2((float)random.NextDouble(), (float)random.NextDouble()), new Vector2(size, size));
-            stars.Add((rect, 10f + size * 6f, (float)(random.NextDouble() * Math.PI * 2), alpha));
+            star.Rect().Place(new Vector2((float)random.NextDouble(), (float)random.NextDouble()), new Vector2(size, size));
+            twinkles.Add((star, (float)(random.NextDouble() * Math.PI * 2), alpha));
         }
 
-        // A ringed world with its moon, slowly turning.
-        planet = UiFactory.Create("Planet", root).Rect().Place(new Vector2(0.5f, 0.62f), new Vector2(520, 520));
-        Glow("Halo", planet.Transform, new Vector2(0.5f, 0.5f), 700, Cyan.WithAlpha(0.05f), 5);
-        var body = UiFactory.Create<Image>("Body", planet.Transform);
-        body.Color = Color.FromHex("3A7BD5");
-        body.CornerRadius = 1000;
-        body.RaycastTarget = false;
-        body.Rect().Stretch();
-        // Cloud bands, and an edge-on ring that passes behind the world and across its face.
-        Band(planet.Transform, 0.66f, 360, 44, 0.22f);
-        Band(planet.Transform, 0.42f, 420, 30, 0.16f);
-        // Sunlight from the upper right: a soft sheen on the lit side.
-        Glow("Sheen", planet.Transform, new Vector2(0.64f, 0.64f), 300, Color.White.WithAlpha(0.06f), 4);
-        var ringBack = UiFactory.Create<Image>("RingBack", planet.Transform);
-        ringBack.Color = Color.FromHex("FFC94A").WithAlpha(0.35f);
-        ringBack.CornerRadius = 100;
-        ringBack.RaycastTarget = false;
-        ringBack.Rect().Place(new Vector2(0.5f, 0.5f), new Vector2(880, 22));
-        ringBack.Transform.LocalEulerAngles = new Vector3(0, 0, -14);
-        ringBack.Transform.SetAsFirstSibling();
-        var ring = UiFactory.Create<Image>("Ring", planet.Transform);
-        ring.Color = Color.FromHex("FFD97A").WithAlpha(0.7f);
-        ring.CornerRadius = 100;
-        ring.RaycastTarget = false;
-        ring.Rect().Place(new Vector2(0.5f, 0.5f), new Vector2(560, 14));
-        ring.Transform.LocalEulerAngles = new Vector3(0, 0, -14);
-        moon = UiFactory.Create<Image>("Moon", root).Rect().Place(new Vector2(0.5f, 0.62f), new Vector2(90, 90));
-        var moonImage = moon.SceneObject.GetComponent<Image>()!;
-        moonImage.Color = Color.FromHex("D9D4CF");
-        moonImage.CornerRadius = 200;
+        // The ringed world with a cool halo, and its moon passing in front and behind.
+        halo = Glow("Halo", root, WorldAnchor, WorldSize * 1.5f, Palette.Action.WithAlpha(0.16f));
+        var worldImage = UiFactory.Create<Image>("World", root);
+        worldImage.Sprite = TransmissionArt.World;
+        worldImage.PreserveAspect = true;
+        worldImage.RaycastTarget = false;
+        world = Centred(worldImage.Rect().Place(WorldAnchor, new Vector2(WorldSize, WorldSize)));
+        var moonImage = UiFactory.Create<Image>("Moon", root);
+        moonImage.Sprite = TransmissionArt.Moon;
+        moonImage.PreserveAspect = true;
         moonImage.RaycastTarget = false;
+        moon = Centred(moonImage.Rect().Place(WorldAnchor, new Vector2(MoonSize, MoonSize)));
 
-        // The fact on a glass panel.
-        var panel = UiFactory.Create<Image>("FactPanel", root);
-        panel.Color = Glass;
-        panel.CornerRadius = 24;
-        panel.BorderWidth = 2;
-        panel.ShadowSize = 24;
-        panel.Rect().Place(new Vector2(0.5f, 0.27f), new Vector2(920, 380));
-        FactKey = "science_" + random.Next(FactCount).ToString(CultureInfo.InvariantCulture);
-        Fact = UiFactory.Create<Text>("Fact", panel.Transform);
-        Fact.Value = Localization.GetTerm(FactKey);
-        Fact.FontSize = 40;
-        Fact.Color = Color.White.WithAlpha(0.9f);
-        Fact.Rect().Stretch(48, 40, 48, 40);
-
-        // Countdown and signal bar at the top, close button beside them.
-        var bar = UiFactory.Create<Image>("SignalBack", root);
-        bar.Color = Color.White.WithAlpha(0.12f);
-        bar.CornerRadius = 8;
-        bar.Rect().Place(new Vector2(0.5f, 1f), new Vector2(760, 16), new Vector2(0, -200));
-        progress = UiFactory.Create<Image>("Signal", bar.Transform);
-        progress.Color = Cyan;
-        progress.CornerRadius = 8;
-        progress.Type = ImageType.Filled;
-        progress.FillMethod = FillMethod.Horizontal;
-        progress.FillAmount = 0;
-        progress.Rect().Stretch();
-        countdown = UiFactory.Create<Text>("Countdown", root);
-        countdown.FontSize = 64;
-        countdown.Style = FontStyle.Bold;
-        countdown.TabularDigits = true;
-        countdown.Color = Color.White.WithAlpha(0.9f);
-        countdown.Rect().Place(new Vector2(0f, 1f), new Vector2(200, 120), new Vector2(60, -60));
-
-        var caption = UiFactory.Create<Text>("Caption", root);
+        // The top band: caption and signal bar on the left, countdown and close on the right.
+        var caption = UiKit.Label(root, "Caption", TypeSize.Small, FontStyle.Bold, Palette.Action, TextAnchor.MiddleLeft);
+        caption.Rect().Place(new Vector2(0f, 1f), new Vector2(560, 56), new Vector2(Metrics.SafeMargin, -Metrics.SafeMargin - 8));
         caption.Value = Localization.GetTerm(TermKeys.TransmissionView.Caption);
-        caption.FontSize = 34;
-        caption.Style = FontStyle.Bold;
-        caption.Color = Cyan.WithAlpha(0.85f);
-        caption.Overflow = TextOverflow.Shrink;
-        caption.Rect().Place(new Vector2(0.5f, 1f), new Vector2(760, 60), new Vector2(0, -260));
+        signal = UiKit.Bar(root, "Signal", new Vector2(560, 22), Palette.Action);
+        signal.Rect().Place(new Vector2(0f, 1f), new Vector2(560, 22), new Vector2(Metrics.SafeMargin, -Metrics.SafeMargin - 88));
 
-        closeImage = UiFactory.Create<Image>("Close", root);
-        closeImage.Color = Glass;
-        closeImage.CornerRadius = 24;
-        closeImage.BorderWidth = 2;
-        closeImage.Rect().Place(new Vector2(1f, 1f), new Vector2(260, 110), new Vector2(-48, -60));
-        CloseButton = closeImage.SceneObject.AddComponent<Button>();
-        CloseButton.TargetGraphic = closeImage;
+        var pill = UiKit.Panel(root, "CountdownPill", Palette.Glass, shadow: 16, corner: 56);
+        pill.RaycastTarget = false;
+        pill.Rect().Place(new Vector2(1f, 1f), new Vector2(112, 112), new Vector2(-Metrics.SafeMargin - 260 - Metrics.Gap, -Metrics.SafeMargin));
+        countdown = UiKit.Label(root, "Countdown", TypeSize.Counter, FontStyle.Bold, Palette.TextPrimary);
+        countdown.TabularDigits = true;
+        countdown.Rect().Place(new Vector2(1f, 1f), new Vector2(112, 112), new Vector2(-Metrics.SafeMargin - 260 - Metrics.Gap, -Metrics.SafeMargin));
+        watchedMark = UiFactory.Create<Image>("WatchedMark", pill.Transform);
+        watchedMark.Sprite = VectorIcons.Check;
+        watchedMark.Color = Palette.Success;
+        watchedMark.RaycastTarget = false;
+        watchedMark.Rect().Place(new Vector2(0.5f, 0.5f), new Vector2(64, 64));
+
+        CloseButton = UiKit.Button(root, "Close", Localization.GetTerm(TermKeys.Common.Close), new Vector2(260, 112), ButtonKind.Secondary);
+        CloseButton.Rect().Place(new Vector2(1f, 1f), new Vector2(260, 112), new Vector2(-Metrics.SafeMargin, -Metrics.SafeMargin));
         CloseButton.OnClick.AddListener(Close);
-        var label = UiFactory.Create<Text>("Label", closeImage.Transform);
-        label.Value = Localization.GetTerm("Close");
-        label.FontSize = 40;
-        label.Color = Color.White.WithAlpha(0.9f);
-        label.Rect().Stretch();
+        closeFace = CloseButton.SceneObject.GetComponent<Image>();
+        closeLabel = UiKit.Caption(CloseButton);
+
+        // The fact on the kit's glass, across the lower part of the screen.
+        var panel = UiKit.Panel(root, "FactPanel");
+        panel.Rect().Place(new Vector2(0.5f, 0f), new Vector2(1080 - (2 * Metrics.SafeMargin), 320), new Vector2(0, 120));
+        FactKey = "science_" + random.Next(FactCount).ToString(CultureInfo.InvariantCulture);
+        Fact = UiKit.Label(panel.Transform, "Fact", TypeSize.Body, FontStyle.Normal, Palette.TextPrimary, TextAnchor.MiddleCenter, TextOverflow.Wrap);
+        Fact.Value = Localization.GetTerm(FactKey);
+        Fact.Rect().Stretch(Metrics.Padding + 8, Metrics.Padding, Metrics.Padding + 8, Metrics.Padding);
         Refresh();
     }
 
-    private static void Band(Transform planet, float y, float width, float height, float alpha)
+    // Pictures are placed by their centre, whatever point of the screen they are anchored to.
+    private static RectTransform Centred(RectTransform rect)
     {
-        var band = UiFactory.Create<Image>("Band", planet);
-        band.Color = Color.FromHex("A8DBFF").WithAlpha(alpha);
-        band.CornerRadius = 100;
-        band.RaycastTarget = false;
-        band.Rect().Place(new Vector2(0.5f, y), new Vector2(width, height));
+        rect.Pivot = new Vector2(0.5f, 0.5f);
+        return rect;
     }
 
-    /// <summary>Concentric discs, each smaller and adding its alpha, the outermost one returned (it is the parent).</summary>
-    private static Image Glow(string name, Transform parent, Vector2 anchor, float size, Color color, int layers)
+    private static Image Glow(string name, Transform parent, Vector2 anchor, float size, Color color)
     {
-        var outer = UiFactory.Create<Image>(name, parent);
-        outer.Color = color;
-        outer.CornerRadius = size * 2;
-        outer.RaycastTarget = false;
-        outer.Rect().Place(anchor, new Vector2(size, size));
-        for (var i = 1; i < layers; i++)
-        {
-            var s = size * (1f - (0.7f * i / layers));
-            var disc = UiFactory.Create<Image>(name + "Core", outer.Transform);
-            disc.Color = color;
-            disc.CornerRadius = s * 2;
-            disc.RaycastTarget = false;
-            disc.Rect().Place(new Vector2(0.5f, 0.5f), new Vector2(s, s));
-        }
-
-        return outer;
+        var glow = UiFactory.Create<Image>(name, parent);
+        glow.Sprite = TransmissionArt.Glow;
+        glow.Color = color;
+        glow.RaycastTarget = false;
+        Centred(glow.Rect().Place(anchor, new Vector2(size, size)));
+        return glow;
     }
 
     protected override void Update()
@@ -211,44 +167,46 @@ public sealed class TransmissionView : Behaviour
         var dt = Time.UnscaledDeltaTime;
         elapsed = Math.Min(duration, elapsed + dt);
         var t = Time.RealtimeSinceStartup;
-        foreach (var (rect, speed, phase, alpha) in stars)
+        foreach (var (image, phase, alpha) in twinkles)
         {
-            var p = rect.AnchoredPosition;
-            p.Y -= speed * dt;
-
-            // Off the bottom edge: back in at the top.
-            if ((rect.AnchorMin.Y * Canvas.DefaultReferenceResolution.Y) + p.Y < -10f)
-            {
-                p.Y += Canvas.DefaultReferenceResolution.Y + 20f;
-            }
-
-            rect.AnchoredPosition = p;
-            var image = rect.SceneObject.GetComponent<Image>()!;
-            image.Color = Color.White.WithAlpha(alpha * (0.7f + 0.3f * MathF.Sin(t * 2.3f + phase)));
+            image.Color = Color.White.WithAlpha(alpha * (0.55f + (0.45f * MathF.Sin((t * 1.7f) + phase))));
         }
 
-        if (planet != null)
+        // A slow camera drift across the sky, the world breathing a little nearer.
+        if (backdrop != null)
         {
-            planet.Transform.LocalScale = Vector3.One * (1f + 0.04f * MathF.Sin(t * 0.8f));
+            backdrop.AnchoredPosition = new Vector2(MathF.Sin(t * 0.11f) * 40f, MathF.Cos(t * 0.07f) * 30f);
         }
 
-        if (moon != null)
+        if (world != null)
         {
-            var a = t * 0.9f;
-            moon.AnchoredPosition = new Vector2(MathF.Cos(a) * 420f, MathF.Sin(a) * 120f);
+            world.Transform.LocalScale = Vector3.One * (1f + (0.025f * MathF.Sin(t * 0.6f)));
+            world.Transform.LocalEulerAngles = new Vector3(0, 0, 4f * MathF.Sin(t * 0.25f));
+        }
+
+        if (halo != null)
+        {
+            halo.Color = Palette.Action.WithAlpha(0.14f + (0.04f * MathF.Sin(t * 0.9f)));
+        }
+
+        if (sunGlow != null)
+        {
+            sunGlow.Color = Palette.Atom.WithAlpha(0.32f + (0.05f * MathF.Sin(t * 0.5f)));
+        }
+
+        if (moon != null && world != null)
+        {
+            var a = t * 0.7f;
+            moon.AnchoredPosition = new Vector2(MathF.Cos(a) * 430f, MathF.Sin(a) * 130f);
+            moon.Transform.LocalScale = Vector3.One * (1f - (0.18f * MathF.Sin(a)));
 
             // On the upper half of its orbit the moon is on the far side: drawn before the world, not over it.
             var behind = MathF.Sin(a) > 0;
-            var planetIndex = planet?.Transform.SiblingIndex ?? 0;
-            if (behind != (moon.Transform.SiblingIndex < planetIndex))
+            var worldIndex = world.Transform.SiblingIndex;
+            if (behind != (moon.Transform.SiblingIndex < worldIndex))
             {
-                moon.Transform.SetSiblingIndex(behind ? planetIndex : planetIndex + 1);
+                moon.Transform.SetSiblingIndex(behind ? worldIndex : worldIndex + 1);
             }
-        }
-
-        if (nebula != null)
-        {
-            nebula.Color = Indigo.WithAlpha(0.1f + 0.04f * MathF.Sin(t * 0.5f));
         }
 
         Refresh();
@@ -256,10 +214,10 @@ public sealed class TransmissionView : Behaviour
 
     private void Refresh()
     {
-        if (progress != null)
+        if (signal?.fill != null)
         {
-            progress.FillAmount = elapsed / duration;
-            progress.Color = Watched ? Green : Cyan;
+            signal.fill.FillAmount = elapsed / duration;
+            signal.fill.Color = Watched ? Palette.Success : Palette.Action;
         }
 
         if (countdown != null)
@@ -267,9 +225,20 @@ public sealed class TransmissionView : Behaviour
             countdown.Value = Watched ? string.Empty : SecondsLeft.ToString(CultureInfo.InvariantCulture);
         }
 
-        if (closeImage != null)
+        if (watchedMark != null && watchedMark.SceneObject.ActiveSelf != Watched)
         {
-            closeImage.Color = Watched ? Green.WithAlpha(0.85f) : Glass;
+            watchedMark.SceneObject.SetActive(Watched);
+        }
+
+        // Once watched the close button becomes the way to the reward: lit in the success green.
+        if (closeFace != null)
+        {
+            closeFace.Color = Watched ? Palette.Success : Color.White.WithAlpha(0.08f);
+        }
+
+        if (closeLabel != null)
+        {
+            closeLabel.Color = Watched ? Palette.Navy : Palette.TextPrimary;
         }
     }
 
@@ -294,6 +263,8 @@ public sealed class TransmissionView : Behaviour
 public sealed class TransmissionPresenter : ITransmissionPresenter
 {
     private int shown;
+
+    public TransmissionPresenter() => TransmissionArt.Prewarm();
 
     public TransmissionView? Current { get; private set; }
 

@@ -38,6 +38,7 @@ public static class HudBuilder
         Bottom(hud, root);
         Telescope(hud, root);
         Debug(hud, root);
+        canvas.SceneObject.AddComponent<Rewards.ShowMeteorTimeScript>();
         return hud;
     }
 

@@ -40,6 +40,7 @@ public static class OfflineMoneyUtil
         }
 
         SaveLastTimeStampSeconds();
+        OfflineStampKeeper.MarkChecked();
     }
 
     /// <summary>What <paramref name="awaySeconds"/> away pays at <paramref name="production"/> atoms a second; null below 15 minutes (or a clock set back).</summary>

@@ -5,6 +5,7 @@ using Solarsmith.Engine.Rendering;
 using Solarsmith.Engine.Scenes;
 using Solarsmith.Engine.Tweens;
 using Solarsmith.Engine.UI;
+using Solarsmith.Game.Audio;
 using Solarsmith.Game.State;
 using Solarsmith.Game.UI.Kit;
 using L = Solarsmith.Engine.Localization.Localization;
@@ -198,6 +199,7 @@ public sealed class SettingView : KitView
     {
         isCloseAudio = !isCloseAudio;
         Constants.SetUseAudio(!isCloseAudio);
+        MusicBgManager.ApplySoundSetting();
         ShowSwitches();
     }
 

@@ -100,9 +100,9 @@ public sealed class HostThread : IDisposable
 /// updates. It does not depend on the game's dispatcher.
 /// </summary>
 /// <remarks>
-/// Stepped with the game (headless), each frame first waits until the host's threads have done what
-/// was posted to them, and the host's delays count the frames' time: a run then plays the same however
-/// fast the host steps. Otherwise the threads and delays run on real time, as a library's would.
+/// Stepped with the game (headless), each frame waits, before its updates and again after them, until the
+/// host's threads have done what was posted to them, and the host's delays count the frames' time: a run
+/// then plays the same however fast the host steps. Otherwise the threads and delays run on real time, as a library's would.
 /// </remarks>
 public sealed class MainThreadHook : IDisposable
 {
@@ -119,6 +119,12 @@ public sealed class MainThreadHook : IDisposable
     {
         this.runtime = runtime;
         settled = steppedThreads ?? Array.Empty<HostThread>();
+        if (IsStepped)
+        {
+            // What was posted between frames (a script's press, a test's call) is delivered before this frame's updates.
+            runtime.BeforeUpdate += Settle;
+        }
+
         runtime.AfterUpdate += Drain;
     }
 
@@ -211,5 +217,9 @@ public sealed class MainThreadHook : IDisposable
         }
     }
 
-    public void Dispose() => runtime.AfterUpdate -= Drain;
+    public void Dispose()
+    {
+        runtime.BeforeUpdate -= Settle;
+        runtime.AfterUpdate -= Drain;
+    }
 }

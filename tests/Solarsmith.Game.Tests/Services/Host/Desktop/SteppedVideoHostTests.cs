@@ -32,7 +32,7 @@ public class SteppedVideoHostTests : ServicesFixture
     }
 
     [Fact]
-    public void AnInstantVideoIsReadyOnTheNextFrameAndPaysTwoFramesAfterThePress()
+    public void AnInstantVideoIsReadyOnTheNextFrameAndPaysOnTheFrameAfterThePress()
     {
         Store.SetString(DesktopServicesOptions.AdsModeSetting, "instant");
         var ads = AdsManager.Instance;
@@ -40,14 +40,18 @@ public class SteppedVideoHostTests : ServicesFixture
         Host.Frame();
         Assert.True(ads.IsAdsReady(2));
 
-        var paid = 0;
-        ads.ShowRewardVideo(() => paid++, null);
-        Host.Frame();
-        Assert.Equal(0, paid);
-        Host.Frame();
-        Assert.Equal(1, paid);
-        Host.Frames(30);
-        Assert.Equal(1, paid);
+        // Over many showings: each one pays on exactly the first frame after its press, never later.
+        for (var showing = 1; showing <= 40; showing++)
+        {
+            var paid = 0;
+            ads.ShowRewardVideo(() => paid++, null);
+            Assert.Equal(0, paid);
+            Host.Frame();
+            Assert.Equal(1, paid);
+            Host.Frame();
+            Assert.True(ads.IsAdsReady(2));
+        }
+
         AssertNoErrors();
     }
 

@@ -1,0 +1,223 @@
+using System.Globalization;
+using Solarsmith.Engine.Localization;
+using Solarsmith.Engine.Scenes;
+using Solarsmith.Engine.UI;
+using Solarsmith.Game.Services;
+using Solarsmith.Game.State;
+using Solarsmith.Game.UI.Hud;
+using Solarsmith.Game.UI.Kit;
+
+namespace Solarsmith.Game.UI.Rewards;
+
+public enum RewardType
+{
+    Diamond = 0,
+    Energy = 1,
+}
+
+/// <summary>The seven days of the calendar: the gift grows through the week, day 7 the largest.</summary>
+public static class CheckInCalendar
+{
+    public static readonly IReadOnlyList<(int Day, int Reward, RewardType Type)> Days = new[]
+    {
+        (1, 10, RewardType.Diamond),
+        (2, 20, RewardType.Diamond),
+        (3, 30, RewardType.Diamond),
+        (4, 40, RewardType.Diamond),
+        (5, 50, RewardType.Diamond),
+        (6, 60, RewardType.Diamond),
+        (7, 100, RewardType.Diamond),
+    };
+}
+
+/// <summary>The daily check-in: today's gift of the seven-day calendar plus a daily bonus; a video doubles the gift.</summary>
+public sealed class CheckInView : PopupFrame
+{
+    public const string ResourcePath = "Views/CheckInView";
+    public const int DailyBonus = 150;
+
+    public int keepCheckInDays = 1;
+    public CheckInItem[] checkInItems = Array.Empty<CheckInItem>();
+    public Text? titleText;
+    public CheckInItem? nowCanCheck;
+    public SceneObject? vipView;
+    public Text? vipNumText;
+    public int addVipNum;
+    public Button? adsBtn;
+    public Button? checkBtn;
+
+    private bool collecting;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        checkBtn?.OnClick.AddListener(CheckBtnClick);
+    }
+
+    protected override void Start()
+    {
+        base.Start();
+        RewardClaimView.NoPop(card?.Transform);
+        Inint();
+        ShowVIPView();
+        StartRoutine(RewardClaimView.WaitForVideo(adsBtn));
+        adsBtn?.OnClick.AddListener(ClickAdsBtn);
+    }
+
+    public void Inint()
+    {
+        if (titleText != null)
+        {
+            titleText.Value = Localization.GetTerm("SignIn");
+        }
+
+        var due = MyAchievementHelper.IsKeepLoginDay();
+        var d = MyAchievementHelper.KeepLoginDays();
+        keepCheckInDays = d;
+        nowCanCheck = null;
+        for (var i = 0; i < checkInItems.Length; i++)
+        {
+            var item = checkInItems[i];
+            item.checkInView = this;
+            if (i < d)
+            {
+                item.SetState(interactable: false, ticked: true);
+            }
+            else if (i > d)
+            {
+                item.SetState(interactable: false, ticked: false);
+            }
+            else if (due)
+            {
+                item.SetState(interactable: true, ticked: false);
+                nowCanCheck = item;
+            }
+            else
+            {
+                item.SetState(interactable: false, ticked: false);
+            }
+        }
+
+        if (checkBtn != null)
+        {
+            checkBtn.Interactable = nowCanCheck != null;
+        }
+    }
+
+    public void ShowVIPView()
+    {
+        vipView?.SetActive(true);
+        addVipNum = DailyBonus;
+        if (vipNumText != null)
+        {
+            vipNumText.Value = DailyBonus.ToString(CultureInfo.InvariantCulture);
+        }
+    }
+
+    /// <summary>The plain collection: today's gift and the daily bonus.</summary>
+    public void CheckBtnClick()
+    {
+        if (nowCanCheck == null || collecting)
+        {
+            return;
+        }
+
+        collecting = true;
+        Constants.AddDiamondCount(addVipNum);
+        nowCanCheck.CheckBtnClick(false);
+        if (checkBtn != null)
+        {
+            checkBtn.Interactable = false;
+        }
+    }
+
+    public void ClickAdsBtn()
+    {
+        if (nowCanCheck == null || collecting)
+        {
+            return;
+        }
+
+        AdsManager.Instance.ShowRewardVideo(ShowAdsSucc, Close);
+    }
+
+    /// <summary>The video was watched: the bonus and twice the gift.</summary>
+    public void ShowAdsSucc()
+    {
+        if (nowCanCheck == null || collecting)
+        {
+            return;
+        }
+
+        collecting = true;
+        Constants.AddDiamondCount(addVipNum);
+        nowCanCheck.CheckBtnClick(true);
+        if (checkBtn != null)
+        {
+            checkBtn.Interactable = false;
+        }
+    }
+
+    /// <summary>However the view goes, the day's free claims are refilled.</summary>
+    protected override void OnClosing() => Constants.SetTodayFreeRewardNum(RewardClaimView.DailyFreeClaims);
+}
+
+/// <summary>One day of the calendar.</summary>
+public sealed class CheckInItem : Behaviour
+{
+    public int rewardNumber;
+    public int dayNumber;
+    public Text? rewardText;
+    public Text? dayText;
+    public SceneObject? checkedImage;
+    public RewardType rewardType;
+    public Button? thisButton;
+    public MainCanvasController? mainCanvasController;
+    public CheckInView? checkInView;
+
+    protected override void Start()
+    {
+        mainCanvasController = SceneObject.Find(GameDataManager.CanvasName)?.GetComponent<MainCanvasController>();
+        if (dayText != null)
+        {
+            dayText.Value = "DAY " + dayNumber.ToString(CultureInfo.InvariantCulture);
+        }
+
+        if (rewardText != null)
+        {
+            rewardText.Value = rewardNumber.ToString(CultureInfo.InvariantCulture);
+        }
+    }
+
+    public void SetState(bool interactable, bool ticked)
+    {
+        if (thisButton != null)
+        {
+            thisButton.Interactable = interactable;
+        }
+
+        checkedImage?.SetActive(ticked);
+    }
+
+    /// <summary>Collects this day: advances the calendar, pays the gift (twice with <paramref name="isDouble"/>), then the welcome-back check.</summary>
+    public void CheckBtnClick(bool isDouble)
+    {
+        MyAchievementHelper.SaveKeepLoginDay();
+        SetState(interactable: false, ticked: true);
+        if (rewardType != RewardType.Diamond)
+        {
+            return;
+        }
+
+        var gift = isDouble ? unchecked(rewardNumber * 2) : rewardNumber;
+        Constants.AddDiamondCount(gift);
+        var hud = mainCanvasController ?? SceneObject.Find(GameDataManager.CanvasName)?.GetComponent<MainCanvasController>();
+        var view = checkInView;
+        CollectFeedback.Collect(CollectFeedback.DiamondKind, () =>
+        {
+            hud?.UpdateDiamondText();
+            OfflineMoneyUtil.CheckOfflineMoneyEarning(hud == null ? null : hud.ShowMoneyDialog);
+            view?.Close();
+        }, "+" + (gift + (view?.addVipNum ?? 0)).ToString(CultureInfo.InvariantCulture), CollectFeedback.From(thisButton));
+    }
+}

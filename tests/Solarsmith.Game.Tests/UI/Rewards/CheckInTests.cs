@@ -1,0 +1,154 @@
+using Solarsmith.Game.State;
+using Solarsmith.Game.UI.Rewards;
+
+namespace Solarsmith.Game.Tests.UI.Rewards;
+
+public class CheckInTests : RewardsFixture
+{
+    // A new player: the calendar was cleared when the galaxy map was first entered.
+    public CheckInTests() => MyAchievementHelper.ClearLoginDay();
+
+    /// <summary>The calendar the scene's start opened.</summary>
+    private CheckInView OpenedAtStart()
+    {
+        Host.Frame();
+        var view = Find<CheckInView>();
+        Assert.NotNull(view);
+        return view!;
+    }
+
+    private void NextDay()
+    {
+        LeaveGame();
+        Now = Now.AddDays(1);
+        StartGame();
+    }
+
+    [Fact]
+    public void ANewPlayerCollectsDayOneAndThenWelcomeBackRunsAndTheFreeClaimsRefill()
+    {
+        StartGame();
+        Assert.Equal(0, Constants.GetTodayFreeRewardNum());
+        var view = OpenedAtStart();
+        Assert.Same(view.checkInItems[0], view.nowCanCheck);
+        Assert.All(view.checkInItems.Skip(1), i => Assert.False(i.thisButton!.Interactable));
+        Assert.Equal("DAY 1", view.checkInItems[0].dayText!.Value);
+        Assert.Equal("150", view.vipNumText!.Value);
+        Press(view.checkBtn);
+        Host.Run(1.3);
+        Assert.Equal(10 + 150, Constants.GetDiamondCount());
+        Assert.True(view.IsDestroyed);
+        Assert.Equal(5, Constants.GetTodayFreeRewardNum());
+        Assert.Equal(1, MyAchievementHelper.KeepLoginDays());
+        Assert.NotEqual(0, OfflineMoneyUtil.GetLastTimeStampSeconds());
+
+        // The same day again: no calendar, the welcome-back check at once.
+        LeaveGame();
+        StartGame();
+        Host.Frame();
+        Assert.Null(Find<CheckInView>());
+        AssertNoErrors();
+    }
+
+    [Fact]
+    public void DayThreeByVideoPaysSixtyAndTheBonusAndTicksDaysOneToThree()
+    {
+        StartGame();
+        for (var day = 0; day < 2; day++)
+        {
+            Press(OpenedAtStart().checkBtn);
+            Host.Run(1.3);
+            NextDay();
+        }
+
+        Constants.SetDiamondCount(0);
+        var view = OpenedAtStart();
+        Assert.Same(view.checkInItems[2], view.nowCanCheck);
+        Assert.Equal(30, view.checkInItems[2].rewardNumber);
+        Host.Run(0.35);
+        Press(view.adsBtn);
+        Host.Frames(3);
+        Assert.Equal(60 + 150, Constants.GetDiamondCount());
+        Assert.All(view.checkInItems.Take(3), i => Assert.True(i.checkedImage!.ActiveSelf));
+        Assert.All(view.checkInItems.Skip(3), i => Assert.False(i.checkedImage!.ActiveSelf));
+        Host.Run(1.3);
+
+        NextDay();
+        Assert.Same(OpenedAtStart().checkInItems[3], Find<CheckInView>()!.nowCanCheck);
+    }
+
+    [Fact]
+    public void AfterTheSeventhDayTheCalendarStartsAgainAtDayOneWithNoTicks()
+    {
+        StartGame();
+        var paid = 0;
+        for (var day = 0; day < 7; day++)
+        {
+            var before = Constants.GetDiamondCount();
+            Press(OpenedAtStart().checkBtn);
+            Host.Run(1.3);
+            paid += Constants.GetDiamondCount() - before;
+            NextDay();
+        }
+
+        Assert.Equal(10 + 20 + 30 + 40 + 50 + 60 + 100 + (7 * 150), paid);
+        Assert.True(CheckInCalendar.Days.All(d => d.Reward < CheckInCalendar.Days[^1].Reward || d.Day == 7));
+        var view = OpenedAtStart();
+        Assert.Same(view.checkInItems[0], view.nowCanCheck);
+        Assert.All(view.checkInItems, i => Assert.False(i.checkedImage!.ActiveSelf));
+    }
+
+    [Theory]
+    [InlineData(31, true)]
+    [InlineData(1, true)]
+    [InlineData(-1, false)]
+    [InlineData(365, true)]
+    public void CollectingOnMarchFifthMakesAnyLaterDateDueAndAnEarlierOneNot(int days, bool due)
+    {
+        // March 5 to April 5 is 31 days: the same day of the month, a new date.
+        StartGame();
+        Press(OpenedAtStart().checkBtn);
+        Host.Run(1.3);
+        var diamonds = Constants.GetDiamondCount();
+        LeaveGame();
+        Now = Now.AddDays(days);
+        StartGame();
+        Host.Frame();
+        Assert.Equal(due, Find<CheckInView>() != null);
+        Assert.Equal(diamonds, Constants.GetDiamondCount());
+    }
+
+    [Fact]
+    public void TwoDaysAwayTheCalendarComesFirstAndThenTheCappedWelcomeBack()
+    {
+        StartGame(production: 10);
+        Press(OpenedAtStart().checkBtn);
+        Host.Run(1.3);
+        Find<OfflineMoneyView>()?.Close();
+        Host.Run(1.3);
+
+        LeaveGame();
+        Now = Now.AddDays(2).AddHours(3).AddMinutes(4);
+        StartGame(production: 10);
+        Press(OpenedAtStart().checkBtn);
+        Host.Run(1.3);
+        var welcome = Find<OfflineMoneyView>();
+        Assert.NotNull(welcome);
+        Assert.Equal(15000, welcome!.moneyCount);
+        Assert.Equal("2d. 03:04:00", welcome.awayMinuteText!.Value);
+    }
+
+    [Fact]
+    public void ACalendarClosedUncollectedPaysNothingRefillsTheFreeClaimsAndOpensAgainThatDay()
+    {
+        StartGame();
+        var view = OpenedAtStart();
+        view.Close();
+        Host.Run(1.3);
+        Assert.Equal(0, Constants.GetDiamondCount());
+        Assert.Equal(5, Constants.GetTodayFreeRewardNum());
+        LeaveGame();
+        StartGame();
+        Assert.Same(OpenedAtStart().checkInItems[0], Find<CheckInView>()!.nowCanCheck);
+    }
+}
