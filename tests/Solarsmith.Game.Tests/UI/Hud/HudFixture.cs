@@ -5,6 +5,7 @@ using Solarsmith.Game.Services;
 using Solarsmith.Game.SolarSystem;
 using Solarsmith.Game.State;
 using Solarsmith.Game.UI.Hud;
+using Solarsmith.Game.UI.Kit;
 using Solarsmith.Game.UI.Shop;
 
 namespace Solarsmith.Game.Tests.UI.Hud;
@@ -57,11 +58,17 @@ public abstract class HudFixture : GameFixture
         GameData.SaveDataWhenLeave(data);
     }
 
-    /// <summary>Opens the lab and runs its first frames (the display's start, the list's first fill).</summary>
+    /// <summary>Opens the lab and runs its first frames (the display's start, the list's first fill); the day's pop-ups are closed.</summary>
     protected void Open()
     {
         Host.Load(LabScene);
         Host.Frames(3);
+        foreach (var popup in PopupRegistry.Instance.Open.ToArray())
+        {
+            popup.Close();
+        }
+
+        Host.Run(0.3);
     }
 
     public override void Dispose()

@@ -242,7 +242,10 @@ public class MainCanvasControllerTests : HudFixture
     {
         StoreRecord(1, 100, 1);
         Open();
-        Assert.False(Hud.boostBtn!.SceneObject.ActiveSelf);
+        var resources = Host.Runtime.Resources;
+        Assert.Equal(resources.Exists("Views/BoostAdsView"), Hud.boostBtn!.SceneObject.ActiveSelf);
+        Assert.Equal(resources.Exists("Views/ShopCanvas"), Hud.shopBtn!.ActiveSelf);
+        Assert.Equal(Host.Runtime.Scenes.Exists(MainCanvasController.TriviaScene), SceneObject.Find("Canvas/MainView/GalaxyMapBtn")!.ActiveSelf);
         Assert.True(SceneObject.Find("Canvas/MainView/SettingsBtn")!.ActiveSelf);
         Assert.False(Hud.debugPanel!.ActiveSelf);
         Assert.Null(SceneObject.Find("ShowFPS"));
