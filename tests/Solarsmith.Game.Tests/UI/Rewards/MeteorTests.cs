@@ -1,5 +1,6 @@
 using System.Numerics;
 using Solarsmith.Engine.Scenes;
+using Solarsmith.Game.Content;
 using Solarsmith.Game.State;
 using Solarsmith.Game.UI.Rewards;
 
@@ -45,7 +46,9 @@ public class MeteorTests : RewardsFixture
         // The counter reaches 0 after 20 s; the spawner looks on its 2-second beat.
         Assert.InRange(appeared, 19.9, 22.1);
         var star = spawner.adsMeteorBtn!;
-        Assert.Equal("Comet", star.SceneObject.Name);
+        Assert.Equal(1, spawner.showStar);
+        Assert.Equal(ShowMeteorTimeScript.FlyingName, star.SceneObject.Name);
+        Assert.Same(UiSprites.Meteor(1), star.SceneObject.GetComponent<Engine.UI.Image>()!.Sprite);
         Assert.True(Vector2.Distance(ShowMeteorTimeScript.ScreenPosition(star), spawner.starPos) < 20);
 
         Host.Run(15.8);
