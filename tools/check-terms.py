@@ -38,7 +38,7 @@ REQUIRED = ([f"science_{i}" for i in range(21)] + [f"Tip_{i}" for i in range(9)]
                "Planet_Done_Format"])
 # Texts that are used as format strings, with the placeholders they must carry.
 FORMATS = {"Tip_4": {"{0}"}, "Tip_GalaxyLock": {"{0}"}, "Layer_Done_Format": {"{0}", "{1}"},
-           "Planet_Done_Format": {"{0}"}}
+           "Planet_Done_Format": {"{0}"}, "Free_Count_Format": {"{0}", "{1}"}}
 
 PLACEHOLDER = re.compile(r"\{\d+\}")
 

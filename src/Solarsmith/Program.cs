@@ -131,6 +131,8 @@ internal static class Program
         OrbitLab.Register(runtime.Scenes);
         GameScenes.Register(runtime.Scenes);
         Game.Flow.Warp.WarpPreview.Register(runtime.Scenes);
+        Game.Flow.Startup.StartupScenes.Register(runtime.Scenes);
+        Game.Flow.Galaxy.GalaxyMapScene.Register(runtime.Scenes);
         Game.Flow.BigBang.BigBangScene.Register(runtime.Scenes);
         runtime.Scenes.Register(RatingPreviewScene, scene =>
         {

@@ -43,7 +43,7 @@ public static class GameSounds
         new("MyTrivia", new[] { new[] { 41, 48, 57, 64 }, new[] { 38, 45, 53, 64 }, new[] { 34, 46, 53, 57 }, new[] { 36, 43, 53, 60 } }, 0.9f),
     };
 
-    /// <summary>Music being rendered in the background since <see cref="PrepareMusic"/>, by scene.</summary>
+    /// <summary>Each scene's music, rendered once per run of the program on a worker thread, by scene.</summary>
     private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, Task<float[]>> MusicRenders = new(StringComparer.Ordinal);
 
     private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, Lazy<float[]>> EffectRenders = new(StringComparer.Ordinal);
@@ -70,21 +70,25 @@ public static class GameSounds
 
         foreach (var pad in Pads)
         {
-            resources.Register(MusicPath(pad.Name), () => RenderMusic(pad.Name));
+            resources.Register(MusicPath(pad.Name), () => MusicClip(pad.Name, MusicSamples(pad.Name).Result));
         }
     }
 
     /// <summary>
-    /// Starts rendering every scene's music on worker threads, so the first scene to play it need not wait
-    /// (a pad takes a few hundred milliseconds; the samples are the same whichever thread makes them).
+    /// The samples of a scene's music, rendered on a worker thread the first time they are asked for (a pad
+    /// takes a few hundred milliseconds), so a scene can start while its music is still being made.
     /// </summary>
-    public static void PrepareMusic()
+    public static Task<float[]> MusicSamples(string scene)
     {
-        foreach (var pad in Pads)
-        {
-            MusicRenders.GetOrAdd(pad.Name, _ => Task.Run(pad.Render));
-        }
+        var pad = PadOf(scene);
+        return MusicRenders.GetOrAdd(scene, _ => Task.Run(pad.Render));
     }
+
+    /// <summary>A scene's music as a clip around its samples.</summary>
+    public static AudioClip MusicClip(string scene, float[] samples) => new("Music " + scene, samples, AmbientPad.Rate, channels: 2);
+
+    private static AmbientPad PadOf(string scene) =>
+        Pads.FirstOrDefault(p => p.Name == scene) ?? throw new ArgumentException($"There is no music for \"{scene}\".", nameof(scene));
 
     /// <summary>The game's copy of an effect (rendered once), or null outside a running game without it.</summary>
     public static AudioClip? Effect(string name) => Assets.Load<AudioClip>(EffectPath(name));
@@ -100,12 +104,8 @@ public static class GameSounds
     private static AudioClip SharedEffect(string name) =>
         new(name, EffectRenders.GetOrAdd(name, n => new Lazy<float[]>(() => RenderEffect(n).Samples)).Value);
 
-    public static AudioClip RenderMusic(string scene)
-    {
-        var pad = Pads.FirstOrDefault(p => p.Name == scene) ?? throw new ArgumentException($"There is no music for \"{scene}\".", nameof(scene));
-        var samples = MusicRenders.TryGetValue(scene, out var render) ? render.Result : pad.Render();
-        return new AudioClip("Music " + scene, samples, AmbientPad.Rate, channels: 2);
-    }
+    /// <summary>Renders a scene's music afresh (on this thread), as the render command and the tests want it.</summary>
+    public static AudioClip RenderMusic(string scene) => MusicClip(scene, PadOf(scene).Render());
 
     /// <summary>Writes every clip as a WAV file into <paramref name="folder"/>; returns the files and how long each took to render.</summary>
     public static IReadOnlyList<(string Path, TimeSpan RenderTime)> RenderAll(string folder)
@@ -190,13 +190,18 @@ public static class GameSounds
         var s = Synth.Buffer(0.5);
         var noise = new Synth.Noise(0x51A5);
         var filter = new Synth.Filter();
+        var soften = new Synth.Filter();
         for (var n = 0; n < s.Length; n++)
         {
             var t = n / (double)Synth.Rate;
             var u = Math.Min(1, t / sweep);
-            filter.Step(noise.Next(), 400 * Math.Pow(10, u), 0.7f);
+            var centre = 400 * Math.Pow(10, u);
+            filter.Step(noise.Next(), centre, 0.45f);
+
+            // A low-pass an octave above the sweep keeps the hiss off the top of the spectrum: a breath, not static.
+            soften.Step(filter.Band, centre * 2, 1f);
             var env = t < sweep ? Math.Pow(Math.Sin(Math.PI * u), 2) : 0;
-            s[n] = (float)(env * filter.Band);
+            s[n] = (float)(env * soften.Low);
         }
 
         Synth.Bell(s, 0.24, 2637, 0.08f, 0.003, (1, 1f, 0.12), (2.76, 0.3f, 0.05));

@@ -1,4 +1,5 @@
 using Solarsmith.Engine.Audio;
+using Solarsmith.Engine.Hosting;
 using Solarsmith.Engine.Scenes;
 using Solarsmith.Game.State;
 
@@ -23,6 +24,13 @@ public sealed class MusicBgManager : Behaviour
 
     private bool pausedForBackground;
 
+    /// <summary>The scene's music while it is still being rendered, and the scene it is for.</summary>
+    private Task<float[]>? pending;
+    private string? pendingScene;
+
+    /// <summary>Paused before the music was ready: it stays silent when it arrives.</summary>
+    private bool holdStart;
+
     /// <summary>A "MusicBg" object in the scene being built, playing <paramref name="clip"/>.</summary>
     public static MusicBgManager Create(AudioClip? clip)
     {
@@ -34,8 +42,20 @@ public sealed class MusicBgManager : Behaviour
         return music;
     }
 
-    /// <summary>The music of the named scene (its own pad), for its builder to call.</summary>
-    public static MusicBgManager CreateForScene(string scene) => Create(GameSounds.Music(scene));
+    /// <summary>
+    /// The music of the named scene (its own pad). The scene does not wait for it: while it is being rendered
+    /// the source is silent, and it fades in as soon as it is there.
+    /// </summary>
+    public static MusicBgManager CreateForScene(string scene)
+    {
+        var music = Create(null);
+        music.pendingScene = scene;
+        music.pending = GameSounds.MusicSamples(scene);
+        return music;
+    }
+
+    /// <summary>Whether the music is still being made.</summary>
+    public bool IsWaitingForMusic => pending != null;
 
     protected override void Start()
     {
@@ -48,7 +68,28 @@ public sealed class MusicBgManager : Behaviour
         audioSource.Volume = MusicVolume;
         audioSource.Pitch = 1f;
         audioSource.ReleaseFade = FadeSeconds;
-        if (Constants.IsUseAudio())
+        if (audioSource.Clip != null && Constants.IsUseAudio())
+        {
+            StartPlaying();
+        }
+    }
+
+    protected override void Update()
+    {
+        if (pending is not { IsCompleted: true } made || audioSource == null)
+        {
+            return;
+        }
+
+        pending = null;
+        if (!made.IsCompletedSuccessfully)
+        {
+            Log.Error($"The music of {pendingScene} could not be made: {made.Exception?.GetBaseException().Message}");
+            return;
+        }
+
+        audioSource.Clip = GameSounds.MusicClip(pendingScene!, made.Result);
+        if (Constants.IsUseAudio() && !holdStart)
         {
             StartPlaying();
         }
@@ -58,6 +99,12 @@ public sealed class MusicBgManager : Behaviour
     public void resumeMusic()
     {
         if (audioSource == null || !Constants.IsUseAudio())
+        {
+            return;
+        }
+
+        holdStart = false;
+        if (audioSource.Clip == null)
         {
             return;
         }
@@ -75,6 +122,11 @@ public sealed class MusicBgManager : Behaviour
     /// <summary>Pauses the music while sound is on and it is playing.</summary>
     public void pauseMusic()
     {
+        if (pending != null && Constants.IsUseAudio())
+        {
+            holdStart = true;
+        }
+
         if (audioSource != null && Constants.IsUseAudio() && audioSource.IsPlaying)
         {
             audioSource.Pause(PauseFadeSeconds);
@@ -86,7 +138,7 @@ public sealed class MusicBgManager : Behaviour
     {
         if (paused)
         {
-            pausedForBackground = audioSource is { IsPlaying: true };
+            pausedForBackground = audioSource is { IsPlaying: true } || (pending != null && !holdStart);
             pauseMusic();
         }
         else if (pausedForBackground)

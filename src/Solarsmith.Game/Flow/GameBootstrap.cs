@@ -23,8 +23,8 @@ public static class GameBootstrap
         UpSatelliteViewBuilder.Register(runtime.Resources);
         CollectEffectViews.Register(runtime.Resources);
         UI.Rewards.RewardViewBuilders.Register(runtime.Resources);
+        Galaxy.GalaxyMapScene.RegisterViews(runtime.Resources);
         SettingsPreview.Register(runtime.Scenes);
-        GameSounds.PrepareMusic();
         SceneMusic.Install(runtime.Scenes);
         MyAudioHelper.CreatePersistent();
 

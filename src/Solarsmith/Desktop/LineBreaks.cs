@@ -59,25 +59,56 @@ public static class LineBreaks
         overlong = false;
         var lines = new List<string>();
         var line = string.Empty;
-        foreach (var (piece, endsParagraph) in Pieces(text, language))
+        var lineWidth = 0f;
+
+        // Pieces are measured once each and summed; only a sum near the width is measured as a whole line (shaping
+        // across pieces moves a line's width by far less than the margin).
+        var widths = new Dictionary<string, (float Word, float WithSpaces)>(StringComparer.Ordinal);
+        var space = -1f;
+        (float Word, float WithSpaces) Width(string piece)
         {
-            var candidate = line + piece;
-            if (line.Length > 0 && measure(candidate.TrimEnd()) > width)
+            if (!widths.TryGetValue(piece, out var w))
             {
-                lines.Add(line.TrimEnd());
-                candidate = piece;
+                var word = piece.TrimEnd();
+                w.Word = word.Length > 0 ? measure(word) : 0;
+                w.WithSpaces = w.Word;
+                if (word.Length < piece.Length)
+                {
+                    space = space >= 0 ? space : Math.Max(0, measure("x x") - measure("xx"));
+                    w.WithSpaces += space * (piece.Length - word.Length);
+                }
+
+                widths[piece] = w;
             }
 
-            if (candidate == piece && piece.Trim().Length > 0 && measure(piece.TrimEnd()) > width)
+            return w;
+        }
+
+        bool Fits(string candidate, float estimate) =>
+            estimate <= width * 0.85f || (estimate <= width * 1.15f && measure(candidate.TrimEnd()) <= width);
+
+        foreach (var (piece, endsParagraph) in Pieces(text, language))
+        {
+            var pieceWidth = Width(piece);
+            if (line.Length > 0 && !Fits(line + piece, lineWidth + pieceWidth.Word))
+            {
+                lines.Add(line.TrimEnd());
+                line = string.Empty;
+                lineWidth = 0;
+            }
+
+            if (line.Length == 0 && pieceWidth.Word > width)
             {
                 overlong = true;
             }
 
-            line = candidate;
+            line += piece;
+            lineWidth += pieceWidth.WithSpaces;
             if (endsParagraph)
             {
                 lines.Add(line.TrimEnd());
                 line = string.Empty;
+                lineWidth = 0;
             }
         }
 

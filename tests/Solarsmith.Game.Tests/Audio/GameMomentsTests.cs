@@ -28,7 +28,7 @@ public sealed class GameMomentsTests : GameFixture
     public void The_solar_system_plays_its_music_and_answers_a_tap_a_finished_layer_and_a_finished_planet()
     {
         Host.Load(GameScenes.MyGame);
-        Host.Run(0.5);
+        Host.FramesUntil(() => device.Sounding.Values.Any(v => v.Loop));
         var music = Assert.Single(device.Sounding.Values, v => v.Loop);
         Assert.Equal("Music MyGame", music.Clip.Name);
 
@@ -51,6 +51,7 @@ public sealed class GameMomentsTests : GameFixture
     {
         Constants.SetUseAudio(false);
         Host.Load(GameScenes.MyGame);
+        Host.FramesUntil(() => !SceneObject.FindObjectOfType<MusicBgManager>()!.IsWaitingForMusic);
         Host.Run(0.5);
         SceneObject.FindObjectOfType<MyControlScript>()!.TouchDown(new Vector3(540, 960, 0));
         MainCameraScript.Current!.StartDoneLayer(2, false);

@@ -149,6 +149,22 @@ public sealed class MusicBgManagerTests : GameFixture
     }
 
     [Fact]
+    public void Music_paused_while_it_is_still_being_made_stays_silent_when_it_arrives_until_resumed()
+    {
+        var music = MusicBgManager.CreateForScene("MyTrivia");
+        music.pauseMusic();
+        Host.FramesUntil(() => !music.IsWaitingForMusic);
+        Host.Frame();
+        Assert.Equal("Music MyTrivia", music.audioSource!.Clip!.Name);
+        Assert.False(music.audioSource.IsPlaying);
+        Assert.Empty(device.Played);
+
+        music.resumeMusic();
+        Assert.True(music.audioSource.IsPlaying);
+        Assert.Equal(0.3f, music.audioSource.Volume);
+    }
+
+    [Fact]
     public void Music_that_never_started_because_sound_was_off_starts_when_sound_comes_on()
     {
         Constants.SetUseAudio(false);
@@ -172,7 +188,7 @@ public sealed class MusicBgManagerTests : GameFixture
         }
 
         Host.Load("MyGame");
-        Host.Frame();
+        Host.FramesUntil(() => device.Sounding.Count > 0);
         var first = Assert.Single(device.Sounding.Values);
         Assert.Equal("Music MyGame", first.Clip.Name);
         Assert.Equal(2, first.Clip.Channels);
@@ -180,6 +196,7 @@ public sealed class MusicBgManagerTests : GameFixture
         Host.Load("MyGalaxy");
         Host.Frame();
         Assert.Equal(MusicBgManager.FadeSeconds, first.FadingOver);
+        Host.FramesUntil(() => device.Sounding.Count > 0);
         Assert.Equal("Music MyGalaxy", Assert.Single(device.Sounding.Values).Clip.Name);
 
         Host.Load("RenderCheck");

@@ -1,4 +1,5 @@
 using Solarsmith.Engine.Audio;
+using Solarsmith.Engine.Hosting;
 
 namespace Solarsmith.Game.Tests.Audio;
 
@@ -86,4 +87,19 @@ internal sealed class RecordingAudioDevice : IAudioDevice
     }
 
     public bool IsPlaying(int voice) => Sounding.ContainsKey(voice);
+}
+
+internal static class MusicWaits
+{
+    /// <summary>Steps frames until <paramref name="done"/> holds; music is rendered on a worker thread, so this waits on the wall clock.</summary>
+    public static void FramesUntil(this HeadlessHost host, Func<bool> done)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (!done())
+        {
+            Assert.True(clock.Elapsed < TimeSpan.FromSeconds(30), "the music never arrived");
+            host.Frame();
+            Thread.Sleep(1);
+        }
+    }
 }

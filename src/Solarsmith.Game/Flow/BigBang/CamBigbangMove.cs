@@ -8,6 +8,7 @@ using Solarsmith.Engine.Scenes;
 using Solarsmith.Engine.Timing;
 using Solarsmith.Engine.Tweens;
 using Solarsmith.Engine.UI;
+using Solarsmith.Game.Audio;
 using Solarsmith.Game.Content;
 using Solarsmith.Game.Input;
 using Solarsmith.Game.Services;
@@ -149,6 +150,7 @@ public class CamBigbangMove : Behaviour
     {
         var point = GetWorldPositionOnPlane(pos, TapRayLength);
         PlayTouchPop(point);
+        MyAudioHelper.instance?.PlayTapPointAudio();
         TapCreateAtom();
         HapticSoupManager.Vibrate(ImpactFeedback.Medium);
     }

@@ -120,7 +120,8 @@ public static class TermKeys
         /// <summary>Layer names, "Layer_{0}" with the layer number − 1 (the banner itself is one format text, below).</summary>
         public static readonly string[] LayerBanner = Numbered("Layer_", 0, 5);
 
-        public static readonly string[] RewardViews = { "Claim", "Double", "Watch", "Spin", "Free", "FreeDiamonds" };
+        /// <summary>Reward views; the free-claim counter is one format text, {0} = claims left, {1} = daily allowance.</summary>
+        public static readonly string[] RewardViews = { "Claim", "Double", "Watch", "Spin", "Free", "Free_Count_Format", "FreeDiamonds" };
 
         public static readonly string[] HudAndUpgradeList =
         {

@@ -74,6 +74,36 @@ public sealed class TermKeysTests
         Assert.Empty(wrong);
     }
 
+    // A stray brace ("{1", "}") passes the placeholder count and throws only when the game fills the text in.
+    [Fact]
+    public void Every_format_text_fills_in_cleanly_in_every_table()
+    {
+        var placeholder = new Regex("\\{(\\d+)\\}");
+        var broken = new List<string>();
+        foreach (var (code, table) in Tables)
+        {
+            foreach (var (key, text) in table.Where(kv => placeholder.IsMatch(kv.Value)))
+            {
+                var count = placeholder.Matches(text).Max(m => int.Parse(m.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture)) + 1;
+                var values = Enumerable.Range(0, count).Select(i => (object)$"<{i}>").ToArray();
+                try
+                {
+                    var filled = string.Format(System.Globalization.CultureInfo.InvariantCulture, text, values);
+                    if (filled.Contains('{', StringComparison.Ordinal) || filled.Contains('}', StringComparison.Ordinal) || values.Any(v => !filled.Contains((string)v, StringComparison.Ordinal)))
+                    {
+                        broken.Add($"{code}: {key} fills in as \"{filled}\"");
+                    }
+                }
+                catch (FormatException)
+                {
+                    broken.Add($"{code}: {key} is not a valid format: \"{text}\"");
+                }
+            }
+        }
+
+        Assert.Empty(broken);
+    }
+
     [Fact]
     public void Each_language_button_shows_the_same_native_name_in_every_table()
     {

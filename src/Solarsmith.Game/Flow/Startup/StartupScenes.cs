@@ -1,0 +1,91 @@
+using System.Numerics;
+using Solarsmith.Engine.Rendering;
+using Solarsmith.Engine.Resources;
+using Solarsmith.Engine.Scenes;
+using Solarsmith.Engine.UI;
+using Solarsmith.Game.Content;
+using Solarsmith.Game.UI.Kit;
+
+namespace Solarsmith.Game.Flow.Startup;
+
+/// <summary>The logo scene and the trivia loading screen, built in code.</summary>
+public static class StartupScenes
+{
+    public const string StudioName = "Emberglass Studio";
+
+    public static void Register(SceneManager scenes)
+    {
+        scenes.Register(FlowScenes.Logo, BuildLogo);
+        scenes.Register(FlowScenes.MyTrivia, BuildTrivia);
+    }
+
+    /// <summary>A camera in the first galaxy's sky, for screens that are mostly interface.</summary>
+    private static void Sky(float fieldOfView = 50f)
+    {
+        var cameraObject = new SceneObject("Main Camera") { Tag = "MainCamera" };
+        var camera = cameraObject.AddComponent<Camera>();
+        camera.FieldOfView = fieldOfView;
+        camera.FarClip = 6000f;
+        camera.BackgroundColor = Palette.Night;
+        if (Assets.Load<SceneObject>("Prefabs/Background/Background_1") is { } sky)
+        {
+            SceneObject.Instantiate(sky, cameraObject.Transform);
+        }
+    }
+
+    public static void BuildLogo(Scene scene)
+    {
+        var cameraObject = new SceneObject("Main Camera") { Tag = "MainCamera" };
+        var camera = cameraObject.AddComponent<Camera>();
+        camera.BackgroundColor = Palette.Night;
+        var canvas = UiFactory.CreateCanvas("Canvas");
+        var logo = UiFactory.Create<Image>("SplashLogo", canvas.Transform);
+        logo.Sprite = StudioMark.Sprite;
+        logo.PreserveAspect = true;
+        logo.RaycastTarget = false;
+        logo.Color = Palette.Atom.WithAlpha(0f);
+        logo.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(360, 360), new Vector2(0, 140));
+        var caption = UiKit.Label(canvas.Transform, "SplashText", TypeSize.Title, FontStyle.Bold, Palette.TextPrimary.WithAlpha(0f));
+        caption.Value = StudioName;
+        caption.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(900, 120), new Vector2(0, -120));
+        var controller = new SceneObject("LogoController").AddComponent<LogoController>();
+        controller.splashLogo = logo;
+        controller.splashTextLogo = caption;
+    }
+
+    public static void BuildTrivia(Scene scene)
+    {
+        Sky();
+        if (Assets.Load<SceneObject>(Effects.GalaxyModelPath) is { } galaxy)
+        {
+            var model = SceneObject.Instantiate(galaxy);
+            model.Transform.Position = new Vector3(0, 3.6f, 14f);
+            model.Transform.LocalRotation = Engine.Mathematics.Rotation.Euler(-58f, 20f, 0);
+            var spin = model.AddComponent<SolarSystem.RotateSimple>();
+            spin.axis = Vector3.UnitY;
+            spin.speed = 6f;
+        }
+
+        var canvas = UiFactory.CreateCanvas("Canvas");
+        var ui = UiFactory.Create("LoadUI", canvas.Transform).Rect();
+        ui.Stretch();
+        var panel = UiKit.Panel(ui.Transform, "FactPanel");
+        panel.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(960, 520), new Vector2(0, 620));
+        var icon = UiFactory.Create<Image>("Icon", panel.Transform);
+        icon.Sprite = VectorIcons.Telescope;
+        icon.Color = Palette.Action;
+        icon.RaycastTarget = false;
+        icon.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(72, 72), new Vector2(0, -70));
+        var fact = UiKit.Label(panel.Transform, "Fact", TypeSize.Body, FontStyle.Normal, Palette.TextPrimary, TextAnchor.MiddleCenter, TextOverflow.Wrap);
+        fact.LineSpacing = 1.15f;
+        fact.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(860, 340), new Vector2(0, -20));
+        var bar = UiKit.Bar(ui.Transform, "Progress", new Vector2(760, 28), Palette.Action);
+        bar.track!.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(760, 28), new Vector2(0, 260));
+
+        var loader = new SceneObject("AsyncLoadScene").AddComponent<AsyncLoadScene>();
+        loader.loadUI = ui.SceneObject;
+        loader.loadProgress = bar.fill;
+        loader.loadText = fact;
+        ui.SceneObject.SetActive(false);
+    }
+}
