@@ -225,7 +225,7 @@ internal static class Program
         return services;
     }
 
-    private static void OpenFirstScene(Runtime runtime, string? scene) => runtime.Scenes.LoadNow(scene ?? Showcase.SceneName);
+    private static void OpenFirstScene(Runtime runtime, string? scene) => runtime.Scenes.LoadNow(scene ?? GameScenes.MyGame);
 
     private static int RunHeadless(CommandLine options, string dataFolder, IReadOnlyList<ScriptAction>? script)
     {

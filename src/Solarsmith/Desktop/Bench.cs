@@ -55,6 +55,7 @@ public static class BenchRegistry
         RegisterScene("showcase", "the showcase scene", Showcase.Build);
         Register(new BenchDefinition("text", "a cached label draw against its first rasterisation", TextBench, 600));
         Register(new BenchDefinition(AssemblyWorstBench.Name, AssemblyWorstBench.Description, AssemblyBench, 600));
+        Register(new BenchDefinition(HudBench.Name, HudBench.Description, HudBench.Run, 600));
     }
 
     public static IEnumerable<BenchDefinition> Definitions => All.Values.OrderBy(d => d.Name, StringComparer.Ordinal);

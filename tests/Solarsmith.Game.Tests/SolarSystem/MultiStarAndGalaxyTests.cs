@@ -132,7 +132,8 @@ public class MultiStarAndGalaxyTests : SolarSystemFixture
     [Fact]
     public void A_newly_unlocked_body_is_shown_fresh_and_the_camera_flies_to_it_after_a_second()
     {
-        StoreRecord(1, 100, 1540);
+        // One grade short of the sun's maximum: the upgrade list would unlock Mercury itself at a full sun.
+        StoreRecord(1, 100, 1539);
         Open();
         RunUntil(() => !CameraScript.IsFlying, 10);
         Manager.AddNewPlanetData(1);

@@ -240,7 +240,7 @@ public sealed class ShopListView : RecyclingListView<ShopListViewHolder>, IUpgra
 
             if (vh.uiEffect != null)
             {
-                vh.uiEffect.effectFactor = 1;
+                vh.uiEffect.EffectFactor = 1;
             }
 
             if (vh.mainBtn != null)
@@ -296,7 +296,7 @@ public sealed class ShopListView : RecyclingListView<ShopListViewHolder>, IUpgra
             ShowHint(vh);
             if (vh.uiEffect != null)
             {
-                vh.uiEffect.effectFactor = 0;
+                vh.uiEffect.EffectFactor = 0;
             }
 
             if (vh.mainBtn != null)
