@@ -120,7 +120,7 @@ internal static class Program
     /// <summary>The showcase with a transmission playing over it, to look at the transmission.</summary>
     public const string TransmissionPreviewScene = "TransmissionPreview";
 
-    /// <summary>Registers the scenes the game offers; the first one opened is --scene, else the showcase.</summary>
+    /// <summary>Registers the scenes the game offers; the first one opened is --scene, else the solar system.</summary>
     internal static void RegisterScenes(Runtime runtime)
     {
         // Labels follow the current language: its CJK face, and right to left for Arabic.
