@@ -102,6 +102,7 @@ public class MeteorTests : RewardsFixture
             Host.Frame();
             Assert.Equal(kind == 2 ? plain.ToString(System.Globalization.CultureInfo.InvariantCulture) : Constants.FormatBigMoney(plain), view.bonusNumText!.Value);
             Assert.Equal(multiText, view.adsMultiText!.Value);
+            Assert.Same(UiSprites.Meteor(kind), view.meteorImg!.Sprite);
             Assert.Equal(kind == 2, view.diamondImg!.SceneObject.ActiveSelf);
             Assert.Equal(kind != 2, view.atomImg!.SceneObject.ActiveSelf);
             Host.Run(0.35);
