@@ -137,10 +137,9 @@ public class MultiStarAndGalaxyTests : SolarSystemFixture
     [Fact]
     public void A_newly_unlocked_body_is_shown_fresh_and_the_camera_flies_to_it_after_a_second()
     {
-        // One grade short of the sun's maximum: the upgrade list would unlock Mercury itself at a full sun.
-        StoreRecord(1, 100, 1539);
+        StoreRecord(1, 100, 600);
         Open();
-        RunUntil(() => !CameraScript.IsFlying, 10);
+        RunUntil(() => !CameraScript.IsFlying, 10, "no flight at the start");
         Manager.AddNewPlanetData(1);
         var mercury = Body<NormalPlanet>(1);
         Assert.True(mercury.SceneObject.ActiveInHierarchy);
