@@ -38,6 +38,8 @@ public static class GalaxyMapScene
     {
         resources.Register(GalaxyViewContext.ResourcePath, BuildView);
         resources.Register(NextGalaxyBtn.ResourcePath, BuildNextGalaxyButton);
+        resources.Register(GiftWhellView.ResourcePath, GiftWheelLayout.Build);
+        resources.Register(HoleAdsView.ResourcePath, HoleAdsLayout.Build);
     }
 
     public static void Build(Scene scene)

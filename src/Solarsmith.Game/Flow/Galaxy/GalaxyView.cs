@@ -231,7 +231,7 @@ public sealed class GalaxyView : BaseView
 
     public void ClickGiftWheelBtn() => OpenChild(GiftWhellView.ResourcePath);
 
-    public void BlackHoleOnClick() => OpenChild("Views/HoleAdsView");
+    public void BlackHoleOnClick() => OpenChild(HoleAdsView.ResourcePath);
 
     public void HideTutorHandHole() => tutorHandHole?.SceneObject.SetActive(false);
 

@@ -35,6 +35,8 @@ public static class StartupScenes
 
     public static void BuildLogo(Scene scene)
     {
+        // The first scene of every run starts the analytics; the tracker then outlives every scene.
+        _ = Services.DataLogScript.Instance;
         var cameraObject = new SceneObject("Main Camera") { Tag = "MainCamera" };
         var camera = cameraObject.AddComponent<Camera>();
         camera.BackgroundColor = Palette.Night;
