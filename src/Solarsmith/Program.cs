@@ -97,7 +97,7 @@ internal static class Program
             return options.Mode switch
             {
                 RunMode.Headless => RunHeadless(options, dataFolder, script),
-                RunMode.Bench => RunBench(options, dataFolder),
+                RunMode.Bench => RunBench(options),
                 RunMode.Gallery => RunGallery(options.GalleryDir!, dataFolder),
                 RunMode.RenderSounds => RunRenderSounds(options.SoundsDir!),
                 _ => RunWindow(options, dataFolder, script),
@@ -298,7 +298,7 @@ internal static class Program
         }
     }
 
-    private static int RunBench(CommandLine options, string dataFolder)
+    private static int RunBench(CommandLine options)
     {
         var bench = BenchRegistry.Find(options.Bench!);
         if (bench == null)
@@ -307,7 +307,9 @@ internal static class Program
             return ExitUsage;
         }
 
-        var runtime = Runtime.Start(dataFolder);
+        // Benches write saved games of their own: without --data-dir they never touch the player's.
+        var benchFolder = options.DataDir ?? Path.Combine(Path.GetTempPath(), "solarsmith-bench-" + Guid.NewGuid().ToString("N"));
+        var runtime = Runtime.Start(benchFolder);
         RegisterScenes(runtime);
         using var host = new DesktopHost(runtime, new WindowOptions { FrameCap = false, Audio = false });
         Log.WriteToConsole = false;
@@ -317,6 +319,18 @@ internal static class Program
         }
 
         runtime.Quit();
+        if (options.DataDir == null)
+        {
+            try
+            {
+                Directory.Delete(benchFolder, recursive: true);
+            }
+            catch (IOException)
+            {
+                // A file still held open only leaves a folder in the temporary directory.
+            }
+        }
+
         return ExitOk;
     }
 }

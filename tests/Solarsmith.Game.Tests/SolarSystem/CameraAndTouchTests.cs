@@ -245,6 +245,29 @@ public class TouchGestureTests : GameFixture
     }
 
     [Fact]
+    public void The_last_manager_created_is_the_instance_until_it_is_destroyed()
+    {
+        Open();
+        var first = GlobalTouchManager.GetInstance();
+        var second = new SceneObject("Second").AddComponent<GlobalTouchManager>();
+        var other = new SceneObject("Other").AddComponent<GlobalTouchManager2>();
+        Assert.NotNull(first);
+        Assert.Same(second, GlobalTouchManager.GetInstance());
+        Assert.Same(other, GlobalTouchManager2.GetInstance());
+
+        SceneObject.Destroy(second.SceneObject);
+        Host.Frame();
+        Assert.Null(GlobalTouchManager.GetInstance());
+        Assert.Same(other, GlobalTouchManager2.GetInstance());
+
+        // Disabling a manager (destroying one disables it first) lifts the finger for its listeners.
+        Assert.Equal(new[] { "up" }, events);
+        events.Clear();
+        first!.Enabled = false;
+        Assert.Equal(new[] { "up" }, events);
+    }
+
+    [Fact]
     public void Two_taps_a_third_of_a_second_apart_give_a_single_then_a_double_tap()
     {
         Open();

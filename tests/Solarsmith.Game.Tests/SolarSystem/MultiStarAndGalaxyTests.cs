@@ -126,6 +126,11 @@ public class MultiStarAndGalaxyTests : SolarSystemFixture
         Assert.True(OrbitCamera.Enabled);
         Assert.Equal(9, Controller.satelliteParents.Length);
         Assert.Same(slots[3], Controller.satelliteParents[0]!.Transform.Parent);
+
+        // The backdrop is painted off the main thread and shown when it is there.
+        var sky = SceneObject.Find(GameDataManager.MainContainerName)!.Transform.Find(MainGameController.BackgroundName)!.SceneObject.GetComponent<LoadedModel>()!;
+        RunUntilLoaded(() => sky.Model != null, "the backdrop");
+        Assert.NotNull(sky.Model!.Transform.Find("Sky"));
         AssertNoErrors();
     }
 

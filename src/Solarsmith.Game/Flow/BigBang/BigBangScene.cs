@@ -7,6 +7,7 @@ using Solarsmith.Engine.Storage;
 using Solarsmith.Engine.UI;
 using Solarsmith.Game.Content;
 using Solarsmith.Game.Input;
+using Solarsmith.Game.SolarSystem.Feedback;
 using Solarsmith.Game.State;
 using Solarsmith.Game.UI.Kit;
 
@@ -77,6 +78,7 @@ public static class BigBangScene
             move.atomGo = atom;
         }
 
+        move.mVfxHelper = container.AddComponent<VfxHelper>();
         BuildUi(move);
     }
 
