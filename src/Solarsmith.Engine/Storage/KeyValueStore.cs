@@ -93,7 +93,7 @@ public sealed class KeyValueStore
 
     private void Load()
     {
-        var damaged = false;
+        string? firstAside = null;
         foreach (var candidate in Candidates())
         {
             var isMain = candidate == FilePath;
@@ -117,9 +117,9 @@ public sealed class KeyValueStore
 
             if (content.Damage != null)
             {
-                damaged = true;
                 var aside = KeepAside(candidate, move: true);
-                Report($"The store \"{file}\" could not be read ({content.Damage}); it was moved to \"{aside}\".");
+                firstAside ??= aside;
+                Log.Warning($"The store \"{file}\" could not be read ({content.Damage}); it was moved to \"{aside}\".");
                 continue;
             }
 
@@ -128,8 +128,9 @@ public sealed class KeyValueStore
             if (content.Dropped.Count > 0)
             {
                 var aside = KeepAside(candidate, move: false);
-                Report($"{content.Dropped.Count} stored setting(s) in \"{file}\" could not be kept ({string.Join("; ", content.Dropped)}); " +
+                Log.Warning($"{content.Dropped.Count} stored setting(s) in \"{file}\" could not be kept ({string.Join("; ", content.Dropped)}); " +
                     $"they were dropped and the file was copied to \"{aside}\".");
+                startNotices.Add($"{content.Dropped.Count} saved setting(s) could not be kept and were left out; the file as it was is kept as \"{aside}\".");
             }
 
             if (isMain)
@@ -138,7 +139,8 @@ public sealed class KeyValueStore
             }
             else
             {
-                Report($"The game goes on from the backup \"{file}\".");
+                Log.Warning($"The game goes on from the backup \"{file}\".");
+                startNotices.Add($"The saved settings could not be read: the game goes on from the backup \"{file}\" (the damaged file is kept as \"{firstAside}\").");
                 dirty = true;
                 Flush();
             }
@@ -146,16 +148,11 @@ public sealed class KeyValueStore
             return;
         }
 
-        if (damaged)
+        if (firstAside != null)
         {
-            Report("No backup could be read: the game starts from defaults.");
+            Log.Warning("No backup could be read: the game starts from defaults.");
+            startNotices.Add($"The saved settings could not be read and no backup could: the game starts from defaults (the damaged file is kept as \"{firstAside}\").");
         }
-    }
-
-    private void Report(string line)
-    {
-        startNotices.Add(line);
-        Log.Warning(line);
     }
 
     private void Apply(StoreContent content)

@@ -53,7 +53,9 @@ public static class BenchRegistry
     {
         RegisterScene("empty", "an empty frame of the desktop host", _ => { });
         RegisterScene("showcase", "the showcase scene", Showcase.Build);
+        RegisterScene("orbitlab", "the orbit lab: a generated system, comets and decaying orbits with their paths", OrbitLab.Build);
         Register(new BenchDefinition("text", "a cached label draw against its first rasterisation", TextBench, 600));
+        Register(new BenchDefinition("label", "one label whose text changes every frame, as a counter does", LabelBench, 600));
         Register(new BenchDefinition(AssemblyWorstBench.Name, AssemblyWorstBench.Description, AssemblyBench, 600));
         Register(new BenchDefinition(SceneBenches.LayerSwapsName, SceneBenches.LayerSwapsDescription, LayerSwapsBench, 600));
         Register(new BenchDefinition(SceneBenches.GalaxyBuiltName, SceneBenches.GalaxyBuiltDescription, GalaxyBuiltBench, 600));
@@ -155,6 +157,31 @@ public static class BenchRegistry
             BenchResult.From("text", "cached label lookup (pipeline only)", hit, "labels"),
             BenchResult.From("text", "first rasterisation and upload (pipeline only)", first, "labels"),
         };
+    }
+
+    /// <summary>A counter label ticking every frame: what a frame allocates, and what the pipeline made anew.</summary>
+    private static IReadOnlyList<BenchResult> LabelBench(DesktopHost host, int frames)
+    {
+        host.Runtime.Scenes.Register("Bench/label", _ =>
+        {
+            var canvas = UiFactory.CreateCanvas("Canvas");
+            var label = UiFactory.Create<Text>("Counter", canvas.Transform);
+            label.Rect().Place(new System.Numerics.Vector2(0.5f, 0.5f), new System.Numerics.Vector2(600, 120));
+            label.FontSize = 64;
+            label.Color = Color.White;
+            var counter = 1_000_000L;
+            var ticker = new SceneObject("Ticker").AddComponent<TextChanger>();
+            ticker.Change = () => label.Value = (counter += 7).ToString("N0", CultureInfo.InvariantCulture);
+        });
+        host.Runtime.Scenes.LoadNow("Bench/label");
+        var rasterised = host.Text.Rasterisations;
+        var reused = host.Text.BuffersReused;
+        var (uploads, refills) = host.LabelUploads;
+        var r = TimeFrames(host, "label", "one label whose text changes every frame", frames);
+        var (uploadsAfter, refillsAfter) = host.LabelUploads;
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"bench label: {host.Text.Rasterisations - rasterised} rasterisations, {host.Text.BuffersReused - reused} pixel buffers reused, {uploadsAfter - uploads} textures made, {refillsAfter - refills} rewritten, {host.Text.Count} images cached"));
+        return new[] { r };
     }
 
     /// <summary>Rounds of the assembly bench; the machine may be shared, so each round compares within itself.</summary>

@@ -67,7 +67,9 @@ public sealed class KeyValueStoreTests : IDisposable
 
         var report = Assert.Single(Log.Entries, e => e.Text.Contains(Path.GetFileName(aside), StringComparison.Ordinal));
         Assert.Equal(LogLevel.Warning, report.Level);
-        Assert.Contains(store.StartNotices, n => n.Contains("defaults", StringComparison.Ordinal));
+        var notice = Assert.Single(store.StartNotices);
+        Assert.Contains("defaults", notice);
+        Assert.Contains(Path.GetFileName(aside), notice);
         Assert.Empty(Log.Errors);
 
         // The replacement works as a store, and the moved-aside copy is left alone.
@@ -119,7 +121,7 @@ public sealed class KeyValueStoreTests : IDisposable
         var report = Assert.Single(Log.Entries, e => e.Level == LogLevel.Warning);
         Assert.Contains("dropped", report.Text);
         Assert.Contains(Path.GetFileName(aside!), report.Text);
-        Assert.Equal(report.Text, Assert.Single(store.StartNotices));
+        Assert.Contains(Path.GetFileName(aside!), Assert.Single(store.StartNotices));
 
         // The next write holds only what loaded, and the next start has nothing to say.
         store.SetInt("gems", 5);
@@ -149,7 +151,7 @@ public sealed class KeyValueStoreTests : IDisposable
         Assert.Equal("{\"version\":1,\"int\":{\"coins\":20}}", File.ReadAllText(Backup(2)));
         Assert.Equal("{\"version\":1,\"int\":{\"coins\":30}}", File.ReadAllText(Backup(3)));
         Assert.Equal(20, KeyValueStore.Open(StorePath).GetInt("coins"));
-        Assert.Contains(store.StartNotices, n => n.Contains("settings.json.bak2", StringComparison.Ordinal));
+        Assert.Contains("settings.json.bak2", Assert.Single(store.StartNotices));
         Assert.Equal(3, Log.Entries.Count(e => e.Level == LogLevel.Warning));
     }
 
@@ -278,6 +280,21 @@ public sealed class KeyValueStoreTests : IDisposable
         Assert.Equal((3, 4), (again.GetInt("coins"), again.GetInt("gems")));
         Assert.Equal(2, notices.Count);
         Assert.Contains("saved again", notices[1]);
+    }
+
+    [Fact]
+    public void A_game_that_cannot_save_as_it_quits_says_the_play_is_lost()
+    {
+        var runtime = Runtime.Start(folder);
+        Directory.CreateDirectory(StorePath + ".tmp");
+        runtime.Store.SetInt("coins", 2);
+        Assert.True(runtime.Notices.TryTake(out var notice));
+        Assert.Contains("could not be saved", notice);
+
+        runtime.Quit();
+
+        Assert.True(runtime.Store.SaveFailing);
+        Assert.Contains("the play since the last save is lost", Assert.Single(Log.Errors).Text);
     }
 
     private string Backup(int generation) => Path.Combine(folder, $"settings.json.bak{generation}");

@@ -334,6 +334,8 @@ public class GameDataTests : GameFixture
         { "a planet at the wrong index", Record(list1: "[" + Sun40.Replace("\"index\":0", "\"index\":3", StringComparison.Ordinal) + "]"), 7, 5000, [40], "has the index 3" },
         { "an empty planet entry", Record(list1: "[" + Sun40 + ",null]"), 7, 5000, [40], "the list ends before it" },
         { "ten planets in galaxy 1", Record(list1: "[" + string.Join(",", Enumerable.Range(0, 10).Select(i => $"{{\"index\":{i},\"Name\":\"P\",\"grade\":2,\"isMaxGrade\":false}}")) + "]"), 7, 5000, [2, 2, 2, 2, 2, 2, 2, 2, 2], "more than 9" },
+        { "a member given twice", Record(extra: ",\"level\":900"), 7, 5000, [40], "\"level\" is given more than once" },
+        { "a planet member given twice", Record(list1: "[" + Sun40.Replace("}", ",\"grade\":9}", StringComparison.Ordinal) + "]"), 7, 5000, [40], "\"grade\" is given more than once" },
         { "an empty record", "{}", 1, 100, [1], "\"level\" is missing" },
         { "text that is not a record", "not json at all", 1, 100, [1], "does not parse" },
     };
@@ -360,7 +362,8 @@ public class GameDataTests : GameFixture
         Assert.Contains(said, warning.Text);
         Assert.Contains(key, warning.Text);
         Assert.True(Host.Runtime.Notices.TryTake(out var notice));
-        Assert.Equal(warning.Text, notice);
+        Assert.Contains(key, notice);
+        Assert.False(Host.Runtime.Notices.TryTake(out _));
         AssertNoErrors();
     }
 
