@@ -25,7 +25,7 @@ public class LuckyWheelAndBlackHoleTests : RewardsFixture
 
     private GiftWhellView OpenWheel(GalaxyView map, int speed = 1000)
     {
-        map.ClickGiftWheelBtn();
+        map.giftWheelBtn!.Press();
         var wheel = map.SceneObject.GetComponentInChildren<GiftWhellView>()!;
         wheel.nextSpeed = () => speed;
         Host.Frame();
@@ -176,7 +176,7 @@ public class LuckyWheelAndBlackHoleTests : RewardsFixture
     private HoleAdsView OpenHole(GalaxyView map, int thirdGalaxyPercent)
     {
         map.percentArray[2] = thirdGalaxyPercent;
-        map.BlackHoleOnClick();
+        map.blackHoleBtn!.Press();
         Host.Frame();
         return map.SceneObject.GetComponentInChildren<HoleAdsView>()!;
     }
