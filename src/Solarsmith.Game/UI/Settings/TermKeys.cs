@@ -130,7 +130,7 @@ public static class TermKeys
         public static readonly string[] LayerBanner = Numbered("Layer_", 0, 5);
 
         /// <summary>Reward views; the free-claim counter is one format text, {0} = claims left, {1} = daily allowance.</summary>
-        public static readonly string[] RewardViews = { "Claim", "Double", "Watch", "Spin", "Free", "Free_Count_Format", "FreeDiamonds" };
+        public static readonly string[] RewardViews = { "Claim", "Double", "Watch", "Spin", "LuckyWheel", "Free", "Free_Count_Format", "FreeDiamonds" };
 
         public static readonly string[] HudAndUpgradeList =
         {
