@@ -11,7 +11,7 @@ public sealed class TelescopeScript : Behaviour
     public const float Reach = 999f;
 
     /// <summary>The bodies with facts, by object name; the texts are the term keys "Fact_{name}" and "FactDetail_{name}".</summary>
-    public static readonly string[] BodiesWithFacts = { "Sun", "Mercury", "Venus", "Earth", "Mars", "Jupiter", "Saturn", "Uranus", "Neptune" };
+    public static readonly string[] BodiesWithFacts = TermKeys.TelescopeFacts.Bodies;
 
     public Camera? telescopeCamera;
 

@@ -19,7 +19,9 @@ public static class OverlookCamera
 
     public static Camera Create(string name)
     {
+        // Built switched off, so nothing wakes before it is wired.
         var o = new SceneObject(name);
+        o.SetActive(false);
         o.Transform.Rotation = Rotation.Euler(32f, 20f, 0);
         var cam = o.AddComponent<Camera>();
         cam.FieldOfView = 50f;
@@ -42,7 +44,6 @@ public static class OverlookCamera
         overview.camera = cam;
         overview.curOrbit = orbit;
         o.AddComponent<TelescopeScript>().telescopeCamera = cam;
-        o.SetActive(false);
         return cam;
     }
 
@@ -72,7 +73,7 @@ public sealed class OverlookSetup : Behaviour
             return;
         }
 
-        foreach (var slot in planets.Children)
+        foreach (var slot in planets.Children.Where(s => s.SceneObject.ActiveSelf))
         {
             if (slot.ChildCount > 0)
             {
