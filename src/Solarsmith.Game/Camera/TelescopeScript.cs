@@ -1,3 +1,4 @@
+using Solarsmith.Engine.Localization;
 using Solarsmith.Engine.Rendering;
 using Solarsmith.Engine.Scenes;
 using Solarsmith.Engine.UI;
@@ -19,6 +20,9 @@ public sealed class TelescopeScript : Behaviour
     public SceneObject? simpleText;
     public Text? simpleTextMesh;
     public Text? detailText;
+
+    /// <summary>The card's lines start at the edge the language reads from.</summary>
+    private static TextAnchor Leading => Localization.IsRightToLeft ? TextAnchor.UpperRight : TextAnchor.UpperLeft;
 
     public static string ShortKey(string name) => "Fact_" + name;
 
@@ -47,6 +51,7 @@ public sealed class TelescopeScript : Behaviour
         else if (HasFacts(hit.Collider.SceneObject.Name))
         {
             simpleTextMesh.Value = MyLanguageHelper.GetTermText(ShortKey(hit.Collider.SceneObject.Name));
+            simpleTextMesh.Alignment = Leading;
             DetailText(hit.Collider.SceneObject.Name);
         }
 
@@ -62,6 +67,7 @@ public sealed class TelescopeScript : Behaviour
         if (detailText != null && HasFacts(name))
         {
             detailText.Value = MyLanguageHelper.GetTermText(DetailKey(name));
+            detailText.Alignment = Leading;
         }
     }
 }

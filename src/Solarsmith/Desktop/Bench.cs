@@ -55,6 +55,7 @@ public static class BenchRegistry
         RegisterScene("showcase", "the showcase scene", Showcase.Build);
         Register(new BenchDefinition("text", "a cached label draw against its first rasterisation", TextBench, 600));
         Register(new BenchDefinition(AssemblyWorstBench.Name, AssemblyWorstBench.Description, AssemblyBench, 600));
+        Register(new BenchDefinition("telescope", "the telescope view of galaxy 1: every body named, every orbit path, the fact card", TelescopeBench, 600));
     }
 
     public static IEnumerable<BenchDefinition> Definitions => All.Values.OrderBy(d => d.Name, StringComparer.Ordinal);
@@ -153,6 +154,32 @@ public static class BenchRegistry
             BenchResult.From("text", "cached label lookup (pipeline only)", hit, "labels"),
             BenchResult.From("text", "first rasterisation and upload (pipeline only)", first, "labels"),
         };
+    }
+
+    /// <summary>
+    /// "MyGame" as the data folder holds it, every body's slot shown (so all nine get a tag and eight a path),
+    /// the telescope opened from the display: the main view first, then the telescope, timed alike.
+    /// </summary>
+    private static IReadOnlyList<BenchResult> TelescopeBench(DesktopHost host, int frames)
+    {
+        host.Runtime.Scenes.LoadNow(GameScenes.MyGame);
+        for (var i = 0; i < 120; i++)
+        {
+            host.Frame(1.0 / 60.0);
+        }
+
+        if (SceneObject.Find(Game.State.GameDataManager.MainContainerName)?.Transform.Find(MainGameController.PlanetsName) is { } planets)
+        {
+            foreach (var slot in planets.Children)
+            {
+                slot.SceneObject.SetActive(true);
+            }
+        }
+
+        var main = TimeFrames(host, "telescope", "the main view of the same scene", frames);
+        SceneObject.Find("Canvas")?.GetComponent<Game.UI.Hud.MainCanvasController>()?.ClickUniverseBtn();
+        var telescope = TimeFrames(host, "telescope", "the telescope view", frames);
+        return new[] { main, telescope };
     }
 
     /// <summary>Rounds of the assembly bench; the machine may be shared, so each round compares within itself.</summary>

@@ -14,6 +14,11 @@ public static class TelescopeOverlay
 {
     public const string TagsName = "NameTags";
     public const float CardWidth = 1000f;
+    public const float CardHeight = 640f;
+    public const float CardBottom = 200f;
+
+    /// <summary>Height of the paragraph under the fact sheet, from the card's bottom.</summary>
+    public const float SheetSplit = 330f;
 
     /// <summary>A thin ring: the mark a name tag puts on its body.</summary>
     public static Sprite Ring => VectorIcons.Get("Icon_Ring", p => MathF.Abs(Vector2.Distance(p, new Vector2(0.5f, 0.5f)) - 0.36f) - 0.05f);
@@ -39,16 +44,16 @@ public static class TelescopeOverlay
         hud.telescopeEdgeTemplate = EdgePointer(pointers.Transform);
 
         var card = UiKit.Panel(view, "FactCard", Palette.GlassDense);
-        card.Rect().Place(new Vector2(0.5f, 0), new Vector2(CardWidth, 760), new Vector2(0, Metrics.SafeMargin + 150));
+        // Low on the screen and clear of the middle, where the body the card is about stands.
+        card.Rect().Place(new Vector2(0.5f, 0), new Vector2(CardWidth, CardHeight), new Vector2(0, CardBottom));
         card.Rect().Pivot = new Vector2(0.5f, 0);
-        var facts = UiKit.Label(card.Transform, "Facts", TypeSize.Small, FontStyle.Bold, Palette.TextPrimary, TextAnchor.UpperLeft, TextOverflow.Shrink);
-        facts.Rect().Stretch(Metrics.Padding, 400, Metrics.Padding, Metrics.Padding);
-        facts.LineSpacing = 1.1f;
+        var facts = UiKit.Label(card.Transform, "Facts", 28, FontStyle.Bold, Palette.TextPrimary, TextAnchor.UpperLeft, TextOverflow.Shrink);
+        facts.Rect().Stretch(Metrics.Padding, SheetSplit + Metrics.Gap, Metrics.Padding, 32);
         var rule = UiFactory.Create<Image>("Rule", card.Transform);
         rule.Color = Palette.Hairline;
-        rule.Rect().Place(new Vector2(0.5f, 0), new Vector2(CardWidth - 2 * Metrics.Padding, 2), new Vector2(0, 390));
-        var detail = UiKit.Label(card.Transform, "Detail", 28, FontStyle.Normal, Palette.TextSecondary, TextAnchor.UpperLeft, TextOverflow.Shrink);
-        detail.Rect().Stretch(Metrics.Padding, Metrics.Padding, Metrics.Padding, 390);
+        rule.Rect().Place(new Vector2(0.5f, 0), new Vector2(CardWidth - 2 * Metrics.Padding, 2), new Vector2(0, SheetSplit));
+        var detail = UiKit.Label(card.Transform, "Detail", 24, FontStyle.Normal, Palette.TextSecondary, TextAnchor.UpperLeft, TextOverflow.Shrink);
+        detail.Rect().Stretch(Metrics.Padding, 28, Metrics.Padding, CardHeight - SheetSplit + Metrics.Gap);
         hud.telescopeCard = card.SceneObject;
         hud.telescopeFacts = facts;
         hud.telescopeDetail = detail;
