@@ -54,8 +54,11 @@ internal static class Program
         try
         {
             Directory.CreateDirectory(dataFolder);
-            instance = InstanceLock.TryAcquire(dataFolder);
-            if (instance == null)
+
+            // The tools that play nothing (the gallery, the sounds) and a bench on its own folder never open the player's store.
+            var playsTheGame = options.Mode is not (RunMode.Gallery or RunMode.RenderSounds) && !(options.Mode == RunMode.Bench && options.DataDir == null);
+            instance = playsTheGame ? InstanceLock.TryAcquire(dataFolder) : null;
+            if (playsTheGame && instance == null)
             {
                 Console.Error.WriteLine($"Solarsmith is already running on the data folder {dataFolder}; quit it first (or give another --data-dir).");
                 return ExitFailed;
@@ -97,9 +100,10 @@ internal static class Program
             return options.Mode switch
             {
                 RunMode.Headless => RunHeadless(options, dataFolder, script),
-                RunMode.Bench => RunBench(options, dataFolder),
-                RunMode.Gallery => RunGallery(options.GalleryDir!, dataFolder),
+                RunMode.Bench => RunBench(options),
+                RunMode.Gallery => RunGallery(options.GalleryDir!),
                 RunMode.RenderSounds => RunRenderSounds(options.SoundsDir!),
+                RunMode.Seed => RunSeed(options.SeedStage!, dataFolder),
                 _ => RunWindow(options, dataFolder, script),
             };
         }
@@ -147,10 +151,38 @@ internal static class Program
         GameBootstrap.Initialize();
     }
 
-    /// <summary>Renders the gallery on the CPU (no window): every body at every stage, icons and effects.</summary>
-    private static int RunGallery(string outputDir, string dataFolder)
+    /// <summary>Writes a later stage's saved game into the store, for testers to start from.</summary>
+    private static int RunSeed(string stage, string dataFolder)
     {
+        if (!Game.State.SaveSeeds.Stages.ContainsKey(stage))
+        {
+            Console.Error.WriteLine($"Unknown stage \"{stage}\". Stages:");
+            foreach (var (name, what) in Game.State.SaveSeeds.Stages)
+            {
+                Console.Error.WriteLine($"  {name,-18} {what}");
+            }
+
+            return ExitUsage;
+        }
+
         var runtime = Runtime.Start(dataFolder);
+        try
+        {
+            Game.State.SaveSeeds.Apply(stage);
+            return ExitOk;
+        }
+        finally
+        {
+            runtime.Quit();
+        }
+    }
+
+    /// <summary>Renders the gallery on the CPU (no window): every body at every stage, icons and effects.</summary>
+    private static int RunGallery(string outputDir)
+    {
+        // A store of its own: a gallery run must not rotate the player's backups or wait for a running game.
+        var scratch = Path.Combine(Path.GetTempPath(), "solarsmith-gallery-" + Guid.NewGuid().ToString("N"));
+        var runtime = Runtime.Start(scratch);
         GameBootstrap.Initialize();
         try
         {
@@ -161,6 +193,18 @@ internal static class Program
         finally
         {
             runtime.Quit();
+            DeleteScratch(scratch);
+        }
+    }
+
+    private static void DeleteScratch(string folder)
+    {
+        try
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+        catch (IOException)
+        {
         }
     }
 
@@ -206,13 +250,7 @@ internal static class Program
         {
             Log.WriteToConsole = console;
             Log.Clear();
-            try
-            {
-                Directory.Delete(probe, recursive: true);
-            }
-            catch (IOException)
-            {
-            }
+            DeleteScratch(probe);
         }
     }
 
@@ -261,7 +299,7 @@ internal static class Program
 
         host.Runtime.Quit();
         Log.Message($"Solarsmith headless ran {Engine.Timing.Time.FrameCount} frames");
-        return player?.Failure != null ? ExitFailed : ExitOk;
+        return player?.Failure != null || host.Runtime.Store.SaveFailing ? ExitFailed : ExitOk;
     }
 
     private sealed class HeadlessScriptHost : IScriptHost
@@ -294,11 +332,11 @@ internal static class Program
 
             var player = script == null ? null : new ScriptPlayer(script);
             host.Run(player);
-            return player?.Failure != null ? ExitFailed : ExitOk;
+            return player?.Failure != null || host.Runtime.Store.SaveFailing ? ExitFailed : ExitOk;
         }
     }
 
-    private static int RunBench(CommandLine options, string dataFolder)
+    private static int RunBench(CommandLine options)
     {
         var bench = BenchRegistry.Find(options.Bench!);
         if (bench == null)
@@ -307,7 +345,9 @@ internal static class Program
             return ExitUsage;
         }
 
-        var runtime = Runtime.Start(dataFolder);
+        // Benches write saved games of their own: without --data-dir they never touch the player's.
+        var benchFolder = options.DataDir ?? Path.Combine(Path.GetTempPath(), "solarsmith-bench-" + Guid.NewGuid().ToString("N"));
+        var runtime = Runtime.Start(benchFolder);
         RegisterScenes(runtime);
         using var host = new DesktopHost(runtime, new WindowOptions { FrameCap = false, Audio = false });
         Log.WriteToConsole = false;
@@ -317,6 +357,18 @@ internal static class Program
         }
 
         runtime.Quit();
+        if (options.DataDir == null)
+        {
+            try
+            {
+                Directory.Delete(benchFolder, recursive: true);
+            }
+            catch (IOException)
+            {
+                // A file still held open only leaves a folder in the temporary directory.
+            }
+        }
+
         return ExitOk;
     }
 }

@@ -11,6 +11,8 @@ public sealed class GameProcess : IDisposable
     public const int SIGHUP = 1;
     public const int SIGINT = 2;
     public const int SIGTERM = 15;
+    public const int SIGCONT = 18;
+    public const int SIGSTOP = 19;
 
     private readonly Process process;
     private readonly StringBuilder output = new();
@@ -18,22 +20,7 @@ public sealed class GameProcess : IDisposable
     public GameProcess(IReadOnlyDictionary<string, string?>? environment, string dataFolder, params string[] args)
     {
         DataFolder = dataFolder;
-        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        psi.ArgumentList.Add(Cli.Executable);
-        psi.ArgumentList.Add("--data-dir");
-        psi.ArgumentList.Add(dataFolder);
-        foreach (var a in args)
-        {
-            psi.ArgumentList.Add(a);
-        }
-
-        psi.Environment.Remove("SOLARSMITH_DATA_DIR");
-        foreach (var (k, v) in environment ?? new Dictionary<string, string?>())
-        {
-            psi.Environment[k] = v;
-        }
-
-        process = new Process { StartInfo = psi };
+        process = new Process { StartInfo = Cli.StartInfo(environment, ["--data-dir", dataFolder, .. args]) };
         process.OutputDataReceived += (_, e) => Append(e.Data);
         process.ErrorDataReceived += (_, e) => Append(e.Data);
         process.Start();
@@ -136,6 +123,26 @@ public sealed class GameProcess : IDisposable
 
         using var game = JsonDocument.Parse(text);
         return game.RootElement.GetProperty("atomNum").GetInt32();
+    }
+
+    /// <summary>Runs xdotool on the display and gives what it printed.</summary>
+    public static string Xdotool(string display, params string[] args)
+    {
+        var psi = new ProcessStartInfo(Display.Find("xdotool")!) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in args)
+        {
+            psi.ArgumentList.Add(a);
+        }
+
+        psi.Environment["DISPLAY"] = display;
+        using var p = Process.Start(psi)!;
+        var output = p.StandardOutput.ReadToEndAsync();
+        if (!p.WaitForExit(TimeSpan.FromSeconds(30)))
+        {
+            p.Kill();
+        }
+
+        return output.Result;
     }
 
     [DllImport("libc", EntryPoint = "kill", SetLastError = true)]

@@ -32,7 +32,8 @@ public static class Cli
 
     public static string Executable => Path.Combine(AppContext.BaseDirectory, "solarsmith.dll");
 
-    public static Result Run(IReadOnlyDictionary<string, string?>? environment, params string[] args)
+    /// <summary>How to start the executable with these arguments, output redirected, the user's data folder left out.</summary>
+    public static ProcessStartInfo StartInfo(IReadOnlyDictionary<string, string?>? environment, IEnumerable<string> args)
     {
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         psi.ArgumentList.Add(Executable);
@@ -46,6 +47,13 @@ public static class Cli
         {
             psi.Environment[k] = v;
         }
+
+        return psi;
+    }
+
+    public static Result Run(IReadOnlyDictionary<string, string?>? environment, params string[] args)
+    {
+        var psi = StartInfo(environment, args);
 
         var output = new StringBuilder();
         using var p = new Process { StartInfo = psi };

@@ -180,7 +180,10 @@ public sealed class Runtime
         Routines.Clear();
         Tweens.Clear();
         Scenes.Clear();
-        Store.Flush();
+        if (!Store.Flush())
+        {
+            Log.Error("The game could not be saved as it quit: the play since the last save is lost.");
+        }
         if (current == this)
         {
             current = null;

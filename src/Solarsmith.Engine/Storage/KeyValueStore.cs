@@ -93,7 +93,7 @@ public sealed class KeyValueStore
 
     private void Load()
     {
-        var damaged = false;
+        string? firstAside = null;
         foreach (var candidate in Candidates())
         {
             var isMain = candidate == FilePath;
@@ -117,9 +117,9 @@ public sealed class KeyValueStore
 
             if (content.Damage != null)
             {
-                damaged = true;
                 var aside = KeepAside(candidate, move: true);
-                Report($"The store \"{file}\" could not be read ({content.Damage}); it was moved to \"{aside}\".");
+                firstAside ??= aside;
+                Log.Warning($"The store \"{file}\" could not be read ({content.Damage}); it was moved to \"{aside}\".");
                 continue;
             }
 
@@ -128,8 +128,9 @@ public sealed class KeyValueStore
             if (content.Dropped.Count > 0)
             {
                 var aside = KeepAside(candidate, move: false);
-                Report($"{content.Dropped.Count} stored setting(s) in \"{file}\" could not be kept ({string.Join("; ", content.Dropped)}); " +
+                Log.Warning($"{content.Dropped.Count} stored setting(s) in \"{file}\" could not be kept ({string.Join("; ", content.Dropped)}); " +
                     $"they were dropped and the file was copied to \"{aside}\".");
+                startNotices.Add($"{content.Dropped.Count} saved setting(s) could not be kept and were left out; the file as it was is kept as \"{aside}\".");
             }
 
             if (isMain)
@@ -138,7 +139,8 @@ public sealed class KeyValueStore
             }
             else
             {
-                Report($"The game goes on from the backup \"{file}\".");
+                Log.Warning($"The game goes on from the backup \"{file}\".");
+                startNotices.Add($"The saved settings could not be read: the game goes on from the backup \"{file}\" (the damaged file is kept as \"{firstAside}\").");
                 dirty = true;
                 Flush();
             }
@@ -146,16 +148,11 @@ public sealed class KeyValueStore
             return;
         }
 
-        if (damaged)
+        if (firstAside != null)
         {
-            Report("No backup could be read: the game starts from defaults.");
+            Log.Warning("No backup could be read: the game starts from defaults.");
+            startNotices.Add($"The saved settings could not be read and no backup could: the game starts from defaults (the damaged file is kept as \"{firstAside}\").");
         }
-    }
-
-    private void Report(string line)
-    {
-        startNotices.Add(line);
-        Log.Warning(line);
     }
 
     private void Apply(StoreContent content)
@@ -620,96 +617,4 @@ public sealed class KeyValueStore
             throw;
         }
     }
-}
-
-/// <summary>What one store file holds once parsed: its entries, those it had to drop, or why none could be read.</summary>
-internal sealed class StoreContent
-{
-    public static readonly StoreContent None = new() { Missing = true };
-
-    public bool Missing { get; private init; }
-
-    public string? Damage { get; private init; }
-
-    public Dictionary<string, int> Ints { get; } = new(StringComparer.Ordinal);
-
-    public Dictionary<string, float> Floats { get; } = new(StringComparer.Ordinal);
-
-    public Dictionary<string, string> Strings { get; } = new(StringComparer.Ordinal);
-
-    public List<string> Dropped { get; } = new();
-
-    public static StoreContent Damaged(string why) => new() { Damage = why };
-
-    /// <summary>Takes one entry; gives why it was dropped, or null when it was kept.</summary>
-    public string? Take(string section, string key, JsonElement value, HashSet<string> seen)
-    {
-        if (seen.Contains(key))
-        {
-            return "is given more than once (the first is kept)";
-        }
-
-        switch (section)
-        {
-            case "int":
-                if (value.ValueKind != JsonValueKind.Number || !value.TryGetInt32(out var i))
-                {
-                    return "is not a whole number from -2147483648 to 2147483647";
-                }
-
-                Ints[key] = i;
-                break;
-            case "float":
-                // Anything beyond a float's range has no JSON form to write back: every later save would fail.
-                if (value.ValueKind != JsonValueKind.Number || !value.TryGetDouble(out var d) || !double.IsFinite(d) || Math.Abs(d) > float.MaxValue)
-                {
-                    return "is not a number in a float's range";
-                }
-
-                Floats[key] = (float)d;
-                break;
-            default:
-                if (value.ValueKind != JsonValueKind.String)
-                {
-                    return "is not text";
-                }
-
-                Strings[key] = value.GetString()!;
-                break;
-        }
-
-        seen.Add(key);
-        return null;
-    }
-}
-
-/// <summary>The store file is there but cannot be used (not a regular file, unreadable, from a newer version).</summary>
-public sealed class StoreUnavailableException(string message) : Exception(message)
-{
-}
-
-/// <summary>The running game's settings store, in the short form game code reads and writes it.</summary>
-public static class Store
-{
-    private static KeyValueStore S => Runtime.Current.Store;
-
-    public static bool HasKey(string key) => S.HasKey(key);
-
-    public static int GetInt(string key, int defaultValue = 0) => S.GetInt(key, defaultValue);
-
-    public static float GetFloat(string key, float defaultValue = 0f) => S.GetFloat(key, defaultValue);
-
-    public static string GetString(string key, string defaultValue = "") => S.GetString(key, defaultValue);
-
-    public static void SetInt(string key, int value) => S.SetInt(key, value);
-
-    public static void SetFloat(string key, float value) => S.SetFloat(key, value);
-
-    public static void SetString(string key, string value) => S.SetString(key, value);
-
-    public static void DeleteKey(string key) => S.DeleteKey(key);
-
-    public static void DeleteAll() => S.DeleteAll();
-
-    public static void Save() => S.Flush();
 }

@@ -49,7 +49,8 @@ public static class GameContent
         {
             var gg = g;
             r.Register($"Planets/Planets_{I(g)}", () => PlanetSets.Build(gg));
-            r.Register($"Prefabs/Background/Background_{I(g)}", () => Backdrops.Build(gg));
+            // The sky picture is painted on a worker while frames go on; a scene shows its backdrop when it is there.
+            r.RegisterStepped($"Prefabs/Background/Background_{I(g)}", () => Prepared(() => Textures.Sky(gg), () => Backdrops.Build(gg)));
             r.Register($"Sprites/Galaxy/Galaxy_{I(g)}", () => Icons.GalaxySprite(gg));
             for (var i = 0; i < BodyCatalog.BodyCount(g); i++)
             {

@@ -12,7 +12,7 @@ namespace Solarsmith.Game.Input;
 /// Turns the first finger (on the desktop, the left mouse button) into gesture events for the scene: down, move,
 /// up, and each lift as a single or a double tap. Touches over the interface are not the scene's.
 /// </summary>
-public sealed class GlobalTouchManager : Behaviour
+public sealed class GlobalTouchManager : TouchSource<GlobalTouchManager>
 {
     public delegate void TouchDownDelegate(Vector3 pos);
 
@@ -33,29 +33,6 @@ public sealed class GlobalTouchManager : Behaviour
     public static event SingleTapDelegate? SingleTapEvent;
 
     public static event DoubleTapDelegate? DoubleTapEvent;
-
-    public static GlobalTouchManager? instance;
-
-    public SceneObject? selectedGO;
-    public Vector3 mouseDelta;
-    public float _maxTimeToClick = 0.6f;
-    public float _minTimeToClick = 0.05f;
-    public float _minCurrentTime;
-    public float _maxCurrentTime;
-
-    public static GlobalTouchManager? GetInstance() => instance;
-
-    public void ChooseSelectedMode(SceneObject modelGo) => selectedGO = modelGo;
-
-    protected override void Awake() => instance = this;
-
-    protected override void OnDestroy()
-    {
-        if (instance == this)
-        {
-            instance = null;
-        }
-    }
 
     protected override void OnDisable() => TouchUpEvent?.Invoke();
 
@@ -108,7 +85,7 @@ public sealed class GlobalTouchManager : Behaviour
 }
 
 /// <summary>The same source with argument-less events and no taps.</summary>
-public sealed class GlobalTouchManager2 : Behaviour
+public sealed class GlobalTouchManager2 : TouchSource<GlobalTouchManager2>
 {
     public delegate void TouchDownDelegate();
 
@@ -117,31 +94,6 @@ public sealed class GlobalTouchManager2 : Behaviour
     public static event TouchDownDelegate? TouchDownEvent;
 
     public static event TouchUpDelegate? TouchUpEvent;
-
-    public static GlobalTouchManager2? instance;
-
-    public SceneObject? selectedGO;
-
-    /// <summary>The last frame movement of the first finger in pixels.</summary>
-    public Vector3 mouseDelta;
-    public float _maxTimeToClick = 0.6f;
-    public float _minTimeToClick = 0.05f;
-    public float _minCurrentTime;
-    public float _maxCurrentTime;
-
-    public static GlobalTouchManager2? GetInstance() => instance;
-
-    public void ChooseSelectedMode(SceneObject modelGo) => selectedGO = modelGo;
-
-    protected override void Awake() => instance = this;
-
-    protected override void OnDestroy()
-    {
-        if (instance == this)
-        {
-            instance = null;
-        }
-    }
 
     protected override void OnDisable() => TouchUpEvent?.Invoke();
 
@@ -255,6 +207,38 @@ public sealed class GlobalTouchManager3 : Behaviour
         else if (size < minScale)
         {
             selectedCam.OrthographicSize = size + (minScale - size) * scaleSpeed;
+        }
+    }
+}
+
+/// <summary>
+/// What the touch managers share: the last one created is the instance, a chosen object, the last finger
+/// movement and the double-tap window.
+/// </summary>
+public abstract class TouchSource<T> : Behaviour where T : TouchSource<T>
+{
+    public static T? instance;
+
+    public SceneObject? selectedGO;
+
+    /// <summary>The last frame movement of the first finger (normalised by the manager that taps, raw by the other).</summary>
+    public Vector3 mouseDelta;
+    public float _maxTimeToClick = 0.6f;
+    public float _minTimeToClick = 0.05f;
+    public float _minCurrentTime;
+    public float _maxCurrentTime;
+
+    public static T? GetInstance() => instance;
+
+    public void ChooseSelectedMode(SceneObject modelGo) => selectedGO = modelGo;
+
+    protected override void Awake() => instance = (T)this;
+
+    protected override void OnDestroy()
+    {
+        if (instance == this)
+        {
+            instance = null;
         }
     }
 }

@@ -1,6 +1,8 @@
+using System.Collections;
 using System.Numerics;
 using Solarsmith.Engine.Mathematics;
 using Solarsmith.Engine.Rendering;
+using Solarsmith.Engine.Resources;
 using Solarsmith.Engine.Scenes;
 using Solarsmith.Engine.Timing;
 using Solarsmith.Engine.Tweens;
@@ -75,6 +77,41 @@ public sealed class RandomColor : Behaviour
         else if (colors.Length > 0)
         {
             spriteRenderer.Color = colors[random.Next(colors.Length)];
+        }
+    }
+}
+
+/// <summary>Fills its object with a model loaded asynchronously, so a scene opens without waiting for it.</summary>
+public sealed class LoadedModel : Behaviour
+{
+    public string path = string.Empty;
+
+    /// <summary>The model once it is there.</summary>
+    public SceneObject? Model { get; private set; }
+
+    /// <summary>An object named <paramref name="name"/> under <paramref name="parent"/> that shows the model at <paramref name="resourcePath"/> once loaded.</summary>
+    public static LoadedModel Create(string name, Transform parent, string resourcePath)
+    {
+        var o = new SceneObject(name);
+        o.Transform.SetParent(parent, false);
+        var l = o.AddComponent<LoadedModel>();
+        l.path = resourcePath;
+        return l;
+    }
+
+    protected override void Start() => StartRoutine(Load());
+
+    private IEnumerator Load()
+    {
+        var request = Assets.LoadAsync<SceneObject>(path);
+        while (!request.IsDone)
+        {
+            yield return null;
+        }
+
+        if (request.Asset is SceneObject template)
+        {
+            Model = SceneObject.Instantiate(template, Transform);
         }
     }
 }

@@ -77,11 +77,8 @@ public sealed class MainGameController : Behaviour, IPlanetSceneController
         SolarSystemScene.WireBodies(set);
         AdoptSet(set);
         Transform.Find(BackgroundName)?.SceneObject.SetActive(false);
-        var backdrop = Assets.Load<SceneObject>("Prefabs/Background/Background_" + g.ToString(CultureInfo.InvariantCulture));
-        if (backdrop != null)
-        {
-            SceneObject.Instantiate(backdrop, Transform);
-        }
+        var name = "Background_" + g.ToString(CultureInfo.InvariantCulture);
+        LoadedModel.Create(name, Transform, "Prefabs/Background/" + name);
     }
 
     /// <summary>Takes <paramref name="set"/> as the galaxy's bodies: behaviours, camera arrays and the camera's target.</summary>

@@ -62,10 +62,7 @@ public static class SolarSystemScene
         planets.Name = MainGameController.PlanetsName;
         planets.Transform.SetParent(container.Transform, false);
         WireBodies(planets);
-        if (Assets.Load<SceneObject>("Prefabs/Background/Background_1") is { } sky)
-        {
-            SceneObject.Instantiate(sky, container.Transform).Name = MainGameController.BackgroundName;
-        }
+        LoadedModel.Create(MainGameController.BackgroundName, container.Transform, "Prefabs/Background/Background_1");
 
         var controller = container.AddComponent<MainGameController>();
         controller.mainCanvasController = canvas;

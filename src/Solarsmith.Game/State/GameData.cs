@@ -331,15 +331,16 @@ public static class GameData
             current.Add(new PlanetData { index = 0, Name = PLANETS_NAME[0], grade = 1, isMaxGrade = false });
         }
 
-        var kept = KeepAside(text);
+        var (key, kept) = KeepAside(text);
         SaveAllGameData(JsonRecord.ToJson(data));
         var from = backupFile != null ? $"what it lost is taken from the backup \"{backupFile}\"" : emptied ? "a new game was started" : "the game goes on with the values mended";
         var faults = check.Faults.Count <= 4 ? string.Join("; ", check.Faults) : string.Join("; ", check.Faults.Take(4)) + $"; and {check.Faults.Count - 4} more";
-        Say($"The saved game could not be read as stored ({faults}); it was kept {kept} and {from}.");
+        Log.Warning($"The saved game could not be read as stored ({faults}); it was kept {kept} and {from}.");
+        Runtime.Current.Notices.Post($"The saved game was damaged: {from} (the damaged copy is kept as \"{key}\").");
         return data;
     }
 
-    private static string KeepAside(string text)
+    private static (string Key, string Kept) KeepAside(string text)
     {
         var stamp = WallClock.UtcNow.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
         var key = CorruptRecordPrefix + stamp;
@@ -361,6 +362,6 @@ public static class GameData
             kept += $" (the copy in the data folder failed: {e.Message})";
         }
 
-        return kept;
+        return (key, kept);
     }
 }

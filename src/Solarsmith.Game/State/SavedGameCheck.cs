@@ -31,7 +31,8 @@ public static class SavedGameCheck
         JsonObject? root = null;
         try
         {
-            root = JsonNode.Parse(text, documentOptions: new JsonDocumentOptions { AllowDuplicateProperties = true }) as JsonObject;
+            using var doc = JsonDocument.Parse(text);
+            root = doc.RootElement.ValueKind == JsonValueKind.Object ? (JsonObject)ToNode(doc.RootElement, faults, "")! : null;
             if (root == null)
             {
                 faults.Add("it is not a record");
@@ -77,6 +78,43 @@ public static class SavedGameCheck
         var record = JsonRecord.FromJson<AllPlanetData>(mended.ToJsonString());
         Clamp(record, faults);
         return new Result(record, faults);
+    }
+
+    /// <summary>
+    /// The parsed text as nodes, a member given twice kept once (the first; a node tree cannot hold both) and named
+    /// as a fault.
+    /// </summary>
+    private static JsonNode? ToNode(JsonElement element, List<string> faults, string where)
+    {
+        switch (element.ValueKind)
+        {
+            case JsonValueKind.Object:
+                var obj = new JsonObject();
+                foreach (var member in element.EnumerateObject())
+                {
+                    if (obj.ContainsKey(member.Name))
+                    {
+                        faults.Add($"{where}\"{member.Name}\" is given more than once");
+                        continue;
+                    }
+
+                    obj[member.Name] = ToNode(member.Value, faults, $"{where}{member.Name}.");
+                }
+
+                return obj;
+            case JsonValueKind.Array:
+                var array = new JsonArray();
+                foreach (var item in element.EnumerateArray())
+                {
+                    array.Add(ToNode(item, faults, where));
+                }
+
+                return array;
+            case JsonValueKind.Null:
+                return null;
+            default:
+                return JsonValue.Create(element.Clone());
+        }
     }
 
     private static bool IsInt(JsonNode node) => node is JsonValue v && v.GetValueKind() == JsonValueKind.Number && v.TryGetValue<int>(out _);

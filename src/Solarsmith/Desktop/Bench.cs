@@ -17,7 +17,7 @@ public readonly record struct GcCounts(int Gen0, int Gen1, int Gen2, long Bytes)
 }
 
 /// <summary>Frame-time figures of one benchmark, with what the collector did and the triangles the last frame drew.</summary>
-public sealed record BenchResult(string Name, string What, int Frames, double MedianMs, double P99Ms, double MeanMs, string Unit = "frames")
+public sealed record BenchResult(string Name, string What, int Frames, double MedianMs, double P99Ms, double MeanMs, string Unit = "frames", double MaxMs = 0)
 {
     public GcCounts Gc { get; init; }
 
@@ -25,7 +25,7 @@ public sealed record BenchResult(string Name, string What, int Frames, double Me
     public int Triangles { get; init; } = -1;
 
     public override string ToString() => string.Create(CultureInfo.InvariantCulture,
-        $"bench {Name}: {What}: {Frames} {Unit}, median {MedianMs:0.0000} ms, p99 {P99Ms:0.0000} ms, mean {MeanMs:0.0000} ms, ")
+        $"bench {Name}: {What}: {Frames} {Unit}, median {MedianMs:0.0000} ms, p99 {P99Ms:0.0000} ms, mean {MeanMs:0.0000} ms, longest {MaxMs:0.0000} ms, ")
         + (Triangles >= 0 ? string.Create(CultureInfo.InvariantCulture, $"{Triangles} triangles drawn, ") : "")
         + string.Create(CultureInfo.InvariantCulture,
             $"gen0/1/2 collections {Gc.Gen0}/{Gc.Gen1}/{Gc.Gen2}, {(Frames == 0 ? 0 : Gc.Bytes / (double)Frames):0} bytes allocated per {Unit.TrimEnd('s')}");
@@ -34,7 +34,7 @@ public sealed record BenchResult(string Name, string What, int Frames, double Me
     {
         var sorted = samplesMs.OrderBy(x => x).ToArray();
         double P(double q) => sorted.Length == 0 ? 0 : sorted[Math.Min(sorted.Length - 1, (int)Math.Ceiling(q * sorted.Length) - 1)];
-        return new BenchResult(name, what, sorted.Length, P(0.5), P(0.99), sorted.Length == 0 ? 0 : sorted.Average(), unit);
+        return new BenchResult(name, what, sorted.Length, P(0.5), P(0.99), sorted.Length == 0 ? 0 : sorted.Average(), unit, sorted.Length == 0 ? 0 : sorted[^1]);
     }
 }
 
@@ -53,9 +53,13 @@ public static class BenchRegistry
     {
         RegisterScene("empty", "an empty frame of the desktop host", _ => { });
         RegisterScene("showcase", "the showcase scene", Showcase.Build);
+        RegisterScene("orbitlab", "the orbit lab: a generated system, comets and decaying orbits with their paths", OrbitLab.Build);
         Register(new BenchDefinition("text", "a cached label draw against its first rasterisation", TextBench, 600));
+        Register(new BenchDefinition("label", "one label whose text changes every frame, as a counter does", LabelBench, 600));
         Register(new BenchDefinition(AssemblyWorstBench.Name, AssemblyWorstBench.Description, AssemblyBench, 600));
-        Register(new BenchDefinition("telescope", "the telescope view of galaxy 1: every body named, every orbit path, the fact card", TelescopeBench, 600));
+        Register(new BenchDefinition(SceneBenches.LayerSwapsName, SceneBenches.LayerSwapsDescription, LayerSwapsBench, 600));
+        Register(new BenchDefinition(SceneBenches.GalaxyBuiltName, SceneBenches.GalaxyBuiltDescription, GalaxyBuiltBench, 600));
+        Register(new BenchDefinition(TelescopeBenchName, TelescopeBenchDescription, TelescopeBench, 600));
     }
 
     public static IEnumerable<BenchDefinition> Definitions => All.Values.OrderBy(d => d.Name, StringComparer.Ordinal);
@@ -156,30 +160,43 @@ public static class BenchRegistry
         };
     }
 
-    /// <summary>
-    /// "MyGame" as the data folder holds it, every body's slot shown (so all nine get a tag and eight a path),
-    /// the telescope opened from the display: the main view first, then the telescope, timed alike.
-    /// </summary>
+    /// <summary>A counter label ticking every frame: what a frame allocates, and what the pipeline made anew.</summary>
+    private static IReadOnlyList<BenchResult> LabelBench(DesktopHost host, int frames)
+    {
+        host.Runtime.Scenes.Register("Bench/label", _ =>
+        {
+            var canvas = UiFactory.CreateCanvas("Canvas");
+            var label = UiFactory.Create<Text>("Counter", canvas.Transform);
+            label.Rect().Place(new System.Numerics.Vector2(0.5f, 0.5f), new System.Numerics.Vector2(600, 120));
+            label.FontSize = 64;
+            label.Color = Color.White;
+            var counter = 1_000_000L;
+            var ticker = new SceneObject("Ticker").AddComponent<TextChanger>();
+            ticker.Change = () => label.Value = (counter += 7).ToString("N0", CultureInfo.InvariantCulture);
+        });
+        host.Runtime.Scenes.LoadNow("Bench/label");
+        var rasterised = host.Text.Rasterisations;
+        var reused = host.Text.BuffersReused;
+        var (uploads, refills) = host.LabelUploads;
+        var r = TimeFrames(host, "label", "one label whose text changes every frame", frames);
+        var (uploadsAfter, refillsAfter) = host.LabelUploads;
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"bench label: {host.Text.Rasterisations - rasterised} rasterisations, {host.Text.BuffersReused - reused} pixel buffers reused, {uploadsAfter - uploads} textures made, {refillsAfter - refills} rewritten, {host.Text.Count} images cached"));
+        return new[] { r };
+    }
+
+    public const string TelescopeBenchName = "telescope";
+    public const string TelescopeBenchDescription = "MyGame with galaxy 1 fully built, seen through the telescope: nine name tags, eight orbit paths, the fact card";
+
+    /// <summary>The empty frame, then galaxy 1 fully built and opened in the telescope from the display, in one run.</summary>
     private static IReadOnlyList<BenchResult> TelescopeBench(DesktopHost host, int frames)
     {
-        host.Runtime.Scenes.LoadNow(GameScenes.MyGame);
-        for (var i = 0; i < 120; i++)
-        {
-            host.Frame(1.0 / 60.0);
-        }
-
-        if (SceneObject.Find(Game.State.GameDataManager.MainContainerName)?.Transform.Find(MainGameController.PlanetsName) is { } planets)
-        {
-            foreach (var slot in planets.Children)
-            {
-                slot.SceneObject.SetActive(true);
-            }
-        }
-
-        var main = TimeFrames(host, "telescope", "the main view of the same scene", frames);
+        var empty = EmptyFrames(host, frames);
+        SceneBenches.StoreGalaxyOne(built: true);
+        OpenSettled(host);
         SceneObject.Find("Canvas")?.GetComponent<Game.UI.Hud.MainCanvasController>()?.ClickUniverseBtn();
-        var telescope = TimeFrames(host, "telescope", "the telescope view", frames);
-        return new[] { main, telescope };
+        var telescope = TimeFrames(host, TelescopeBenchName, TelescopeBenchDescription, frames);
+        return new[] { empty, telescope };
     }
 
     /// <summary>Rounds of the assembly bench; the machine may be shared, so each round compares within itself.</summary>
@@ -272,6 +289,49 @@ public static class BenchRegistry
             {
                 v.Root.SetActive(v.Root == root);
             }
+        }
+    }
+
+    /// <summary>Galaxy 1 from grade 1, its bodies upgraded in turn so layers keep swapping while frames are timed.</summary>
+    private static IReadOnlyList<BenchResult> LayerSwapsBench(DesktopHost host, int frames)
+    {
+        var empty = EmptyFrames(host, frames);
+        SceneBenches.StoreGalaxyOne(built: false);
+        OpenSettled(host);
+        var driver = SceneBenches.StartLayerSwaps();
+        var r = TimeFrames(host, SceneBenches.LayerSwapsName, SceneBenches.LayerSwapsDescription, frames);
+        Console.WriteLine($"bench {SceneBenches.LayerSwapsName}: {driver.Upgrades} upgrades, {driver.Swaps} layer swaps, {driver.Refused} refusals while loading");
+        return new[] { empty, r };
+    }
+
+    /// <summary>The empty frame, then galaxy 1 fully built, in one run so the two can be compared.</summary>
+    private static IReadOnlyList<BenchResult> GalaxyBuiltBench(DesktopHost host, int frames)
+    {
+        var empty = EmptyFrames(host, frames);
+        SceneBenches.StoreGalaxyOne(built: true);
+        OpenSettled(host);
+        var built = TimeFrames(host, SceneBenches.GalaxyBuiltName, SceneBenches.GalaxyBuiltDescription, frames);
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"bench {SceneBenches.GalaxyBuiltName}: {host.LastTriangles} triangles drawn by {host.LastMeshesDrawn} meshes, {host.LastDrawCalls} draw calls"));
+        return new[] { empty, built };
+    }
+
+    /// <summary>The empty-frame figures of this run, to set a scene's beside.</summary>
+    private static BenchResult EmptyFrames(DesktopHost host, int frames)
+    {
+        host.Runtime.Scenes.Register("Bench/empty-frame", _ => { });
+        host.Runtime.Scenes.LoadNow("Bench/empty-frame");
+        return TimeFrames(host, "empty", "an empty frame of the desktop host", frames);
+    }
+
+    /// <summary>Opens "MyGame" and runs frames until every body shows its models (at most half a minute).</summary>
+    private static void OpenSettled(DesktopHost host)
+    {
+        host.Runtime.Scenes.LoadNow(GameScenes.MyGame);
+        var clock = Stopwatch.StartNew();
+        host.Frame(1.0 / 60.0);
+        while (!SceneBenches.Settled() && clock.Elapsed < TimeSpan.FromSeconds(30))
+        {
+            host.Frame(1.0 / 60.0);
         }
     }
 

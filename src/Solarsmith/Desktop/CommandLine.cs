@@ -10,6 +10,7 @@ public enum RunMode
     Bench,
     Gallery,
     RenderSounds,
+    Seed,
     Help,
 }
 
@@ -36,6 +37,9 @@ public sealed class CommandLine
     /// <summary>Where --render-sounds writes its WAV files.</summary>
     public string? SoundsDir { get; private set; }
 
+    /// <summary>The stage --seed writes into the store.</summary>
+    public string? SeedStage { get; private set; }
+
     /// <summary>The rewarded-video mode for this run (over the stored setting), or null to keep the stored one.</summary>
     public HostAdsMode? Ads { get; private set; }
 
@@ -52,6 +56,7 @@ public sealed class CommandLine
           --bench NAME        run a named benchmark and print frame times (--frames N to change its length)
           --gallery DIR       render every body at every stage, the icons and the effects to PNG files in DIR, then exit
           --render-sounds DIR write every sound effect and each scene's music as a WAV file into DIR, then exit
+          --seed STAGE        write a saved game of a later stage into the data folder's store, then exit
           --ads MODE          rewarded videos for this run: normal, instant, unavailable or failing (over the stored setting)
           --clock-offset T    move the wall clock by T (seconds, or with a unit: 20m, 3h, 2d; negative goes back)
           --help              this text
@@ -122,6 +127,9 @@ public sealed class CommandLine
                 case "--render-sounds":
                     c.SoundsDir = Value();
                     break;
+                case "--seed":
+                    c.SeedStage = Value();
+                    break;
                 case "--ads":
                     var m = Value();
                     if (!Enum.TryParse<HostAdsMode>(m, ignoreCase: true, out var mode) || !Enum.IsDefined(mode) || !m.All(char.IsLetter))
@@ -150,6 +158,10 @@ public sealed class CommandLine
         else if (c.SoundsDir != null)
         {
             c.Mode = RunMode.RenderSounds;
+        }
+        else if (c.SeedStage != null)
+        {
+            c.Mode = RunMode.Seed;
         }
         else if (c.Bench != null)
         {

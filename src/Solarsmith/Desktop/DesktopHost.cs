@@ -111,6 +111,9 @@ public sealed class DesktopHost : IDisposable, IScriptHost
     /// <summary>Mesh renderers the 3D pass drew in the last frame.</summary>
     public int LastMeshesDrawn => scene.MeshesDrawn;
 
+    /// <summary>Label textures made, and label textures rewritten in place with a new text.</summary>
+    public (int Uploads, int Refills) LabelUploads => (textTextures.Uploads, textTextures.Refills);
+
     /// <summary>The GPU copy of a rasterised label (uploaded on first use).</summary>
     public Texture2D LabelTexture(TextImage image) => textTextures.Texture(image);
 
@@ -200,6 +203,7 @@ public sealed class DesktopHost : IDisposable, IScriptHost
             }
         }
 
+        Log.Message(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"Window closed: {FramesDrawn} frames drawn in {clock.Elapsed.TotalSeconds:0.0} s"));
         Runtime.Quit();
     }
 

@@ -15,20 +15,6 @@ internal sealed class GpuMesh
 {
     public int Version = -1;
     public readonly List<MeshBuffer> Chunks = new();
-
-    public int Triangles
-    {
-        get
-        {
-            var n = 0;
-            foreach (var c in Chunks)
-            {
-                n += c.Mesh.TriangleCount;
-            }
-
-            return n;
-        }
-    }
 }
 
 /// <summary>

@@ -683,7 +683,7 @@ internal sealed class SceneRenderer : IDisposable
     private void DrawTextMesh(TextMesh tm, Vector3 camRight, Vector3 camUp)
     {
         var key = new TextKey(tm.Text, tm.Bold, Math.Max(4, tm.FontSize), 0, HorizontalAlign.Center, Engine.UI.Text.RightToLeft(), Engine.UI.Text.LanguageCode(), false, 1f);
-        var image = text.Get(key);
+        var image = text.GetFor(tm, key);
         var tex = textTextures.Texture(image);
         var unit = tm.CharacterSize * tm.Transform.LossyScale.X;
         var w = image.Width * unit;

@@ -16,6 +16,7 @@ public enum ScriptVerb
     Drag,
     Key,
     Screenshot,
+    Upgrade,
     Quit,
 }
 
@@ -179,6 +180,15 @@ public static class ScriptParser
                 }
 
                 return new ScriptAction(n, ScriptVerb.Screenshot, Rest());
+            case "upgrade":
+                Count(1, 2);
+                var times = args.Length == 2 ? Num(1) : 1;
+                if (Num(0) < 0 || times < 1 || Num(0) != MathF.Floor(Num(0)) || times != MathF.Floor(times))
+                {
+                    throw new ScriptException($"line {n}: \"{line}\": upgrade takes a body index and a number of upgrades, whole numbers");
+                }
+
+                return new ScriptAction(n, ScriptVerb.Upgrade, From: new Vector2(Num(0), times));
             case "quit":
                 Count(0, 0);
                 return new ScriptAction(n, ScriptVerb.Quit);
@@ -255,6 +265,23 @@ public sealed class ScriptPlayer
 
                 waitLeft -= dt;
                 return waitLeft <= 1e-9;
+            case ScriptVerb.Upgrade:
+                var manager = SceneObject.Find(Game.State.GameDataManager.MainContainerName)?.GetComponent<Game.State.GameDataManager>();
+                if (manager == null)
+                {
+                    Fail(a, "no economy in this scene");
+                    return false;
+                }
+
+                var body = (int)a.From.X;
+                var done = 0;
+                for (var u = 0; u < (int)a.From.Y && body < (manager.CurrentPlanetList()?.Count ?? 0); u++)
+                {
+                    done += manager.UpdatePlanetGradeAt(body) ? 1 : 0;
+                }
+
+                Log.Message($"Script: upgrade {body}: {done} of {(int)a.From.Y}");
+                return true;
             case ScriptVerb.Tap:
                 var target = SceneObject.Find(a.Argument);
                 var button = target?.GetComponent<Button>();

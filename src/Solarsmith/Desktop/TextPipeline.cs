@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using SkiaSharp;
 using Solarsmith.Engine.Rendering;
 using Topten.RichTextKit;
@@ -50,6 +51,17 @@ public sealed class TextImage
 
     /// <summary>The host's upload of the pixels, if any.</summary>
     public object? Handle { get; set; }
+
+    /// <summary>True while <see cref="Handle"/> still holds the pixels of the image this one was rewritten from.</summary>
+    public bool HandleStale { get; set; }
+
+    /// <summary>The key it was rasterised for.</summary>
+    public TextKey Key { get; init; }
+
+    /// <summary>The label that had it rasterised, and whether another one has asked for it since.</summary>
+    internal object? Owner { get; set; }
+
+    internal bool Shared { get; set; }
 }
 
 /// <summary>
@@ -66,6 +78,7 @@ public sealed class TextPipeline : IDisposable
     private readonly Dictionary<TextKey, (Vector2 Size, bool WordsFit)> measures = new();
     private readonly Dictionary<(TextKey Key, int BoxHeightPx), int> fits = new();
     private readonly Action<TextImage>? release;
+    private readonly ConditionalWeakTable<object, StrongBox<TextImage?>> shown = new();
     private long cachedBytes;
 
     public TextPipeline(string? fontFolder = null, Action<TextImage>? release = null)
@@ -91,21 +104,50 @@ public sealed class TextPipeline : IDisposable
 
     public double LastRasteriseMs { get; private set; }
 
+    /// <summary>Rasterisations that wrote over the pixel buffer of the image their label showed before.</summary>
+    public int BuffersReused { get; private set; }
+
     internal FontLibrary Fonts => fonts;
 
     /// <summary>The image of a label, rasterised on first use and then reused.</summary>
-    public TextImage Get(in TextKey key)
+    public TextImage Get(in TextKey key) => Get(key, null, null);
+
+    /// <summary>
+    /// The image of the label drawn by <paramref name="owner"/>. When its text changes to one not cached, the image
+    /// it showed before (if no other label uses it) is taken out of the cache and its pixel buffer and upload are
+    /// rewritten with the new text, so a counter ticking every frame allocates neither.
+    /// </summary>
+    public TextImage GetFor(object owner, in TextKey key)
+    {
+        var slot = shown.GetOrCreateValue(owner);
+        var image = Get(key, owner, slot.Value);
+        slot.Value = image;
+        return image;
+    }
+
+    private TextImage Get(in TextKey key, object? owner, TextImage? previous)
     {
         if (cache.TryGetValue(key, out var node))
         {
             Hits++;
             lru.Remove(node);
             lru.AddFirst(node);
-            return node.Value.Image;
+            var hit = node.Value.Image;
+            hit.Shared |= hit.Owner != owner;
+            return hit;
         }
 
         var sw = Stopwatch.StartNew();
-        var image = Rasterise(key);
+        var recycled = TakeBack(previous, owner);
+        var image = Rasterise(key, recycled?.Pixels);
+        image.Owner = owner;
+        if (recycled?.Handle != null)
+        {
+            image.Handle = recycled.Handle;
+            image.HandleStale = true;
+            recycled.Handle = null;
+        }
+
         LastRasteriseMs = sw.Elapsed.TotalMilliseconds;
         Rasterisations++;
         var added = lru.AddFirst((key, image));
@@ -116,6 +158,21 @@ public sealed class TextPipeline : IDisposable
     }
 
     public bool Contains(in TextKey key) => cache.ContainsKey(key);
+
+    /// <summary>Takes an owner's previous image out of the cache to be rewritten, when only that owner has used it.</summary>
+    private TextImage? TakeBack(TextImage? previous, object? owner)
+    {
+        if (previous == null || owner == null || previous.Owner != owner || previous.Shared
+            || !cache.TryGetValue(previous.Key, out var node) || node.Value.Image != previous)
+        {
+            return null;
+        }
+
+        lru.Remove(node);
+        cache.Remove(previous.Key);
+        cachedBytes -= previous.Pixels.Length;
+        return previous;
+    }
 
     /// <summary>Labels shrink to fit down to this share of their own size, and only then are cut.</summary>
     public const float SmallestShrink = 0.7f;
@@ -321,7 +378,7 @@ public sealed class TextPipeline : IDisposable
         return block;
     }
 
-    private TextImage Rasterise(in TextKey key)
+    private TextImage Rasterise(in TextKey key, byte[]? reuse = null)
     {
         var block = Layout(key, out _);
         var pad = Math.Max(2, (int)MathF.Ceiling(key.SizePx * (key.Shadow ? 0.25f : 0.12f)));
@@ -330,7 +387,12 @@ public sealed class TextPipeline : IDisposable
         var w = Math.Max(1, (int)MathF.Ceiling(boxW) + pad * 2);
         var h = Math.Max(1, (int)MathF.Ceiling(boxH) + pad * 2);
         var info = new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Premul);
-        var pixels = new byte[w * h * 4];
+        var pixels = reuse?.Length == w * h * 4 ? reuse : new byte[w * h * 4];
+        if (pixels == reuse)
+        {
+            BuffersReused++;
+        }
+
         unsafe
         {
             fixed (byte* p = pixels)
@@ -344,7 +406,7 @@ public sealed class TextPipeline : IDisposable
         }
 
         Unpremultiply(pixels);
-        return new TextImage { Width = w, Height = h, Pixels = pixels, Pad = pad, BoxSize = new Vector2(boxW, boxH) };
+        return new TextImage { Width = w, Height = h, Pixels = pixels, Pad = pad, BoxSize = new Vector2(boxW, boxH), Key = key };
     }
 
     /// <summary>Skia draws premultiplied; the GPU blends straight alpha so that a tint's alpha fades the label.</summary>

@@ -16,11 +16,27 @@ internal sealed class TextTextures
 {
     public int Uploads { get; private set; }
 
+    /// <summary>Labels whose new pixels were written into the texture of the image they replaced.</summary>
+    public int Refills { get; private set; }
+
     public RlTexture Texture(TextImage image)
     {
         if (image.Handle is RlTexture t)
         {
-            return t;
+            if (!image.HandleStale)
+            {
+                return t;
+            }
+
+            image.HandleStale = false;
+            if (t.Width == image.Width && t.Height == image.Height)
+            {
+                Raylib.UpdateTexture(t, image.Pixels);
+                Refills++;
+                return t;
+            }
+
+            Raylib.UnloadTexture(t);
         }
 
         t = GpuResources.UploadPixels(image.Pixels, image.Width, image.Height);
@@ -570,7 +586,7 @@ internal sealed class UiRenderer : IDisposable
         var size = rt.Size;
         var fontSize = label.Overflow == TextOverflow.Shrink ? text.ShrinkToFit(label, size, scale) : label.FontSize;
         var key = text.KeyFor(label, scale, size.X, fontSize);
-        var image = text.Get(key);
+        var image = text.GetFor(label, key);
         var tex = textTextures.Texture(image);
         TextDraws++;
 

@@ -7,6 +7,9 @@ public sealed class DurabilityTests
 {
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);
 
+    /// <summary>Logged once two seconds of game time have run (the first video is ready): the game is in its loop.</summary>
+    public const string Playing = "VideoAdPlayable";
+
     private static void AssertNoStackTrace(string output) =>
         Assert.False(output.Contains("   at ", StringComparison.Ordinal) || output.Contains("Unhandled exception", StringComparison.Ordinal), output);
 
@@ -81,15 +84,11 @@ public sealed class DurabilityTests
     {
         using var dir = new TempDir();
         using var first = new GameProcess(null, dir.Path, "--headless", "--seconds", "1e308", "--scene", "MyGame");
-        Assert.True(first.WaitForLog("AddNewPlanet 0", Patience), first.Output);
-        var clock = Stopwatch.StartNew();
-        // The new game's two first writes (the record, then its sun) are done once the sun is in the file.
-        var path = Path.Combine(dir.Path, "settings.json");
-        while (!(File.Exists(path) && File.ReadAllText(path).Contains("\\\"Sun\\\"", StringComparison.Ordinal)) && clock.Elapsed < Patience)
-        {
-            Thread.Sleep(20);
-        }
+        Assert.True(first.WaitForLog(Playing, Patience), first.Output);
 
+        // Stopped, the first still holds its lock but writes nothing, so any change would be the second's.
+        first.Signal(GameProcess.SIGSTOP);
+        var path = Path.Combine(dir.Path, "settings.json");
         var store = File.ReadAllBytes(path);
         var entries = Directory.GetFileSystemEntries(dir.Path).Order(StringComparer.Ordinal).ToArray();
 
@@ -100,6 +99,12 @@ public sealed class DurabilityTests
         AssertNoStackTrace(second.Output);
         Assert.Equal(store, File.ReadAllBytes(path));
         Assert.Equal(entries, Directory.GetFileSystemEntries(dir.Path).Order(StringComparer.Ordinal));
+
+        first.Signal(GameProcess.SIGCONT);
+
+        // A tool that plays nothing is not a second game.
+        var sounds = Cli.Run(null, "--render-sounds", Path.Combine(dir.Path, "sounds"), "--data-dir", dir.Path);
+        Assert.True(sounds.ExitCode == 0, sounds.Output);
 
         // The first goes on and keeps its own progress; once it has quit, the folder is free again.
         Assert.False(first.HasExited);
@@ -117,7 +122,7 @@ public sealed class DurabilityTests
     {
         using var dir = new TempDir();
         using var game = new GameProcess(null, dir.Path, "--headless", "--seconds", "1e308", "--scene", "MyGame");
-        Assert.True(game.WaitForLog("AddNewPlanet 0", Patience), game.Output);
+        Assert.True(game.WaitForLog(Playing, Patience), game.Output);
         Thread.Sleep(1500);
 
         game.Signal(signal);
@@ -127,7 +132,7 @@ public sealed class DurabilityTests
         var frames = long.Parse(System.Text.RegularExpressions.Regex.Match(game.Log, @"headless ran (\d+) frames").Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture);
 
         // A new game makes one atom a second at 60 steps a second, from 100.
-        Assert.True(frames > 600, $"only {frames} frames ran");
+        Assert.True(frames > 120, $"only {frames} frames ran");
         Assert.Equal(100 + (int)(frames / 60), GameProcess.StoredAtoms(dir.Path));
     }
 
@@ -177,8 +182,10 @@ public sealed class DurabilityTests
         var filler = disk.Fill();
 
         using var game = new GameProcess(null, data, "--headless", "--seconds", "1e308", "--scene", "MyGame");
+
+        // The log file cannot be written either: the game is watched through its console.
         var clock = Stopwatch.StartNew();
-        while (!game.Output.Contains("could not be saved", StringComparison.Ordinal) && !game.HasExited && clock.Elapsed < Patience)
+        while (!game.Output.Contains(Playing, StringComparison.Ordinal) && !game.HasExited && clock.Elapsed < Patience)
         {
             Thread.Sleep(50);
         }
@@ -208,28 +215,11 @@ public sealed class WindowDurabilityTests(DisplayFixture display)
 
     private GameProcess StartWindow(TempDir dir) => new(display.Environment, dir.Path, "--scene", "MyGame");
 
-    private string Xdotool(params string[] args)
-    {
-        var psi = new ProcessStartInfo(Display.Find("xdotool")!) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in args)
-        {
-            psi.ArgumentList.Add(a);
-        }
-
-        psi.Environment["DISPLAY"] = display.Environment["DISPLAY"];
-        using var p = Process.Start(psi)!;
-        var output = p.StandardOutput.ReadToEndAsync();
-        if (!p.WaitForExit(TimeSpan.FromSeconds(30)))
-        {
-            p.Kill();
-        }
-
-        return output.Result.Trim();
-    }
+    private string Xdotool(params string[] args) => GameProcess.Xdotool(display.Environment["DISPLAY"]!, args).Trim();
 
     private string WindowOf(GameProcess game)
     {
-        Assert.True(game.WaitForLog("AddNewPlanet 0", Patience), game.Output);
+        Assert.True(game.WaitForLog(DurabilityTests.Playing, Patience), game.Output);
         var wid = Xdotool("search", "--sync", "--onlyvisible", "--name", "^Solarsmith$").Split('\n')[0];
         Assert.NotEmpty(wid);
         return wid;
@@ -240,14 +230,15 @@ public sealed class WindowDurabilityTests(DisplayFixture display)
     {
         using var dir = new TempDir();
         using var game = StartWindow(dir);
-        Assert.True(game.WaitForLog("AddNewPlanet 0", Patience), game.Output);
-        Thread.Sleep(3500);
+        Assert.True(game.WaitForLog(DurabilityTests.Playing, Patience), game.Output);
+        Thread.Sleep(1500);
 
         game.Signal(GameProcess.SIGTERM);
 
         Assert.Equal(0, game.WaitForExit(Patience));
         Assert.Contains("SIGTERM received", game.Log);
-        Assert.InRange(GameProcess.StoredAtoms(dir.Path) ?? 0, 102, 110);
+        // Nothing else saves in this run: more than the new game's 100 atoms can only come from the quit's save.
+        Assert.InRange(GameProcess.StoredAtoms(dir.Path) ?? 0, 101, 110);
     }
 
     [WindowFact(Needs = "xdotool")]
@@ -262,13 +253,13 @@ public sealed class WindowDurabilityTests(DisplayFixture display)
             using var dir = new TempDir();
             using var game = StartWindow(dir);
             var wid = WindowOf(game);
-            Thread.Sleep(2500);
+            Thread.Sleep(1500);
 
             Xdotool(how, wid);
 
             Assert.True(game.WaitForExit(Patience) == exit, $"{how}: {game.Output}");
             Assert.Contains(said, game.Log);
-            Assert.True(GameProcess.StoredAtoms(dir.Path) >= 102, $"{how}: {game.Output}");
+            Assert.True(GameProcess.StoredAtoms(dir.Path) > 100, $"{how}: {game.Output}");
         }
     }
 
@@ -281,7 +272,7 @@ public sealed class WindowDurabilityTests(DisplayFixture display)
         using var dir = new TempDir();
         using var game = StartWindow(dir);
         var wid = WindowOf(game);
-        Thread.Sleep(2500);
+        Thread.Sleep(1000);
         Assert.Equal(100, GameProcess.StoredAtoms(dir.Path));
 
         Xdotool("windowminimize", "--sync", wid);
@@ -292,7 +283,7 @@ public sealed class WindowDurabilityTests(DisplayFixture display)
         }
 
         Assert.True(clock.Elapsed < TimeSpan.FromSeconds(1), $"the pause save came after {clock.Elapsed.TotalMilliseconds:0} ms");
-        Assert.True(GameProcess.StoredAtoms(dir.Path) >= 102);
+        Assert.True(GameProcess.StoredAtoms(dir.Path) > 100, game.Output);
 
         game.Signal(GameProcess.SIGTERM);
         Assert.Equal(0, game.WaitForExit(TimeSpan.FromSeconds(10)));

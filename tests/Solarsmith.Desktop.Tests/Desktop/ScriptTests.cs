@@ -49,6 +49,10 @@ public class ScriptParserTests
     [InlineData("screenshot", "file name")]
     [InlineData("quit now", "0 argument")]
     [InlineData("jump 3", "unknown action")]
+    [InlineData("upgrade", "1 to 2")]
+    [InlineData("upgrade -1", "whole numbers")]
+    [InlineData("upgrade 0 0", "whole numbers")]
+    [InlineData("upgrade 0.5", "whole numbers")]
     public void BadLinesAreReportedWithTheirNumber(string line, string message)
     {
         var e = Assert.Throws<ScriptException>(() => ScriptParser.Parse("wait 1\n" + line.Replace("line 1", string.Empty)));
@@ -115,6 +119,23 @@ public sealed class ScriptPlayerTests : IDisposable
         Play("tap " + Showcase.ButtonPath);
         Assert.Equal(1, Spin.Pulses);
         Assert.Empty(Log.Errors);
+    }
+
+    [Fact]
+    public void UpgradeRaisesABodyThroughTheEconomyAndFailsWhereThereIsNone()
+    {
+        var failing = new ScriptPlayer(ScriptParser.Parse("upgrade 0"));
+        failing.Update(host.Runtime, noPicture, host.StepSeconds);
+        Assert.Contains("no economy", failing.Failure);
+
+        Log.Clear();
+        GameScenes.RegisterMinimal(host.Runtime.Scenes);
+        host.Load(GameScenes.MyGame);
+        host.Frame();
+        Play("upgrade 0 3");
+        var manager = SceneObject.Find("MainContainer")!.GetComponent<Game.State.GameDataManager>()!;
+        Assert.Equal(4, manager.GetGradeAtIndex(0));
+        Assert.Contains(Log.Entries, e => e.Text == "Script: upgrade 0: 3 of 3");
     }
 
     [Fact]

@@ -55,6 +55,48 @@ public sealed class TextPipelineTests : IDisposable
     }
 
     [Fact]
+    public void ALabelWhoseTextChangesRewritesItsOwnBufferAndLetsTheOldTextGo()
+    {
+        var counter = new object();
+        var first = text.GetFor(counter, Key("1,000,007"));
+        first.Handle = "texture";
+        var second = text.GetFor(counter, Key("1,000,014"));
+
+        Assert.Same(first.Pixels, second.Pixels);
+        Assert.Equal(1, text.BuffersReused);
+        Assert.Equal("texture", second.Handle);
+        Assert.True(second.HandleStale, "the upload still shows the old text");
+        Assert.Null(first.Handle);
+        Assert.False(text.Contains(Key("1,000,007")));
+        Assert.Equal(1, text.Count);
+        Assert.Empty(released);
+
+        // The pixels are the new text's, as a fresh rasterisation draws them.
+        using var other = new TextPipeline();
+        var fresh = other.Get(Key("1,000,014"));
+        Assert.Equal(fresh.Pixels, second.Pixels);
+    }
+
+    [Fact]
+    public void AnImageAnotherLabelShowsIsNotRewritten()
+    {
+        var a = new object();
+        var b = new object();
+        var shared = text.GetFor(a, Key("Level 3"));
+        Assert.Same(shared, text.GetFor(b, Key("Level 3")));
+        var next = text.GetFor(a, Key("Level 4"));
+
+        Assert.NotSame(shared.Pixels, next.Pixels);
+        Assert.True(text.Contains(Key("Level 3")));
+        Assert.Equal(0, text.BuffersReused);
+
+        // A new size needs a new buffer; the old one is still let go.
+        var bigger = text.GetFor(a, Key("Level 4 of 12"));
+        Assert.NotSame(next.Pixels, bigger.Pixels);
+        Assert.False(text.Contains(Key("Level 4")));
+    }
+
+    [Fact]
     public void TheOldestLabelsGoFirstAndAreReleased()
     {
         text.Capacity = 3;

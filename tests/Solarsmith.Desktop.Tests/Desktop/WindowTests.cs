@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using SkiaSharp;
 using Solarsmith.Game.SolarSystem;
 
@@ -108,30 +107,47 @@ public sealed class WindowTests
     }
 
     /// <summary>
+    /// A script's first screenshot, taken before any time has passed, is of the drawn game, and the ball's rim is
+    /// smoothed: the window's samples are averaged into pixels partly covered, not just red or black.
+    /// </summary>
+    [WindowFact]
+    public void TheFirstScreenshotShowsTheGameWithSmoothedEdges()
+    {
+        using var dir = new TempDir();
+        using var played = Play(dir, "wait 0\nscreenshot {shot}\nquit\n", "--scene", RenderCheck.SceneName);
+        var b = played.Shot;
+        Assert.True(b.GetPixel(270, 480).Red > 200, $"the ball should be drawn, got {b.GetPixel(270, 480)}");
+
+        // The upper-right rim of the ball (radius ≈ 135 px about the centre) crosses pixels at a slant.
+        var rim = Sample(b, 320, 340, 400, 420).ToArray();
+        var partial = rim.Count(c => c.Red is > 25 and < 170 && c.Green < c.Red / 2);
+        Assert.True(partial >= 20, $"{partial} partly covered rim pixels");
+    }
+
+    /// <summary>
     /// A real mouse click lands on the button (window pixels from the top-left become game points from the
     /// bottom-left), and a resized window keeps a 9:16 game area.
     /// </summary>
     [WindowFact(Needs = "xdotool")]
     public void MouseClicksReachTheButtonAndResizingLetterboxes()
     {
-        var xdotool = Display.Find("xdotool");
         using var dir = new TempDir();
         var shot = Path.Combine(dir.Path, "resized.png");
         var script = Path.Combine(dir.Path, "s.txt");
         File.WriteAllText(script, $"wait 6\nscreenshot {shot}\nquit\n");
         var title = "Solarsmith";
         var game = Task.Run(() => Cli.Run(display.Environment, "--data-dir", dir.Path, "--script", script, "--scene", Showcase.SceneName));
-        var wid = Xdotool(xdotool!, "search", "--sync", "--onlyvisible", "--name", title).Split('\n')[0].Trim();
+        var wid = Xdotool("search", "--sync", "--onlyvisible", "--name", title).Split('\n')[0].Trim();
         Assert.NotEmpty(wid);
         Thread.Sleep(1500);
-        Xdotool(xdotool!, "mousemove", "--window", wid, "270", "848");
+        Xdotool("mousemove", "--window", wid, "270", "848");
         Thread.Sleep(200);
         // Held for a few frames, as a hand does: the window reads the button once a frame.
-        Xdotool(xdotool!, "mousedown", "1");
+        Xdotool("mousedown", "1");
         Thread.Sleep(150);
-        Xdotool(xdotool!, "mouseup", "1");
+        Xdotool("mouseup", "1");
         Thread.Sleep(500);
-        Xdotool(xdotool!, "windowsize", wid, "1000", "900");
+        Xdotool("windowsize", wid, "1000", "900");
         var run = game.Result;
         Assert.True(run.ExitCode == 0, run.Output);
         var log = File.ReadAllText(Path.Combine(dir.Path, "solarsmith.log"));
@@ -148,20 +164,19 @@ public sealed class WindowTests
     [WindowFact(Needs = "xdotool")]
     public void AClickWithoutHoldStillPressesTheButton()
     {
-        var xdotool = Display.Find("xdotool");
         using var dir = new TempDir();
         var script = Path.Combine(dir.Path, "s.txt");
         File.WriteAllText(script, "wait 5\nquit\n");
-        var game = Task.Run(() => Cli.Run(display.Environment, "--data-dir", dir.Path, "--script", script));
-        var wid = Xdotool(xdotool!, "search", "--sync", "--onlyvisible", "--name", "Solarsmith").Split('\n')[0].Trim();
+        var game = Task.Run(() => Cli.Run(display.Environment, "--data-dir", dir.Path, "--scene", Showcase.SceneName, "--script", script));
+        var wid = Xdotool("search", "--sync", "--onlyvisible", "--name", "Solarsmith").Split('\n')[0].Trim();
         Assert.NotEmpty(wid);
         Thread.Sleep(1500);
-        Xdotool(xdotool!, "mousemove", "--window", wid, "270", "848");
+        Xdotool("mousemove", "--window", wid, "270", "848");
         Thread.Sleep(200);
         // Press and release sent back to back reach the window in the same frame; then a plain click.
-        Xdotool(xdotool!, "mousedown", "1", "mouseup", "1");
+        Xdotool("mousedown", "1", "mouseup", "1");
         Thread.Sleep(1000);
-        Xdotool(xdotool!, "click", "1");
+        Xdotool("click", "1");
         var run = game.Result;
         Assert.True(run.ExitCode == 0, run.Output);
         var log = File.ReadAllText(Path.Combine(dir.Path, "solarsmith.log"));
@@ -170,24 +185,7 @@ public sealed class WindowTests
         Assert.Contains("Showcase: pulse 2", log);
     }
 
-    private string Xdotool(string exe, params string[] args)
-    {
-        var psi = new ProcessStartInfo(exe) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in args)
-        {
-            psi.ArgumentList.Add(a);
-        }
-
-        psi.Environment["DISPLAY"] = display.Environment["DISPLAY"];
-        using var p = Process.Start(psi)!;
-        var output = p.StandardOutput.ReadToEndAsync();
-        if (!p.WaitForExit(TimeSpan.FromSeconds(30)))
-        {
-            p.Kill();
-        }
-
-        return output.Result;
-    }
+    private string Xdotool(params string[] args) => GameProcess.Xdotool(display.Environment["DISPLAY"]!, args);
 
     [WindowFact]
     public void ACachedLabelIsNotRasterisedAgainInTheWindow()

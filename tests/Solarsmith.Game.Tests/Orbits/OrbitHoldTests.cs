@@ -9,7 +9,7 @@ public class OrbitHoldTests : OrbitFixture
     private static int Warnings(string prefix) => Log.Entries.Count(e => e.Level == LogLevel.Warning && e.Text.StartsWith(prefix, StringComparison.Ordinal));
 
     [Fact]
-    public void An_anomaly_the_solver_gives_up_on_holds_the_body_and_warns_once()
+    public void AnAnomalyTheSolverGivesUpOnHoldsTheBodyAndWarnsOnce()
     {
         var orbit = Orbit("comet", setup: o =>
         {
@@ -38,7 +38,7 @@ public class OrbitHoldTests : OrbitFixture
     [InlineData(0.5)]
     [InlineData(1.0)]
     [InlineData(1.5)]
-    public void A_periapsis_decayed_to_zero_keeps_the_last_position_and_warns_once(double e)
+    public void APeriapsisDecayedToZeroKeepsTheLastPositionAndWarnsOnce(double e)
     {
         var orbit = Orbit("decaying", setup: o =>
         {

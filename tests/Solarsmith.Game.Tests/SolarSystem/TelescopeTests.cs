@@ -18,7 +18,7 @@ public class TelescopeTagTests
     [InlineData(300f, false, 125f, 40)]
     [InlineData(50f, true, 500f, 100)]
     [InlineData(200f, false, 150f, 40)]
-    public void Tags_float_higher_and_larger_the_closer_the_body(float distance, bool isSun, float height, int size)
+    public void TagsFloatHigherAndLargerTheCloserTheBody(float distance, bool isSun, float height, int size)
     {
         var (h, s) = OverlookCamScript.TagSize(distance, isSun);
         Assert.Equal(height, h, 2);
@@ -30,7 +30,7 @@ public class TelescopeTagTests
     [InlineData(0.9f, 0.5f, 0.2f, 1f)]
     [InlineData(1f, 1f, 0f, 0f)]
     [InlineData(1.5f, 1.2f, -0.5f, -0.2f)]
-    public void A_point_behind_the_camera_is_mirrored_and_pushed_to_the_border(float x, float y, float mx, float my)
+    public void APointBehindTheCameraIsMirroredAndPushedToTheBorder(float x, float y, float mx, float my)
     {
         var v = OverlookCamScript.MirrorBehind(new Vector3(x, y, -7));
         Assert.Equal(mx, v.X, 4);
@@ -68,7 +68,7 @@ public class TelescopeViewTests : SolarSystemFixture
     }
 
     [Fact]
-    public void Opening_names_every_owned_body_and_leaving_removes_the_tags_but_the_template()
+    public void OpeningNamesEveryOwnedBodyAndLeavingRemovesTheTagsButTheTemplate()
     {
         OpenTelescope(1, 1, 1);
         Assert.True(Overlook.SceneObject.ActiveSelf);
@@ -85,7 +85,7 @@ public class TelescopeViewTests : SolarSystemFixture
     }
 
     [Fact]
-    public void A_tag_follows_its_body_on_screen_hides_up_close_and_sits_on_the_border_behind_the_camera()
+    public void ATagFollowsItsBodyOnScreenHidesUpCloseAndSitsOnTheBorderBehindTheCamera()
     {
         OpenTelescope(1, 1);
         var sun = CameraScript.planetsTrans[0].Position;
@@ -118,7 +118,7 @@ public class TelescopeViewTests : SolarSystemFixture
     }
 
     [Fact]
-    public void A_tap_circles_a_planet_but_not_a_collider_with_another_tag()
+    public void ATapCirclesAPlanetButNotAColliderWithAnotherTag()
     {
         OpenTelescope(1, 1, 1);
         var venus = CameraScript.planetsTrans[2];
@@ -139,7 +139,7 @@ public class TelescopeViewTests : SolarSystemFixture
     }
 
     [Fact]
-    public void The_speed_button_cycles_and_leaving_restores_the_orbits()
+    public void TheSpeedButtonCyclesAndLeavingRestoresTheOrbits()
     {
         OpenTelescope(1, 1, 1, 1);
         var texts = new List<string>();
@@ -165,7 +165,7 @@ public class TelescopeViewTests : SolarSystemFixture
     }
 
     [Fact]
-    public void The_sun_pointer_shows_only_while_the_sun_is_out_of_the_telescopes_view()
+    public void TheSunPointerShowsOnlyWhileTheSunIsOutOfTheTelescopesView()
     {
         OpenTelescope(1, 1);
         var pointer = CameraScript.planetsTrans[0].GetChild(0).SceneObject.GetComponent<MyTargetIndicator>()!;
@@ -190,7 +190,7 @@ public class TelescopeViewTests : SolarSystemFixture
     }
 
     [Fact]
-    public void The_paths_show_only_in_the_telescope_and_are_pixel_wide()
+    public void ThePathsShowOnlyInTheTelescopeAndArePixelWide()
     {
         OpenTelescope(1, 1, 1);
         var lines = CameraScript.planetsTrans.Skip(1).Take(2).Select(t => t.SceneObject.GetComponent<LineRenderer>()!).ToArray();
@@ -236,7 +236,7 @@ public class TelescopeCardTests : IDisposable
     [InlineData("English", "Name: Earth")]
     [InlineData("Chinese(Simplified)", "中文名：地球")]
     [InlineData("Japanese", "名前：地球")]
-    public void The_body_ahead_gets_its_card_in_the_language_in_force_a_comet_keeps_it_and_empty_space_clears_it(string language, string firstLine)
+    public void TheBodyAheadGetsItsCardInTheLanguageInForceACometKeepsItAndEmptySpaceClearsIt(string language, string firstLine)
     {
         Assert.True(L.SetCurrent(language));
         var earth = Ahead("Earth", 20);
@@ -274,7 +274,7 @@ public class CameraViewAdapterTests : IDisposable
     [InlineData(1024, 768, 70f)]
     [InlineData(1080, 1920, 45f)]
     [InlineData(1000, 1000, 45f)]
-    public void Common_landscape_shapes_get_their_field_of_view_and_others_keep_theirs(int width, int height, float fov)
+    public void CommonLandscapeShapesGetTheirFieldOfViewAndOthersKeepTheirs(int width, int height, float fov)
     {
         Screen.Resize(width, height);
         var o = new SceneObject("Cam");
@@ -298,7 +298,7 @@ public class CameraTransparentTests : IDisposable
     private readonly HeadlessHost host = new();
 
     [Fact]
-    public void A_wall_between_player_and_camera_turns_see_through_and_gets_its_material_back_when_clear()
+    public void AWallBetweenPlayerAndCameraTurnsSeeThroughAndGetsItsMaterialBackWhenClear()
     {
         var player = new SceneObject("Player");
         var cam = new SceneObject("Cam");

@@ -13,6 +13,7 @@ using Solarsmith.Game.Content;
 using Solarsmith.Game.Input;
 using Solarsmith.Game.Services;
 using Solarsmith.Game.SolarSystem;
+using Solarsmith.Game.SolarSystem.Feedback;
 using Solarsmith.Game.UI.Settings;
 
 namespace Solarsmith.Game.Flow.BigBang;
@@ -42,6 +43,7 @@ public class CamBigbangMove : Behaviour
     public SceneObject? tapHandImg;
     public Text? atomNumText;
     public Image? atomImg;
+    public VfxHelper? mVfxHelper;
     public CreatSun? creatSun;
     public SceneObject? superStart;
     public SceneObject? systemBoom;
@@ -149,7 +151,7 @@ public class CamBigbangMove : Behaviour
     public void TouchDownAddAtom(Vector3 pos)
     {
         var point = GetWorldPositionOnPlane(pos, TapRayLength);
-        PlayTouchPop(point);
+        mVfxHelper?.PlayTouchPop(point, 1);
         MyAudioHelper.instance?.PlayTapPointAudio();
         TapCreateAtom();
         HapticSoupManager.Vibrate(ImpactFeedback.Medium);
@@ -213,14 +215,6 @@ public class CamBigbangMove : Behaviour
 
     public void CreateAtomOrbit()
     {
-    }
-
-    private static void PlayTouchPop(Vector3 point)
-    {
-        if (Assets.Load<SceneObject>(Effects.TapPopPath) is { } pop)
-        {
-            SceneObject.Destroy(SceneObject.Instantiate(pop, point, Quaternion.Identity), 1f);
-        }
     }
 
     protected virtual string CounterText() =>
