@@ -210,13 +210,16 @@ public sealed class ShopListView : RecyclingListView<ShopListViewHolder>, IUpgra
             if (vh.avatarImage != null)
             {
                 // Pictures are rendered off the main thread the first time; the row shows without one meanwhile.
+                // An image without a picture would draw as a plain square: it stays hidden until its picture is there.
                 vh.avatarImage.Sprite = null;
+                vh.avatarImage.Enabled = false;
                 var image = vh.avatarImage;
                 Assets.LoadAsync<Sprite>(row.cover).Completed += req =>
                 {
                     if (vh.shownRow == r && !image.IsDestroyed)
                     {
                         image.Sprite = req.Asset as Sprite;
+                        image.Enabled = image.Sprite != null;
                     }
                 };
             }
