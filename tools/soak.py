@@ -32,8 +32,14 @@ def script(hours, rng):
         r = rng.random()
         if r < 0.55:
             lines.append(f"tapat {rng.randint(0, 1079)} {rng.randint(0, 1919)}")
-        elif r < 0.8 and scene == "MyGame":
-            lines.append(f"upgrade {rng.randint(0, 8)} {rng.randint(1, 10)}")
+        elif r < 0.65:
+            # Taps may have left the solar system (the galaxy button, a pop-up's link): upgrades need it open.
+            scene = "MyGame"
+            lines.append("scene MyGame")
+            lines.append("wait 5")
+            lines += [f"upgrade {rng.randint(0, 8)} {rng.randint(1, 10)}" for _ in range(rng.randint(1, 5))]
+        elif r < 0.8:
+            lines.append(f"tapat {rng.randint(0, 1079)} {rng.randint(0, 1919)}")
         elif r < 0.88:
             lines.append("key Escape")
         elif r < 0.93:
@@ -48,9 +54,8 @@ def script(hours, rng):
         lines.append(f"wait {wait:.2f}")
         t += wait
         while t >= hour * 3600:
-            if scene != "MyGame":
-                scene = "MyGame"
-                lines.append("scene MyGame")
+            scene = "MyGame"
+            lines += ["scene MyGame", "wait 5"]
             lines.append(f"upgrade {HOUR_MARK + hour}")
             hour += 1
     lines.append("quit")
