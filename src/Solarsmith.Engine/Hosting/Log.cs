@@ -2,15 +2,6 @@ using System.Text;
 
 namespace Solarsmith.Engine.Hosting;
 
-public enum LogLevel
-{
-    Message,
-    Warning,
-    Error,
-}
-
-public readonly record struct LogEntry(DateTime UtcTime, LogLevel Level, string Text);
-
 /// <summary>
 /// The one log of the process: console, a file in the data folder and an in-memory list tests can read.
 /// Safe to call from any thread (service callbacks log from their own threads).

@@ -1,42 +1,6 @@
 using System.Numerics;
-using Solarsmith.Engine.Hosting;
 
 namespace Solarsmith.Engine.Input;
-
-public enum TouchPhase
-{
-    Began,
-    Moved,
-    Stationary,
-    Ended,
-    Canceled,
-}
-
-/// <summary>One finger on the screen this frame. Positions are pixels from the bottom-left corner.</summary>
-public readonly record struct Touch(int FingerId, TouchPhase Phase, Vector2 Position, Vector2 DeltaPosition, int TapCount = 1);
-
-public enum Key
-{
-    None,
-    Escape,
-    Space,
-    Enter,
-    Backspace,
-    Tab,
-    Left,
-    Right,
-    Up,
-    Down,
-    F1,
-    F2,
-    F3,
-    F11,
-    F12,
-    A, B, C, D, E, F, G, H, I, J, K, L, M, N, O, P, Q, R, S, T, U, V, W, X, Y, Z,
-    Alpha0, Alpha1, Alpha2, Alpha3, Alpha4, Alpha5, Alpha6, Alpha7, Alpha8, Alpha9,
-    LeftShift,
-    LeftControl,
-}
 
 /// <summary>
 /// Touches, keys and wheel for the current frame. Hosts feed raw events; the frame sees them as touches.
@@ -239,22 +203,4 @@ public sealed class InputState
     internal void EndFrame()
     {
     }
-}
-
-/// <summary>The running game's input in short form.</summary>
-public static class Inputs
-{
-    private static InputState S => Runtime.Current.Input;
-
-    public static int TouchCount => S.TouchCount;
-
-    public static Touch GetTouch(int index) => S.GetTouch(index);
-
-    public static Vector2 PointerPosition => S.PointerPosition;
-
-    public static float ScrollDelta => S.ScrollDelta;
-
-    public static bool GetKeyDown(Key key) => S.GetKeyDown(key);
-
-    public static bool GetKey(Key key) => S.GetKey(key);
 }

@@ -3,16 +3,6 @@ using Solarsmith.Engine.Mathematics;
 
 namespace Solarsmith.Engine.Rendering;
 
-/// <summary>Axis-aligned bounds.</summary>
-public readonly record struct Bounds(Vector3 Center, Vector3 Size)
-{
-    public Vector3 Min => Center - Size / 2;
-    public Vector3 Max => Center + Size / 2;
-    public Vector3 Extents => Size / 2;
-
-    public static Bounds FromMinMax(Vector3 min, Vector3 max) => new((min + max) / 2, max - min);
-}
-
 /// <summary>
 /// Triangles with per-vertex position, normal, texture coordinate and colour. The engine only describes it;
 /// the host uploads it and re-uploads when <see cref="Version"/> changes.
@@ -158,76 +148,4 @@ public sealed class Mesh
 
         Normals = n;
     }
-}
-
-/// <summary>RGBA pixels, row 0 at the top.</summary>
-public sealed class Texture2D
-{
-    public Texture2D(int width, int height, string name = "Texture")
-    {
-        Width = width;
-        Height = height;
-        Name = name;
-        Pixels = new byte[width * height * 4];
-    }
-
-    public string Name { get; set; }
-
-    public int Width { get; }
-
-    public int Height { get; }
-
-    public byte[] Pixels { get; }
-
-    public bool Smooth { get; set; } = true;
-
-    public bool Repeat { get; set; }
-
-    public int Version { get; private set; }
-
-    public object? HostHandle { get; set; }
-
-    public void Touch() => Version++;
-
-    public void SetPixel(int x, int y, Color c)
-    {
-        var (r, g, b, a) = c.ToBytes();
-        var i = (y * Width + x) * 4;
-        Pixels[i] = r;
-        Pixels[i + 1] = g;
-        Pixels[i + 2] = b;
-        Pixels[i + 3] = a;
-    }
-
-    public Color GetPixel(int x, int y)
-    {
-        var i = (y * Width + x) * 4;
-        return Color.FromBytes(Pixels[i], Pixels[i + 1], Pixels[i + 2], Pixels[i + 3]);
-    }
-}
-
-/// <summary>A region of a texture used as a picture in the UI or the world; a border makes it nine-sliced.</summary>
-public sealed class Sprite
-{
-    public Sprite(Texture2D texture, Rect? rect = null, Vector2? pivot = null, float pixelsPerUnit = 100f, Vector4 border = default)
-    {
-        Texture = texture;
-        Rect = rect ?? new Rect(0, 0, texture.Width, texture.Height);
-        Pivot = pivot ?? new Vector2(0.5f, 0.5f);
-        PixelsPerUnit = pixelsPerUnit;
-        Border = border;
-    }
-
-    public string Name { get; set; } = "Sprite";
-
-    public Texture2D Texture { get; }
-
-    public Rect Rect { get; }
-
-    public Vector2 Pivot { get; }
-
-    public float PixelsPerUnit { get; }
-
-    /// <summary>Left, bottom, right, top border in pixels for nine-slicing.</summary>
-    public Vector4 Border { get; }
 }

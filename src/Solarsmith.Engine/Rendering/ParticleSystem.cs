@@ -5,25 +5,6 @@ using Solarsmith.Engine.Timing;
 
 namespace Solarsmith.Engine.Rendering;
 
-public struct Particle
-{
-    public Vector3 Position;
-    public Vector3 Velocity;
-    public float Age;
-    public float Lifetime;
-    public float Size;
-    public float Rotation;
-    public Color Color;
-}
-
-public enum ParticleShape
-{
-    Sphere,
-    Shell,
-    Cone,
-    Ring,
-}
-
 /// <summary>
 /// A simulated particle system: the engine moves the particles, the host draws them as additive or blended billboards.
 /// </summary>

@@ -172,30 +172,3 @@ public sealed class ResourceRegistry
         return n;
     }
 }
-
-public sealed class ResourceRequest
-{
-    internal ResourceRequest(string path) => Path = path;
-
-    public string Path { get; }
-
-    public object? Asset { get; internal set; }
-
-    public float Progress { get; internal set; }
-
-    public bool IsDone { get; internal set; }
-
-    public event Action<ResourceRequest>? Completed;
-
-    internal void RaiseCompleted() => Completed?.Invoke(this);
-}
-
-/// <summary>The running game's resources in short form.</summary>
-public static class Assets
-{
-    public static T? Load<T>(string path) where T : class => Runtime.Current.Resources.Load<T>(path);
-
-    public static ResourceRequest LoadAsync<T>(string path) where T : class => Runtime.Current.Resources.LoadAsync<T>(path);
-
-    public static int UnloadUnused() => Runtime.Current.Resources.UnloadUnused();
-}

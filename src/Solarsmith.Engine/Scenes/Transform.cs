@@ -2,12 +2,6 @@ using System.Numerics;
 
 namespace Solarsmith.Engine.Scenes;
 
-public enum Space
-{
-    Self,
-    World,
-}
-
 /// <summary>Position, rotation and scale of a scene object relative to its parent.</summary>
 public sealed class Transform
 {

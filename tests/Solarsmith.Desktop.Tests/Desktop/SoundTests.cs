@@ -18,7 +18,7 @@ public sealed class SoxFactAttribute : FactAttribute
 public class SoundTests
 {
     [Fact]
-    public void A_loop_is_handed_out_round_and_round_with_nothing_lost_or_doubled_at_the_seam()
+    public void ALoopIsHandedOutRoundAndRoundWithNothingLostOrDoubledAtTheSeam()
     {
         var clip = new float[] { 1, 2, 3, 4, 5, 6, 7, 8, 9, 10 };
         var cursor = new LoopCursor(clip, channels: 2);
@@ -53,7 +53,7 @@ public class SoundTests
     }
 
     [SoxFact]
-    public void Every_rendered_sound_measures_below_full_scale_with_no_offset()
+    public void EveryRenderedSoundMeasuresBelowFullScaleWithNoOffset()
     {
         using var dir = new TempDir();
         var run = Cli.Run(null, "--render-sounds", dir.Path);
@@ -80,7 +80,7 @@ public sealed class SoundDeviceTests
     public SoundDeviceTests(DisplayFixture display) => this.display = display;
 
     [WindowFact]
-    public void Music_and_a_burst_of_taps_play_through_the_sound_device_without_a_fault()
+    public void MusicAndABurstOfTapsPlayThroughTheSoundDeviceWithoutAFault()
     {
         using var dir = new TempDir();
         var home = Path.Combine(dir.Path, "home");

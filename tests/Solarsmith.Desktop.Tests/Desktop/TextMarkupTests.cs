@@ -19,7 +19,7 @@ public class TextMarkupTests
 
     [Theory]
     [MemberData(nameof(Cases))]
-    public void Colour_tags_cut_a_label_into_coloured_runs(string text, string[] runs, string?[] colors)
+    public void ColourTagsCutALabelIntoColouredRuns(string text, string[] runs, string?[] colors)
     {
         var parsed = TextMarkup.Runs(text);
         Assert.Equal(runs, parsed.Select(r => r.Text));

@@ -3,7 +3,7 @@ namespace Solarsmith.Desktop.Tests.Desktop;
 public class WindowActivityTests
 {
     [Fact]
-    public void Minimising_pauses_once_restoring_resumes_once_and_focus_sets_the_rate()
+    public void MinimisingPausesOnceRestoringResumesOnceAndFocusSetsTheRate()
     {
         var a = new WindowActivity();
         // (minimised, focused) frame by frame → (pause sent, frame rate)

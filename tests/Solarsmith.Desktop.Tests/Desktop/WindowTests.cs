@@ -167,7 +167,7 @@ public sealed class WindowTests
         using var dir = new TempDir();
         var script = Path.Combine(dir.Path, "s.txt");
         File.WriteAllText(script, "wait 5\nquit\n");
-        var game = Task.Run(() => Cli.Run(display.Environment, "--data-dir", dir.Path, "--script", script));
+        var game = Task.Run(() => Cli.Run(display.Environment, "--data-dir", dir.Path, "--scene", Showcase.SceneName, "--script", script));
         var wid = Xdotool("search", "--sync", "--onlyvisible", "--name", "Solarsmith").Split('\n')[0].Trim();
         Assert.NotEmpty(wid);
         Thread.Sleep(1500);

@@ -32,7 +32,7 @@ public class AudioSourceTests : EngineFixture
     private static AudioClip Clip(string name, float seconds) => new(name, new float[(int)(44100 * seconds)]);
 
     [Fact]
-    public void A_clip_plays_for_its_length_and_stops_unless_it_loops()
+    public void AClipPlaysForItsLengthAndStopsUnlessItLoops()
     {
         var device = new FakeDevice();
         Host.Runtime.Services.Add<IAudioDevice>(device);
@@ -51,7 +51,7 @@ public class AudioSourceTests : EngineFixture
     }
 
     [Fact]
-    public void Mute_pause_and_scheduled_starts_reach_the_device()
+    public void MutePauseAndScheduledStartsReachTheDevice()
     {
         var device = new FakeDevice();
         Host.Runtime.Services.Add<IAudioDevice>(device);
@@ -71,7 +71,7 @@ public class AudioSourceTests : EngineFixture
     }
 
     [Fact]
-    public void Without_a_device_sources_keep_time_silently()
+    public void WithoutADeviceSourcesKeepTimeSilently()
     {
         var source = new SceneObject("Silent").AddComponent<AudioSource>();
         source.Clip = Clip("Hum", 1f);
@@ -83,7 +83,7 @@ public class AudioSourceTests : EngineFixture
     }
 
     [Fact]
-    public void A_fade_in_raises_the_device_volume_from_silence_to_the_source_volume_in_real_time()
+    public void AFadeInRaisesTheDeviceVolumeFromSilenceToTheSourceVolumeInRealTime()
     {
         var device = new FakeDevice();
         Host.Runtime.Services.Add<IAudioDevice>(device);
@@ -106,7 +106,7 @@ public class AudioSourceTests : EngineFixture
     [InlineData(1f, true, "fade 0 1")]
     [InlineData(0f, true, "stop 0")]
     [InlineData(1f, false, "stop 0")]
-    public void A_source_that_goes_while_sounding_hands_its_voice_over_to_fade_when_asked(float releaseFade, bool sounding, string expected)
+    public void ASourceThatGoesWhileSoundingHandsItsVoiceOverToFadeWhenAsked(float releaseFade, bool sounding, string expected)
     {
         var device = new FakeDevice();
         Host.Runtime.Services.Add<IAudioDevice>(device);

@@ -21,7 +21,7 @@ public class InputStateTests : EngineFixture
     }
 
     [Fact]
-    public void A_press_and_release_in_one_host_frame_shows_as_began_then_ended()
+    public void APressAndReleaseInOneHostFrameShowsAsBeganThenEnded()
     {
         Input.PointerDown(0, new Vector2(100, 200));
         Input.PointerUp(0, new Vector2(100, 200));
@@ -30,7 +30,7 @@ public class InputStateTests : EngineFixture
     }
 
     [Fact]
-    public void Two_taps_in_one_host_frame_both_show_in_full()
+    public void TwoTapsInOneHostFrameBothShowInFull()
     {
         Input.PointerDown(0, new Vector2(100, 200));
         Input.PointerUp(0, new Vector2(100, 200));
@@ -41,7 +41,7 @@ public class InputStateTests : EngineFixture
     }
 
     [Fact]
-    public void A_release_and_a_new_press_in_one_host_frame_end_the_old_touch_first()
+    public void AReleaseAndANewPressInOneHostFrameEndTheOldTouchFirst()
     {
         Input.PointerDown(0, new Vector2(1, 1));
         Host.Frame();
@@ -53,7 +53,7 @@ public class InputStateTests : EngineFixture
     }
 
     [Fact]
-    public void The_headless_tap_is_a_press_on_one_frame_and_a_release_on_the_next()
+    public void TheHeadlessTapIsAPressOnOneFrameAndAReleaseOnTheNext()
     {
         var phases = new List<TouchPhase>();
         Host.Runtime.AfterUpdate += Note;
@@ -73,7 +73,7 @@ public class InputStateTests : EngineFixture
     }
 
     [Fact]
-    public void Movement_deltas_add_up_within_a_frame_and_reset_when_still()
+    public void MovementDeltasAddUpWithinAFrameAndResetWhenStill()
     {
         var frames = new List<Touch>();
         void Frame()
@@ -110,7 +110,7 @@ public class InputStateTests : EngineFixture
     }
 
     [Fact]
-    public void Fingers_are_tracked_apart_and_listed_by_id()
+    public void FingersAreTrackedApartAndListedById()
     {
         Input.PointerDown(2, new Vector2(5, 5));
         Input.PointerDown(1, new Vector2(9, 9));
@@ -127,7 +127,7 @@ public class InputStateTests : EngineFixture
     }
 
     [Fact]
-    public void Wheel_and_right_drag_sum_over_a_frame_and_then_clear()
+    public void WheelAndRightDragSumOverAFrameAndThenClear()
     {
         Input.Scroll(1f);
         Input.Scroll(0.5f);
@@ -144,7 +144,7 @@ public class InputStateTests : EngineFixture
     }
 
     [Fact]
-    public void A_key_is_down_for_one_frame_held_until_released_and_up_for_one_frame()
+    public void AKeyIsDownForOneFrameHeldUntilReleasedAndUpForOneFrame()
     {
         Input.KeyEvent(Key.Space, true);
         Host.Frame();
@@ -166,7 +166,7 @@ public class InputStateTests : EngineFixture
     }
 
     [Fact]
-    public void A_key_pressed_and_released_in_one_host_frame_is_still_seen_down()
+    public void AKeyPressedAndReleasedInOneHostFrameIsStillSeenDown()
     {
         Input.KeyEvent(Key.Escape, true);
         Input.KeyEvent(Key.Escape, false);

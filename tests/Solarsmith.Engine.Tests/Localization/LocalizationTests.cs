@@ -27,7 +27,7 @@ public class LocalizationTests : EngineFixture
     [InlineData("Klingon", null)]
     [InlineData("Arabic", null)]
     [InlineData("", null)]
-    public void Language_names_match_with_region_suffixes_and_skip_disabled_tables(string asked, string? expected)
+    public void LanguageNamesMatchWithRegionSuffixesAndSkipDisabledTables(string asked, string? expected)
     {
         L.SetCurrent("English");
         var changed = L.SetCurrent(asked);
@@ -36,7 +36,7 @@ public class LocalizationTests : EngineFixture
     }
 
     [Fact]
-    public void The_current_language_is_remembered_across_restarts_and_missing_terms_show_their_key()
+    public void TheCurrentLanguageIsRememberedAcrossRestartsAndMissingTermsShowTheirKey()
     {
         L.SetCurrent("Japanese");
         Assert.Equal("設定", L.GetTerm("Settings"));
@@ -53,7 +53,7 @@ public class LocalizationTests : EngineFixture
     }
 
     [Fact]
-    public void A_table_file_that_does_not_parse_is_reported_and_the_rest_load()
+    public void ATableFileThatDoesNotParseIsReportedAndTheRestLoad()
     {
         var dir = Path.Combine(Host.DataFolder, "loc");
         Directory.CreateDirectory(dir);

@@ -71,7 +71,7 @@ public class RotationTests
 
     [Theory]
     [MemberData(nameof(Angles))]
-    public void Euler_is_y_after_x_after_z(float x, float y, float z)
+    public void EulerIsYAfterXAfterZ(float x, float y, float z)
     {
         var q = Rotation.Euler(x, y, z);
         var m = Mul(Ry(y), Mul(Rx(x), Rz(z)));
@@ -89,7 +89,7 @@ public class RotationTests
     }
 
     [Fact]
-    public void A_positive_turn_about_y_takes_forward_to_right()
+    public void APositiveTurnAboutYTakesForwardToRight()
     {
         var v = Vector3.Transform(Vector3.UnitZ, Rotation.Euler(0, 90, 0));
 
@@ -111,7 +111,7 @@ public class RotationTests
 
     [Theory]
     [MemberData(nameof(Canonical))]
-    public void ToEuler_gives_back_the_angles(float x, float y, float z)
+    public void ToEulerGivesBackTheAngles(float x, float y, float z)
     {
         var e = Rotation.ToEuler(Rotation.Euler(x, y, z));
         var expected = new Vector3(Rotation.Wrap360(x), Rotation.Wrap360(y), Rotation.Wrap360(z));
@@ -130,7 +130,7 @@ public class RotationTests
 
     [Theory]
     [MemberData(nameof(Angles))]
-    public void ToEuler_round_trips_any_rotation(float x, float y, float z)
+    public void ToEulerRoundTripsAnyRotation(float x, float y, float z)
     {
         var q = Rotation.Euler(x, y, z);
 
@@ -152,7 +152,7 @@ public class RotationTests
     [InlineData(89.5f, 30, 40)]
     [InlineData(-89.8f, 30, 40)]
     [InlineData(-89.95f, 120, -60)]
-    public void At_and_near_gimbal_lock_the_rotation_survives_the_round_trip(float x, float y, float z)
+    public void AtAndNearGimbalLockTheRotationSurvivesTheRoundTrip(float x, float y, float z)
     {
         var q = Rotation.Euler(x, y, z);
 
@@ -163,7 +163,7 @@ public class RotationTests
     }
 
     [Fact]
-    public void At_gimbal_lock_the_roll_folds_into_the_yaw()
+    public void AtGimbalLockTheRollFoldsIntoTheYaw()
     {
         // Pitch +90: only y − z matters; pitch −90: only y + z.
         var up = Rotation.ToEuler(Rotation.Euler(90, 50, 20));
@@ -182,7 +182,7 @@ public class RotationTests
     [InlineData(725f, 5f)]
     [InlineData(-0.5f, 359.5f)]
     [InlineData(-1e-9f, 0f)]
-    public void Wrap360_lands_in_zero_to_360(float input, float expected)
+    public void Wrap360LandsInZeroTo360(float input, float expected)
     {
         var w = Rotation.Wrap360(input);
 

@@ -32,7 +32,7 @@ public class CameraAndCastTests : EngineFixture
 
     [Theory]
     [MemberData(nameof(ScreenPoints))]
-    public void Screen_and_world_conversions_are_inverse(bool orthographic, float x, float y, float depth)
+    public void ScreenAndWorldConversionsAreInverse(bool orthographic, float x, float y, float depth)
     {
         var cam = MakeCamera(orthographic);
         var world = cam.ScreenToWorldPoint(new Vector3(x, y, depth));
@@ -43,7 +43,7 @@ public class CameraAndCastTests : EngineFixture
     }
 
     [Fact]
-    public void The_screen_centre_looks_along_the_camera_forward()
+    public void TheScreenCentreLooksAlongTheCameraForward()
     {
         var cam = MakeCamera(orthographic: false);
         var ray = cam.ScreenPointToRay(new Vector2(540, 960));
@@ -63,7 +63,7 @@ public class CameraAndCastTests : EngineFixture
     }
 
     [Fact]
-    public void Casts_find_the_nearest_collider_and_respect_layers_radius_and_activity()
+    public void CastsFindTheNearestColliderAndRespectLayersRadiusAndActivity()
     {
         var near = Ball("Near", new Vector3(0, 0, 10), 1f, layer: 3);
         var far = Ball("Far", new Vector3(0, 0, 30), 2f);
@@ -92,7 +92,7 @@ public class CameraAndCastTests : EngineFixture
     }
 
     [Fact]
-    public void A_rotated_box_is_hit_on_its_near_face()
+    public void ARotatedBoxIsHitOnItsNearFace()
     {
         var o = new SceneObject("Box");
         o.Transform.Position = new Vector3(0, 0, 10);

@@ -12,7 +12,7 @@ public class LevelOfDetailTests : EngineFixture
     [InlineData(50f, "medium")]
     [InlineData(49f, "coarse")]
     [InlineData(1f, "coarse")]
-    public void Each_height_threshold_selects_the_next_coarser_level(float pixels, string expected)
+    public void EachHeightThresholdSelectsTheNextCoarserLevel(float pixels, string expected)
     {
         var fine = new Mesh("fine");
         var mr = new SceneObject("Body").AddComponent<MeshRenderer>();
@@ -23,7 +23,7 @@ public class LevelOfDetailTests : EngineFixture
     }
 
     [Fact]
-    public void Without_levels_the_mesh_itself_is_drawn()
+    public void WithoutLevelsTheMeshItselfIsDrawn()
     {
         var mr = new SceneObject("Body").AddComponent<MeshRenderer>();
         mr.Mesh = new Mesh("only");

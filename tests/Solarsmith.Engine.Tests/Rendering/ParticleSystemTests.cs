@@ -19,7 +19,7 @@ public class ParticleSystemTests : EngineFixture
     [InlineData(10f, 5f, 500, 10)]
     [InlineData(100f, 5f, 40, 40)]
     [InlineData(100f, 0.25f, 500, 25)]
-    public void Living_particles_follow_rate_lifetime_and_cap(float rate, float lifetime, int cap, int expected)
+    public void LivingParticlesFollowRateLifetimeAndCap(float rate, float lifetime, int cap, int expected)
     {
         var ps = Make(p =>
         {
@@ -32,7 +32,7 @@ public class ParticleSystemTests : EngineFixture
     }
 
     [Fact]
-    public void A_one_shot_stops_emitting_after_its_duration_and_its_particles_fade_out()
+    public void AOneShotStopsEmittingAfterItsDurationAndItsParticlesFadeOut()
     {
         var ps = Make(p =>
         {
@@ -49,7 +49,7 @@ public class ParticleSystemTests : EngineFixture
     }
 
     [Fact]
-    public void Pause_holds_and_stop_with_clear_empties()
+    public void PauseHoldsAndStopWithClearEmpties()
     {
         var ps = Make(p => p.EmissionRate = 50);
         Host.Run(0.5);

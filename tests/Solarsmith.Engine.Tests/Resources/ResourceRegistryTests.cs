@@ -9,7 +9,7 @@ public class ResourceRegistryTests : EngineFixture
     private ResourceRegistry R => Host.Runtime.Resources;
 
     [Fact]
-    public void A_resource_is_built_once_and_built_again_after_unloading()
+    public void AResourceIsBuiltOnceAndBuiltAgainAfterUnloading()
     {
         var builds = 0;
         R.Register("Prefabs/Thing", () =>
@@ -31,7 +31,7 @@ public class ResourceRegistryTests : EngineFixture
     }
 
     [Fact]
-    public void A_missing_path_or_wrong_type_gives_null_and_is_logged_once()
+    public void AMissingPathOrWrongTypeGivesNullAndIsLoggedOnce()
     {
         R.Register("JSON/table", () => "text");
         for (var i = 0; i < 3; i++)
@@ -47,7 +47,7 @@ public class ResourceRegistryTests : EngineFixture
     }
 
     [Fact]
-    public void A_throwing_builder_is_logged_as_an_error_and_gives_null()
+    public void AThrowingBuilderIsLoggedAsAnErrorAndGivesNull()
     {
         R.Register("Prefabs/Broken", () => throw new InvalidOperationException("no mesh"));
         Assert.Null(Assets.Load<SceneObject>("Prefabs/Broken"));
@@ -55,7 +55,7 @@ public class ResourceRegistryTests : EngineFixture
     }
 
     [Fact]
-    public void Asynchronous_loads_spread_a_stepped_builder_over_frames_and_report_progress()
+    public void AsynchronousLoadsSpreadASteppedBuilderOverFramesAndReportProgress()
     {
         R.RegisterStepped("Prefabs/Big", Steps);
         var request = Assets.LoadAsync<string>("Prefabs/Big");
@@ -88,7 +88,7 @@ public class ResourceRegistryTests : EngineFixture
     }
 
     [Fact]
-    public void Patterns_resolve_families_of_paths()
+    public void PatternsResolveFamiliesOfPaths()
     {
         R.RegisterPattern(path => path.StartsWith("Sprites/Planets1/", StringComparison.Ordinal) ? () => path[17..] : null);
         Assert.Equal("Earth", Assets.Load<string>("Sprites/Planets1/Earth"));

@@ -37,7 +37,7 @@ public class LifecycleTests : EngineFixture
     public LifecycleTests() => Recorder.Calls.Clear();
 
     [Fact]
-    public void Calls_come_in_engine_order_through_a_whole_life()
+    public void CallsComeInEngineOrderThroughAWholeLife()
     {
         var o = new SceneObject("A");
         o.AddComponent<Recorder>();
@@ -61,7 +61,7 @@ public class LifecycleTests : EngineFixture
     }
 
     [Fact]
-    public void Inactive_parent_defers_awake_until_activated()
+    public void InactiveParentDefersAwakeUntilActivated()
     {
         var parent = new SceneObject("P");
         parent.SetActive(false);
@@ -80,7 +80,7 @@ public class LifecycleTests : EngineFixture
     }
 
     [Fact]
-    public void Throwing_behaviour_is_logged_and_the_loop_goes_on()
+    public void ThrowingBehaviourIsLoggedAndTheLoopGoesOn()
     {
         var o = new SceneObject("T");
         var t = o.AddComponent<Thrower>();
@@ -95,7 +95,7 @@ public class LifecycleTests : EngineFixture
     }
 
     [Fact]
-    public void Quit_reaches_every_behaviour_then_destroys_them()
+    public void QuitReachesEveryBehaviourThenDestroysThem()
     {
         new SceneObject("A").AddComponent<Recorder>().Tag2 = "a:";
         Host.Frame();
@@ -105,7 +105,7 @@ public class LifecycleTests : EngineFixture
     }
 
     [Fact]
-    public void Find_by_name_and_child_path_skips_inactive_objects()
+    public void FindByNameAndChildPathSkipsInactiveObjects()
     {
         var root = new SceneObject("Canvas");
         var panel = new SceneObject("Panel");
@@ -123,7 +123,7 @@ public class LifecycleTests : EngineFixture
     }
 
     [Fact]
-    public void Instantiate_copies_the_tree_and_remaps_references_inside_it()
+    public void InstantiateCopiesTheTreeAndRemapsReferencesInsideIt()
     {
         var template = SceneObject.CreateTemplate("Prefab");
         var child = SceneObject.CreateTemplate("Child");
@@ -157,7 +157,7 @@ public class LifecycleTests : EngineFixture
     }
 
     [Fact]
-    public void Objects_marked_to_persist_survive_a_scene_load()
+    public void ObjectsMarkedToPersistSurviveASceneLoad()
     {
         Host.Runtime.Scenes.Register("Other", _ => new SceneObject("Fresh"));
         var keep = new SceneObject("Keep");
@@ -172,7 +172,7 @@ public class LifecycleTests : EngineFixture
     }
 
     [Fact]
-    public void Async_scene_load_holds_at_ninety_percent_until_allowed()
+    public void AsyncSceneLoadHoldsAtNinetyPercentUntilAllowed()
     {
         Host.Runtime.Scenes.Register(new SceneDefinition("Slow", _ => Steps()));
         var op = Host.Runtime.Scenes.LoadAsync("Slow");

@@ -7,7 +7,7 @@ namespace Solarsmith.Engine.Tests.Scenes;
 public class LiveComponentsTests : EngineFixture
 {
     [Fact]
-    public void Copies_are_listed_templates_inactive_and_destroyed_ones_are_not()
+    public void CopiesAreListedTemplatesInactiveAndDestroyedOnesAreNot()
     {
         var template = SceneObject.CreateTemplate("ViewCanvas");
         template.AddComponent<Canvas>().SortingOrder = 5;

@@ -41,7 +41,7 @@ public class TransformTests : EngineFixture
 
     [Theory]
     [MemberData(nameof(Parents))]
-    public void Instantiate_under_a_parent_keeps_the_world_pose_only_when_asked(string what, Vector3 euler, Vector3 scale)
+    public void InstantiateUnderAParentKeepsTheWorldPoseOnlyWhenAsked(string what, Vector3 euler, Vector3 scale)
     {
         var (_, parent, _) = Chain(euler, scale);
         var template = SceneObject.CreateTemplate("Prefab");
@@ -62,7 +62,7 @@ public class TransformTests : EngineFixture
 
     [Theory]
     [MemberData(nameof(Parents))]
-    public void World_and_local_positions_round_trip_under_a_parent(string what, Vector3 euler, Vector3 scale)
+    public void WorldAndLocalPositionsRoundTripUnderAParent(string what, Vector3 euler, Vector3 scale)
     {
         var (grand, parent, child) = Chain(euler, scale);
         var local = new Vector3(0.7f, -2f, 5f);
@@ -87,7 +87,7 @@ public class TransformTests : EngineFixture
 
     [Theory]
     [MemberData(nameof(Parents))]
-    public void World_rotation_is_the_parents_then_the_local_one(string what, Vector3 euler, Vector3 scale)
+    public void WorldRotationIsTheParentsThenTheLocalOne(string what, Vector3 euler, Vector3 scale)
     {
         var (grand, parent, child) = Chain(euler, scale);
         child.Transform.LocalRotation = Rotation.Euler(15, -40, 5);
@@ -102,7 +102,7 @@ public class TransformTests : EngineFixture
 
     [Theory]
     [MemberData(nameof(Parents))]
-    public void SetParent_keeping_the_world_place_changes_only_local_values(string what, Vector3 euler, Vector3 scale)
+    public void SetParentKeepingTheWorldPlaceChangesOnlyLocalValues(string what, Vector3 euler, Vector3 scale)
     {
         var (_, parent, _) = Chain(euler, scale);
         var o = new SceneObject("Mover");
@@ -129,7 +129,7 @@ public class TransformTests : EngineFixture
 
     [Theory]
     [MemberData(nameof(Parents))]
-    public void SetParent_keeping_local_values_moves_the_object_with_its_parent(string what, Vector3 euler, Vector3 scale)
+    public void SetParentKeepingLocalValuesMovesTheObjectWithItsParent(string what, Vector3 euler, Vector3 scale)
     {
         var (_, parent, _) = Chain(euler, scale);
         var o = new SceneObject("Mover");
@@ -146,7 +146,7 @@ public class TransformTests : EngineFixture
     }
 
     [Fact]
-    public void A_transform_cannot_become_its_own_descendant()
+    public void ATransformCannotBecomeItsOwnDescendant()
     {
         var (grand, parent, child) = Chain(Vector3.Zero, Vector3.One);
 
@@ -157,7 +157,7 @@ public class TransformTests : EngineFixture
     }
 
     [Fact]
-    public void World_values_stay_fresh_whatever_order_the_chain_moves_in()
+    public void WorldValuesStayFreshWhateverOrderTheChainMovesIn()
     {
         var (grand, parent, child) = Chain(new Vector3(10, 20, 30), new Vector3(2, 2, 2));
         child.Transform.LocalPosition = new Vector3(1, 1, 1);
@@ -196,7 +196,7 @@ public class TransformTests : EngineFixture
     }
 
     [Fact]
-    public void Euler_angles_on_a_transform_use_the_same_convention()
+    public void EulerAnglesOnATransformUseTheSameConvention()
     {
         var o = new SceneObject("Turned");
         o.Transform.LocalEulerAngles = new Vector3(30, 45, 60);

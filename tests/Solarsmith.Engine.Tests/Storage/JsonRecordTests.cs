@@ -36,7 +36,7 @@ public class JsonRecordTests
     };
 
     [Fact]
-    public void Fields_go_out_in_declaration_order_without_white_space_properties_or_escaped_letters()
+    public void FieldsGoOutInDeclarationOrderWithoutWhiteSpacePropertiesOrEscapedLetters()
     {
         var json = JsonRecord.ToJson(Filled());
 
@@ -47,7 +47,15 @@ public class JsonRecordTests
     }
 
     [Fact]
-    public void A_record_parses_back_to_the_same_fields()
+    public void ARecordOfDefaultValuesStillWritesEveryField()
+    {
+        var empty = new Sample { Level = 0, Title = null!, Ratio = 0f };
+
+        Assert.Equal("{\"Level\":0,\"Unlocked\":false,\"Title\":null,\"Parts\":[],\"Ratio\":0}", JsonRecord.ToJson(empty));
+    }
+
+    [Fact]
+    public void ARecordParsesBackToTheSameFields()
     {
         var back = JsonRecord.FromJson<Sample>(JsonRecord.ToJson(Filled()));
 
@@ -66,7 +74,7 @@ public class JsonRecordTests
     [InlineData(float.MaxValue)]
     [InlineData(float.NaN)]
     [InlineData(float.PositiveInfinity)]
-    public void Floats_come_back_exactly(float value)
+    public void FloatsComeBackExactly(float value)
     {
         var back = JsonRecord.FromJson<Sample>(JsonRecord.ToJson(new Sample { Ratio = value }));
 
@@ -74,7 +82,7 @@ public class JsonRecordTests
     }
 
     [Fact]
-    public void Absent_fields_keep_their_defaults_and_unknown_ones_are_ignored()
+    public void AbsentFieldsKeepTheirDefaultsAndUnknownOnesAreIgnored()
     {
         var back = JsonRecord.FromJson<Sample>("{\"Level\":4,\"Extra\":{\"deep\":[1,{\"x\":null}]},\"Shown\":42,\"Computed\":\"x\",\"unlocked\":true}");
 
@@ -105,7 +113,7 @@ public class JsonRecordTests
     [InlineData("{\"Parts\":5}")]
     [InlineData("{\"Parts\":[{\"Count\":\"x\"}]}")]
     [InlineData("\u0000\u0001\u00ff")]
-    public void Text_that_is_not_a_record_gives_null(string? text)
+    public void TextThatIsNotARecordGivesNull(string? text)
     {
         Assert.Null(JsonRecord.TryFromJson<Sample>(text));
         if (text != null)

@@ -18,7 +18,7 @@ public class KeyValueStoreDurabilityTests(ITestOutputHelper output)
     private sealed record Round(int Ready, int LastDone, int Loaded);
 
     [Fact]
-    public void Killing_the_writer_at_random_moments_never_loses_an_acknowledged_write()
+    public void KillingTheWriterAtRandomMomentsNeverLosesAnAcknowledgedWrite()
     {
         var writer = Path.Combine(AppContext.BaseDirectory, "StoreWriter.dll");
         Assert.True(File.Exists(writer), $"the writer tool is not built next to the tests: {writer}");

@@ -43,7 +43,7 @@ public sealed class KeyValueStoreTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Unreadable))]
-    public void An_unreadable_file_is_moved_aside_with_a_time_stamp_reported_once_and_replaced_by_defaults(string what, byte[] bytes)
+    public void AnUnreadableFileIsMovedAsideWithATimeStampReportedOnceAndReplacedByDefaults(string what, byte[] bytes)
     {
         File.WriteAllBytes(StorePath, bytes);
         var before = DateTime.UtcNow;
@@ -101,7 +101,7 @@ public sealed class KeyValueStoreTests : IDisposable
 
     [Theory]
     [MemberData(nameof(BadEntries))]
-    public void An_entry_that_cannot_be_held_is_dropped_alone_and_the_file_copied_aside(string what, string json, string[] loaded)
+    public void AnEntryThatCannotBeHeldIsDroppedAloneAndTheFileCopiedAside(string what, string json, string[] loaded)
     {
         File.WriteAllText(StorePath, json);
 
@@ -133,7 +133,7 @@ public sealed class KeyValueStoreTests : IDisposable
     }
 
     [Fact]
-    public void A_damaged_main_file_is_replaced_by_the_newest_backup_that_loads()
+    public void ADamagedMainFileIsReplacedByTheNewestBackupThatLoads()
     {
         File.WriteAllText(StorePath, "{\"int\":{\"coins\":");
         File.WriteAllText(Backup(1), "not json");
@@ -156,7 +156,7 @@ public sealed class KeyValueStoreTests : IDisposable
     }
 
     [Fact]
-    public void Each_start_keeps_the_last_three_runs_final_copies()
+    public void EachStartKeepsTheLastThreeRunsFinalCopies()
     {
         for (var run = 1; run <= 5; run++)
         {
@@ -172,7 +172,7 @@ public sealed class KeyValueStoreTests : IDisposable
     }
 
     [Fact]
-    public void A_run_that_starts_from_defaults_does_not_push_out_the_backups()
+    public void ARunThatStartsFromDefaultsDoesNotPushOutTheBackups()
     {
         File.WriteAllText(StorePath, "garbage");
         var store = KeyValueStore.Open(StorePath);
@@ -186,7 +186,7 @@ public sealed class KeyValueStoreTests : IDisposable
     }
 
     [Fact]
-    public void The_single_backup_of_earlier_versions_is_read_as_a_last_resort()
+    public void TheSingleBackupOfEarlierVersionsIsReadAsALastResort()
     {
         File.WriteAllText(StorePath, "{");
         var legacy = Path.Combine(folder, "settings.json.bak");
@@ -199,7 +199,7 @@ public sealed class KeyValueStoreTests : IDisposable
     }
 
     [Fact]
-    public void The_backups_records_can_be_read_without_changing_anything()
+    public void TheBackupsRecordsCanBeReadWithoutChangingAnything()
     {
         File.WriteAllText(Backup(1), "{\"string\":{\"rec\":\"one\"}}");
         File.WriteAllText(Backup(2), "broken");
@@ -215,7 +215,7 @@ public sealed class KeyValueStoreTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Unusable))]
-    public async Task A_store_that_cannot_be_used_is_refused_and_left_alone(string what)
+    public async Task AStoreThatCannotBeUsedIsRefusedAndLeftAlone(string what)
     {
         switch (what)
         {
@@ -254,7 +254,7 @@ public sealed class KeyValueStoreTests : IDisposable
     }
 
     [Fact]
-    public void A_failed_save_is_reported_once_kept_and_written_at_the_next_change()
+    public void AFailedSaveIsReportedOnceKeptAndWrittenAtTheNextChange()
     {
         var store = KeyValueStore.Open(StorePath);
         var notices = new List<string>();
@@ -283,7 +283,7 @@ public sealed class KeyValueStoreTests : IDisposable
     }
 
     [Fact]
-    public void A_game_that_cannot_save_as_it_quits_says_the_play_is_lost()
+    public void AGameThatCannotSaveAsItQuitsSaysThePlayIsLost()
     {
         var runtime = Runtime.Start(folder);
         Directory.CreateDirectory(StorePath + ".tmp");
@@ -300,7 +300,7 @@ public sealed class KeyValueStoreTests : IDisposable
     private string Backup(int generation) => Path.Combine(folder, $"settings.json.bak{generation}");
 
     [Fact]
-    public void Two_corruptions_in_the_same_second_keep_both_files()
+    public void TwoCorruptionsInTheSameSecondKeepBothFiles()
     {
         File.WriteAllText(StorePath, "first{");
         var a = KeyValueStore.Open(StorePath).QuarantinedFile;
@@ -315,7 +315,7 @@ public sealed class KeyValueStoreTests : IDisposable
     }
 
     [Fact]
-    public void Values_of_every_kind_survive_a_reopen()
+    public void ValuesOfEveryKindSurviveAReopen()
     {
         var store = KeyValueStore.Open(StorePath);
         store.SetInt("coins", -42);
@@ -343,7 +343,7 @@ public sealed class KeyValueStoreTests : IDisposable
     }
 
     [Fact]
-    public void A_key_holds_one_kind_at_a_time_and_deletes_reach_the_disk()
+    public void AKeyHoldsOneKindAtATimeAndDeletesReachTheDisk()
     {
         var store = KeyValueStore.Open(StorePath);
         store.SetInt("k", 1);
@@ -364,7 +364,7 @@ public sealed class KeyValueStoreTests : IDisposable
     [InlineData(float.NaN)]
     [InlineData(float.PositiveInfinity)]
     [InlineData(float.NegativeInfinity)]
-    public void A_float_with_no_json_form_is_refused_and_the_store_keeps_saving(float bad)
+    public void AFloatWithNoJsonFormIsRefusedAndTheStoreKeepsSaving(float bad)
     {
         var store = KeyValueStore.Open(StorePath);
         store.SetFloat("speed", 2f);
@@ -380,7 +380,7 @@ public sealed class KeyValueStoreTests : IDisposable
     }
 
     [Fact]
-    public void A_batch_writes_once_at_its_end()
+    public void ABatchWritesOnceAtItsEnd()
     {
         var store = KeyValueStore.Open(StorePath);
         using (store.Batch())

@@ -12,7 +12,7 @@ public class RoutineTests : EngineFixture
     }
 
     [Fact]
-    public void Waiting_a_fifth_of_a_second_five_times_resumes_every_twelfth_frame()
+    public void WaitingAFifthOfASecondFiveTimesResumesEveryTwelfthFrame()
     {
         var frames = new List<int>();
         var owner = new SceneObject("R").AddComponent<Host_>();
@@ -42,7 +42,7 @@ public class RoutineTests : EngineFixture
 
     [Theory]
     [MemberData(nameof(WaitCases))]
-    public void Each_wait_kind_resumes_on_its_frame(string kind, float scale, int expected)
+    public void EachWaitKindResumesOnItsFrame(string kind, float scale, int expected)
     {
         Time.TimeScale = scale;
         var owner = new SceneObject("R").AddComponent<Host_>();
@@ -66,7 +66,7 @@ public class RoutineTests : EngineFixture
     }
 
     [Fact]
-    public void Routine_ends_with_its_owner_and_a_throwing_routine_is_logged()
+    public void RoutineEndsWithItsOwnerAndAThrowingRoutineIsLogged()
     {
         var owner = new SceneObject("R").AddComponent<Host_>();
         var ticks = 0;
@@ -98,8 +98,46 @@ public class RoutineTests : EngineFixture
         }
     }
 
+    [Theory]
+    [InlineData("behaviour disabled", true)]
+    [InlineData("object deactivated", false)]
+    public void DisablingTheBehaviourKeepsItsRoutinesDeactivatingItsObjectEndsThem(string what, bool keepsRunning)
+    {
+        var owner = new SceneObject("R").AddComponent<Host_>();
+        var ticks = 0;
+        owner.StartRoutine(Forever());
+        Host.Frames(3);
+        var before = ticks;
+
+        if (keepsRunning)
+        {
+            owner.Enabled = false;
+        }
+        else
+        {
+            owner.SceneObject.SetActive(false);
+        }
+
+        Host.Frames(3);
+        owner.Enabled = true;
+        owner.SceneObject.SetActive(true);
+        Host.Frames(3);
+
+        // A deactivated object's routines do not come back when it is active again.
+        Assert.True(keepsRunning ? ticks == before + 6 : ticks == before, $"{what}: {before} → {ticks}");
+
+        IEnumerator Forever()
+        {
+            while (true)
+            {
+                ticks++;
+                yield return null;
+            }
+        }
+    }
+
     [Fact]
-    public void Nested_routines_and_fixed_steps()
+    public void NestedRoutinesAndFixedSteps()
     {
         var owner = new SceneObject("R").AddComponent<Host_>();
         var log = new List<string>();

@@ -37,7 +37,7 @@ public class TweenTests : EngineFixture
 
     [Theory]
     [MemberData(nameof(Curves))]
-    public void Values_follow_the_curve_at_each_quarter(Ease? ease)
+    public void ValuesFollowTheCurveAtEachQuarter(Ease? ease)
     {
         value = 10f;
         var tween = ValueTo(30f, 2f);
@@ -69,7 +69,7 @@ public class TweenTests : EngineFixture
     }
 
     [Fact]
-    public void Every_curve_starts_at_zero_and_ends_at_one()
+    public void EveryCurveStartsAtZeroAndEndsAtOne()
     {
         foreach (var ease in Enum.GetValues<Ease>())
         {
@@ -79,7 +79,7 @@ public class TweenTests : EngineFixture
     }
 
     [Fact]
-    public void A_delayed_tween_waits_and_reads_its_start_when_it_starts()
+    public void ADelayedTweenWaitsAndReadsItsStartWhenItStarts()
     {
         value = 0f;
         ValueTo(10f, 1f).SetEase(Ease.Linear).SetDelay(0.5f);
@@ -97,7 +97,7 @@ public class TweenTests : EngineFixture
     }
 
     [Fact]
-    public void A_relative_tween_adds_its_end_to_the_start()
+    public void ARelativeTweenAddsItsEndToTheStart()
     {
         var o = new SceneObject("Mover");
         o.Transform.Position = new Vector3(1, 2, 3);
@@ -110,7 +110,7 @@ public class TweenTests : EngineFixture
     }
 
     [Fact]
-    public void Incremental_loops_carry_on_from_where_the_last_one_ended()
+    public void IncrementalLoopsCarryOnFromWhereTheLastOneEnded()
     {
         value = 0f;
         var completions = 0;
@@ -128,7 +128,7 @@ public class TweenTests : EngineFixture
     }
 
     [Fact]
-    public void Restart_loops_begin_again_from_the_start()
+    public void RestartLoopsBeginAgainFromTheStart()
     {
         value = 0f;
         ValueTo(4f, 1f).SetEase(Ease.Linear).SetLoops(2);
@@ -144,7 +144,7 @@ public class TweenTests : EngineFixture
     }
 
     [Fact]
-    public void A_yoyo_goes_back_along_the_same_path()
+    public void AYoyoGoesBackAlongTheSamePath()
     {
         value = 0f;
         ValueTo(1f, 1f).SetLoops(2, LoopType.Yoyo);
@@ -173,7 +173,7 @@ public class TweenTests : EngineFixture
     }
 
     [Fact]
-    public void The_completion_callback_runs_once()
+    public void TheCompletionCallbackRunsOnce()
     {
         value = 0f;
         var completions = 0;
@@ -190,7 +190,7 @@ public class TweenTests : EngineFixture
     }
 
     [Fact]
-    public void Kill_stops_where_it_is_without_completing()
+    public void KillStopsWhereItIsWithoutCompleting()
     {
         value = 0f;
         var completions = 0;
@@ -218,7 +218,7 @@ public class TweenTests : EngineFixture
 
     [Theory]
     [MemberData(nameof(KillCompleteCases))]
-    public void Kill_with_complete_jumps_to_the_end_and_completes_once(LoopType type, int loops, float end)
+    public void KillWithCompleteJumpsToTheEndAndCompletesOnce(LoopType type, int loops, float end)
     {
         value = 0f;
         var completions = 0;
@@ -234,7 +234,7 @@ public class TweenTests : EngineFixture
     }
 
     [Fact]
-    public void Kill_with_complete_during_the_delay_still_lands_on_the_end()
+    public void KillWithCompleteDuringTheDelayStillLandsOnTheEnd()
     {
         value = 2f;
         var completions = 0;
@@ -247,7 +247,7 @@ public class TweenTests : EngineFixture
     }
 
     [Fact]
-    public void Killing_by_target_stops_only_that_targets_tweens()
+    public void KillingByTargetStopsOnlyThatTargetsTweens()
     {
         var a = new SceneObject("A");
         var b = new SceneObject("B");
@@ -267,7 +267,7 @@ public class TweenTests : EngineFixture
 
     [Theory]
     [MemberData(nameof(DestroyCases))]
-    public void A_tween_on_a_destroyed_object_stops(string how)
+    public void ATweenOnADestroyedObjectStops(string how)
     {
         var parent = new SceneObject("Parent");
         var o = new SceneObject("Mover");
@@ -320,7 +320,7 @@ public class TweenTests : EngineFixture
     }
 
     [Fact]
-    public void A_throwing_completion_is_logged_and_other_tweens_carry_on()
+    public void AThrowingCompletionIsLoggedAndOtherTweensCarryOn()
     {
         float a = 0, b = 0, c = 0;
         var bDone = 0;
@@ -338,7 +338,7 @@ public class TweenTests : EngineFixture
     }
 
     [Fact]
-    public void A_throwing_setter_stops_that_tween_alone()
+    public void AThrowingSetterStopsThatTweenAlone()
     {
         var calls = 0;
         float other = 0;
@@ -357,7 +357,7 @@ public class TweenTests : EngineFixture
     }
 
     [Fact]
-    public void Tweens_run_on_game_time_unless_told_to_ignore_the_time_scale()
+    public void TweensRunOnGameTimeUnlessToldToIgnoreTheTimeScale()
     {
         float scaled = 0, unscaled = 0;
         Tweening.To(() => scaled, v => scaled = v, 1f, 1f).SetEase(Ease.Linear);
@@ -377,7 +377,7 @@ public class TweenTests : EngineFixture
     }
 
     [Fact]
-    public void A_delay_calls_back_once_after_its_time()
+    public void ADelayCallsBackOnceAfterItsTime()
     {
         var calls = new List<int>();
         var start = Time.FrameCount;
@@ -388,7 +388,7 @@ public class TweenTests : EngineFixture
     }
 
     [Fact]
-    public void Rotating_blends_the_angles_so_long_turns_happen()
+    public void RotatingBlendsTheAnglesSoLongTurnsHappen()
     {
         var o = new SceneObject("Spinner");
         o.Transform.RotateTo(new Vector3(0, 270, 0), 1f).SetEase(Ease.Linear);

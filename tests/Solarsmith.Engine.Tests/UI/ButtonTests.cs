@@ -1,5 +1,6 @@
 using System.Numerics;
 using Solarsmith.Engine.Hosting;
+using Solarsmith.Engine.Mathematics;
 using Solarsmith.Engine.UI;
 
 namespace Solarsmith.Engine.Tests.UI;
@@ -18,7 +19,7 @@ public class ButtonTests : EngineFixture
     }
 
     [Fact]
-    public void A_tap_inside_clicks_once_and_a_tap_outside_does_not()
+    public void ATapInsideClicksOnceAndATapOutsideDoesNot()
     {
         var (_, clicks) = MakeButton();
         Host.Frame();
@@ -30,7 +31,7 @@ public class ButtonTests : EngineFixture
     }
 
     [Fact]
-    public void A_non_interactable_button_ignores_taps_and_the_topmost_control_wins()
+    public void ANonInteractableButtonIgnoresTapsAndTheTopmostControlWins()
     {
         var (first, firstClicks) = MakeButton("Under");
         var (second, secondClicks) = MakeButton("Over");
@@ -46,7 +47,51 @@ public class ButtonTests : EngineFixture
     }
 
     [Fact]
-    public void Anchored_rectangles_follow_the_canvas_scale()
+    public void APressSinksTheButtonInAndAReleaseAwayLetsItBackWithoutAClick()
+    {
+        var (button, clicks) = MakeButton();
+        Host.Frame();
+        Host.Runtime.Input.PointerDown(0, new Vector2(540, 960));
+        Host.Run(0.5);
+        Assert.True(button.IsPressed);
+        Assert.Equal(0.95f, button.Transform.LocalScale.X, 3);
+
+        Host.Runtime.Input.PointerUp(0, new Vector2(100, 100));
+        Host.Run(0.5);
+        Assert.False(button.IsPressed);
+        Assert.Equal(1f, button.Transform.LocalScale.X, 3);
+        Assert.Empty(clicks);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void HoverLightsOnlyAnInteractableButtonAndADisabledOneNeitherSinksNorClicks(bool interactable)
+    {
+        var (button, clicks) = MakeButton();
+        button.Interactable = interactable;
+        Host.Frame();
+        Host.Runtime.Input.HoverTo(new Vector2(540, 960));
+        Host.Run(0.5);
+        Assert.True(button.IsHovered);
+        Assert.Equal(interactable ? 1f : 0f, button.Highlight, 2);
+        Assert.Equal(interactable ? Color.White : button.DisabledTint, button.Tint);
+
+        Host.Runtime.Input.PointerDown(0, new Vector2(540, 960));
+        Host.Run(0.5);
+        Assert.Equal(interactable ? 0.95f : 1f, button.Transform.LocalScale.X, 3);
+        Host.Runtime.Input.PointerUp(0, new Vector2(540, 960));
+        Host.Frame();
+        Assert.Equal(interactable ? 1 : 0, clicks.Count);
+
+        Host.Runtime.Input.HoverTo(new Vector2(100, 100));
+        Host.Run(0.5);
+        Assert.False(button.IsHovered);
+        Assert.Equal(0f, button.Highlight, 2);
+    }
+
+    [Fact]
+    public void AnchoredRectanglesFollowTheCanvasScale()
     {
         Screen.Resize(540, 960);
         var canvas = UiFactory.CreateCanvas();

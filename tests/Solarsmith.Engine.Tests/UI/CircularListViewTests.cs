@@ -34,7 +34,7 @@ public class CircularListViewTests : EngineFixture
     }
 
     [Fact]
-    public void Showing_cells_fills_each_once_counting_from_one_and_lays_them_round_the_centre()
+    public void ShowingCellsFillsEachOnceCountingFromOneAndLaysThemRoundTheCentre()
     {
         var list = MakeCarousel(4);
         Host.Frame();
@@ -56,7 +56,7 @@ public class CircularListViewTests : EngineFixture
     [InlineData(-120f, 1)] // less than half a cell: back to where it was
     [InlineData(300f, 4)] // to the right of cell 1 comes the last cell, round the wheel
     [InlineData(-700f, 3)]
-    public void A_slow_drag_snaps_to_the_nearest_cell(float dx, int expected)
+    public void ASlowDragSnapsToTheNearestCell(float dx, int expected)
     {
         var list = MakeCarousel(4);
         Host.Frame();
@@ -74,7 +74,7 @@ public class CircularListViewTests : EngineFixture
     }
 
     [Fact]
-    public void A_flick_carries_further_than_the_finger()
+    public void AFlickCarriesFurtherThanTheFinger()
     {
         var list = MakeCarousel(8);
         Host.Frame();
@@ -85,7 +85,7 @@ public class CircularListViewTests : EngineFixture
     }
 
     [Fact]
-    public void SnapTo_takes_the_short_way_round_and_reports_each_change()
+    public void SnapToTakesTheShortWayRoundAndReportsEachChange()
     {
         var list = MakeCarousel(5);
         Host.Frame();
@@ -104,8 +104,28 @@ public class CircularListViewTests : EngineFixture
         Assert.Equal(new[] { 5, 3 }, selections);
     }
 
+    [Theory]
+    [InlineData(5, 1, new[] { 1 })] // from the last cell to the first: one step round, not four back
+    [InlineData(1, 5, new[] { 5 })]
+    [InlineData(1, 4, new[] { 5, 4 })] // two steps left beat three right
+    [InlineData(4, 2, new[] { 3, 2 })]
+    [InlineData(2, 2, new int[0])]
+    public void SnappingGoesTheShortWayRoundThroughEachCellOnIt(int from, int to, int[] expected)
+    {
+        var list = MakeCarousel(5);
+        Host.Frame();
+        list.SnapTo(from, animate: false);
+        selections.Clear();
+
+        list.SnapTo(to);
+        Host.Run(1);
+
+        Assert.Equal(to, list.SelectedIndex);
+        Assert.Equal(expected, selections);
+    }
+
     [Fact]
-    public void A_tap_on_a_cell_clicks_it_without_turning_the_wheel()
+    public void ATapOnACellClicksItWithoutTurningTheWheel()
     {
         var list = MakeCarousel(4);
         Host.Frame();
@@ -121,7 +141,7 @@ public class CircularListViewTests : EngineFixture
     }
 
     [Fact]
-    public void Showing_again_replaces_the_cells_and_an_empty_list_is_quiet()
+    public void ShowingAgainReplacesTheCellsAndAnEmptyListIsQuiet()
     {
         var list = MakeCarousel(4);
         Host.Frame();

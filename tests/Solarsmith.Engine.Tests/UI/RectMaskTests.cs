@@ -8,7 +8,7 @@ namespace Solarsmith.Engine.Tests.UI;
 public class RectMaskTests : EngineFixture
 {
     [Fact]
-    public void Nested_masks_clip_to_their_intersection_in_screen_pixels()
+    public void NestedMasksClipToTheirIntersectionInScreenPixels()
     {
         Screen.Resize(540, 960);
         var canvas = UiFactory.CreateCanvas();
@@ -35,7 +35,7 @@ public class RectMaskTests : EngineFixture
     }
 
     [Fact]
-    public void A_group_that_does_not_block_lets_taps_through_and_fades_its_subtree()
+    public void AGroupThatDoesNotBlockLetsTapsThroughAndFadesItsSubtree()
     {
         var canvas = UiFactory.CreateCanvas();
         var clicks = new List<string>();

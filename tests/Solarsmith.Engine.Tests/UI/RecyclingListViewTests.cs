@@ -84,7 +84,7 @@ public class RecyclingListViewTests : EngineFixture
     }
 
     [Fact]
-    public void A_long_list_keeps_only_the_visible_rows_alive_and_binds_the_right_items_after_a_drag()
+    public void ALongListKeepsOnlyTheVisibleRowsAliveAndBindsTheRightItemsAfterADrag()
     {
         var list = MakeList<RowList>(1000);
         Host.Frame();
@@ -114,8 +114,28 @@ public class RecyclingListViewTests : EngineFixture
         AssertNoErrors();
     }
 
+    // Rows 100 tall with 20 between them: row k spans 120k … 120k + 100; the view is 1000 long.
+    [Theory]
+    [InlineData(0f, 0, 8)]
+    [InlineData(700f, 6, 14)] // the view starts where row 5 ends: row 5 is not kept
+    [InlineData(560f, 4, 12)] // the view ends where row 13 starts: row 13 is not kept
+    [InlineData(650f, 5, 13)] // inside row 5 and row 13: both kept
+    public void ARowThatOnlyTouchesTheViewAtAnEdgeIsNotKept(float offset, int first, int last)
+    {
+        var list = MakeList<RowList>(1000);
+        list.Spacing = 20;
+        list.ResetItems(1000);
+        Host.Frame();
+
+        list.ScrollOffset = offset;
+        Host.Frame();
+
+        Assert.Equal(Enumerable.Range(first, last - first + 1), list.HoldersInUse.Select(h => h.ItemIndex).Order());
+        Assert.All(list.HoldersInUse, h => Assert.True(h.Root.ActiveSelf));
+    }
+
     [Fact]
-    public void Pulling_past_the_top_stretches_less_than_the_finger_and_springs_back()
+    public void PullingPastTheTopStretchesLessThanTheFingerAndSpringsBack()
     {
         var list = MakeList<RowList>(50);
         Host.Frame();
@@ -145,7 +165,7 @@ public class RecyclingListViewTests : EngineFixture
     }
 
     [Fact]
-    public void The_wheel_scrolls_by_steps_within_the_ends()
+    public void TheWheelScrollsByStepsWithinTheEnds()
     {
         var list = MakeList<RowList>(30);
         Host.Frame();
@@ -169,7 +189,7 @@ public class RecyclingListViewTests : EngineFixture
     }
 
     [Fact]
-    public void Changing_the_item_count_keeps_the_position_where_it_can()
+    public void ChangingTheItemCountKeepsThePositionWhereItCan()
     {
         var list = MakeList<RowList>(1000);
         list.ScrollTo(500);
@@ -196,7 +216,7 @@ public class RecyclingListViewTests : EngineFixture
     }
 
     [Fact]
-    public void Refresh_rebinds_only_the_rows_in_use()
+    public void RefreshRebindsOnlyTheRowsInUse()
     {
         var list = MakeList<RowList>(100);
         list.ScrollTo(20);
@@ -206,7 +226,7 @@ public class RecyclingListViewTests : EngineFixture
     }
 
     [Fact]
-    public void An_animated_ScrollTo_arrives_and_a_drag_takes_over_from_it()
+    public void AnAnimatedScrollToArrivesAndADragTakesOverFromIt()
     {
         var list = MakeList<RowList>(100);
         list.ScrollTo(20, 0.3f);
@@ -226,7 +246,7 @@ public class RecyclingListViewTests : EngineFixture
     }
 
     [Fact]
-    public void Copies_of_a_list_in_a_view_template_keep_rows_of_their_own()
+    public void CopiesOfAListInAViewTemplateKeepRowsOfTheirOwn()
     {
         var canvas = UiFactory.CreateCanvas();
         var view = SceneObject.CreateTemplate("View");
@@ -256,7 +276,7 @@ public class RecyclingListViewTests : EngineFixture
     }
 
     [Fact]
-    public void Tapping_a_row_clicks_that_row_only_and_a_drag_over_a_row_clicks_nothing()
+    public void TappingARowClicksThatRowOnlyAndADragOverARowClicksNothing()
     {
         var list = MakeList<RowList>(100);
         list.ScrollTo(5);
@@ -271,7 +291,7 @@ public class RecyclingListViewTests : EngineFixture
     }
 
     [Fact]
-    public void Rows_outside_the_list_area_are_not_hit()
+    public void RowsOutsideTheListAreaAreNotHit()
     {
         var list = MakeList<RowList>(100);
         Host.Frame();
@@ -288,7 +308,7 @@ public class RecyclingListViewTests : EngineFixture
     }
 
     [Fact]
-    public void Per_item_sizes_place_and_find_items()
+    public void PerItemSizesPlaceAndFindItems()
     {
         var canvas = UiFactory.CreateCanvas();
         var panel = UiFactory.Create<Image>("List", canvas.Transform);
@@ -313,7 +333,7 @@ public class RecyclingListViewTests : EngineFixture
     }
 
     [Fact]
-    public void A_horizontal_list_shows_later_items_when_dragged_left()
+    public void AHorizontalListShowsLaterItemsWhenDraggedLeft()
     {
         var list = MakeList<RowList>(100, ListDirection.Horizontal);
         Host.Frame();
@@ -327,7 +347,7 @@ public class RecyclingListViewTests : EngineFixture
     }
 
     [Fact]
-    public void A_list_without_a_template_warns_once_and_shows_nothing()
+    public void AListWithoutATemplateWarnsOnceAndShowsNothing()
     {
         var canvas = UiFactory.CreateCanvas();
         var panel = UiFactory.Create<Image>("Empty", canvas.Transform);

@@ -72,7 +72,7 @@ public class ViewStackTests : EngineFixture
     }
 
     [Fact]
-    public void Push_and_pop_call_enter_pause_exit_and_resume_in_order()
+    public void PushAndPopCallEnterPauseExitAndResumeInOrder()
     {
         var a = stack.Push(new ViewContext("Views/A"))!;
         var b = stack.Push(new ViewContext("Views/B"))!;
@@ -96,7 +96,7 @@ public class ViewStackTests : EngineFixture
     }
 
     [Fact]
-    public void A_view_pops_in_and_out_with_scale_and_fade()
+    public void AViewPopsInAndOutWithScaleAndFade()
     {
         var a = stack.Push(new ViewContext("Views/A"))!;
         var group = a.GetComponent<CanvasGroup>()!;
@@ -129,7 +129,7 @@ public class ViewStackTests : EngineFixture
     }
 
     [Fact]
-    public void Only_the_top_view_takes_taps()
+    public void OnlyTheTopViewTakesTaps()
     {
         stack.Push(new ViewContext("Views/A"));
         stack.Push(new ViewContext("Views/B"));
@@ -144,7 +144,7 @@ public class ViewStackTests : EngineFixture
     }
 
     [Fact]
-    public void PopTo_exits_every_view_above_and_resumes_only_the_target()
+    public void PopToExitsEveryViewAboveAndResumesOnlyTheTarget()
     {
         var ctxA = new ViewContext("Views/A");
         stack.Push(ctxA);
@@ -168,7 +168,7 @@ public class ViewStackTests : EngineFixture
     }
 
     [Fact]
-    public void Escape_closes_the_top_view_but_never_the_bottom_one()
+    public void EscapeClosesTheTopViewButNeverTheBottomOne()
     {
         stack.Push(new ViewContext("Views/A"));
         stack.Push(new ViewContext("Views/B"));
@@ -194,7 +194,7 @@ public class ViewStackTests : EngineFixture
     }
 
     [Fact]
-    public void A_missing_view_logs_once_and_pushes_nothing()
+    public void AMissingViewLogsOnceAndPushesNothing()
     {
         stack.Push(new ViewContext("Views/A"));
         journal.Lines.Clear();
@@ -208,7 +208,7 @@ public class ViewStackTests : EngineFixture
     }
 
     [Fact]
-    public void A_view_kept_inactive_in_its_template_opens_shown()
+    public void AViewKeptInactiveInItsTemplateOpensShown()
     {
         Host.Runtime.Resources.Register("Views/Hidden", () =>
         {
@@ -222,7 +222,7 @@ public class ViewStackTests : EngineFixture
     }
 
     [Fact]
-    public void A_template_without_a_view_is_not_opened()
+    public void ATemplateWithoutAViewIsNotOpened()
     {
         Host.Runtime.Resources.Register("Views/Plain", () =>
         {
@@ -237,7 +237,7 @@ public class ViewStackTests : EngineFixture
     }
 
     [Fact]
-    public void Views_lost_with_their_scene_leave_the_stack_and_views_are_found_by_type()
+    public void ViewsLostWithTheirSceneLeaveTheStackAndViewsAreFoundByType()
     {
         var a = stack.Push(new ViewContext("Views/A"));
         var b = stack.Push(new ViewContext("Views/B"));

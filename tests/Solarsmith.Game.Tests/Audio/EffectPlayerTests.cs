@@ -21,7 +21,7 @@ public sealed class EffectPlayerTests : GameFixture
     private static AudioClip Beep(string name, float seconds) => new(name, new float[(int)(44100 * seconds)]);
 
     [Fact]
-    public void Completing_a_planet_plays_the_arpeggio_from_a_temporary_object_that_goes_when_the_clip_ends()
+    public void CompletingAPlanetPlaysTheArpeggioFromATemporaryObjectThatGoesWhenTheClipEnds()
     {
         MyAudioHelper.CreatePersistent();
         var source = MyAudioHelper.instance!.PlayAchievePlanetAudio();
@@ -51,7 +51,7 @@ public sealed class EffectPlayerTests : GameFixture
     [InlineData("ouch", GameSounds.OuchVoice, 0.5f)]
     [InlineData("win", GameSounds.WinAudio, 0.5f)]
     [InlineData("bubble", GameSounds.BubbleAudio, 0.5f)]
-    public void Each_effect_plays_its_own_clip_at_its_volume_and_none_plays_with_sound_off(string effect, string clip, float volume)
+    public void EachEffectPlaysItsOwnClipAtItsVolumeAndNonePlaysWithSoundOff(string effect, string clip, float volume)
     {
         var helper = MyAudioHelper.CreatePersistent();
         var played = Call(helper, effect);
@@ -80,7 +80,7 @@ public sealed class EffectPlayerTests : GameFixture
     };
 
     [Fact]
-    public void A_second_of_rapid_taps_answers_every_tap_with_a_varied_pitch_but_never_more_than_four_chimes_at_once()
+    public void ASecondOfRapidTapsAnswersEveryTapWithAVariedPitchButNeverMoreThanFourChimesAtOnce()
     {
         var helper = MyAudioHelper.CreatePersistent();
         helper.SeedTapPitches(11);
@@ -113,7 +113,7 @@ public sealed class EffectPlayerTests : GameFixture
     }
 
     [Fact]
-    public void A_chime_at_a_lower_pitch_keeps_its_object_until_its_slower_last_sample()
+    public void AChimeAtALowerPitchKeepsItsObjectUntilItsSlowerLastSample()
     {
         var controller = new SceneObject("Sounds").AddComponent<BaseAudioController>();
         var clip = Beep("Low", 1f);
@@ -127,7 +127,7 @@ public sealed class EffectPlayerTests : GameFixture
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void Attached_plays_follow_their_emitter_and_ignore_the_sound_setting(bool soundOn)
+    public void AttachedPlaysFollowTheirEmitterAndIgnoreTheSoundSetting(bool soundOn)
     {
         Constants.SetUseAudio(soundOn);
         var controller = new SceneObject("Sounds").AddComponent<BaseAudioController>();
@@ -147,7 +147,7 @@ public sealed class EffectPlayerTests : GameFixture
     }
 
     [Fact]
-    public void A_delayed_play_starts_late_and_lasts_its_delay_longer_and_a_loop_stays()
+    public void ADelayedPlayStartsLateAndLastsItsDelayLongerAndALoopStays()
     {
         Constants.SetUseAudio(false);
         var controller = new SceneObject("Sounds").AddComponent<BaseAudioController>();
@@ -168,7 +168,7 @@ public sealed class EffectPlayerTests : GameFixture
     }
 
     [Fact]
-    public void The_audio_manager_plays_at_a_point_even_with_sound_off_and_forgets_its_instance_on_request()
+    public void TheAudioManagerPlaysAtAPointEvenWithSoundOffAndForgetsItsInstanceOnRequest()
     {
         Constants.SetUseAudio(false);
         var manager = new SceneObject("AudioManager").AddComponent<AudioManager>();

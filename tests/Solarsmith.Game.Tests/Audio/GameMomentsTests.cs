@@ -25,7 +25,7 @@ public sealed class GameMomentsTests : GameFixture
     private string[] PlayedSince(int mark) => device.Played.Skip(mark).Select(v => v.Clip.Name).ToArray();
 
     [Fact]
-    public void The_solar_system_plays_its_music_and_answers_a_tap_a_finished_layer_and_a_finished_planet()
+    public void TheSolarSystemPlaysItsMusicAndAnswersATapAFinishedLayerAndAFinishedPlanet()
     {
         Host.Load(GameScenes.MyGame);
         Host.FramesUntil(() => device.Sounding.Values.Any(v => v.Loop));
@@ -47,7 +47,7 @@ public sealed class GameMomentsTests : GameFixture
     }
 
     [Fact]
-    public void With_sound_off_the_solar_system_is_silent()
+    public void WithSoundOffTheSolarSystemIsSilent()
     {
         Constants.SetUseAudio(false);
         Host.Load(GameScenes.MyGame);

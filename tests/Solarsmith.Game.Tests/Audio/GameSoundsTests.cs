@@ -24,7 +24,7 @@ public sealed class GameSoundsTests
 
     [Theory]
     [MemberData(nameof(AllClips))]
-    public void Every_clip_peaks_below_full_scale_with_no_clipping_and_no_offset(string name)
+    public void EveryClipPeaksBelowFullScaleWithNoClippingAndNoOffset(string name)
     {
         var clip = Rendered.Value[name];
         Assert.InRange(clip.Length, 0.2f, 20f);
@@ -40,7 +40,7 @@ public sealed class GameSoundsTests
 
     [Theory]
     [MemberData(nameof(Effects))]
-    public void An_effect_starts_and_ends_in_silence_so_it_never_clicks(string name)
+    public void AnEffectStartsAndEndsInSilenceSoItNeverClicks(string name)
     {
         var s = Rendered.Value[name].Samples;
         Assert.InRange(Math.Abs(s[0]), 0f, 0.01f);
@@ -50,7 +50,7 @@ public sealed class GameSoundsTests
 
     [Theory]
     [MemberData(nameof(Music))]
-    public void Music_loops_with_a_seam_no_larger_than_the_steps_inside_it(string name)
+    public void MusicLoopsWithASeamNoLargerThanTheStepsInsideIt(string name)
     {
         var clip = Rendered.Value[name];
         Assert.Equal(2, clip.Channels);
@@ -64,7 +64,7 @@ public sealed class GameSoundsTests
     }
 
     [Fact]
-    public void The_seam_check_catches_a_loop_cut_at_an_arbitrary_point()
+    public void TheSeamCheckCatchesALoopCutAtAnArbitraryPoint()
     {
         // The same pad with its last 0.1 s cut off no longer joins up.
         var whole = Channel(Rendered.Value["Music MyGame"], 0);
@@ -74,7 +74,7 @@ public sealed class GameSoundsTests
     }
 
     [Fact]
-    public void The_jump_sound_builds_to_its_loudest_at_the_moment_of_the_flash()
+    public void TheJumpSoundBuildsToItsLoudestAtTheMomentOfTheFlash()
     {
         var s = Rendered.Value[GameSounds.WarpJump].Samples;
         var window = Synth.Rate / 20;
@@ -85,7 +85,7 @@ public sealed class GameSoundsTests
     }
 
     [Fact]
-    public void A_wav_file_holds_the_clip_as_16_bit_pcm()
+    public void AWavFileHoldsTheClipAs16BitPcm()
     {
         var clip = new AudioClip("Two", new[] { 0f, 1f, -1f, 0.5f, 2f, -3f }, 22050, channels: 2);
         var bytes = WavFile.Encode(clip);

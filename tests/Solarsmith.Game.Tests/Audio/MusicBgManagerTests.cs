@@ -26,7 +26,7 @@ public sealed class MusicBgManagerTests : GameFixture
     [Theory]
     [InlineData(1f, 1f)]
     [InlineData(0.05f, 1.5f)]
-    public void Music_loops_at_a_third_of_full_volume_whatever_the_scene_set_and_fades_in_over_a_second(float sceneVolume, float scenePitch)
+    public void MusicLoopsAtAThirdOfFullVolumeWhateverTheSceneSetAndFadesInOverASecond(float sceneVolume, float scenePitch)
     {
         var source = StartMusic(sceneVolume, scenePitch).audioSource!;
 
@@ -47,7 +47,7 @@ public sealed class MusicBgManagerTests : GameFixture
     }
 
     [Fact]
-    public void With_sound_off_the_music_stays_silent_and_pause_and_resume_do_nothing()
+    public void WithSoundOffTheMusicStaysSilentAndPauseAndResumeDoNothing()
     {
         Constants.SetUseAudio(false);
         var music = StartMusic();
@@ -60,7 +60,7 @@ public sealed class MusicBgManagerTests : GameFixture
     }
 
     [Fact]
-    public void Pausing_twice_pauses_once_and_resuming_goes_on_from_where_it_paused()
+    public void PausingTwicePausesOnceAndResumingGoesOnFromWhereItPaused()
     {
         var music = StartMusic();
         var source = music.audioSource!;
@@ -81,7 +81,7 @@ public sealed class MusicBgManagerTests : GameFixture
     }
 
     [Fact]
-    public void The_sound_switch_pauses_the_music_at_once_without_a_click_and_brings_it_back_where_it_was()
+    public void TheSoundSwitchPausesTheMusicAtOnceWithoutAClickAndBringsItBackWhereItWas()
     {
         var source = StartMusic().audioSource!;
         Host.Run(1.5);
@@ -112,7 +112,7 @@ public sealed class MusicBgManagerTests : GameFixture
     }
 
     [Fact]
-    public void Resuming_while_the_pause_is_still_dying_away_comes_straight_back_up()
+    public void ResumingWhileThePauseIsStillDyingAwayComesStraightBackUp()
     {
         var music = StartMusic();
         Host.Run(1.5);
@@ -128,7 +128,7 @@ public sealed class MusicBgManagerTests : GameFixture
     }
 
     [Fact]
-    public void Going_to_the_background_pauses_the_music_and_coming_back_resumes_only_what_it_paused()
+    public void GoingToTheBackgroundPausesTheMusicAndComingBackResumesOnlyWhatItPaused()
     {
         var music = StartMusic();
         var source = music.audioSource!;
@@ -149,7 +149,7 @@ public sealed class MusicBgManagerTests : GameFixture
     }
 
     [Fact]
-    public void Music_paused_while_it_is_still_being_made_stays_silent_when_it_arrives_until_resumed()
+    public void MusicPausedWhileItIsStillBeingMadeStaysSilentWhenItArrivesUntilResumed()
     {
         var music = MusicBgManager.CreateForScene("MyTrivia");
         music.pauseMusic();
@@ -165,7 +165,7 @@ public sealed class MusicBgManagerTests : GameFixture
     }
 
     [Fact]
-    public void Music_that_never_started_because_sound_was_off_starts_when_sound_comes_on()
+    public void MusicThatNeverStartedBecauseSoundWasOffStartsWhenSoundComesOn()
     {
         Constants.SetUseAudio(false);
         var source = StartMusic().audioSource!;
@@ -177,7 +177,7 @@ public sealed class MusicBgManagerTests : GameFixture
     }
 
     [Fact]
-    public void Each_scene_gets_its_own_music_and_a_scene_change_fades_the_old_one_out_over_a_second()
+    public void EachSceneGetsItsOwnMusicAndASceneChangeFadesTheOldOneOutOverASecond()
     {
         GameSounds.Register(Host.Runtime.Resources);
         SceneMusic.Install(Host.Runtime.Scenes);

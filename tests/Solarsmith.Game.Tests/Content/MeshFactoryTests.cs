@@ -27,7 +27,7 @@ public class MeshFactoryTests
     [InlineData(16, 8, 1f)]
     [InlineData(48, 24, 0.38f)]
     [InlineData(160, 80, 1.6f)]
-    public void Spheres_face_outward_at_their_radius_with_no_degenerate_triangles(int segments, int rings, float radius)
+    public void SpheresFaceOutwardAtTheirRadiusWithNoDegenerateTriangles(int segments, int rings, float radius)
     {
         var m = MeshFactory.Sphere(segments, rings, radius, n => new Color(n.X, n.Y, n.Z));
         var faces = FaceNormals(m).ToArray();
@@ -47,7 +47,7 @@ public class MeshFactoryTests
     }
 
     [Fact]
-    public void A_scaled_sphere_is_a_copy_and_leaves_the_shared_unit_sphere_alone()
+    public void AScaledSphereIsACopyAndLeavesTheSharedUnitSphereAlone()
     {
         var unit = MeshFactory.Sphere(24, 12);
         var big = MeshFactory.Sphere(24, 12, 3f);
@@ -59,7 +59,7 @@ public class MeshFactoryTests
     }
 
     [Fact]
-    public void Facing_quads_sit_at_the_radius_and_face_away_from_the_centre()
+    public void FacingQuadsSitAtTheRadiusAndFaceAwayFromTheCentre()
     {
         var quads = new MeshFactory.FacingQuads("Stars", 3);
         var dirs = new[] { Vector3.UnitY, Vector3.Normalize(new Vector3(1, 2, 3)), -Vector3.UnitZ };
@@ -83,7 +83,7 @@ public class MeshFactoryTests
     }
 
     [Fact]
-    public void Radial_textures_depend_on_the_distance_from_the_centre_only()
+    public void RadialTexturesDependOnTheDistanceFromTheCentreOnly()
     {
         var t = Textures.Radial("Dot", 32, r => 1 - r);
         Assert.Equal(t.GetPixel(3, 16).A, t.GetPixel(28, 15).A, 2);

@@ -9,7 +9,7 @@ namespace Solarsmith.Game.Tests.Flow;
 public sealed class GameBootstrapTests : GameFixture
 {
     [Fact]
-    public void A_chosen_language_is_in_force_on_the_next_start_whatever_the_system_says()
+    public void AChosenLanguageIsInForceOnTheNextStartWhateverTheSystemSays()
     {
         using (new SystemCulture("en-US"))
         {
@@ -26,7 +26,7 @@ public sealed class GameBootstrapTests : GameFixture
     }
 
     [Fact]
-    public void While_nothing_is_chosen_each_start_follows_the_system()
+    public void WhileNothingIsChosenEachStartFollowsTheSystem()
     {
         using (new SystemCulture("ja-JP"))
         {
@@ -42,7 +42,7 @@ public sealed class GameBootstrapTests : GameFixture
     }
 
     [Fact]
-    public void A_stored_index_without_the_remembered_language_still_wins()
+    public void AStoredIndexWithoutTheRememberedLanguageStillWins()
     {
         using var culture = new SystemCulture("en-US");
         Host.Runtime.Store.SetInt(MyLanguageHelper.PREF_LANGUAGE_INDEX, 6);
@@ -53,7 +53,7 @@ public sealed class GameBootstrapTests : GameFixture
     }
 
     [Fact]
-    public void Missing_tables_leave_texts_as_their_keys_without_errors()
+    public void MissingTablesLeaveTextsAsTheirKeysWithoutErrors()
     {
         var empty = Path.Combine(Host.DataFolder, "no-tables");
         GameBootstrap.Initialize(empty);

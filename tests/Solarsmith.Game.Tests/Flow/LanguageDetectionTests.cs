@@ -33,11 +33,11 @@ public sealed class LanguageDetectionTests : GameFixture
     [InlineData("it-IT", "English")]
     [InlineData("nl", "English")]
     [InlineData("", "English")]
-    public void System_languages_map_to_the_game_language(string system, string expected) =>
+    public void SystemLanguagesMapToTheGameLanguage(string system, string expected) =>
         Assert.Equal(expected, LanguageDetection.LanguageNameFor(system.Length == 0 ? CultureInfo.InvariantCulture : new CultureInfo(system)));
 
     [Fact]
-    public void First_start_on_portuguese_runs_in_portuguese_and_stores_no_choice()
+    public void FirstStartOnPortugueseRunsInPortugueseAndStoresNoChoice()
     {
         L.LoadFolder(L.DefaultFolder);
         L.RestoreRemembered();
@@ -50,7 +50,7 @@ public sealed class LanguageDetectionTests : GameFixture
     }
 
     [Fact]
-    public void A_stored_choice_keeps_the_system_language_out()
+    public void AStoredChoiceKeepsTheSystemLanguageOut()
     {
         L.LoadFolder(L.DefaultFolder);
         L.RestoreRemembered();
@@ -62,7 +62,7 @@ public sealed class LanguageDetectionTests : GameFixture
     }
 
     [Fact]
-    public void A_system_language_the_tables_lack_leaves_the_current_one()
+    public void ASystemLanguageTheTablesLackLeavesTheCurrentOne()
     {
         Tables.Use("English", "Japanese");
         L.RestoreRemembered();

@@ -12,7 +12,7 @@ namespace Solarsmith.Game.Tests.SolarSystem;
 public class CameraFlightTests : SolarSystemFixture
 {
     [Fact]
-    public void A_second_flight_stops_the_first_where_it_stands_and_the_same_body_changes_nothing()
+    public void ASecondFlightStopsTheFirstWhereItStandsAndTheSameBodyChangesNothing()
     {
         StoreRecord(1, 100, 600, 30, 5);
         Open();
@@ -47,7 +47,7 @@ public class CameraFlightTests : SolarSystemFixture
     [InlineData(3, 25, 3)]
     [InlineData(4, 5, 2)]
     [InlineData(0, 5, 2)]
-    public void The_telescope_speeds_every_orbit_but_the_suns(int step, double scale, int multi)
+    public void TheTelescopeSpeedsEveryOrbitButTheSuns(int step, double scale, int multi)
     {
         StoreRecord(1, 100, 1, 1, 1);
         Open();
@@ -63,7 +63,7 @@ public class CameraFlightTests : SolarSystemFixture
     }
 
     [Fact]
-    public void Finishing_the_last_body_of_galaxy_one_turns_the_camera_then_offers_the_next_galaxy()
+    public void FinishingTheLastBodyOfGalaxyOneTurnsTheCameraThenOffersTheNextGalaxy()
     {
         StoreRecord(1, 100, 1540, 1, 1, 1, 1, 1, 1, 1, 1);
         Open();
@@ -82,7 +82,7 @@ public class CameraFlightTests : SolarSystemFixture
     }
 
     [Fact]
-    public void The_layer_banner_uses_the_languages_format_with_the_completed_layer()
+    public void TheLayerBannerUsesTheLanguagesFormatWithTheCompletedLayer()
     {
         Engine.Localization.Localization.LoadFolder(Engine.Localization.Localization.DefaultFolder);
         Assert.True(Engine.Localization.Localization.SetCurrent("English"));
@@ -127,11 +127,11 @@ public class OrbitCameraTests : GameFixture
     [InlineData(0f, 5f, 5f)]
     [InlineData(-59f, -5f, -1f)]
     [InlineData(60f, 3f, 0f)]
-    public void A_limited_tilt_lands_exactly_on_the_limit(float y, float velocity, float expected) =>
+    public void ALimitedTiltLandsExactlyOnTheLimit(float y, float velocity, float expected) =>
         Assert.Equal(expected, UltimateOrbitCamera.LandOnLimit(y, velocity, -60f, 60f), 4);
 
     [Fact]
-    public void Only_the_direction_of_a_drag_turns_the_camera_and_a_still_finger_none()
+    public void OnlyTheDirectionOfADragTurnsTheCameraAndAStillFingerNone()
     {
         Open();
         Assert.Equal(0f, TurnAfterOneMove(0.5f));
@@ -142,7 +142,7 @@ public class OrbitCameraTests : GameFixture
     }
 
     [Fact]
-    public void Two_fingers_pinch_from_their_second_frame_and_the_wheel_pinches_too()
+    public void TwoFingersPinchFromTheirSecondFrameAndTheWheelPinchesToo()
     {
         Open();
         var input = Host.Runtime.Input;
@@ -173,7 +173,7 @@ public class OrbitCameraTests : GameFixture
     }
 
     [Fact]
-    public void Automatic_rotation_builds_a_steady_turn()
+    public void AutomaticRotationBuildsASteadyTurn()
     {
         Open();
         orbit.autoRotateOn = true;
@@ -238,14 +238,14 @@ public class TouchGestureTests : GameFixture
     [InlineData(new[] { 10.0, 10.7 }, new[] { false, false })]
     [InlineData(new[] { 10.0, 10.3, 10.6 }, new[] { false, true, false })]
     [InlineData(new[] { 10.0, 10.03, 10.3 }, new[] { false, false, true })]
-    public void Lifts_inside_the_window_after_a_single_tap_are_double_taps(double[] lifts, bool[] doubles)
+    public void LiftsInsideTheWindowAfterASingleTapAreDoubleTaps(double[] lifts, bool[] doubles)
     {
         var manager = new SceneObject("Touch").AddComponent<GlobalTouchManager>();
         Assert.Equal(doubles, lifts.Select(t => manager.IsDoubleTap((float)t)).ToArray());
     }
 
     [Fact]
-    public void The_last_manager_created_is_the_instance_until_it_is_destroyed()
+    public void TheLastManagerCreatedIsTheInstanceUntilItIsDestroyed()
     {
         Open();
         var first = GlobalTouchManager.GetInstance();
@@ -268,7 +268,7 @@ public class TouchGestureTests : GameFixture
     }
 
     [Fact]
-    public void Two_taps_a_third_of_a_second_apart_give_a_single_then_a_double_tap()
+    public void TwoTapsAThirdOfASecondApartGiveASingleThenADoubleTap()
     {
         Open();
         Host.Tap(new Vector2(300, 900));
@@ -278,7 +278,7 @@ public class TouchGestureTests : GameFixture
     }
 
     [Fact]
-    public void A_long_drag_is_one_down_a_move_per_frame_one_up_and_a_single_tap()
+    public void ALongDragIsOneDownAMovePerFrameOneUpAndASingleTap()
     {
         Open();
         Host.Drag(new Vector2(100, 900), new Vector2(500, 900), frames: 12);
@@ -286,7 +286,7 @@ public class TouchGestureTests : GameFixture
     }
 
     [Fact]
-    public void Touches_over_the_interface_are_not_the_scenes()
+    public void TouchesOverTheInterfaceAreNotTheScenes()
     {
         Open(withButton: true);
         Host.Tap(new Vector2(810, 900));
@@ -303,7 +303,7 @@ public class TouchGestureTests : GameFixture
     [InlineData(4f, -60f, 4.24f)]
     [InlineData(4f, 50f, 4f)]
     [InlineData(4.2f, 50f, 4f)]
-    public void The_orthographic_pinch_moves_toward_its_goal_only_above_the_floor(float size, float spread, float expected)
+    public void TheOrthographicPinchMovesTowardItsGoalOnlyAboveTheFloor(float size, float spread, float expected)
     {
         var cam = new SceneObject("Ortho").AddComponent<Camera>();
         cam.Orthographic = true;
@@ -316,7 +316,7 @@ public class TouchGestureTests : GameFixture
     }
 
     [Fact]
-    public void After_a_pinch_below_the_floor_the_view_springs_back_toward_four()
+    public void AfterAPinchBelowTheFloorTheViewSpringsBackTowardFour()
     {
         var cam = new SceneObject("Ortho").AddComponent<Camera>();
         cam.OrthographicSize = 3.8f;
@@ -336,7 +336,7 @@ public class TouchGestureTests : GameFixture
 public class TapControlTests : SolarSystemFixture
 {
     [Fact]
-    public void A_tap_on_the_scene_pays_the_tap_income_and_a_disabled_control_pays_nothing()
+    public void ATapOnTheScenePaysTheTapIncomeAndADisabledControlPaysNothing()
     {
         StoreRecord(1, 100, 1, 1, 1, 1, 1);
         Open();
@@ -357,7 +357,7 @@ public class TapControlTests : SolarSystemFixture
     }
 
     [Fact]
-    public void Without_a_scene_controller_a_tap_shows_its_burst_and_pays_nothing()
+    public void WithoutASceneControllerATapShowsItsBurstAndPaysNothing()
     {
         StoreRecord(1, 100, 1);
         Open();

@@ -8,7 +8,7 @@ namespace Solarsmith.Game.Tests.SolarSystem;
 public class MultiStarAndGalaxyTests : SolarSystemFixture
 {
     [Fact]
-    public void The_double_star_swells_both_glows_for_twenty_grades_then_deals_piece_zero_to_star_a()
+    public void TheDoubleStarSwellsBothGlowsForTwentyGradesThenDealsPieceZeroToStarA()
     {
         StoreRecord(2, 100, 20);
         Open();
@@ -29,7 +29,7 @@ public class MultiStarAndGalaxyTests : SolarSystemFixture
     }
 
     [Fact]
-    public void The_double_stars_last_piece_of_layer_two_is_star_bs_extra_child_and_flies_in()
+    public void TheDoubleStarsLastPieceOfLayerTwoIsStarBsExtraChildAndFliesIn()
     {
         // 20 glow + 1402 of layer 1 + 1322 of layer 2's 1323: one piece short of the layer.
         StoreRecord(2, 100, 20 + 1402 + 1322);
@@ -52,7 +52,7 @@ public class MultiStarAndGalaxyTests : SolarSystemFixture
     }
 
     [Fact]
-    public void The_triple_star_restored_at_forty_shows_ten_pieces_dealt_over_its_three_stars()
+    public void TheTripleStarRestoredAtFortyShowsTenPiecesDealtOverItsThreeStars()
     {
         StoreRecord(3, 100, 40);
         Open();
@@ -69,7 +69,7 @@ public class MultiStarAndGalaxyTests : SolarSystemFixture
     }
 
     [Fact]
-    public void The_triple_stars_glows_reach_twenty_two_at_thirty_then_drop_to_ten()
+    public void TheTripleStarsGlowsReachTwentyTwoAtThirtyThenDropToTen()
     {
         StoreRecord(3, 100, 30);
         Open();
@@ -82,7 +82,7 @@ public class MultiStarAndGalaxyTests : SolarSystemFixture
     }
 
     [Fact]
-    public void A_galaxy_three_start_replaces_planets_and_backdrop_and_restores_no_satellites()
+    public void AGalaxyThreeStartReplacesPlanetsAndBackdropAndRestoresNoSatellites()
     {
         StoreRecord(3, 100, 40, 5);
         Open();
@@ -108,7 +108,7 @@ public class MultiStarAndGalaxyTests : SolarSystemFixture
     }
 
     [Fact]
-    public void Galaxy_one_restores_owned_bodies_and_flies_to_the_newest_without_waiting()
+    public void GalaxyOneRestoresOwnedBodiesAndFliesToTheNewestWithoutWaiting()
     {
         StoreRecord(1, 100, 600, 30, 5);
         Open();
@@ -135,11 +135,12 @@ public class MultiStarAndGalaxyTests : SolarSystemFixture
     }
 
     [Fact]
-    public void A_newly_unlocked_body_is_shown_fresh_and_the_camera_flies_to_it_after_a_second()
+    public void ANewlyUnlockedBodyIsShownFreshAndTheCameraFliesToItAfterASecond()
     {
-        StoreRecord(1, 100, 1540);
+        // One grade short of the sun's maximum: the upgrade list would unlock Mercury itself at a full sun.
+        StoreRecord(1, 100, 1539);
         Open();
-        RunUntil(() => !CameraScript.IsFlying, 10);
+        RunUntil(() => !CameraScript.IsFlying, 10, "no flight at the start");
         Manager.AddNewPlanetData(1);
         var mercury = Body<NormalPlanet>(1);
         Assert.True(mercury.SceneObject.ActiveInHierarchy);

@@ -15,7 +15,7 @@ public class PlanetAssemblyTests : SolarSystemFixture
     }
 
     [Fact]
-    public void Earth_restored_mid_layer_two_shows_its_placed_pieces_over_the_finished_first_layer()
+    public void EarthRestoredMidLayerTwoShowsItsPlacedPiecesOverTheFinishedFirstLayer()
     {
         var earth = OpenWithEarthAt(515);
         Assert.Equal(2, earth.stage);
@@ -34,7 +34,7 @@ public class PlanetAssemblyTests : SolarSystemFixture
     }
 
     [Fact]
-    public void Earth_restored_at_its_maximum_is_finished_whole_without_glow_or_pieces()
+    public void EarthRestoredAtItsMaximumIsFinishedWholeWithoutGlowOrPieces()
     {
         var earth = OpenWithEarthAt(1960);
         Assert.Equal(5, earth.stage);
@@ -50,7 +50,7 @@ public class PlanetAssemblyTests : SolarSystemFixture
     }
 
     [Fact]
-    public void Fresh_earth_grows_its_glow_for_ten_grades_then_flies_in_the_first_piece()
+    public void FreshEarthGrowsItsGlowForTenGradesThenFliesInTheFirstPiece()
     {
         var earth = OpenWithEarthAt(1);
         WaitLoaded(earth);
@@ -81,7 +81,7 @@ public class PlanetAssemblyTests : SolarSystemFixture
     }
 
     [Fact]
-    public void Earth_restored_with_a_full_glow_starts_its_first_layer_at_piece_zero()
+    public void EarthRestoredWithAFullGlowStartsItsFirstLayerAtPieceZero()
     {
         var earth = OpenWithEarthAt(10);
         WaitLoaded(earth);
@@ -93,7 +93,7 @@ public class PlanetAssemblyTests : SolarSystemFixture
     }
 
     [Fact]
-    public void Earth_completing_its_first_layer_swaps_models_and_announces_the_layer()
+    public void EarthCompletingItsFirstLayerSwapsModelsAndAnnouncesTheLayer()
     {
         var earth = OpenWithEarthAt(509);
         WaitLoaded(earth);
@@ -125,7 +125,7 @@ public class PlanetAssemblyTests : SolarSystemFixture
     }
 
     [Fact]
-    public void A_step_of_one_hundred_at_grade_one_enters_the_first_layer_with_ninety_one_pieces()
+    public void AStepOfOneHundredAtGradeOneEntersTheFirstLayerWithNinetyOnePieces()
     {
         var earth = OpenWithEarthAt(1);
         WaitLoaded(earth);
@@ -140,7 +140,7 @@ public class PlanetAssemblyTests : SolarSystemFixture
     }
 
     [Fact]
-    public void The_full_step_finishes_a_body_forty_grades_below_its_maximum_once()
+    public void TheFullStepFinishesABodyFortyGradesBelowItsMaximumOnce()
     {
         var earth = OpenWithEarthAt(1920);
         WaitLoaded(earth);
@@ -158,7 +158,7 @@ public class PlanetAssemblyTests : SolarSystemFixture
     }
 
     [Fact]
-    public void Upgrades_wait_while_a_model_the_body_must_show_is_loading_and_cost_nothing()
+    public void UpgradesWaitWhileAModelTheBodyMustShowIsLoadingAndCostNothing()
     {
         var earth = OpenWithEarthAt(515, atoms: 5000);
         Assert.True(earth.isWaitingLoad);
@@ -175,7 +175,7 @@ public class PlanetAssemblyTests : SolarSystemFixture
     }
 
     [Fact]
-    public void The_sun_finishing_shows_its_flare_and_reports_its_own_name()
+    public void TheSunFinishingShowsItsFlareAndReportsItsOwnName()
     {
         StoreRecord(1, 100, 1539);
         Open();
@@ -197,7 +197,7 @@ public class PlanetAssemblyTests : SolarSystemFixture
     [InlineData(9, 3, 4, 0, 3)]
     [InlineData(8, 3, 4, 2, 2)]
     [InlineData(5, 1, 500, 0, 5)]
-    public void Pieces_are_dealt_to_the_stars_in_turn_with_the_extra_one_on_the_last(int piece, int stars, int firstStarPieces, int star, int child)
+    public void PiecesAreDealtToTheStarsInTurnWithTheExtraOneOnTheLast(int piece, int stars, int firstStarPieces, int star, int child)
     {
         var (s, c) = AssembledBody.Deal(piece, stars, k => k == 0 ? firstStarPieces : firstStarPieces + 1);
         Assert.Equal((star, child), (s, c));

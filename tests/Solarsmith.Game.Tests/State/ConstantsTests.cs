@@ -18,7 +18,7 @@ public class ConstantsTests : GameFixture
     }
 
     [Fact]
-    public void A_fresh_install_has_sound_vibration_first_play_and_nothing_to_spend()
+    public void AFreshInstallHasSoundVibrationFirstPlayAndNothingToSpend()
     {
         Assert.True(Constants.IsUseAudio());
         Assert.True(Constants.IsUseViber());
@@ -28,7 +28,7 @@ public class ConstantsTests : GameFixture
     }
 
     [Fact]
-    public void Settings_are_written_under_their_keys()
+    public void SettingsAreWrittenUnderTheirKeys()
     {
         Assert.False(Constants.SetUseAudio(false));
         Assert.True(Constants.SetUseViber(true));
@@ -59,6 +59,9 @@ public class ConstantsTests : GameFixture
         { 0, 10000, "10K" },
         { 0, 12345, "12.35K" }, // the single-precision quotient sits just above the tie
         { 0, 10035, "10.03K" }, // ... and here just below it
+        { 0, 12125, "12.12K" }, // 12.125 is exact in binary: a true tie goes to the even digit
+        { 0, 12375, "12.38K" },
+        { 0, 1125000, "1.12M" },
         { 0, 999999, "1000K" },
         { 0, 1000000, "1M" },
         { 0, 1234567, "1.23M" },
@@ -96,7 +99,7 @@ public class ConstantsTests : GameFixture
 
     [Theory]
     [MemberData(nameof(MoneyCases))]
-    public void Amounts_print_with_four_places_and_the_unit_of_the_money_level(int moneyLevel, int amount, string expected)
+    public void AmountsPrintWithFourPlacesAndTheUnitOfTheMoneyLevel(int moneyLevel, int amount, string expected)
     {
         GameData.SetMoneyNumLevel(moneyLevel);
         Assert.Equal(expected, Constants.FormatBigMoney(amount));
@@ -108,7 +111,7 @@ public class ConstantsTests : GameFixture
     [InlineData(2, 0, 12345, "12.35M")]
     [InlineData(4, 3, 2147483646, "2.15E")]
     [InlineData(4, 0, 9999, "9999B")]
-    public void List_amounts_print_in_the_unit_of_the_current_galaxy(int galaxy, int moneyLevel, int amount, string expected)
+    public void ListAmountsPrintInTheUnitOfTheCurrentGalaxy(int galaxy, int moneyLevel, int amount, string expected)
     {
         GameData.SetCurrentGalaxyIndex(galaxy);
         GameData.SetMoneyNumLevel(moneyLevel);
@@ -116,7 +119,7 @@ public class ConstantsTests : GameFixture
     }
 
     [Fact]
-    public void In_galaxy_three_at_money_level_two_both_notations_agree()
+    public void InGalaxyThreeAtMoneyLevelTwoBothNotationsAgree()
     {
         GameData.SetCurrentGalaxyIndex(3);
         GameData.SetMoneyNumLevel(2);
@@ -128,7 +131,7 @@ public class ConstantsTests : GameFixture
     [InlineData("de-DE")]
     [InlineData("fr-FR")]
     [InlineData("ar-SA")]
-    public void The_decimal_separator_is_a_point_on_every_locale(string culture)
+    public void TheDecimalSeparatorIsAPointOnEveryLocale(string culture)
     {
         CultureInfo.CurrentCulture = new CultureInfo(culture);
         Assert.Equal("12.35K", Constants.FormatBigMoney(12345));
@@ -138,14 +141,14 @@ public class ConstantsTests : GameFixture
     [Theory]
     [InlineData(10, 2147483646, "2.15H")]
     [InlineData(-3, 12345, "12.35 ")]
-    public void A_damaged_money_level_keeps_to_the_known_unit_letters(int moneyLevel, int amount, string expected)
+    public void ADamagedMoneyLevelKeepsToTheKnownUnitLetters(int moneyLevel, int amount, string expected)
     {
         GameData.SetMoneyNumLevel(moneyLevel);
         Assert.Equal(expected, Constants.FormatBigMoney(amount));
     }
 
     [Fact]
-    public void The_unit_letters_are_a_space_then_k_to_h()
+    public void TheUnitLettersAreASpaceThenKToH()
     {
         Assert.Equal(new[] { " ", "K", "M", "B", "C", "D", "E", "F", "G", "H" }, Constants.MoneyLevelKey);
     }
@@ -164,13 +167,13 @@ public class ConstantsTests : GameFixture
     [InlineData(420, "zh-CN", false)]
     [InlineData(-480, "zh-CN", false)]
     [InlineData(0, "zh-CN", false)]
-    public void Mainland_china_needs_the_plus_eight_offset_and_simplified_chinese(int offsetMinutes, string language, bool expected)
+    public void MainlandChinaNeedsThePlusEightOffsetAndSimplifiedChinese(int offsetMinutes, string language, bool expected)
     {
         Assert.Equal(expected, Constants.IsChinaMainland(TimeSpan.FromMinutes(offsetMinutes), new CultureInfo(language)));
     }
 
     [Fact]
-    public void Mainland_china_reads_the_wall_clock_zone_and_the_device_language()
+    public void MainlandChinaReadsTheWallClockZoneAndTheDeviceLanguage()
     {
         WallClock.TimeZone = TimeZoneInfo.CreateCustomTimeZone("Test+8", TimeSpan.FromHours(8), "Test+8", "Test+8");
         DeviceLanguage.Override = new CultureInfo("zh-CN");
@@ -189,7 +192,7 @@ public class ConstantsTests : GameFixture
     [InlineData(-300, "-5")]
     [InlineData(0, "+0")]
     [InlineData(330, "+5")]
-    public void The_hour_offset_prints_sign_and_whole_hours(int minutes, string expected)
+    public void TheHourOffsetPrintsSignAndWholeHours(int minutes, string expected)
     {
         Assert.Equal(expected, Constants.HourOffsetText(TimeSpan.FromMinutes(minutes)));
     }

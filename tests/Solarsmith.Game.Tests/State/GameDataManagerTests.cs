@@ -93,7 +93,7 @@ public class GameDataManagerTests : GameFixture
     }
 
     [Fact]
-    public void A_new_game_makes_one_atom_and_five_experience_a_second()
+    public void ANewGameMakesOneAtomAndFiveExperienceASecond()
     {
         var manager = LoadMinimal();
         Assert.Equal(100, manager.nowAllPlanetData.atomNum);
@@ -109,7 +109,7 @@ public class GameDataManagerTests : GameFixture
     }
 
     [Fact]
-    public void Atoms_come_every_fifth_tick_and_experience_every_tick()
+    public void AtomsComeEveryFifthTickAndExperienceEveryTick()
     {
         var manager = LoadWithStandIns();
         Host.Frame();
@@ -130,7 +130,7 @@ public class GameDataManagerTests : GameFixture
     }
 
     [Fact]
-    public void Start_up_shows_production_then_puts_the_galaxy_and_its_planets_into_the_scene()
+    public void StartUpShowsProductionThenPutsTheGalaxyAndItsPlanetsIntoTheScene()
     {
         StoreRecord(1, 500, 10, 1, 1);
 
@@ -144,7 +144,7 @@ public class GameDataManagerTests : GameFixture
     }
 
     [Fact]
-    public void Entering_galaxy_three_for_the_first_time_adds_its_star_only()
+    public void EnteringGalaxyThreeForTheFirstTimeAddsItsStarOnly()
     {
         StoreRecord(1, 500, 5, 3);
         GameData.SetCurrentGalaxyIndex(3);
@@ -159,7 +159,7 @@ public class GameDataManagerTests : GameFixture
     }
 
     [Fact]
-    public void A_full_level_waits_for_the_level_up()
+    public void AFullLevelWaitsForTheLevelUp()
     {
         StoreRecord(1, 100, 1);
         var data = GameData.GetAllGameData();
@@ -188,7 +188,7 @@ public class GameDataManagerTests : GameFixture
     [InlineData(1, 2)]
     [InlineData(997, 998)]
     [InlineData(998, 998)]
-    public void The_level_stops_at_998(int level, int after)
+    public void TheLevelStopsAt998(int level, int after)
     {
         var manager = LoadMinimal();
         manager.nowAllPlanetData.level = level;
@@ -210,7 +210,7 @@ public class GameDataManagerTests : GameFixture
     [InlineData(2147483640, 7, 2147483647)]
     [InlineData(100, 5, 105)]
     [InlineData(-5, 3, -2)]
-    public void Atom_gains_stop_below_the_32_bit_limit(int atoms, int add, int expected)
+    public void AtomGainsStopBelowThe32BitLimit(int atoms, int add, int expected)
     {
         var manager = LoadWithStandIns();
         manager.nowAllPlanetData.atomNum = atoms;
@@ -222,7 +222,7 @@ public class GameDataManagerTests : GameFixture
     }
 
     [Fact]
-    public void Spending_checks_first_and_then_reduces_without_a_floor()
+    public void SpendingChecksFirstAndThenReducesWithoutAFloor()
     {
         var manager = LoadWithStandIns();
         Assert.True(manager.CheckAtomEnough(100));
@@ -235,7 +235,7 @@ public class GameDataManagerTests : GameFixture
     }
 
     [Fact]
-    public void A_triple_boost_triples_each_second()
+    public void ATripleBoostTriplesEachSecond()
     {
         StoreRecord(1, 0, 10);
         var manager = LoadMinimal();
@@ -256,13 +256,15 @@ public class GameDataManagerTests : GameFixture
     [InlineData(1, 3, 3)]
     [InlineData(5, 2, 2)]
     [InlineData(33554431, 1, 16777216)] // the halving is in single precision
-    public void A_tap_brings_half_a_second_of_production(int production, int multi, int expected)
+    [InlineData(int.MaxValue, 1, 1073741824)]
+    [InlineData(int.MaxValue, 3, int.MaxValue)] // tripled, it stops at the 32-bit limit instead of wrapping
+    public void ATapBringsHalfASecondOfProduction(int production, int multi, int expected)
     {
         Assert.Equal(expected, GameDataManager.TapIncome(production, multi));
     }
 
     [Fact]
-    public void The_live_tap_income_reads_production_and_boost()
+    public void TheLiveTapIncomeReadsProductionAndBoost()
     {
         StoreRecord(1, 0, 10);
         var manager = LoadMinimal();
@@ -293,7 +295,7 @@ public class GameDataManagerTests : GameFixture
 
     [Theory]
     [MemberData(nameof(StepPriceCases))]
-    public void Step_prices_follow_the_step_and_the_galaxy_factor(int galaxy, int index, int grade, int step, int expected)
+    public void StepPricesFollowTheStepAndTheGalaxyFactor(int galaxy, int index, int grade, int step, int expected)
     {
         var grades = Enumerable.Repeat(1, index + 1).ToArray();
         grades[index] = grade;
@@ -305,7 +307,7 @@ public class GameDataManagerTests : GameFixture
     }
 
     [Fact]
-    public void Without_a_scene_controller_the_step_is_one()
+    public void WithoutASceneControllerTheStepIsOne()
     {
         StoreRecord(1, 0, 600);
         Assert.Equal(600, LoadMinimal().GetUpgradeMoneyAtIndex(0));
@@ -331,7 +333,7 @@ public class GameDataManagerTests : GameFixture
 
     [Theory]
     [MemberData(nameof(ProductionCases))]
-    public void Production_sums_the_planets_in_the_stored_unit_with_the_reset_bonus(int galaxy, int moneyLevel, int resetLevel, int[] grades, int expected)
+    public void ProductionSumsThePlanetsInTheStoredUnitWithTheResetBonus(int galaxy, int moneyLevel, int resetLevel, int[] grades, int expected)
     {
         StoreRecord(galaxy, 0, grades.Select(_ => 1).ToArray());
         GameData.SetMoneyNumLevel(moneyLevel);
@@ -349,7 +351,7 @@ public class GameDataManagerTests : GameFixture
     }
 
     [Fact]
-    public void An_upgrade_is_saved_at_once_and_its_price_at_the_next_save_point()
+    public void AnUpgradeIsSavedAtOnceAndItsPriceAtTheNextSavePoint()
     {
         var haptics = new HapticsStandIn();
         Host.Runtime.Services.Add<IUpgradeHaptics>(haptics);
@@ -372,18 +374,20 @@ public class GameDataManagerTests : GameFixture
         AssertNoErrors();
     }
 
-    [Fact]
-    public void A_step_past_the_maximum_is_capped_and_the_next_one_refused()
+    [Theory]
+    [InlineData(1537, 3)] // a step past the maximum is cut to it
+    [InlineData(1530, 10)] // a step that lands exactly on it
+    public void AStepReachingTheMaximumMarksItAndTheNextOneIsRefused(int grade, int piecesAdded)
     {
         var haptics = new HapticsStandIn();
         Host.Runtime.Services.Add<IUpgradeHaptics>(haptics);
-        StoreRecord(1, 0, 1537);
+        StoreRecord(1, 0, grade);
         var manager = LoadWithStandIns(step: 10);
 
         Assert.True(manager.UpdatePlanetGradeAt(0));
         var sun = manager.nowAllPlanetData.planetList1[0];
         Assert.Equal((1540, true), (sun.grade, sun.isMaxGrade));
-        Assert.Equal(new[] { "AddPieceAtIndex(0,3)" }, controller!.Calls);
+        Assert.Equal(new[] { $"AddPieceAtIndex(0,{piecesAdded})" }, controller!.Calls);
         var saved = StoredRecord;
         Assert.Contains("\"grade\":1540,\"isMaxGrade\":true", saved);
 
@@ -395,7 +399,7 @@ public class GameDataManagerTests : GameFixture
     }
 
     [Fact]
-    public void A_grade_already_past_its_maximum_is_never_lowered()
+    public void AGradeAlreadyPastItsMaximumIsNeverLowered()
     {
         StoreRecord(1, 0, 1);
         var manager = LoadWithStandIns(step: 10);
@@ -409,7 +413,7 @@ public class GameDataManagerTests : GameFixture
     }
 
     [Fact]
-    public void An_upgrade_while_the_planet_loads_is_refused_without_change()
+    public void AnUpgradeWhileThePlanetLoadsIsRefusedWithoutChange()
     {
         StoreRecord(1, 0, 5, 7);
         var manager = LoadWithStandIns(step: 100);
@@ -427,7 +431,7 @@ public class GameDataManagerTests : GameFixture
     }
 
     [Fact]
-    public void Asking_past_the_owned_planets_is_an_argument_error()
+    public void AskingPastTheOwnedPlanetsIsAnArgumentError()
     {
         var manager = LoadMinimal();
         Assert.Throws<ArgumentOutOfRangeException>(() => manager.GetGradeAtIndex(1));
@@ -436,7 +440,7 @@ public class GameDataManagerTests : GameFixture
     }
 
     [Fact]
-    public void The_next_planet_joins_in_memory_and_is_stored_at_the_next_save_point()
+    public void TheNextPlanetJoinsInMemoryAndIsStoredAtTheNextSavePoint()
     {
         StoreRecord(2, 0, 1, 1, 1);
         var manager = LoadWithStandIns();
@@ -461,7 +465,7 @@ public class GameDataManagerTests : GameFixture
     [InlineData(1, 9)]
     [InlineData(2, 8)]
     [InlineData(4, 8)]
-    public void A_full_galaxy_takes_no_more_planets(int galaxy, int count)
+    public void AFullGalaxyTakesNoMorePlanets(int galaxy, int count)
     {
         StoreRecord(galaxy, 0, Enumerable.Repeat(1, count).ToArray());
         var manager = LoadWithStandIns();
@@ -473,7 +477,7 @@ public class GameDataManagerTests : GameFixture
     }
 
     [Fact]
-    public void Galaxy_one_takes_its_ninth_planet()
+    public void GalaxyOneTakesItsNinthPlanet()
     {
         StoreRecord(1, 0, Enumerable.Repeat(1, 8).ToArray());
         var manager = LoadWithStandIns();
@@ -484,7 +488,7 @@ public class GameDataManagerTests : GameFixture
     }
 
     [Fact]
-    public void Leaving_the_scene_and_pausing_save_the_live_record()
+    public void LeavingTheSceneAndPausingSaveTheLiveRecord()
     {
         var manager = LoadMinimal();
         manager.nowAllPlanetData.atomNum = 777;
@@ -502,7 +506,7 @@ public class GameDataManagerTests : GameFixture
     }
 
     [Fact]
-    public void Quitting_saves_the_live_record()
+    public void QuittingSavesTheLiveRecord()
     {
         var manager = LoadMinimal();
         manager.nowAllPlanetData.atomNum = 4321;
@@ -518,7 +522,7 @@ public class GameDataManagerTests : GameFixture
     [Theory]
     [InlineData("reset")]
     [InlineData("clear")]
-    public void An_emptied_record_is_not_written_back_on_leaving_pausing_or_quitting(string how)
+    public void AnEmptiedRecordIsNotWrittenBackOnLeavingPausingOrQuitting(string how)
     {
         var manager = LoadMinimal();
         manager.nowAllPlanetData.atomNum = 5000;
@@ -539,7 +543,7 @@ public class GameDataManagerTests : GameFixture
     }
 
     [Fact]
-    public void After_a_reset_the_next_scene_starts_a_new_game_with_the_bonus()
+    public void AfterAResetTheNextSceneStartsANewGameWithTheBonus()
     {
         StoreRecord(1, 9000, 50, 20);
         var manager = LoadMinimal();
@@ -556,7 +560,7 @@ public class GameDataManagerTests : GameFixture
     }
 
     [Fact]
-    public void A_damaged_saved_game_starts_a_new_game_and_is_kept_and_reported_once()
+    public void ADamagedSavedGameStartsANewGameAndIsKeptAndReportedOnce()
     {
         const string damaged = "{\"level\":12,\"ex\":3,\"atomNum\":99";
         GameData.SaveAllGameData(damaged);

@@ -19,7 +19,7 @@ public class GameDataTests : GameFixture
     }
 
     [Fact]
-    public void First_start_creates_the_new_game_record_exactly_and_parses_it_back()
+    public void FirstStartCreatesTheNewGameRecordExactlyAndParsesItBack()
     {
         var data = GameData.GetAllGameData();
 
@@ -35,7 +35,7 @@ public class GameDataTests : GameFixture
     }
 
     [Fact]
-    public void A_new_record_remembers_the_reset_level_it_was_made_under()
+    public void ANewRecordRemembersTheResetLevelItWasMadeUnder()
     {
         GameData.ResetAllData();
         GameData.ResetAllData();
@@ -44,7 +44,7 @@ public class GameDataTests : GameFixture
     }
 
     [Fact]
-    public void Adding_planet_zero_in_galaxy_three_touches_only_its_list()
+    public void AddingPlanetZeroInGalaxyThreeTouchesOnlyItsList()
     {
         GameData.GetAllGameData();
         GameData.SetCurrentGalaxyIndex(3);
@@ -59,7 +59,7 @@ public class GameDataTests : GameFixture
     }
 
     [Fact]
-    public void A_galaxy_outside_one_to_four_has_no_list_and_one_ten_piece_table()
+    public void AGalaxyOutsideOneToFourHasNoListAndOneTenPieceTable()
     {
         GameData.SetCurrentGalaxyIndex(5);
 
@@ -72,7 +72,7 @@ public class GameDataTests : GameFixture
     }
 
     [Fact]
-    public void An_index_outside_the_names_is_refused_without_touching_the_store()
+    public void AnIndexOutsideTheNamesIsRefusedWithoutTouchingTheStore()
     {
         Assert.Throws<ArgumentOutOfRangeException>(() => GameData.AddNewPlanet(9));
         Assert.Throws<ArgumentOutOfRangeException>(() => GameData.AddNewPlanet(-1));
@@ -122,7 +122,7 @@ public class GameDataTests : GameFixture
 
     [Theory]
     [MemberData(nameof(PiecesCases))]
-    public void Every_body_has_its_pieces_table_and_grade_maximum(int galaxy, int index, int[] table, int max)
+    public void EveryBodyHasItsPiecesTableAndGradeMaximum(int galaxy, int index, int[] table, int max)
     {
         GameData.SetCurrentGalaxyIndex(galaxy);
 
@@ -131,7 +131,7 @@ public class GameDataTests : GameFixture
     }
 
     [Fact]
-    public void Tables_are_shared_not_copied()
+    public void TablesAreSharedNotCopied()
     {
         Assert.Same(GameData.Sun_Pieces, GameData.GetPlanetPieces(0));
         GameData.SetCurrentGalaxyIndex(3);
@@ -139,7 +139,7 @@ public class GameDataTests : GameFixture
     }
 
     [Fact]
-    public void Fixed_tables_hold_the_names_rotations_and_level_cap()
+    public void FixedTablesHoldTheNamesRotationsAndLevelCap()
     {
         Assert.Equal(new[] { "Sun", "Mercury", "Venus", "Earth", "Mars", "Jupiter", "Saturn", "Uranus", "Neptune" }, GameData.PLANETS_NAME);
         Assert.Equal(new System.Numerics.Vector3(12f, 90f, -5.2f), GameData.PLANETS_ORIGIN_ROTATION[0]);
@@ -161,7 +161,7 @@ public class GameDataTests : GameFixture
 
     [Theory]
     [MemberData(nameof(ProductCases))]
-    public void Planet_production_is_index_plus_one_times_grade(int galaxy, int index, int grade, int expected)
+    public void PlanetProductionIsIndexPlusOneTimesGrade(int galaxy, int index, int grade, int expected)
     {
         GameData.SetCurrentGalaxyIndex(galaxy);
         Assert.Equal(expected, GameData.GetPlanetProduct(index, grade));
@@ -190,7 +190,7 @@ public class GameDataTests : GameFixture
 
     [Theory]
     [MemberData(nameof(GradeCostCases))]
-    public void One_grade_costs_by_index_with_the_first_sun_doubling_up_from_610(int galaxy, int index, int grade, int expected)
+    public void OneGradeCostsByIndexWithTheFirstSunDoublingUpFrom610(int galaxy, int index, int grade, int expected)
     {
         GameData.SetCurrentGalaxyIndex(galaxy);
         Assert.Equal(expected, GameData.GetUpgradeMoney(index, grade));
@@ -209,13 +209,13 @@ public class GameDataTests : GameFixture
     [InlineData(100, 500)]
     [InlineData(998, 500)]
     [InlineData(-5, 250)]
-    public void Experience_per_level_rises_from_250_to_500(int level, int expected)
+    public void ExperiencePerLevelRisesFrom250To500(int level, int expected)
     {
         Assert.Equal(expected, GameData.GetUpgradeLeveEx(level));
     }
 
     [Fact]
-    public void Settings_read_their_defaults_when_absent()
+    public void SettingsReadTheirDefaultsWhenAbsent()
     {
         Assert.Equal(1, GameData.GetCurrentGalaxyIndex());
         Assert.Equal(0, GameData.GetMoneyNumLevel());
@@ -225,7 +225,7 @@ public class GameDataTests : GameFixture
     }
 
     [Fact]
-    public void Clearing_in_galaxy_three_keeps_the_galaxy_and_its_money_unit()
+    public void ClearingInGalaxyThreeKeepsTheGalaxyAndItsMoneyUnit()
     {
         GameData.GetAllGameData();
         GameData.SetCurrentGalaxyIndex(3);
@@ -243,7 +243,7 @@ public class GameDataTests : GameFixture
     }
 
     [Fact]
-    public void A_universe_reset_raises_the_reset_level_and_keeps_diamonds()
+    public void AUniverseResetRaisesTheResetLevelAndKeepsDiamonds()
     {
         GameData.GetAllGameData();
         GameData.SetCurrentGalaxyIndex(2);
@@ -277,7 +277,7 @@ public class GameDataTests : GameFixture
 
     [Theory]
     [MemberData(nameof(DamagedRecords))]
-    public void A_damaged_record_is_kept_aside_once_and_a_new_game_starts(string damaged)
+    public void ADamagedRecordIsKeptAsideOnceAndANewGameStarts(string damaged)
     {
         WallClock.SetSource(() => new DateTime(2026, 3, 4, 5, 6, 7, DateTimeKind.Utc));
         GameData.SaveAllGameData(damaged);
@@ -297,7 +297,7 @@ public class GameDataTests : GameFixture
     }
 
     [Fact]
-    public void A_second_damaged_record_in_the_same_second_does_not_overwrite_the_first_copy()
+    public void ASecondDamagedRecordInTheSameSecondDoesNotOverwriteTheFirstCopy()
     {
         WallClock.SetSource(() => new DateTime(2026, 3, 4, 5, 6, 7, DateTimeKind.Utc));
         GameData.SaveAllGameData("first");
@@ -342,7 +342,7 @@ public class GameDataTests : GameFixture
 
     [Theory]
     [MemberData(nameof(MendedRecords))]
-    public void A_damaged_record_is_kept_aside_mended_to_the_nearest_sound_state_and_said_once(string what, string stored, int level, int atoms, int[] grades, string said)
+    public void ADamagedRecordIsKeptAsideMendedToTheNearestSoundStateAndSaidOnce(string what, string stored, int level, int atoms, int[] grades, string said)
     {
         WallClock.SetSource(() => new DateTime(2026, 3, 4, 5, 6, 7, DateTimeKind.Utc));
         GameData.SaveAllGameData(stored);
@@ -368,7 +368,7 @@ public class GameDataTests : GameFixture
     }
 
     [Fact]
-    public void What_a_damaged_record_lost_is_taken_from_the_newest_sound_backup()
+    public void WhatADamagedRecordLostIsTakenFromTheNewestSoundBackup()
     {
         var backup = Record(level: "6", atoms: "4000");
         File.WriteAllText(Path.Combine(Host.DataFolder, "settings.json.bak1"), "{\"string\":{\"ALL_GAME_DATA\":\"{}\"}}");
@@ -395,7 +395,7 @@ public class GameDataTests : GameFixture
 
     [Theory]
     [MemberData(nameof(StoredSettings))]
-    public void A_galaxy_setting_outside_its_range_is_brought_back_and_said_once(string key, int stored, int sound)
+    public void AGalaxySettingOutsideItsRangeIsBroughtBackAndSaidOnce(string key, int stored, int sound)
     {
         Store.SetInt(key, stored);
 
@@ -407,7 +407,7 @@ public class GameDataTests : GameFixture
     }
 
     [Fact]
-    public void A_sound_record_and_sound_settings_load_without_a_word()
+    public void ASoundRecordAndSoundSettingsLoadWithoutAWord()
     {
         GameData.SetCurrentGalaxyIndex(4);
         GameData.SetMoneyNumLevel(6);

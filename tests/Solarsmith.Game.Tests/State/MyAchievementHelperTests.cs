@@ -16,7 +16,7 @@ public class MyAchievementHelperTests : GameFixture
     [InlineData(1019, 16, 119, 120)]
     [InlineData(1020, 16, 120, 120)]
     [InlineData(5000, 16, 120, 120)]
-    public void The_rank_score_gives_rank_progress_and_span(int score, int rank, int progress, int span)
+    public void TheRankScoreGivesRankProgressAndSpan(int score, int rank, int progress, int span)
     {
         MyAchievementHelper.AddRankValue(score);
 
@@ -25,7 +25,7 @@ public class MyAchievementHelperTests : GameFixture
     }
 
     [Fact]
-    public void Rank_achievements_follow_the_rank()
+    public void RankAchievementsFollowTheRank()
     {
         Assert.False(MyAchievementHelper.AchieveUserLevel3());
         MyAchievementHelper.AddRankValue(40);
@@ -44,7 +44,7 @@ public class MyAchievementHelperTests : GameFixture
     [InlineData(500, false, 500)]
     [InlineData(499, true, 500)]
     [InlineData(0, true, 500)]
-    public void A_best_score_is_stored_only_when_beaten(int stored, bool beaten, int after)
+    public void ABestScoreIsStoredOnlyWhenBeaten(int stored, bool beaten, int after)
     {
         Store.SetInt("PREF_BEST_SCORE_COUNT", stored);
 
@@ -54,7 +54,7 @@ public class MyAchievementHelperTests : GameFixture
     }
 
     [Fact]
-    public void Counters_add_one_and_reach_their_achievements()
+    public void CountersAddOneAndReachTheirAchievements()
     {
         for (var i = 0; i < 99; i++)
         {

@@ -13,7 +13,7 @@ public class SaveSeedsTests : GameFixture
     [InlineData("galaxy1-complete", 1, new[] { 100, 0, 0, 0 })]
     [InlineData("galaxy3-80", 3, new[] { 100, 100, 88, 0 })]
     [InlineData("second-reset", 1, new[] { 10, 0, 0, 0 })]
-    public void Each_stage_is_a_game_the_rules_could_reach_and_the_map_reads_it(string stage, int galaxy, int[] percentages)
+    public void EachStageIsAGameTheRulesCouldReachAndTheMapReadsIt(string stage, int galaxy, int[] percentages)
     {
         SaveSeeds.Apply(stage);
         Assert.False(Constants.IsFirstPlay());
@@ -40,7 +40,7 @@ public class SaveSeedsTests : GameFixture
     }
 
     [Fact]
-    public void The_second_reset_stage_plays_at_four_times_the_production()
+    public void TheSecondResetStagePlaysAtFourTimesTheProduction()
     {
         SaveSeeds.Apply("second-reset");
         GameContent.Register(Host.Runtime.Resources);
@@ -53,7 +53,7 @@ public class SaveSeedsTests : GameFixture
     }
 
     [Fact]
-    public void An_unknown_stage_is_refused_with_the_list_and_writes_nothing()
+    public void AnUnknownStageIsRefusedWithTheListAndWritesNothing()
     {
         var before = Host.Runtime.Store.GetString(GameData.ALL_GAME_DATA);
         var e = Assert.Throws<ArgumentException>(() => SaveSeeds.Apply("galaxy9"));

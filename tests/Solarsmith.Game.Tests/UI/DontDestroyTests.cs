@@ -6,7 +6,7 @@ namespace Solarsmith.Game.Tests.UI;
 public class DontDestroyTests : GameFixture
 {
     [Fact]
-    public void A_marked_object_and_its_children_survive_a_scene_change_and_others_do_not()
+    public void AMarkedObjectAndItsChildrenSurviveASceneChangeAndOthersDoNot()
     {
         Host.Runtime.Scenes.Register("One", _ =>
         {

@@ -29,7 +29,7 @@ public class MyTimerTests : GameFixture
     }
 
     [Fact]
-    public void Time_in_the_background_does_not_count()
+    public void TimeInTheBackgroundDoesNotCount()
     {
         var t = Start(3);
         var started = Time.RealtimeSinceStartup;
@@ -48,7 +48,7 @@ public class MyTimerTests : GameFixture
     }
 
     [Fact]
-    public void Lengthening_the_target_during_the_count_makes_it_end_later()
+    public void LengtheningTheTargetDuringTheCountMakesItEndLater()
     {
         var t = Start(3);
         Host.Run(1);
@@ -69,7 +69,7 @@ public class MyTimerTests : GameFixture
     }
 
     [Fact]
-    public void A_repeating_timer_completes_once_per_period_and_keeps_its_object()
+    public void ARepeatingTimerCompletesOncePerPeriodAndKeepsItsObject()
     {
         var t = Start(1, repeat: true, destroy: true);
         Host.Run(5.5);
@@ -81,7 +81,7 @@ public class MyTimerTests : GameFixture
     }
 
     [Fact]
-    public void Progress_rises_to_one_and_game_time_follows_the_time_scale()
+    public void ProgressRisesToOneAndGameTimeFollowsTheTimeScale()
     {
         Time.TimeScale = 0.5f;
         try
@@ -104,7 +104,7 @@ public class MyTimerTests : GameFixture
     }
 
     [Fact]
-    public void A_paused_timer_holds_its_count_until_continued()
+    public void APausedTimerHoldsItsCountUntilContinued()
     {
         var t = Start(2);
         Host.Run(1);
@@ -128,7 +128,7 @@ public class MyTimerTests : GameFixture
     }
 
     [Fact]
-    public void An_idle_timer_is_not_started_by_a_trip_to_the_background()
+    public void AnIdleTimerIsNotStartedByATripToTheBackground()
     {
         var t = MyTimer.createTimer("Idle");
         Host.Frame();
@@ -146,7 +146,7 @@ public class MyTimerTests : GameFixture
     [InlineData(true, false, "计时已经结束！请从新计时！")]
     [InlineData(false, true, null)]
     [InlineData(false, false, null)]
-    public void Pausing_or_continuing_an_ended_timer_only_warns(bool isLog, bool pause, string? warning)
+    public void PausingOrContinuingAnEndedTimerOnlyWarns(bool isLog, bool pause, string? warning)
     {
         var t = Start(0.5f, destroy: false);
         t.isLog = isLog;
@@ -171,7 +171,7 @@ public class MyTimerTests : GameFixture
     }
 
     [Fact]
-    public void An_ended_timer_kept_alive_can_be_started_again_with_its_old_callbacks()
+    public void AnEndedTimerKeptAliveCanBeStartedAgainWithItsOldCallbacks()
     {
         var t = Start(0.5f, destroy: false);
         Host.Run(1);
@@ -181,7 +181,7 @@ public class MyTimerTests : GameFixture
     }
 
     [Fact]
-    public void A_zero_target_ends_on_the_first_frame_with_full_progress()
+    public void AZeroTargetEndsOnTheFirstFrameWithFullProgress()
     {
         var t = Start(0);
         Host.Frame();
@@ -191,7 +191,7 @@ public class MyTimerTests : GameFixture
     }
 
     [Fact]
-    public void A_failing_completion_is_logged_once_and_the_timer_still_ends()
+    public void AFailingCompletionIsLoggedOnceAndTheTimerStillEnds()
     {
         var t = MyTimer.createTimer("Bad");
         t.startTiming(0.1f, () => throw new InvalidOperationException("boom"), isDestory_: false);
@@ -201,7 +201,7 @@ public class MyTimerTests : GameFixture
     }
 
     [Fact]
-    public void GetTimer_finds_a_timer_by_its_object_name_or_nothing()
+    public void GetTimerFindsATimerByItsObjectNameOrNothing()
     {
         var t = MyTimer.createTimer("Countdown");
         Assert.Same(t, MyTimer.getTimer("Countdown"));

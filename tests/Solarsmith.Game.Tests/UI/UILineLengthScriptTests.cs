@@ -16,7 +16,7 @@ public class UILineLengthScriptTests : GameFixture
     [Theory]
     [InlineData(1080, 1920)]
     [InlineData(540, 960)]
-    public void The_line_fills_the_gap_between_the_two_elements(int w, int h)
+    public void TheLineFillsTheGapBetweenTheTwoElements(int w, int h)
     {
         Screen.Resize(w, h);
         var canvas = UiFactory.CreateCanvas();

@@ -34,7 +34,7 @@ public class UIRootTests : GameFixture
     }
 
     [Fact]
-    public void The_root_opens_its_first_view_under_its_canvas_on_the_first_frame()
+    public void TheRootOpensItsFirstViewUnderItsCanvasOnTheFirstFrame()
     {
         Host.Load("Menu");
         Host.Frame();
@@ -46,7 +46,7 @@ public class UIRootTests : GameFixture
     }
 
     [Fact]
-    public void A_reloaded_scene_gets_a_fresh_stack_holding_only_its_first_view()
+    public void AReloadedSceneGetsAFreshStackHoldingOnlyItsFirstView()
     {
         Host.Load("Menu");
         Host.Frame();

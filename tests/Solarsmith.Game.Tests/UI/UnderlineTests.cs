@@ -33,7 +33,7 @@ public class UnderlineTests : GameFixture
     }
 
     [Fact]
-    public void The_line_runs_from_the_start_character_to_the_end_of_the_text_in_reference_pixels()
+    public void TheLineRunsFromTheStartCharacterToTheEndOfTheTextInReferencePixels()
     {
         // Canvas scale 0.5: the layout speaks screen pixels, the line reference pixels.
         Screen.Resize(540, 960);
@@ -54,7 +54,7 @@ public class UnderlineTests : GameFixture
     }
 
     [Fact]
-    public void The_line_stays_put_while_the_range_is_empty_or_beyond_the_characters()
+    public void TheLineStaysPutWhileTheRangeIsEmptyOrBeyondTheCharacters()
     {
         var cursors = new List<Vector2> { new(0, 0), new(10, 0), new(20, 0), new(30, 0) };
         Underline.Layout = _ => new TextGlyphLayout(cursors, 40);
@@ -78,7 +78,7 @@ public class UnderlineTests : GameFixture
     }
 
     [Fact]
-    public void The_estimate_spreads_the_characters_by_alignment()
+    public void TheEstimateSpreadsTheCharactersByAlignment()
     {
         var (text, _) = MakeLabel("abcd");
         text.FontSize = 40;
@@ -95,7 +95,7 @@ public class UnderlineTests : GameFixture
     }
 
     [Fact]
-    public void Without_a_text_it_warns_once_and_does_nothing()
+    public void WithoutATextItWarnsOnceAndDoesNothing()
     {
         var o = new SceneObject("Bare");
         o.AddComponent<Underline>();

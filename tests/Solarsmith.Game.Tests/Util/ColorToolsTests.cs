@@ -12,7 +12,7 @@ public class ColorToolsTests
     [InlineData("c77dff", 0xC7, 0x7D, 0xFF)]
     [InlineData("000000", 0, 0, 0)]
     [InlineData("FFC94A33", 0xFF, 0xC9, 0x4A)] // digits past the sixth are ignored
-    public void Six_digits_give_an_opaque_colour(string hex, int r, int g, int b) =>
+    public void SixDigitsGiveAnOpaqueColour(string hex, int r, int g, int b) =>
         Assert.Equal(new Color(r / 255f, g / 255f, b / 255f, 1f), ColorTools.HexToColor(hex));
 
     [Theory]
@@ -21,7 +21,7 @@ public class ColorToolsTests
     [InlineData("ffffffaa", 255, 255, 255, 0xAA)]
     [InlineData("12345600", 0x12, 0x34, 0x56, 0)]
     [InlineData("FF5A5FFF99", 0xFF, 0x5A, 0x5F, 255)]
-    public void Eight_digits_give_a_colour_with_alpha(string hex, int r, int g, int b, int a) =>
+    public void EightDigitsGiveAColourWithAlpha(string hex, int r, int g, int b, int a) =>
         Assert.Equal(new Color(r / 255f, g / 255f, b / 255f, a / 255f), ColorTools.HexToRGBAColor(hex));
 
     [Theory]
@@ -31,7 +31,7 @@ public class ColorToolsTests
     [InlineData("GG0000", false)]
     [InlineData("#FF000", false)]
     [InlineData("FF00 0", false)]
-    public void Short_or_non_hex_strings_are_refused_with_the_string_in_the_message(string hex, bool rgbaOnly)
+    public void ShortOrNonHexStringsAreRefusedWithTheStringInTheMessage(string hex, bool rgbaOnly)
     {
         var e = rgbaOnly
             ? Assert.Throws<FormatException>(() => ColorTools.HexToRGBAColor(hex))

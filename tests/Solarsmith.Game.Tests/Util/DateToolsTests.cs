@@ -25,7 +25,7 @@ public class DateToolsTests : GameFixture
     [InlineData("2026-12-23T14:00:00.500", 1798034400L, 1798034400500L)] // a tie goes to the even second
     [InlineData("2026-12-23T14:00:01.500", 1798034402L, 1798034401500L)]
     [InlineData("1969-12-31T23:59:59.000", -1L, -1000L)]
-    public void Time_stamps_count_from_1970_in_seconds_or_milliseconds(string utc, long seconds, long millis)
+    public void TimeStampsCountFrom1970InSecondsOrMilliseconds(string utc, long seconds, long millis)
     {
         SetNow(DateTime.SpecifyKind(DateTime.Parse(utc, System.Globalization.CultureInfo.InvariantCulture), DateTimeKind.Utc));
         Assert.Equal(seconds, DateTools.GetTimeStamp(true));
@@ -33,7 +33,7 @@ public class DateToolsTests : GameFixture
     }
 
     [Fact]
-    public void Stamps_taken_90_seconds_apart_differ_by_90_whatever_the_time_zone()
+    public void StampsTaken90SecondsApartDifferBy90WhateverTheTimeZone()
     {
         SetNow(new DateTime(2026, 3, 29, 0, 59, 30, DateTimeKind.Utc));
         WallClock.TimeZone = TimeZoneInfo.CreateCustomTimeZone("Plus5", TimeSpan.FromHours(5), "Plus5", "Plus5");

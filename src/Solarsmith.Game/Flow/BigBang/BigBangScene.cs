@@ -33,19 +33,13 @@ public static class BigBangScene
 
     public static void Build(Scene scene)
     {
-        var cameraObject = new SceneObject("Main Camera") { Tag = "MainCamera" };
-        var camera = cameraObject.AddComponent<Camera>();
-        camera.FieldOfView = 60f;
+        var camera = FlowScenery.MainCamera(60f, 30000f);
         camera.NearClip = 0.3f;
-        camera.FarClip = 30000f;
-        camera.BackgroundColor = Palette.Night;
+        var cameraObject = camera.SceneObject;
         cameraObject.Transform.Position = CameraStart;
 
         // The sky travels with the camera: it is at infinity, the cloud is not.
-        if (Assets.Load<SceneObject>("Prefabs/Background/Background_1") is { } sky)
-        {
-            SceneObject.Instantiate(sky, cameraObject.Transform);
-        }
+        FlowScenery.Sky(cameraObject.Transform);
 
         // Taps land on this plane just in front of the lens, so their pops show where the finger is.
         var tapPlane = new SceneObject("TapPlane") { Layer = CamBigbangMove.TransparentFXLayer };

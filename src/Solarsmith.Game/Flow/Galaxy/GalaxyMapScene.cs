@@ -44,17 +44,10 @@ public static class GalaxyMapScene
 
     public static void Build(Scene scene)
     {
-        var cameraObject = new SceneObject("Main Camera") { Tag = "MainCamera" };
-        var camera = cameraObject.AddComponent<Camera>();
-        camera.FieldOfView = 50f;
-        camera.FarClip = 6000f;
-        camera.BackgroundColor = Palette.Night;
+        var cameraObject = FlowScenery.MainCamera().SceneObject;
         cameraObject.Transform.Position = new Vector3(0, 6f, 26f);
         cameraObject.Transform.Rotation = Rotation.LookRotation(-cameraObject.Transform.Position, Vector3.UnitY);
-        if (Assets.Load<SceneObject>("Prefabs/Background/Background_1") is { } sky)
-        {
-            SceneObject.Instantiate(sky);
-        }
+        FlowScenery.Sky();
 
         var galaxy = new SceneObject("Galaxy");
         for (var g = 1; g <= GalaxyProgress.Galaxies; g++)
@@ -191,15 +184,7 @@ public static class GalaxyMapScene
         var carousel = list.AddComponent<CircularListView>();
         carousel.CellSpacing = CellWidth + 40;
         carousel.CellFactory = parent => BuildCell(parent);
-        carousel.CellUpdated += (cell, _, x) =>
-        {
-            var k = Math.Clamp(Math.Abs(x), 0f, 1f);
-            cell.Transform.LocalScale = new Vector3(1f - 0.28f * k);
-            if (cell.GetComponent<CanvasGroup>() is { } g)
-            {
-                g.Alpha = 1f - 0.6f * k;
-            }
-        };
+        CarouselLook.StepBack(carousel, scaleDrop: 0.28f, fadeDrop: 0.6f);
         view.uICircularScrollView = carousel;
 
         var wheel = UiKit.RoundIconButton(panel.Transform, "WheelButton", MapIcons.Wheel, Palette.Atom);

@@ -19,27 +19,11 @@ public static class StartupScenes
         scenes.Register(FlowScenes.MyTrivia, BuildTrivia);
     }
 
-    /// <summary>A camera in the first galaxy's sky, for screens that are mostly interface.</summary>
-    private static void Sky(float fieldOfView = 50f)
-    {
-        var cameraObject = new SceneObject("Main Camera") { Tag = "MainCamera" };
-        var camera = cameraObject.AddComponent<Camera>();
-        camera.FieldOfView = fieldOfView;
-        camera.FarClip = 6000f;
-        camera.BackgroundColor = Palette.Night;
-        if (Assets.Load<SceneObject>("Prefabs/Background/Background_1") is { } sky)
-        {
-            SceneObject.Instantiate(sky, cameraObject.Transform);
-        }
-    }
-
     public static void BuildLogo(Scene scene)
     {
         // The first scene of every run starts the analytics; the tracker then outlives every scene.
         _ = Services.DataLogScript.Instance;
-        var cameraObject = new SceneObject("Main Camera") { Tag = "MainCamera" };
-        var camera = cameraObject.AddComponent<Camera>();
-        camera.BackgroundColor = Palette.Night;
+        FlowScenery.MainCamera();
         var canvas = UiFactory.CreateCanvas("Canvas");
         var logo = UiFactory.Create<Image>("SplashLogo", canvas.Transform);
         logo.Sprite = StudioMark.Sprite;
@@ -57,7 +41,7 @@ public static class StartupScenes
 
     public static void BuildTrivia(Scene scene)
     {
-        Sky();
+        FlowScenery.Sky(FlowScenery.MainCamera().Transform);
         if (Assets.Load<SceneObject>(Effects.GalaxyModelPath) is { } galaxy)
         {
             var model = SceneObject.Instantiate(galaxy);

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Solarsmith.Engine.Mathematics;
-using Solarsmith.Engine.Rendering;
 using Solarsmith.Engine.Resources;
 using Solarsmith.Engine.Scenes;
 using Solarsmith.Game.Content;
@@ -16,17 +15,8 @@ public static class WarpPreview
 
     public static void Build(Scene scene)
     {
-        var cameraObject = new SceneObject("Main Camera") { Tag = "MainCamera" };
-        var camera = cameraObject.AddComponent<Camera>();
-        camera.FieldOfView = 60f;
-        camera.FarClip = 5000f;
-        camera.BackgroundColor = Color.FromHex("070B1E");
-
-        var backdrop = Assets.Load<SceneObject>("Prefabs/Background/Background_1");
-        if (backdrop != null)
-        {
-            SceneObject.Instantiate(backdrop);
-        }
+        var cameraObject = FlowScenery.MainCamera(60f, 5000f).SceneObject;
+        FlowScenery.Sky();
 
         var galaxy = SceneObject.Instantiate(Effects.GalaxyModel(1));
         galaxy.Transform.Position = new Vector3(0, 0, 16f);

@@ -32,16 +32,7 @@ public static class UpSatelliteViewBuilder
         var list = strip.SceneObject.AddComponent<CircularListView>();
         list.CellSpacing = CardWidth + 40;
         list.CellTemplate = Cell(strip.Transform);
-        list.CellUpdated += (cell, _, at) =>
-        {
-            // Cards away from the middle step back a little, so the one in front reads first.
-            var k = Math.Clamp(MathF.Abs(at), 0, 1);
-            cell.Transform.LocalScale = new Vector3(1 - 0.12f * k);
-            if (cell.GetComponent<CanvasGroup>() is { } g)
-            {
-                g.Alpha = 1 - 0.45f * k;
-            }
-        };
+        CarouselLook.StepBack(list, scaleDrop: 0.12f, fadeDrop: 0.45f);
         view.uiCircularScrollView = list;
         return root;
     }

@@ -63,6 +63,15 @@ public static class TermKeys
         public static readonly string[] Keys = { Caption };
     }
 
+    /// <summary>The desktop's notices at the foot of the screen.</summary>
+    public static class Notices
+    {
+        /// <summary>"Screenshot saved to {0}", {0} being the file.</summary>
+        public const string ScreenshotSaved = "Screenshot_Saved";
+
+        public static readonly string[] Keys = { ScreenshotSaved };
+    }
+
     /// <summary>The banners of the solar-system scene: each line is one format text, so every language orders and agrees its own words.</summary>
     public static class Banners
     {
@@ -138,6 +147,7 @@ public static class TermKeys
         ("Common", Common.Keys),
         ("RatingDialog", RatingDialog.Keys),
         ("TransmissionView", TransmissionView.Keys),
+        ("Notices", Notices.Keys),
         ("Banners", Banners.Keys),
         ("NotBuiltYet.LevelUpView", NotBuiltYet.LevelUpView),
         ("NotBuiltYet.BoostViews", NotBuiltYet.BoostViews),

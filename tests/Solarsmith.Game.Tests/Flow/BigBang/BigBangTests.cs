@@ -29,7 +29,7 @@ public class BigBangTests : ServicesFixture
     }
 
     [Fact]
-    public void Taps_before_the_prompt_gather_nothing_and_the_counter_climbs_by_itself_after_it()
+    public void TapsBeforeThePromptGatherNothingAndTheCounterClimbsByItselfAfterIt()
     {
         var move = Start();
         Host.Run(7.3);
@@ -53,7 +53,7 @@ public class BigBangTests : ServicesFixture
     }
 
     [Fact]
-    public void The_prompt_stays_below_21_atoms_and_the_first_tap_above_20_hides_it_and_the_hand()
+    public void ThePromptStaysBelow21AtomsAndTheFirstTapAbove20HidesItAndTheHand()
     {
         var move = Start();
         Host.Run(7.6);
@@ -71,7 +71,7 @@ public class BigBangTests : ServicesFixture
     }
 
     [Fact]
-    public void A_tap_at_99_ends_at_100_stops_listening_and_opens_the_solar_system_3_s_later()
+    public void ATapAt99EndsAt100StopsListeningAndOpensTheSolarSystem3SLater()
     {
         var move = Start();
         Host.Run(7.6);
@@ -95,7 +95,7 @@ public class BigBangTests : ServicesFixture
     }
 
     [Fact]
-    public void The_counter_never_leaves_1_to_100_however_fast_the_taps_come()
+    public void TheCounterNeverLeaves1To100HoweverFastTheTapsCome()
     {
         var move = Start();
         Host.Run(7.6);
@@ -109,7 +109,7 @@ public class BigBangTests : ServicesFixture
     }
 
     [Fact]
-    public void The_cloud_shrinks_with_the_atoms_shows_the_sun_from_50_and_settles_the_belt_at_3750()
+    public void TheCloudShrinksWithTheAtomsShowsTheSunFrom50AndSettlesTheBeltAt3750()
     {
         var move = Start();
         var sun = move.creatSun!;
@@ -133,7 +133,7 @@ public class BigBangTests : ServicesFixture
     }
 
     [Fact]
-    public void A_tap_that_hits_nothing_still_counts_and_pops_at_the_origin()
+    public void ATapThatHitsNothingStillCountsAndPopsAtTheOrigin()
     {
         var move = Start();
         Host.Run(7.6);
@@ -150,7 +150,7 @@ public class BigBangTests : ServicesFixture
     [Theory]
     [InlineData(nameof(CamBigbangMove0))]
     [InlineData(nameof(CamBigbangMove1))]
-    public void A_developer_can_play_an_older_variant_that_also_ends_in_the_solar_system(string variant)
+    public void ADeveloperCanPlayAnOlderVariantThatAlsoEndsInTheSolarSystem(string variant)
     {
         Store.SetString(BigBangScene.DEV_BIGBANG_VARIANT, variant);
         Constants.NoFirstPlay();

@@ -51,14 +51,14 @@ public class GalaxyMapTests : ServicesFixture
 
     [Theory]
     [MemberData(nameof(PercentCases))]
-    public void Percentages_count_bought_bodies_and_reach_100_with_the_last_at_its_maximum(int[] bodies, bool lastMax, int[] expected) =>
+    public void PercentagesCountBoughtBodiesAndReach100WithTheLastAtItsMaximum(int[] bodies, bool lastMax, int[] expected) =>
         Assert.Equal(expected, GalaxyProgress.Percentages(Record(bodies, lastMax)));
 
     [Theory]
     [InlineData(new[] { 80, 0, 0, 0 }, new[] { false, true, true, true })]
     [InlineData(new[] { 90, 77, 0, 0 }, new[] { false, false, true, true })]
     [InlineData(new[] { 90, 88, 81, 0 }, new[] { false, false, false, false })]
-    public void A_galaxy_opens_once_the_one_before_reads_81(int[] percentages, bool[] locked)
+    public void AGalaxyOpensOnceTheOneBeforeReads81(int[] percentages, bool[] locked)
     {
         for (var g = 1; g <= 4; g++)
         {
@@ -77,7 +77,7 @@ public class GalaxyMapTests : ServicesFixture
         view.uICircularScrollView!.GetCell(index)!.GetComponent<SystemBtnItem>()!;
 
     [Fact]
-    public void The_first_play_titles_the_map_shows_the_hand_after_2_s_and_galaxy_1_opens_the_introduction_once()
+    public void TheFirstPlayTitlesTheMapShowsTheHandAfter2SAndGalaxy1OpensTheIntroductionOnce()
     {
         var view = OpenMap();
         Assert.True(view.titleTextGo!.ActiveSelf);
@@ -99,7 +99,7 @@ public class GalaxyMapTests : ServicesFixture
     }
 
     [Fact]
-    public void A_later_entry_opens_the_solar_system_and_a_locked_galaxy_only_names_the_one_before_it()
+    public void ALaterEntryOpensTheSolarSystemAndALockedGalaxyOnlyNamesTheOneBeforeIt()
     {
         Constants.NoFirstPlay();
         GameData.SaveDataWhenLeave(Record(new[] { 9, 0, 0, 0 }));
@@ -127,7 +127,7 @@ public class GalaxyMapTests : ServicesFixture
     [InlineData(0, 5400321, 4, 3, 5400, 2)]
     [InlineData(2, 5400, 3, 2, 5400, 1)]
     [InlineData(0, 999, 1, 0, 999, 1)]
-    public void Entering_a_higher_galaxy_the_first_time_divides_the_atoms_by_1000_once(int level, int atoms, int galaxy, int newLevel, int newAtoms, int newAtomLevel)
+    public void EnteringAHigherGalaxyTheFirstTimeDividesTheAtomsBy1000Once(int level, int atoms, int galaxy, int newLevel, int newAtoms, int newAtomLevel)
     {
         GameData.SetMoneyNumLevel(level);
         var data = Record(new[] { 1, 0, 0, 0 });
@@ -146,7 +146,7 @@ public class GalaxyMapTests : ServicesFixture
     [InlineData(3600, false)]
     [InlineData(-3600, false)]
     [InlineData(-14401, true)]
-    public void The_wheel_dot_shows_when_the_free_spin_is_due(int secondsSinceLastSpin, bool shown)
+    public void TheWheelDotShowsWhenTheFreeSpinIsDue(int secondsSinceLastSpin, bool shown)
     {
         Constants.NoFirstPlay();
         WallClock.SetSource(() => new DateTime(2026, 3, 5, 12, 0, 0, DateTimeKind.Utc));
@@ -165,7 +165,7 @@ public class GalaxyMapTests : ServicesFixture
     }
 
     [Fact]
-    public void With_the_fourth_galaxy_complete_the_black_hole_hand_shows_for_3_s()
+    public void WithTheFourthGalaxyCompleteTheBlackHoleHandShowsFor3S()
     {
         Constants.NoFirstPlay();
         GameData.SaveDataWhenLeave(Record(new[] { 9, 8, 8, 8 }, lastMax: true));
@@ -177,7 +177,7 @@ public class GalaxyMapTests : ServicesFixture
     }
 
     [Fact]
-    public void The_next_galaxy_button_moves_on_in_the_next_unit_and_reloads_the_solar_system()
+    public void TheNextGalaxyButtonMovesOnInTheNextUnitAndReloadsTheSolarSystem()
     {
         Constants.NoFirstPlay();
         GameData.SetCurrentGalaxyIndex(2);

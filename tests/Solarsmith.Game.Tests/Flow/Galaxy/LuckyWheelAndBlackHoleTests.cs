@@ -41,14 +41,14 @@ public class LuckyWheelAndBlackHoleTests : RewardsFixture
     [InlineData(329.9f, 5)]
     [InlineData(330f, 0)]
     [InlineData(335f, 0)]
-    public void The_entry_whose_sector_holds_the_top_wins(float restingAngle, int entry) =>
+    public void TheEntryWhoseSectorHoldsTheTopWins(float restingAngle, int entry) =>
         Assert.Equal(entry, GiftWhellView.ResultIndex(restingAngle, 60f, 6));
 
     [Theory]
     [InlineData(800)]
     [InlineData(1000)]
     [InlineData(1399)]
-    public void A_spin_turns_the_same_angle_and_lasts_as_long_at_30_60_and_144_frames_a_second(int speed)
+    public void ASpinTurnsTheSameAngleAndLastsAsLongAt3060And144FramesASecond(int speed)
     {
         var expected = speed * (float)speed / 420f;
         foreach (var fps in new[] { 30, 60, 144 })
@@ -77,11 +77,11 @@ public class LuckyWheelAndBlackHoleTests : RewardsFixture
     [InlineData(5400, "01:30:00")]
     [InlineData(14399, "03:59:59")]
     [InlineData(61, "00:01:01")]
-    public void The_countdown_reads_hours_minutes_and_seconds(int seconds, string shown) =>
+    public void TheCountdownReadsHoursMinutesAndSeconds(int seconds, string shown) =>
         Assert.Equal(shown, GiftWhellView.ShowGiftFormatTime(seconds));
 
     [Fact]
-    public void The_first_opening_offers_a_free_spin_that_pays_its_diamonds_stores_the_time_and_closes()
+    public void TheFirstOpeningOffersAFreeSpinThatPaysItsDiamondsStoresTheTimeAndCloses()
     {
         var map = OpenMap();
         Assert.True(map.lotteryPoint!.ActiveSelf);
@@ -128,7 +128,7 @@ public class LuckyWheelAndBlackHoleTests : RewardsFixture
     }
 
     [Fact]
-    public void A_miss_pays_nothing_and_leaves_the_wheel_open()
+    public void AMissPaysNothingAndLeavesTheWheelOpen()
     {
         var map = OpenMap();
         var diamonds = Constants.GetDiamondCount();
@@ -151,7 +151,7 @@ public class LuckyWheelAndBlackHoleTests : RewardsFixture
     private static int WheelsOpen(GalaxyView map) => map.SceneObject.GetComponentsInChildren<GiftWhellView>().Count;
 
     [Fact]
-    public void Two_and_a_half_hours_after_a_free_spin_the_wheel_counts_down_and_waits_for_a_video()
+    public void TwoAndAHalfHoursAfterAFreeSpinTheWheelCountsDownAndWaitsForAVideo()
     {
         Now = new DateTime(2027, 3, 5, 12, 30, 0, DateTimeKind.Utc);
         Store.SetString(GiftWhellView.GIFT_NEXT_FREE_TIME, "2027-03-05 10:00:00");
@@ -186,7 +186,7 @@ public class LuckyWheelAndBlackHoleTests : RewardsFixture
     [InlineData(80, false)]
     [InlineData(81, true)]
     [InlineData(100, true)]
-    public void The_black_hole_opens_above_80_percent_of_the_third_galaxy(int percent, bool open)
+    public void TheBlackHoleOpensAbove80PercentOfTheThirdGalaxy(int percent, bool open)
     {
         var hole = OpenHole(OpenMap(), percent);
         Host.Run(0.5);
@@ -199,7 +199,7 @@ public class LuckyWheelAndBlackHoleTests : RewardsFixture
     }
 
     [Fact]
-    public void The_reset_ends_the_galaxies_returns_to_the_map_and_doubles_the_next_run()
+    public void TheResetEndsTheGalaxiesReturnsToTheMapAndDoublesTheNextRun()
     {
         StartGame(production: 10);
         var before = Economy.GetAllAtomProduct();
@@ -227,7 +227,7 @@ public class LuckyWheelAndBlackHoleTests : RewardsFixture
     }
 
     [Fact]
-    public void Away_from_the_map_the_black_hole_stays_locked()
+    public void AwayFromTheMapTheBlackHoleStaysLocked()
     {
         StartGame();
         var hole = SceneObject.Instantiate(Host.Runtime.Resources.Load<SceneObject>(HoleAdsView.ResourcePath)!).GetComponent<HoleAdsView>()!;

@@ -20,7 +20,7 @@ public partial class StartupTests : GameFixture
     }
 
     [Fact]
-    public void The_logo_scene_starts_the_analytics_tracker_which_outlives_it()
+    public void TheLogoSceneStartsTheAnalyticsTrackerWhichOutlivesIt()
     {
         Assert.False(Game.Services.DataLogScript.HasInstance);
         Host.Load(FlowScenes.Logo);
@@ -33,7 +33,7 @@ public partial class StartupTests : GameFixture
     [Theory]
     [InlineData(true, FlowScenes.MyGalaxy)]
     [InlineData(false, GameScenes.MyGame)]
-    public void The_logo_fades_in_for_a_second_then_opens_the_map_on_the_first_play_and_the_game_after(bool firstPlay, string next)
+    public void TheLogoFadesInForASecondThenOpensTheMapOnTheFirstPlayAndTheGameAfter(bool firstPlay, string next)
     {
         if (!firstPlay)
         {
@@ -64,11 +64,11 @@ public partial class StartupTests : GameFixture
     [InlineData(0.5f, 0.5f)]
     [InlineData(1f, 1f)]
     [InlineData(1.7f, 1f)]
-    public void The_fade_curve_is_flat_at_both_ends_and_held_outside(float t, float expected) =>
+    public void TheFadeCurveIsFlatAtBothEndsAndHeldOutside(float t, float expected) =>
         Assert.Equal(expected, LogoController.SmoothStep(t), 0.0001f);
 
     [Fact]
-    public void The_trivia_screen_shows_one_of_21_facts_eases_its_bar_and_opens_the_map_half_a_second_after_it_is_full()
+    public void TheTriviaScreenShowsOneOf21FactsEasesItsBarAndOpensTheMapHalfASecondAfterItIsFull()
     {
         Host.Load(FlowScenes.MyTrivia);
         Host.Frame();
@@ -99,7 +99,7 @@ public partial class StartupTests : GameFixture
     }
 
     [Fact]
-    public void Every_fact_key_has_a_text_and_arabic_facts_are_right_aligned()
+    public void EveryFactKeyHasATextAndArabicFactsAreRightAligned()
     {
         for (var k = 0; k < AsyncLoadScene.FactCount; k++)
         {

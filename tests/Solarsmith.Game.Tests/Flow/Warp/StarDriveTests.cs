@@ -40,7 +40,7 @@ public class StarDriveTests : GameFixture
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void The_jump_flashes_at_2_4_s_of_its_sound_with_or_without_sound(bool soundOn)
+    public void TheJumpFlashesAt24SOfItsSoundWithOrWithoutSound(bool soundOn)
     {
         Constants.SetUseAudio(soundOn);
         var drive = MakeJump(out var galaxy);
@@ -56,7 +56,7 @@ public class StarDriveTests : GameFixture
     }
 
     [Fact]
-    public void The_jump_streaks_the_stars_then_reaches_warp_speed_once_and_keeps_its_flash_to_one()
+    public void TheJumpStreaksTheStarsThenReachesWarpSpeedOnceAndKeepsItsFlashToOne()
     {
         var drive = MakeJump(out _);
         Host.Frames(2);
@@ -78,7 +78,7 @@ public class StarDriveTests : GameFixture
     }
 
     [Fact]
-    public void The_flash_fades_from_full_to_nothing_over_five_seconds_of_passes()
+    public void TheFlashFadesFromFullToNothingOverFiveSecondsOfPasses()
     {
         var drive = MakeJump(out _);
         FramesUntil(() => drive.screenFlash == 1);
@@ -117,7 +117,7 @@ public class StarDriveTests : GameFixture
     }
 
     [Fact]
-    public void The_steered_drive_waits_for_its_stars_flashes_once_past_speed_10_and_completes_to_16()
+    public void TheSteeredDriveWaitsForItsStarsFlashesOncePastSpeed10AndCompletesTo16()
     {
         var (drive, _) = MakeSteeredDrive();
         Host.Frame();
@@ -145,7 +145,7 @@ public class StarDriveTests : GameFixture
     }
 
     [Fact]
-    public void Leaving_warp_slows_in_97_frames_waits_4_s_and_shrinks_the_streaks_in_28_frames()
+    public void LeavingWarpSlowsIn97FramesWaits4SAndShrinksTheStreaksIn28Frames()
     {
         var (drive, stars) = MakeSteeredDrive();
         Host.Run(3.1);

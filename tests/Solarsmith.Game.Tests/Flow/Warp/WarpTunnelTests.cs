@@ -22,7 +22,7 @@ public class WarpTunnelTests : GameFixture
     }
 
     [Fact]
-    public void A_ring_at_double_speed_grows_after_a_quarter_second_and_fades_after_one()
+    public void ARingAtDoubleSpeedGrowsAfterAQuarterSecondAndFadesAfterOne()
     {
         var ring = MakeRing(0.5f, 2f);
         Host.Frame();
@@ -47,7 +47,7 @@ public class WarpTunnelTests : GameFixture
     }
 
     [Fact]
-    public void Rings_of_one_template_fade_on_their_own_materials()
+    public void RingsOfOneTemplateFadeOnTheirOwnMaterials()
     {
         var template = SceneObject.CreateTemplate("Ring");
         template.AddComponent<MeshRenderer>().SharedMaterial = new Material(ShaderKind.Additive, "Ring");
@@ -62,7 +62,7 @@ public class WarpTunnelTests : GameFixture
     }
 
     [Fact]
-    public void Ending_the_tunnel_takes_its_distortion_from_full_to_nothing_over_its_duration()
+    public void EndingTheTunnelTakesItsDistortionFromFullToNothingOverItsDuration()
     {
         var tunnel = SceneObject.Instantiate(Host.Runtime.Resources.Load<SceneObject>(WarpPrefabs.TunnelEffectPath)!).GetComponent<WarpTunnelEffect>()!;
         Host.Frame();
@@ -83,7 +83,7 @@ public class WarpTunnelTests : GameFixture
     }
 
     [Fact]
-    public void The_tunnel_spins_about_its_own_length()
+    public void TheTunnelSpinsAboutItsOwnLength()
     {
         var tunnel = SceneObject.Instantiate(Host.Runtime.Resources.Load<SceneObject>(WarpPrefabs.TunnelEffectPath)!);
         Host.Run(1);

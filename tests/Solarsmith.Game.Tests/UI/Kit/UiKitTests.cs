@@ -25,7 +25,7 @@ public class UiKitTests : GameFixture
     }
 
     [Fact]
-    public void A_popup_pops_in_from_085_over_a_fading_dim_and_closes_quicker()
+    public void APopupPopsInFrom085OverAFadingDimAndClosesQuicker()
     {
         var p = OpenPopup("Offer");
         Host.Frame();
@@ -50,7 +50,7 @@ public class UiKitTests : GameFixture
     }
 
     [Fact]
-    public void Escape_closes_only_the_newest_popup()
+    public void EscapeClosesOnlyTheNewestPopup()
     {
         var first = OpenPopup("First");
         var second = OpenPopup("Second");
@@ -68,7 +68,7 @@ public class UiKitTests : GameFixture
     }
 
     [Fact]
-    public void The_dim_layer_takes_taps_meant_for_the_game_below()
+    public void TheDimLayerTakesTapsMeantForTheGameBelow()
     {
         var below = UiKit.Button(canvas.Transform, "Below", "x", new Vector2(1080, 1920));
         var pressed = 0;
@@ -82,7 +82,7 @@ public class UiKitTests : GameFixture
     }
 
     [Fact]
-    public void A_disabled_button_fades_as_a_whole_and_shakes_back_to_its_place()
+    public void ADisabledButtonFadesAsAWholeAndShakesBackToItsPlace()
     {
         var b = UiKit.Button(canvas.Transform, "Buy", "Buy", new Vector2(400, 120));
         var group = b.GetComponent<CanvasGroup>()!;
@@ -104,7 +104,7 @@ public class UiKitTests : GameFixture
     }
 
     [Fact]
-    public void A_counter_rolls_up_a_gain_snaps_a_spending_and_writes_its_label_only_on_change()
+    public void ACounterRollsUpAGainSnapsASpendingAndWritesItsLabelOnlyOnChange()
     {
         var c = UiKit.AtomCounter(canvas.Transform, "Atoms", new Vector2(500, 120));
         c.Set(100);
@@ -133,7 +133,7 @@ public class UiKitTests : GameFixture
     [InlineData(PriceState.Affordable, true, true)]
     [InlineData(PriceState.Unaffordable, false, true)]
     [InlineData(PriceState.Max, true, false)]
-    public void A_price_chip_is_white_when_affordable_red_when_not_and_plain_at_max(PriceState state, bool white, bool iconShown)
+    public void APriceChipIsWhiteWhenAffordableRedWhenNotAndPlainAtMax(PriceState state, bool white, bool iconShown)
     {
         var chip = UiKit.Price(canvas.Transform, "Price", UiSprites.Atom(), new Vector2(260, 72));
         chip.Show(state == PriceState.Max ? "MAX" : "1.20K", state);
@@ -144,7 +144,7 @@ public class UiKitTests : GameFixture
     }
 
     [Fact]
-    public void Rising_amounts_drift_up_fade_and_never_pile_up()
+    public void RisingAmountsDriftUpFadeAndNeverPileUp()
     {
         var feedback = RewardFeedback.On(canvas);
         var first = feedback.Rise(new Vector2(500, 900), "+1", Palette.Atom);
@@ -167,7 +167,7 @@ public class UiKitTests : GameFixture
     [InlineData(1, 5)]
     [InlineData(8, 8)]
     [InlineData(40, 12)]
-    public void Flying_icons_are_a_handful_each_arrival_pulses_the_counter_and_done_runs_once(int asked, int flown)
+    public void FlyingIconsAreAHandfulEachArrivalPulsesTheCounterAndDoneRunsOnce(int asked, int flown)
     {
         var counter = UiKit.AtomCounter(canvas.Transform, "Atoms", new Vector2(500, 120));
         counter.Rect().Place(new Vector2(0.5f, 1f), new Vector2(500, 120), new Vector2(0, -60));

@@ -54,7 +54,7 @@ public sealed class FontCoverageTests
     public static TheoryData<string> TableCodes() => new(ShippedAssets.TermTables().Keys);
 
     [Fact]
-    public void Every_table_has_its_faces_and_each_cjk_language_its_own()
+    public void EveryTableHasItsFacesAndEachCjkLanguageItsOwn()
     {
         Assert.Equal(TableFaces.Keys.Order(), ShippedAssets.TermTables().Keys.Order());
         var cjk = new[] { "zh-Hans", "zh-Hant", "ja", "ko" }.Select(c => Assert.Single(TableFaces[c])).ToArray();
@@ -63,7 +63,7 @@ public sealed class FontCoverageTests
 
     [Theory]
     [MemberData(nameof(TableCodes))]
-    public void Every_character_has_a_glyph_in_the_regular_and_bold_face(string code)
+    public void EveryCharacterHasAGlyphInTheRegularAndBoldFace(string code)
     {
         var missing = new List<string>();
         foreach (var (key, text) in ShippedAssets.TermTables()[code])
@@ -90,7 +90,7 @@ public sealed class FontCoverageTests
     }
 
     [Fact]
-    public void The_reader_sees_what_a_face_lacks()
+    public void TheReaderSeesWhatAFaceLacks()
     {
         var latin = Cmaps["NotoSans-Regular.ttf"];
         var japanese = Cmaps["NotoSansCJKjp-Regular.ttf"];

@@ -17,7 +17,7 @@ public sealed class MyLanguageHelperTests : GameFixture
     [InlineData(8, "Korean", "韩语")]
     [InlineData(9, "Arabic", "沙特")]
     [InlineData(10, "Portuguese", "葡萄牙语")]
-    public void Each_index_names_its_language_and_log_line(int index, string name, string logLine)
+    public void EachIndexNamesItsLanguageAndLogLine(int index, string name, string logLine)
     {
         Assert.Equal(name, MyLanguageHelper.LanguageName(index, CultureInfo.InvariantCulture));
         Assert.Equal(logLine, MyLanguageHelper.LogLine(index));
@@ -34,14 +34,14 @@ public sealed class MyLanguageHelperTests : GameFixture
     [InlineData("zh", "Chinese(Traditional)")]
     [InlineData("en-US", "Chinese(Traditional)")]
     [InlineData("ja-JP", "Chinese(Traditional)")]
-    public void Index_two_is_simplified_only_on_a_simplified_chinese_system(string system, string expected)
+    public void IndexTwoIsSimplifiedOnlyOnASimplifiedChineseSystem(string system, string expected)
     {
         Assert.Equal(expected, MyLanguageHelper.LanguageName(2, new CultureInfo(system)));
         Assert.Equal("中文", MyLanguageHelper.LogLine(2));
     }
 
     [Fact]
-    public void Index_two_on_a_traditional_chinese_system_makes_traditional_current()
+    public void IndexTwoOnATraditionalChineseSystemMakesTraditionalCurrent()
     {
         L.LoadFolder(L.DefaultFolder);
         L.RestoreRemembered();
@@ -59,7 +59,7 @@ public sealed class MyLanguageHelperTests : GameFixture
     [InlineData(0)]
     [InlineData(11)]
     [InlineData(-1)]
-    public void Indices_outside_one_to_ten_name_nothing(int index)
+    public void IndicesOutsideOneToTenNameNothing(int index)
     {
         Assert.Null(MyLanguageHelper.LanguageName(index));
         Assert.Null(MyLanguageHelper.LogLine(index));
@@ -68,7 +68,7 @@ public sealed class MyLanguageHelperTests : GameFixture
     }
 
     [Fact]
-    public void Both_chinese_scripts_are_index_two_and_unknown_names_none()
+    public void BothChineseScriptsAreIndexTwoAndUnknownNamesNone()
     {
         Assert.Equal(2, MyLanguageHelper.IndexOf("Chinese(Simplified)"));
         Assert.Equal(2, MyLanguageHelper.IndexOf("Chinese(Traditional)"));
@@ -77,7 +77,7 @@ public sealed class MyLanguageHelperTests : GameFixture
     }
 
     [Fact]
-    public void Arabic_missing_from_the_data_leaves_the_language_unchanged()
+    public void ArabicMissingFromTheDataLeavesTheLanguageUnchanged()
     {
         Tables.Use("English", "Japanese");
         Assert.True(MyLanguageHelper.SetLanguage("Japanese"));
@@ -90,7 +90,7 @@ public sealed class MyLanguageHelperTests : GameFixture
     }
 
     [Fact]
-    public void A_language_name_with_a_region_suffix_is_found()
+    public void ALanguageNameWithARegionSuffixIsFound()
     {
         Tables.Use("English", "Portuguese");
         Assert.True(MyLanguageHelper.SetLanguage("Portuguese (Brazil)"));
@@ -98,7 +98,7 @@ public sealed class MyLanguageHelperTests : GameFixture
     }
 
     [Fact]
-    public void A_missing_term_gives_its_key()
+    public void AMissingTermGivesItsKey()
     {
         Tables.Use("English");
         L.RestoreRemembered();

@@ -25,7 +25,7 @@ public sealed class SettingViewTests : GameFixture
     [InlineData("zh-TW", 2, "Chinese(Traditional)", "設定")]
     [InlineData("ar-SA", 9, "Arabic", null)]
     [InlineData("it-IT", 1, "English", "Settings")]
-    public void A_first_opening_keeps_the_language_in_force_and_stores_its_index(string system, int index, string language, string? title)
+    public void AFirstOpeningKeepsTheLanguageInForceAndStoresItsIndex(string system, int index, string language, string? title)
     {
         var view = Open(system);
 
@@ -40,7 +40,7 @@ public sealed class SettingViewTests : GameFixture
     }
 
     [Fact]
-    public void A_stored_choice_is_applied_again_on_opening()
+    public void AStoredChoiceIsAppliedAgainOnOpening()
     {
         culture = new SystemCulture("en-US");
         GameBootstrap.Initialize();
@@ -57,7 +57,7 @@ public sealed class SettingViewTests : GameFixture
     [InlineData(0)]
     [InlineData(42)]
     [InlineData(-7)]
-    public void A_stored_index_out_of_range_is_treated_as_no_choice(int stored)
+    public void AStoredIndexOutOfRangeIsTreatedAsNoChoice(int stored)
     {
         culture = new SystemCulture("ja-JP");
         GameBootstrap.Initialize();
@@ -73,7 +73,7 @@ public sealed class SettingViewTests : GameFixture
     [Theory]
     [InlineData("SoundRow", "PREF_USE_AUDIO")]
     [InlineData("VibrationRow", "PREF_USE_VIBER")]
-    public void Toggling_a_switch_twice_restores_the_setting_and_the_mark(string row, string key)
+    public void TogglingASwitchTwiceRestoresTheSettingAndTheMark(string row, string key)
     {
         var view = Open("en-US");
         var mark = row == "SoundRow" ? view.musicCloseObj! : view.shockCloseObj!;
@@ -97,7 +97,7 @@ public sealed class SettingViewTests : GameFixture
     }
 
     [Fact]
-    public void Stored_switches_show_on_opening()
+    public void StoredSwitchesShowOnOpening()
     {
         culture = new SystemCulture("en-US");
         GameBootstrap.Initialize();
@@ -111,7 +111,7 @@ public sealed class SettingViewTests : GameFixture
     }
 
     [Fact]
-    public void Choosing_a_language_while_the_language_panel_is_open_closes_it_and_retitles_the_view()
+    public void ChoosingALanguageWhileTheLanguagePanelIsOpenClosesItAndRetitlesTheView()
     {
         var view = Open("en-US");
         Tap(view, "Card/SettingPanel/LanguageRow");
@@ -137,7 +137,7 @@ public sealed class SettingViewTests : GameFixture
     }
 
     [Fact]
-    public void Chinese_on_a_traditional_chinese_system_is_traditional()
+    public void ChineseOnATraditionalChineseSystemIsTraditional()
     {
         var view = Open("zh-HK");
         MyLanguageHelper.SetLanguage("English");
@@ -151,7 +151,7 @@ public sealed class SettingViewTests : GameFixture
     }
 
     [Fact]
-    public void The_detected_language_is_used_but_only_the_players_choice_is_stored_and_restored()
+    public void TheDetectedLanguageIsUsedButOnlyThePlayersChoiceIsStoredAndRestored()
     {
         culture = new SystemCulture("ja-JP");
         GameBootstrap.Initialize();
@@ -173,7 +173,7 @@ public sealed class SettingViewTests : GameFixture
     }
 
     [Fact]
-    public void Arabic_missing_from_the_data_stores_the_index_and_leaves_the_language()
+    public void ArabicMissingFromTheDataStoresTheIndexAndLeavesTheLanguage()
     {
         var view = Open("de-DE");
         L.SetTables(L.Languages.Where(t => t.Language != "Arabic").ToArray());
@@ -191,7 +191,7 @@ public sealed class SettingViewTests : GameFixture
     }
 
     [Fact]
-    public void Arabic_turns_the_rows_right_to_left_and_back()
+    public void ArabicTurnsTheRowsRightToLeftAndBack()
     {
         var view = Open("en-US");
         var label = view.SceneObject.Transform.Find("Card/SettingPanel/SoundRow/Label")!.SceneObject;
@@ -211,7 +211,7 @@ public sealed class SettingViewTests : GameFixture
     }
 
     [Fact]
-    public void Each_language_button_shows_its_own_name_whatever_the_language()
+    public void EachLanguageButtonShowsItsOwnNameWhateverTheLanguage()
     {
         var view = Open("ko-KR");
         var names = view.languageBtns.Select(b => b.Find("Name")!.SceneObject.GetComponent<Text>()!.Value).ToArray();
@@ -219,7 +219,7 @@ public sealed class SettingViewTests : GameFixture
     }
 
     [Fact]
-    public void Closing_the_view_pops_it_and_tells_the_galaxy_map()
+    public void ClosingTheViewPopsItAndTellsTheGalaxyMap()
     {
         var (view, map) = OpenOverMap("en-US");
         Assert.True(map.Refreshes >= 1);
@@ -234,7 +234,7 @@ public sealed class SettingViewTests : GameFixture
     }
 
     [Fact]
-    public void Escape_closes_the_language_list_first_and_then_the_view()
+    public void EscapeClosesTheLanguageListFirstAndThenTheView()
     {
         var (view, map) = OpenOverMap("en-US");
         view.OpenLanguageView();
@@ -252,7 +252,7 @@ public sealed class SettingViewTests : GameFixture
     }
 
     [Fact]
-    public void The_view_is_registered_under_its_resource_path()
+    public void TheViewIsRegisteredUnderItsResourcePath()
     {
         GameBootstrap.Initialize();
         Assert.Equal("Views/SettingView", new SettingViewContext().Path);
@@ -261,7 +261,7 @@ public sealed class SettingViewTests : GameFixture
     }
 
     [Fact]
-    public void The_row_icons_are_drawn_shapes_with_soft_edges()
+    public void TheRowIconsAreDrawnShapesWithSoftEdges()
     {
         foreach (var icon in new[] { SettingIcons.Sound, SettingIcons.Vibration, SettingIcons.Language })
         {

@@ -10,7 +10,7 @@ public sealed class TermKeysTests
     public static TheoryData<string> TableCodes() => new(Tables.Keys);
 
     [Fact]
-    public void There_are_eleven_tables_and_each_key_is_listed_once()
+    public void ThereAreElevenTablesAndEachKeyIsListedOnce()
     {
         Assert.Equal(11, Tables.Count);
         var duplicates = TermKeys.All.GroupBy(k => k).Where(g => g.Count() > 1).Select(g => g.Key);
@@ -20,7 +20,7 @@ public sealed class TermKeysTests
 
     [Theory]
     [MemberData(nameof(TableCodes))]
-    public void Every_table_holds_exactly_the_listed_keys(string code)
+    public void EveryTableHoldsExactlyTheListedKeys(string code)
     {
         var table = Tables[code];
         Assert.Empty(TermKeys.All.Where(k => !table.ContainsKey(k)).Select(k => $"{code} lacks {k}"));
@@ -29,7 +29,7 @@ public sealed class TermKeysTests
     }
 
     [Fact]
-    public void Every_literal_key_looked_up_in_the_game_is_listed_and_translated()
+    public void EveryLiteralKeyLookedUpInTheGameIsListedAndTranslated()
     {
         var found = new List<(string File, string Key)>();
         var root = ShippedAssets.GameSourceFolder();
@@ -53,14 +53,14 @@ public sealed class TermKeysTests
     }
 
     [Fact]
-    public void The_source_scan_sees_literal_keys_in_any_spacing()
+    public void TheSourceScanSeesLiteralKeysInAnySpacing()
     {
         const string source = "a = MyLanguageHelper.GetTermText(\"Tip_4\");\nb = GetTermText( \"Welcome_Back\" );\nc = GetTermText(key);";
         Assert.Equal(new[] { "Tip_4", "Welcome_Back" }, LiteralKeys(source));
     }
 
     [Fact]
-    public void Placeholders_agree_across_the_tables()
+    public void PlaceholdersAgreeAcrossTheTables()
     {
         var placeholder = new Regex("\\{\\d+\\}");
         var english = Tables["en"];
@@ -76,7 +76,7 @@ public sealed class TermKeysTests
 
     // A stray brace ("{1", "}") passes the placeholder count and throws only when the game fills the text in.
     [Fact]
-    public void Every_format_text_fills_in_cleanly_in_every_table()
+    public void EveryFormatTextFillsInCleanlyInEveryTable()
     {
         var placeholder = new Regex("\\{(\\d+)\\}");
         var broken = new List<string>();
@@ -105,7 +105,7 @@ public sealed class TermKeysTests
     }
 
     [Fact]
-    public void Each_language_button_shows_the_same_native_name_in_every_table()
+    public void EachLanguageButtonShowsTheSameNativeNameInEveryTable()
     {
         for (var index = MyLanguageHelper.FirstIndex; index <= MyLanguageHelper.LastIndex; index++)
         {

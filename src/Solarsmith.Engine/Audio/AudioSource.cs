@@ -3,49 +3,6 @@ using Solarsmith.Engine.Scenes;
 
 namespace Solarsmith.Engine.Audio;
 
-/// <summary>Sound as samples in −1 … 1, interleaved by channel.</summary>
-public sealed class AudioClip
-{
-    public AudioClip(string name, float[] samples, int sampleRate = 44100, int channels = 1)
-    {
-        Name = name;
-        Samples = samples;
-        SampleRate = sampleRate;
-        Channels = channels;
-    }
-
-    public string Name { get; }
-
-    public float[] Samples { get; }
-
-    public int SampleRate { get; }
-
-    public int Channels { get; }
-
-    public float Length => Samples.Length / (float)(SampleRate * Channels);
-
-    public object? HostHandle { get; set; }
-}
-
-/// <summary>The host's sound output. Without one (headless, or no device) sources keep time silently.</summary>
-public interface IAudioDevice
-{
-    int Play(AudioClip clip, float volume, float pitch, bool loop);
-
-    void Stop(int voice);
-
-    void Pause(int voice, bool paused);
-
-    void SetVolume(int voice, float volume);
-
-    void SetPitch(int voice, float pitch);
-
-    bool IsPlaying(int voice);
-
-    /// <summary>Lets a voice die away over <paramref name="seconds"/> and then frees it; without fades it just stops.</summary>
-    void FadeOut(int voice, float seconds) => Stop(voice);
-}
-
 /// <summary>Plays a clip: volume, pitch, loop, mute, delayed and scheduled starts, one-shots.</summary>
 public sealed class AudioSource : Behaviour
 {

@@ -1,0 +1,3 @@
+namespace Solarsmith.Engine.Hosting;
+
+public readonly record struct LogEntry(DateTime UtcTime, LogLevel Level, string Text);

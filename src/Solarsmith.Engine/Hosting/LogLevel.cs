@@ -1,0 +1,8 @@
+namespace Solarsmith.Engine.Hosting;
+
+public enum LogLevel
+{
+    Message,
+    Warning,
+    Error,
+}

@@ -1,0 +1,8 @@
+namespace Solarsmith.Engine.Rendering;
+
+public enum LightType
+{
+    Directional,
+    Point,
+    Spot,
+}

@@ -1,0 +1,9 @@
+namespace Solarsmith.Engine.Rendering;
+
+public enum ParticleShape
+{
+    Sphere,
+    Shell,
+    Cone,
+    Ring,
+}

@@ -1,0 +1,7 @@
+namespace Solarsmith.Engine.Scenes;
+
+public enum Space
+{
+    Self,
+    World,
+}

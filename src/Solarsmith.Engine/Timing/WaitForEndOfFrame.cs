@@ -1,0 +1,6 @@
+namespace Solarsmith.Engine.Timing;
+
+/// <summary>Resumes after the frame has been drawn.</summary>
+public sealed class WaitForEndOfFrame : YieldInstruction
+{
+}

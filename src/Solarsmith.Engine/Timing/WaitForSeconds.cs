@@ -1,0 +1,9 @@
+namespace Solarsmith.Engine.Timing;
+
+/// <summary>Waits seconds of game time (scaled).</summary>
+public sealed class WaitForSeconds : YieldInstruction
+{
+    public WaitForSeconds(float seconds) => Seconds = seconds;
+
+    public float Seconds { get; }
+}

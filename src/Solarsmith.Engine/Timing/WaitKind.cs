@@ -1,0 +1,12 @@
+namespace Solarsmith.Engine.Timing;
+
+internal enum WaitKind
+{
+    Frame,
+    GameTime,
+    RealTime,
+    EndOfFrame,
+    FixedStep,
+    Until,
+    Routine,
+}

@@ -1,0 +1,8 @@
+namespace Solarsmith.Engine.UI;
+
+public enum FillMethod
+{
+    Horizontal,
+    Vertical,
+    Radial360,
+}

@@ -1,0 +1,7 @@
+namespace Solarsmith.Engine.UI;
+
+public enum FontStyle
+{
+    Normal,
+    Bold,
+}

@@ -1,0 +1,6 @@
+namespace Solarsmith.Engine.UI;
+
+public interface IPointerClickHandler
+{
+    void OnPointerClick(PointerEvent e);
+}

@@ -1,0 +1,6 @@
+namespace Solarsmith.Engine.UI;
+
+public interface IPointerEnterHandler
+{
+    void OnPointerEnter(PointerEvent e);
+}

@@ -1,0 +1,6 @@
+namespace Solarsmith.Engine.UI;
+
+public interface IPointerExitHandler
+{
+    void OnPointerExit(PointerEvent e);
+}

@@ -1,0 +1,6 @@
+namespace Solarsmith.Engine.UI;
+
+public interface IPointerUpHandler
+{
+    void OnPointerUp(PointerEvent e);
+}

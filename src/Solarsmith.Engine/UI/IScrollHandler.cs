@@ -1,0 +1,6 @@
+namespace Solarsmith.Engine.UI;
+
+public interface IScrollHandler
+{
+    void OnScroll(PointerEvent e);
+}

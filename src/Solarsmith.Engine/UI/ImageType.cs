@@ -1,0 +1,8 @@
+namespace Solarsmith.Engine.UI;
+
+public enum ImageType
+{
+    Simple,
+    Sliced,
+    Filled,
+}

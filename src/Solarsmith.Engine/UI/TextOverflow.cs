@@ -1,0 +1,8 @@
+namespace Solarsmith.Engine.UI;
+
+public enum TextOverflow
+{
+    Wrap,
+    Overflow,
+    Shrink,
+}

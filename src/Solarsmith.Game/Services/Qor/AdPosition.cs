@@ -1,0 +1,7 @@
+namespace QOR;
+
+public enum AdPosition
+{
+    Top = 0,
+    Bottom = 1,
+}

@@ -1,0 +1,8 @@
+namespace QOR;
+
+public interface IQorRewardBridge
+{
+    void ShowRewardDialog();
+
+    void ShowRewardPage();
+}

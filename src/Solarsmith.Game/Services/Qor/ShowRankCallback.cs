@@ -1,0 +1,3 @@
+namespace QOR;
+
+public delegate void ShowRankCallback(int type);

@@ -1,0 +1,111 @@
+using System.Numerics;
+using Solarsmith.Engine.Scenes;
+using Solarsmith.Engine.UI;
+
+namespace Solarsmith.Engine.Tests.UI;
+
+public class EventSystemTests : EngineFixture
+{
+    // Screen points (pixels from the bottom-left of the 1080 × 1920 screen).
+    private static readonly Vector2 OnA = new(540, 960);
+    private static readonly Vector2 OnB = new(216, 960);
+    private static readonly Vector2 Nowhere = new(540, 200);
+
+    private readonly List<string> calls = new();
+
+    private sealed class Probe : Behaviour, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler
+    {
+        public List<string> Calls = new();
+
+        public void OnPointerDown(PointerEvent e) => Calls.Add($"{SceneObject.Name} down");
+
+        public void OnPointerUp(PointerEvent e) => Calls.Add($"{SceneObject.Name} up");
+
+        public void OnPointerClick(PointerEvent e) => Calls.Add($"{SceneObject.Name} click");
+    }
+
+    // Records each kind of drag call once in a row, so the test does not depend on how many moves a drag has.
+    private sealed class DragProbe : Behaviour, IDragHandler
+    {
+        public List<string> Calls = new();
+
+        public void OnBeginDrag(PointerEvent e) => Add("begin drag");
+
+        public void OnDrag(PointerEvent e) => Add("drag");
+
+        public void OnEndDrag(PointerEvent e) => Add("end drag");
+
+        private void Add(string what)
+        {
+            var line = $"{SceneObject.Name} {what}";
+            if (Calls.Count == 0 || Calls[^1] != line)
+            {
+                Calls.Add(line);
+            }
+        }
+    }
+
+    private SceneObject Control(string name, Vector2 anchor, Vector2 size, Transform parent)
+    {
+        var img = UiFactory.Create<Image>(name, parent);
+        img.Rect().Place(anchor, size);
+        img.AddComponent<Probe>().Calls = calls;
+        return img.SceneObject;
+    }
+
+    private void Setup()
+    {
+        var canvas = UiFactory.CreateCanvas();
+        Control("A", new Vector2(0.5f, 0.5f), new Vector2(400, 200), canvas.Transform);
+        Control("B", new Vector2(0.2f, 0.5f), new Vector2(200, 200), canvas.Transform);
+        Host.Frame();
+    }
+
+    private void Press(params Vector2[] path)
+    {
+        Host.Runtime.Input.PointerDown(0, path[0]);
+        Host.Frame();
+        foreach (var point in path[1..^1])
+        {
+            Host.Runtime.Input.PointerMove(0, point);
+            Host.Frame();
+        }
+
+        Host.Runtime.Input.PointerUp(0, path[^1]);
+        Host.Frame();
+    }
+
+    public static TheoryData<string, Vector2[], string[]> Presses => new()
+    {
+        { "pressed and released on A", [OnA, OnA], ["A down", "A up", "A click"] },
+        { "released away from A", [OnA, Nowhere], ["A down", "A up"] },
+        { "moved off A and released away", [OnA, Nowhere, Nowhere], ["A down", "A up"] },
+        { "moved off A and back, released on it", [OnA, Nowhere, OnA], ["A down", "A up", "A click"] },
+        { "released on another control", [OnA, OnB], ["A down", "A up"] },
+        { "pressed away and released on A", [Nowhere, OnA], [] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Presses))]
+    public void AClickNeedsThePressToEndOnTheControlItBeganOn(string what, Vector2[] path, string[] expected)
+    {
+        Setup();
+        Press(path);
+        Assert.True(expected.SequenceEqual(calls), $"{what}: {string.Join(", ", calls)}");
+    }
+
+    [Fact]
+    public void ADragInsideADragHandlerCancelsThePressOfTheControlUnderIt()
+    {
+        var canvas = UiFactory.CreateCanvas();
+        var list = UiFactory.Create<Image>("List", canvas.Transform);
+        list.Rect().Place(new Vector2(0.5f, 0.5f), new Vector2(1000, 600));
+        list.AddComponent<DragProbe>().Calls = calls;
+        Control("Row", new Vector2(0.5f, 0.5f), new Vector2(400, 200), list.Transform);
+        Host.Frame();
+
+        Press(OnA, OnA + new Vector2(0, 40), OnA + new Vector2(0, 80));
+
+        Assert.Equal(["Row down", "List begin drag", "Row up", "List drag", "List end drag"], calls);
+    }
+}
