@@ -1,4 +1,5 @@
 using System.Numerics;
+using Solarsmith.Engine.Hosting;
 using Solarsmith.Engine.Scenes;
 using Solarsmith.Engine.Timing;
 
@@ -217,10 +218,21 @@ public class CelestialOrbit : Behaviour, ISimulation
             }
         }
 
+        var held = (eccentricAnomaly, trueAnomaly, radius, position, velocity);
         ComputeDynamicProperties(anomaly);
+        if (!IsFinite(position) || !IsFinite(velocity) || !double.IsFinite(trueAnomaly))
+        {
+            // A degenerate orbit (a periapsis of 0 divides by zero): the body stays where it last was.
+            (eccentricAnomaly, trueAnomaly, radius, position, velocity) = held;
+            Log.WarningOnce("orbit-degenerate:" + SceneObject.Name, $"Orbit of \"{SceneObject.Name}\" has no solution at e={_eccentricity} periapsis={_periapsis}; it keeps its last position.");
+            return;
+        }
+
         Transform.LocalPosition = position;
         OnOrbitUpdate.Invoke(trueAnomaly);
     }
+
+    private static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
 
     public void ComputeStaticProperties()
     {
@@ -298,9 +310,20 @@ public class CelestialOrbit : Behaviour, ISimulation
 
     protected override void Update()
     {
-        if (_simulate)
+        if (!_simulate)
+        {
+            return;
+        }
+
+        try
         {
             UpdateSimulation();
+        }
+        catch (Exception e)
+        {
+            // The solver gives up on a rare anomaly close to e = 1; the next frame's anomaly solves, so the body
+            // holds its last position for this one frame and the scene goes on.
+            Log.WarningOnce("orbit-solver:" + SceneObject.Name, $"Orbit of \"{SceneObject.Name}\" kept its last position: {e.Message}");
         }
     }
 

@@ -250,13 +250,42 @@ public static class Kepler
 
     internal static double NewtonHyperbolic(double M, double e, out int iterations)
     {
-        var H = Math.Log(2 * Math.Abs(M) / e + 1.8);
+        // f(H) = e·sinh H − H − M rises with H, and is odd in (H, M), so the root of |M| is bracketed in [0, hi].
+        // Near e = 1 the plain Newton step from the usual start overshoots (e ≤ 1.005 failed on whole bands of
+        // negative M), so a step that leaves the bracket is replaced by a bisection of it.
+        var sign = M < 0 ? -1 : 1;
+        var m = Math.Abs(M);
+        double lo = 0, hi = 1;
+        if (double.IsFinite(m) && e > 1)
+        {
+            while (e * Math.Sinh(hi) - hi - m < 0 && hi < 1e3)
+            {
+                hi *= 2;
+            }
+        }
+
+        var H = Math.Clamp(Math.Log(2 * m / e + 1.8), lo, hi);
         for (iterations = 1; iterations <= maxIterations; iterations++)
         {
-            H -= (e * Math.Sinh(H) - H - M) / (e * Math.Cosh(H) - 1);
-            if (Math.Abs(e * Math.Sinh(H) - H - M) < tolerance)
+            if (iterations > 1)
             {
-                return H;
+                var next = H - (e * Math.Sinh(H) - H - m) / (e * Math.Cosh(H) - 1);
+                H = next > lo && next < hi ? next : (lo + hi) / 2;
+            }
+
+            var residual = e * Math.Sinh(H) - H - m;
+            if (Math.Abs(residual) < tolerance)
+            {
+                return sign * H;
+            }
+
+            if (residual < 0)
+            {
+                lo = Math.Max(lo, H);
+            }
+            else
+            {
+                hi = Math.Min(hi, H);
             }
         }
 

@@ -25,6 +25,12 @@ public sealed class LineRenderer : Renderer
 
     public float WidthMultiplier { get; set; } = 1f;
 
+    /// <summary>
+    /// Above 0: the line is this many screen pixels wide wherever it is (the start and end widths then only
+    /// taper it) and its edges are feathered, so a thin far line stays whole instead of breaking up.
+    /// </summary>
+    public float PixelWidth { get; set; }
+
     public int PositionCount
     {
         get => positions.Length;

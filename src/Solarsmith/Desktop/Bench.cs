@@ -60,6 +60,7 @@ public static class BenchRegistry
         Register(new BenchDefinition(SceneBenches.LayerSwapsName, SceneBenches.LayerSwapsDescription, LayerSwapsBench, 600));
         Register(new BenchDefinition(SceneBenches.GalaxyBuiltName, SceneBenches.GalaxyBuiltDescription, GalaxyBuiltBench, 600));
         Register(new BenchDefinition(HudBench.Name, HudBench.Description, HudBench.Run, 600));
+        Register(new BenchDefinition(TelescopeBenchName, TelescopeBenchDescription, TelescopeBench, 600));
     }
 
     public static IEnumerable<BenchDefinition> Definitions => All.Values.OrderBy(d => d.Name, StringComparer.Ordinal);
@@ -183,6 +184,20 @@ public static class BenchRegistry
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"bench label: {host.Text.Rasterisations - rasterised} rasterisations, {host.Text.BuffersReused - reused} pixel buffers reused, {uploadsAfter - uploads} textures made, {refillsAfter - refills} rewritten, {host.Text.Count} images cached"));
         return new[] { r };
+    }
+
+    public const string TelescopeBenchName = "telescope";
+    public const string TelescopeBenchDescription = "MyGame with galaxy 1 fully built, seen through the telescope: nine name tags, eight orbit paths, the fact card";
+
+    /// <summary>The empty frame, then galaxy 1 fully built and opened in the telescope from the display, in one run.</summary>
+    private static IReadOnlyList<BenchResult> TelescopeBench(DesktopHost host, int frames)
+    {
+        var empty = EmptyFrames(host, frames);
+        SceneBenches.StoreGalaxyOne(built: true);
+        OpenSettled(host);
+        SceneObject.Find("Canvas")?.GetComponent<Game.UI.Hud.MainCanvasController>()?.ClickUniverseBtn();
+        var telescope = TimeFrames(host, TelescopeBenchName, TelescopeBenchDescription, frames);
+        return new[] { empty, telescope };
     }
 
     /// <summary>Rounds of the assembly bench; the machine may be shared, so each round compares within itself.</summary>

@@ -4,6 +4,7 @@ using Solarsmith.Engine.Hosting;
 using Solarsmith.Engine.Rendering;
 using Solarsmith.Engine.Scenes;
 using EngineColor = Solarsmith.Engine.Mathematics.Color;
+using EngineTexture = Solarsmith.Engine.Rendering.Texture2D;
 using Mesh = Solarsmith.Engine.Rendering.Mesh;
 using RlColor = Raylib_cs.Color;
 using RlMaterial = Raylib_cs.Material;
@@ -451,7 +452,8 @@ internal sealed class SceneRenderer : IDisposable
             material.Shader = shader;
             unsafe
             {
-                material.Maps[(int)MaterialMapIndex.Albedo].Texture = WhiteTexture;
+                // Hard lines sample the profile's opaque middle; soft ones run across it.
+                material.Maps[(int)MaterialMapIndex.Albedo].Texture = gpu.Texture(SoftLineProfile);
                 material.Maps[(int)MaterialMapIndex.Albedo].Color = RlColor.White;
             }
 
@@ -460,6 +462,32 @@ internal sealed class SceneRenderer : IDisposable
             EndBlended();
         }
     }
+
+    /// <summary>Screen pixels of feather on each side of a soft line.</summary>
+    private const float SoftLineFeather = 1f;
+
+    /// <summary>Alpha across a line: opaque in the middle, falling smoothly to nothing at both edges.</summary>
+    private static readonly EngineTexture SoftLineProfile = MakeSoftLineProfile();
+
+    private static EngineTexture MakeSoftLineProfile()
+    {
+        const int size = 32;
+        var t = new EngineTexture(size, 1, "Soft Line") { Smooth = true };
+        for (var x = 0; x < size; x++)
+        {
+            var u = (x + 0.5f) / size;
+            var edge = MathF.Min(u, 1 - u) / 0.3f;
+            var a = Math.Clamp(edge, 0f, 1f);
+            t.SetPixel(x, 0, new EngineColor(1, 1, 1, a * a * (3 - 2 * a)));
+        }
+
+        return t;
+    }
+
+    /// <summary>How many world units one screen pixel spans at a point, in the camera being drawn.</summary>
+    private float WorldPerPixel(Vector3 p) => projectionOrthographic
+        ? 2 * orthographicSize / MathF.Max(1, viewportHeight)
+        : 2 * MathF.Max(1e-3f, Vector3.Distance(p, CameraPosition)) * tanHalfFov / MathF.Max(1, viewportHeight);
 
     /// <summary>The next line buffer of this frame, big enough for at least one line of the given size.</summary>
     private MeshBuffer LineBuffer(int vertices, int indices)
@@ -515,6 +543,14 @@ internal sealed class SceneRenderer : IDisposable
                 : world[Math.Min(i + 1, n - 1)] - world[Math.Max(i - 1, 0)];
             var t = count == 1 ? 0 : i / (float)(count - 1);
             var width = (lr.StartWidth + (lr.EndWidth - lr.StartWidth) * t) * lr.WidthMultiplier;
+            var soft = lr.PixelWidth > 0;
+            if (soft)
+            {
+                // Pixels to world units at this point, plus a pixel of feather on each side.
+                var taper = lr.StartWidth > 0 ? width / (lr.StartWidth * lr.WidthMultiplier) : 1f;
+                width = (lr.PixelWidth * taper + SoftLineFeather * 2) * WorldPerPixel(p);
+            }
+
             var side = Vector3.Cross(tangent, CameraPosition - p);
             side = side.LengthSquared() > 1e-12f ? Vector3.Normalize(side) * (width / 2) : Vector3.Zero;
             var (r, g, b, a) = (EngineColor.Lerp(lr.StartColor, lr.EndColor, t) * tint).ToBytes();
@@ -523,7 +559,16 @@ internal sealed class SceneRenderer : IDisposable
             pos[v] = p - side;
             pos[v + 1] = p + side;
             col[v] = col[v + 1] = c;
-            uv[v] = uv[v + 1] = new Vector2(0.5f, 0.5f);
+            if (soft)
+            {
+                uv[v] = new Vector2(0f, 0.5f);
+                uv[v + 1] = new Vector2(1f, 0.5f);
+            }
+            else
+            {
+                uv[v] = uv[v + 1] = new Vector2(0.5f, 0.5f);
+            }
+
             nor[v] = nor[v + 1] = Vector3.UnitY;
             if (i > 0)
             {

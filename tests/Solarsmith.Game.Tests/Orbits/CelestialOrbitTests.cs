@@ -274,13 +274,13 @@ public class CelestialOrbitTests : OrbitFixture
         });
         Host.Frame();
         var position = orbit.Transform.LocalPosition;
-        orbit.eccentricity = 1.0001;
-        orbit.anomaly = -1;
+        orbit.eccentricity = 1.5;
+        orbit.anomaly = double.NaN;
         orbit.timeScale = 0;
 
         var error = Assert.Throws<Exception>(orbit.UpdateSimulation);
 
-        Assert.StartsWith("Max iterations reached without convergence: e=1.0001 M=-1", error.Message);
+        Assert.StartsWith("Max iterations reached without convergence: e=1.5 M=NaN", error.Message);
         Assert.Equal(0, updates);
         Assert.Equal(position, orbit.Transform.LocalPosition);
     }

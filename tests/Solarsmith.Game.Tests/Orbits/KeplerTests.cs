@@ -65,6 +65,29 @@ public class KeplerTests
         Assert.True(Math.Abs(D + D * D * D / 3 - M) < Tolerance);
     }
 
+    // Just above e = 1 the plain Newton step used to overshoot on whole bands of negative anomalies.
+    [Theory]
+    [InlineData(1.0000001)]
+    [InlineData(1.0001)]
+    [InlineData(1.001)]
+    [InlineData(1.005)]
+    [InlineData(1.5)]
+    public void HyperbolicSolverSolvesEveryAnomalyJustAboveOne(double e)
+    {
+        var unsolved = new List<double>();
+        for (var k = -20000; k <= 20000; k++)
+        {
+            var M = k * 0.0005;
+            var H = Kepler.NewtonHyperbolic(M, e);
+            if (!(Math.Abs(e * Math.Sinh(H) - H - M) < Tolerance))
+            {
+                unsolved.Add(M);
+            }
+        }
+
+        Assert.Empty(unsolved);
+    }
+
     [Fact]
     public void HyperbolicSolverStartsPositiveButFindsTheNegativeRoot()
     {
@@ -75,7 +98,7 @@ public class KeplerTests
     }
 
     [Theory]
-    [InlineData(1.0001, -1.0, "1.0001", "-1")]
+    [InlineData(1.5, double.NaN, "1.5", "NaN")]
     [InlineData(double.NaN, 1.0, "NaN", "1")]
     public void HyperbolicSolverGivesUpWithTheFixedMessage(double e, double M, string eText, string mText)
     {
@@ -99,8 +122,8 @@ public class KeplerTests
         Thread.CurrentThread.CurrentCulture = new System.Globalization.CultureInfo("de-DE");
         try
         {
-            var error = Assert.Throws<Exception>(() => Kepler.NewtonHyperbolic(-1, 1.0001));
-            Assert.Contains("e=1.0001 M=-1", error.Message);
+            var error = Assert.Throws<Exception>(() => Kepler.NewtonHyperbolic(double.NaN, 1.0001));
+            Assert.Contains("e=1.0001 M=NaN", error.Message);
         }
         finally
         {

@@ -192,6 +192,7 @@ public static class HudBuilder
         var view = UiFactory.Create("TelescopeView", root);
         view.Rect().Stretch();
         hud.telescopeView = view;
+        TelescopeOverlay.Build(hud, view.Transform);
         var back = UiKit.RoundIconButton(view.Transform, "BackTelescopeBtn", VectorIcons.Back, Palette.TextPrimary, SideButton);
         back.Rect().Place(new Vector2(0, 1), new Vector2(SideButton, SideButton), new Vector2(Metrics.SafeMargin, -Metrics.SafeMargin));
         back.OnClick.AddListener(hud.ClickBackTelescopeBtn);

@@ -453,6 +453,7 @@ public partial class MainCanvasController : Behaviour, IEconomyDisplay
         mVfxHelper ??= GetComponent<VfxHelper>() ?? AddComponent<VfxHelper>();
         idleAdsManager ??= SceneObject.FindObjectOfType<IdleAdsManager>() ?? AddComponent<IdleAdsManager>();
         overlookCam ??= SceneObject.Find(OverlookCameraName)?.GetComponent<Camera>() ?? OverlookCamera.Create(OverlookCameraName);
+        WireTelescope();
     }
 
     /// <summary>

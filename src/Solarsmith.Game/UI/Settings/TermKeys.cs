@@ -72,6 +72,14 @@ public static class TermKeys
         public static readonly string[] Keys = { ScreenshotSaved };
     }
 
+    /// <summary>The telescope's fact cards: a short fact sheet and a paragraph per body of galaxy 1, by object name.</summary>
+    public static class TelescopeFacts
+    {
+        public static readonly string[] Bodies = { "Sun", "Mercury", "Venus", "Earth", "Mars", "Jupiter", "Saturn", "Uranus", "Neptune" };
+
+        public static readonly string[] Keys = Bodies.Select(b => "Fact_" + b).Concat(Bodies.Select(b => "FactDetail_" + b)).ToArray();
+    }
+
     /// <summary>The banners of the solar-system scene: each line is one format text, so every language orders and agrees its own words.</summary>
     public static class Banners
     {
@@ -148,6 +156,7 @@ public static class TermKeys
         ("RatingDialog", RatingDialog.Keys),
         ("TransmissionView", TransmissionView.Keys),
         ("Notices", Notices.Keys),
+        ("TelescopeFacts", TelescopeFacts.Keys),
         ("Banners", Banners.Keys),
         ("NotBuiltYet.LevelUpView", NotBuiltYet.LevelUpView),
         ("NotBuiltYet.BoostViews", NotBuiltYet.BoostViews),

@@ -1,0 +1,334 @@
+using System.Numerics;
+using Solarsmith.Engine.Hosting;
+using Solarsmith.Engine.Rendering;
+using Solarsmith.Engine.Scenes;
+using Solarsmith.Engine.UI;
+using Solarsmith.Game.Cameras;
+using Solarsmith.Game.UI.Hud;
+using L = Solarsmith.Engine.Localization.Localization;
+
+namespace Solarsmith.Game.Tests.SolarSystem;
+
+public class TelescopeTagTests
+{
+    [Theory]
+    [InlineData(100f, true, 383.333f, 83)]
+    [InlineData(100f, false, 383.333f, 66)]
+    [InlineData(300f, true, 125f, 50)]
+    [InlineData(300f, false, 125f, 40)]
+    [InlineData(50f, true, 500f, 100)]
+    [InlineData(200f, false, 150f, 40)]
+    public void TagsFloatHigherAndLargerTheCloserTheBody(float distance, bool isSun, float height, int size)
+    {
+        var (h, s) = OverlookCamScript.TagSize(distance, isSun);
+        Assert.Equal(height, h, 2);
+        Assert.Equal(size, s);
+    }
+
+    [Theory]
+    [InlineData(0.2f, 0.3f, 1f, 0.875f)]
+    [InlineData(0.9f, 0.5f, 0.2f, 1f)]
+    [InlineData(1f, 1f, 0f, 0f)]
+    [InlineData(1.5f, 1.2f, -0.5f, -0.2f)]
+    public void APointBehindTheCameraIsMirroredAndPushedToTheBorder(float x, float y, float mx, float my)
+    {
+        var v = OverlookCamScript.MirrorBehind(new Vector3(x, y, -7));
+        Assert.Equal(mx, v.X, 4);
+        Assert.Equal(my, v.Y, 4);
+        Assert.Equal(0, v.Z);
+    }
+}
+
+public class TelescopeViewTests : SolarSystemFixture
+{
+    private static MainCanvasController Hud => SceneObject.Find("Canvas")!.GetComponent<MainCanvasController>()!;
+
+    private static Camera Overlook => Hud.overlookCam!;
+
+    private static OverlookCamScript Overview => Overlook.GetComponent<OverlookCamScript>()!;
+
+    private void OpenTelescope(params int[] grades)
+    {
+        L.LoadFolder(L.DefaultFolder);
+        Assert.True(L.SetCurrent("English"));
+        StoreRecord(1, 100, grades);
+        Open();
+        Host.Frame();
+        Hud.ClickUniverseBtn();
+        Host.Frame();
+    }
+
+    /// <summary>Stops the overview camera's own orbiting and puts it at <paramref name="position"/> looking at <paramref name="at"/>.</summary>
+    private void PlaceCamera(Vector3 position, Vector3 at)
+    {
+        Overview.curOrbit!.Enabled = false;
+        Overlook.Transform.Position = position;
+        Overlook.Transform.LookAt(at);
+        Host.Frame();
+    }
+
+    [Fact]
+    public void OpeningNamesEveryOwnedBodyAndLeavingRemovesTheTagsButTheTemplate()
+    {
+        OpenTelescope(1, 1, 1);
+        Assert.True(Overlook.SceneObject.ActiveSelf);
+        Assert.Equal(3, Overview.targetList.Count);
+        Assert.Equal(new[] { "Sun", "Mercury", "Venus" }, Overview.nameTextList.Select(t => t.Value));
+        Assert.Same(CameraScript.planetsTrans[0], Overview.curOrbit!.target);
+
+        Hud.ClickBackTelescopeBtn();
+        Host.Frame();
+        Assert.Empty(Overview.targetList);
+        Assert.Equal(1, Overview.indicatorParent!.ChildCount);
+        Assert.Same(Hud.telescopeTagTemplate!.Transform, Overview.indicatorParent.GetChild(0));
+        AssertNoErrors();
+    }
+
+    [Fact]
+    public void ATagFollowsItsBodyOnScreenHidesUpCloseAndSitsOnTheBorderBehindTheCamera()
+    {
+        OpenTelescope(1, 1);
+        var sun = CameraScript.planetsTrans[0].Position;
+        var mercury = CameraScript.planetsTrans[1].Position;
+
+        // The sun ahead and 100 units off: its tag at its screen point, sized for 100 units.
+        var back = Vector3.Normalize(new Vector3(0.3f, 0.5f, -1));
+        PlaceCamera(sun + back * 100, sun);
+        var sunTag = Overview.indicatorList[0];
+        Assert.True(sunTag.ActiveSelf);
+        var expected = Overlook.WorldToScreenPoint(sun);
+        var scale = sunTag.Rect().Canvas!.ScaleFactor;
+        Assert.Equal(expected.X, sunTag.Rect().AnchoredPosition.X * scale, 1);
+        Assert.Equal(expected.Y, sunTag.Rect().AnchoredPosition.Y * scale, 1);
+        Assert.Equal(383.33f, sunTag.Transform.GetChild(0).LocalPosition.Y, 1);
+        Assert.Equal(83, Overview.nameTextList[0].FontSize);
+
+        // 40 units away the tag would cover the body.
+        PlaceCamera(sun + back * 40, sun);
+        Assert.False(Overview.indicatorList[0].ActiveSelf);
+
+        // Looking away from Mercury: its tag is mirrored and pushed to the border.
+        var away = mercury + Vector3.Normalize(mercury - sun) * 120;
+        PlaceCamera(away, away + (away - mercury));
+        Assert.True(Overlook.WorldToViewportPoint(mercury).Z < 0);
+        var p = Overview.indicatorList[1].Rect().AnchoredPosition * scale;
+        var onBorder = MathF.Abs(p.X) < 1 || MathF.Abs(p.Y) < 1 || MathF.Abs(p.X - Screen.Width) < 1 || MathF.Abs(p.Y - Screen.Height) < 1;
+        Assert.True(onBorder, $"tag at {p}");
+        AssertNoErrors();
+    }
+
+    [Fact]
+    public void ATapCirclesAPlanetButNotAColliderWithAnotherTag()
+    {
+        OpenTelescope(1, 1, 1);
+        var venus = CameraScript.planetsTrans[2];
+        PlaceCamera(venus.Position + new Vector3(0, 30, -60), venus.Position);
+        var screen = Overlook.WorldToScreenPoint(venus.Position);
+
+        var rock = new SceneObject("Rock") { Tag = "Untagged" };
+        rock.AddComponent<SphereCollider>().Radius = 4;
+        rock.Transform.Position = Vector3.Lerp(Overlook.Transform.Position, venus.Position, 0.3f);
+        Overview.SingleTap(new Vector3(screen.X, screen.Y, 0));
+        Assert.Same(CameraScript.planetsTrans[0], Overview.curOrbit!.target);
+
+        SceneObject.Destroy(rock);
+        Host.Frame();
+        Overview.SingleTap(new Vector3(screen.X, screen.Y, 0));
+        Assert.Same(venus.GetChild(0), Overview.curOrbit.target);
+        AssertNoErrors();
+    }
+
+    [Fact]
+    public void TheSpeedButtonCyclesAndLeavingRestoresTheOrbits()
+    {
+        OpenTelescope(1, 1, 1, 1);
+        var texts = new List<string>();
+        var speeds = new List<double>();
+        for (var i = 0; i < 4; i++)
+        {
+            Hud.ClickTelescopeSpeedBtn();
+            texts.Add(Hud.telescopeSpeedText!.Value);
+            speeds.Add(CameraScript.celestialOrbits[1].timeScale);
+            Assert.All(CameraScript.celestialOrbits.Skip(1), o => Assert.Equal(speeds[^1], o.timeScale));
+        }
+
+        Assert.Equal(new[] { "X2", "X3", string.Empty, "X2" }, texts);
+        Assert.Equal(new[] { 5.0, 25.0, 1.0, 5.0 }, speeds);
+
+        Hud.ClickTelescopeSpeedBtn();
+        Assert.Equal(25, CameraScript.celestialOrbits[1].timeScale);
+        Hud.ClickBackTelescopeBtn();
+        Assert.All(CameraScript.celestialOrbits, o => Assert.Equal(1, o.timeScale));
+        Assert.Equal(1, MainCameraScript.teleSpeedMulti);
+        Assert.False(Overlook.SceneObject.ActiveSelf);
+        Assert.True(CameraScript.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void TheSunPointerShowsOnlyWhileTheSunIsOutOfTheTelescopesView()
+    {
+        OpenTelescope(1, 1);
+        var pointer = CameraScript.planetsTrans[0].GetChild(0).SceneObject.GetComponent<MyTargetIndicator>()!;
+        var sun = CameraScript.planetsTrans[0].Position;
+        PlaceCamera(sun + new Vector3(0, 40, -150), sun);
+        Host.Frame();
+        Assert.True(pointer.IsInited);
+        Assert.Equal("Sun", pointer.m_nameText!.Value);
+        Assert.False(pointer.targetIndicatorGo!.ActiveSelf);
+
+        PlaceCamera(sun + new Vector3(0, 40, -150), sun + new Vector3(0, 40, -300));
+        Host.Frame();
+        Assert.True(pointer.targetIndicatorGo.ActiveSelf);
+        var p = pointer.targetIndicatorGo.Rect().AnchoredPosition * pointer.targetIndicatorGo.Rect().Canvas!.ScaleFactor;
+        Assert.InRange(p.X, pointer.m_edgeBuffer - 0.5f, Screen.Width - pointer.m_edgeBuffer + 0.5f);
+        Assert.InRange(p.Y, pointer.m_edgeBuffer - 0.5f, Screen.Height - pointer.m_edgeBuffer + 0.5f);
+
+        Hud.ClickBackTelescopeBtn();
+        Host.Frame();
+        Assert.False(pointer.targetIndicatorGo.ActiveSelf);
+        AssertNoErrors();
+    }
+
+    [Fact]
+    public void ThePathsShowOnlyInTheTelescopeAndArePixelWide()
+    {
+        OpenTelescope(1, 1, 1);
+        var lines = CameraScript.planetsTrans.Skip(1).Take(2).Select(t => t.SceneObject.GetComponent<LineRenderer>()!).ToArray();
+        Assert.All(lines, l => Assert.True(l.Enabled && l.PixelWidth > 0 && l.PositionCount > 100));
+        Assert.All(lines, l => Assert.True(l.StartColor.A > l.EndColor.A, "a path fades behind its body"));
+        Hud.ClickBackTelescopeBtn();
+        Host.Frame();
+        Assert.All(lines, l => Assert.False(l.Enabled));
+    }
+}
+
+public class TelescopeCardTests : IDisposable
+{
+    private readonly HeadlessHost host = new();
+    private readonly TelescopeScript telescope;
+    private readonly Text facts;
+    private readonly Text detail;
+
+    public TelescopeCardTests()
+    {
+        Log.WriteToConsole = false;
+        L.LoadFolder(L.DefaultFolder);
+        var eye = new SceneObject("Eye");
+        var cam = eye.AddComponent<Camera>();
+        var card = new SceneObject("Card");
+        facts = card.AddComponent<Text>();
+        detail = new SceneObject("Detail").AddComponent<Text>();
+        telescope = eye.AddComponent<TelescopeScript>();
+        telescope.telescopeCamera = cam;
+        telescope.simpleText = card;
+        telescope.detailText = detail;
+    }
+
+    private static SceneObject Ahead(string name, float z)
+    {
+        var o = new SceneObject(name);
+        o.AddComponent<SphereCollider>().Radius = 2;
+        o.Transform.Position = new Vector3(0, 0, z);
+        return o;
+    }
+
+    [Theory]
+    [InlineData("English", "Name: Earth")]
+    [InlineData("Chinese(Simplified)", "中文名：地球")]
+    [InlineData("Japanese", "名前：地球")]
+    public void TheBodyAheadGetsItsCardInTheLanguageInForceACometKeepsItAndEmptySpaceClearsIt(string language, string firstLine)
+    {
+        Assert.True(L.SetCurrent(language));
+        var earth = Ahead("Earth", 20);
+        host.Frame();
+        Assert.StartsWith(firstLine + "\n", facts.Value, StringComparison.Ordinal);
+        Assert.Equal(L.GetTerm("FactDetail_Earth"), detail.Value);
+
+        SceneObject.Destroy(earth);
+        var comet = Ahead("Comet", 30);
+        host.Frame();
+        host.Frame();
+        Assert.StartsWith(firstLine, facts.Value, StringComparison.Ordinal);
+
+        SceneObject.Destroy(comet);
+        host.Frame();
+        host.Frame();
+        Assert.Equal(string.Empty, facts.Value);
+        Assert.Equal(string.Empty, detail.Value);
+    }
+
+    public void Dispose()
+    {
+        host.Dispose();
+        GC.SuppressFinalize(this);
+    }
+}
+
+public class CameraViewAdapterTests : IDisposable
+{
+    private readonly HeadlessHost host = new();
+
+    [Theory]
+    [InlineData(1920, 1080, 60f)]
+    [InlineData(2436, 1125, 50f)]
+    [InlineData(1024, 768, 70f)]
+    [InlineData(1080, 1920, 45f)]
+    [InlineData(1000, 1000, 45f)]
+    public void CommonLandscapeShapesGetTheirFieldOfViewAndOthersKeepTheirs(int width, int height, float fov)
+    {
+        Screen.Resize(width, height);
+        var o = new SceneObject("Cam");
+        var cam = o.AddComponent<Camera>();
+        cam.FieldOfView = 45f;
+        o.AddComponent<CameraViewAdapter>();
+        host.Frame();
+        Assert.Equal(fov, cam.FieldOfView);
+    }
+
+    public void Dispose()
+    {
+        Screen.Resize(1080, 1920);
+        host.Dispose();
+        GC.SuppressFinalize(this);
+    }
+}
+
+public class CameraTransparentTests : IDisposable
+{
+    private readonly HeadlessHost host = new();
+
+    [Fact]
+    public void AWallBetweenPlayerAndCameraTurnsSeeThroughAndGetsItsMaterialBackWhenClear()
+    {
+        var player = new SceneObject("Player");
+        var cam = new SceneObject("Cam");
+        cam.Transform.Position = new Vector3(0, 0, -20);
+        var see = new Material(ShaderKind.Unlit, "Glass");
+        var brick = new Material(ShaderKind.Lit, "Brick");
+        var script = cam.AddComponent<CameraTransparent>();
+        script.mainPlayer = player;
+        script.transparentMat = see;
+        var wall = new SceneObject("Wall") { Layer = CameraTransparent.BuildingLayer };
+        wall.AddComponent<BoxCollider>().Size = new Vector3(4, 4, 1);
+        wall.AddComponent<MeshRenderer>().SharedMaterial = brick;
+        wall.Transform.Position = new Vector3(0, 0, -10);
+        var plain = new SceneObject("Plain");
+        plain.AddComponent<BoxCollider>().Size = new Vector3(4, 4, 1);
+        plain.Transform.Position = new Vector3(0, 0, -5);
+
+        host.Frame();
+        Assert.Same(wall, script.last_obj);
+        Assert.Same(see, wall.GetComponent<MeshRenderer>()!.SharedMaterial);
+
+        wall.Transform.Position = new Vector3(50, 0, -10);
+        host.Frame();
+        Assert.Null(script.last_obj);
+        Assert.Same(brick, wall.GetComponent<MeshRenderer>()!.SharedMaterial);
+    }
+
+    public void Dispose()
+    {
+        host.Dispose();
+        GC.SuppressFinalize(this);
+    }
+}
