@@ -124,7 +124,7 @@ internal static class Program
     /// <summary>The showcase with a transmission playing over it, to look at the transmission.</summary>
     public const string TransmissionPreviewScene = "TransmissionPreview";
 
-    /// <summary>Registers the scenes the game offers; the first one opened is --scene, else the solar system.</summary>
+    /// <summary>Registers the scenes the game offers; the first one opened is --scene, else the logo scene.</summary>
     internal static void RegisterScenes(Runtime runtime)
     {
         // Labels follow the current language: its CJK face, and right to left for Arabic.
@@ -263,7 +263,7 @@ internal static class Program
         return services;
     }
 
-    private static void OpenFirstScene(Runtime runtime, string? scene) => runtime.Scenes.LoadNow(scene ?? GameScenes.MyGame);
+    private static void OpenFirstScene(Runtime runtime, string? scene) => runtime.Scenes.LoadNow(scene ?? Game.Flow.Startup.FlowScenes.Logo);
 
     private static int RunHeadless(CommandLine options, string dataFolder, IReadOnlyList<ScriptAction>? script)
     {

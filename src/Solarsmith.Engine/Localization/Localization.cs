@@ -116,8 +116,11 @@ public static class Localization
     /// <summary>Whether a language of that name exists and is enabled (a region suffix such as "English (UK)" is allowed).</summary>
     public static bool HasLanguage(string name) => Find(name) != null;
 
-    /// <summary>Makes a language current if it exists; otherwise nothing changes. Returns whether it changed to it.</summary>
-    public static bool SetCurrent(string name)
+    /// <summary>
+    /// Makes a language current if it exists; otherwise nothing changes. Returns whether it changed to it.
+    /// Without <paramref name="remember"/> the next start does not restore it (a guess, not a choice).
+    /// </summary>
+    public static bool SetCurrent(string name, bool remember = true)
     {
         var t = Find(name);
         if (t == null)
@@ -126,7 +129,7 @@ public static class Localization
         }
 
         current = t;
-        if (Runtime.IsRunning)
+        if (remember && Runtime.IsRunning)
         {
             Runtime.Current.Store.SetString(StoreKey, t.Language);
         }

@@ -24,7 +24,7 @@ public static class LanguageDetection
         }
 
         var name = LanguageNameFor(systemCulture);
-        MyLanguageHelper.SetLanguage(name);
+        MyLanguageHelper.SetLanguage(name, remember: false);
         return name;
     }
 

@@ -59,6 +59,7 @@ public static class BenchRegistry
         Register(new BenchDefinition(AssemblyWorstBench.Name, AssemblyWorstBench.Description, AssemblyBench, 600));
         Register(new BenchDefinition(SceneBenches.LayerSwapsName, SceneBenches.LayerSwapsDescription, LayerSwapsBench, 600));
         Register(new BenchDefinition(SceneBenches.GalaxyBuiltName, SceneBenches.GalaxyBuiltDescription, GalaxyBuiltBench, 600));
+        Register(new BenchDefinition(HudBench.Name, HudBench.Description, HudBench.Run, 600));
         Register(new BenchDefinition(TelescopeBenchName, TelescopeBenchDescription, TelescopeBench, 600));
     }
 
@@ -316,7 +317,7 @@ public static class BenchRegistry
     }
 
     /// <summary>The empty-frame figures of this run, to set a scene's beside.</summary>
-    private static BenchResult EmptyFrames(DesktopHost host, int frames)
+    internal static BenchResult EmptyFrames(DesktopHost host, int frames)
     {
         host.Runtime.Scenes.Register("Bench/empty-frame", _ => { });
         host.Runtime.Scenes.LoadNow("Bench/empty-frame");
@@ -324,7 +325,7 @@ public static class BenchRegistry
     }
 
     /// <summary>Opens "MyGame" and runs frames until every body shows its models (at most half a minute).</summary>
-    private static void OpenSettled(DesktopHost host)
+    internal static void OpenSettled(DesktopHost host)
     {
         host.Runtime.Scenes.LoadNow(GameScenes.MyGame);
         var clock = Stopwatch.StartNew();

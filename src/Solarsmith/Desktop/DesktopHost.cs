@@ -350,6 +350,26 @@ public sealed class DesktopHost : IDisposable, IScriptHost
         }
 
         Raylib.EndDrawing();
+        if (scenes)
+        {
+            NoteFirstFrame();
+        }
+    }
+
+    private string? lastDrawnScene;
+
+    /// <summary>Logs the first presented frame of each scene with the time since the process started (tools/startup-time.sh reads it).</summary>
+    private void NoteFirstFrame()
+    {
+        var name = Engine.Scenes.Scene.Active?.Name;
+        if (name == null || name == lastDrawnScene)
+        {
+            return;
+        }
+
+        lastDrawnScene = name;
+        var since = DateTime.Now - Process.GetCurrentProcess().StartTime;
+        Log.Message($"First frame of {name} at {since.TotalMilliseconds:0} ms after the process started");
     }
 
     private void FeedInput()

@@ -17,6 +17,8 @@ public enum ScriptVerb
     Key,
     Screenshot,
     Upgrade,
+    Scene,
+    Language,
     Quit,
 }
 
@@ -189,6 +191,17 @@ public static class ScriptParser
                 }
 
                 return new ScriptAction(n, ScriptVerb.Upgrade, From: new Vector2(Num(0), times));
+            case "scene":
+                Count(1, 1);
+                return new ScriptAction(n, ScriptVerb.Scene, args[0]);
+            case "language":
+                Count(1, 1);
+                if (!int.TryParse(args[0], NumberStyles.None, CultureInfo.InvariantCulture, out var language) || !Game.UI.Settings.MyLanguageHelper.IsValidIndex(language))
+                {
+                    throw new ScriptException($"line {n}: \"{line}\": language takes the settings' language number, 1 to 10");
+                }
+
+                return new ScriptAction(n, ScriptVerb.Language, args[0]);
             case "quit":
                 Count(0, 0);
                 return new ScriptAction(n, ScriptVerb.Quit);
@@ -344,6 +357,22 @@ public sealed class ScriptPlayer
                     Log.WarningOnce("script-screenshot", "Script: no picture to capture without a window; screenshots skipped.");
                 }
 
+                return true;
+            case ScriptVerb.Scene:
+                if (!runtime.Scenes.Exists(a.Argument))
+                {
+                    Fail(a, $"no scene \"{a.Argument}\"");
+                    return false;
+                }
+
+                Log.Message($"Script: scene {a.Argument}");
+                runtime.Scenes.Load(a.Argument);
+                return true;
+            case ScriptVerb.Language:
+                // As the settings' language list does: the choice is stored, then shown.
+                var index = int.Parse(a.Argument, CultureInfo.InvariantCulture);
+                Game.UI.Settings.MyLanguageHelper.SetStoredIndex(index);
+                Game.UI.Settings.MyLanguageHelper.ApplyIndex(index);
                 return true;
             case ScriptVerb.Quit:
                 QuitRequested = true;

@@ -53,6 +53,10 @@ public class ScriptParserTests
     [InlineData("upgrade -1", "whole numbers")]
     [InlineData("upgrade 0 0", "whole numbers")]
     [InlineData("upgrade 0.5", "whole numbers")]
+    [InlineData("scene", "1 argument")]
+    [InlineData("language 0", "1 to 10")]
+    [InlineData("language 11", "1 to 10")]
+    [InlineData("language English", "1 to 10")]
     public void BadLinesAreReportedWithTheirNumber(string line, string message)
     {
         var e = Assert.Throws<ScriptException>(() => ScriptParser.Parse("wait 1\n" + line.Replace("line 1", string.Empty)));
@@ -136,6 +140,28 @@ public sealed class ScriptPlayerTests : IDisposable
         var manager = SceneObject.Find("MainContainer")!.GetComponent<Game.State.GameDataManager>()!;
         Assert.Equal(4, manager.GetGradeAtIndex(0));
         Assert.Contains(Log.Entries, e => e.Text == "Script: upgrade 0: 3 of 3");
+    }
+
+    [Fact]
+    public void SceneOpensARegisteredSceneAndFailsOnAnUnknownOne()
+    {
+        GameScenes.RegisterMinimal(host.Runtime.Scenes);
+        Play("scene " + GameScenes.MyGame + "\nwait 0.1");
+        Assert.NotNull(SceneObject.Find("MainContainer"));
+        Assert.Null(SceneObject.Find("Planet"));
+
+        var failing = new ScriptPlayer(ScriptParser.Parse("scene Nowhere"));
+        failing.Update(host.Runtime, noPicture, host.StepSeconds);
+        Assert.Contains("no scene \"Nowhere\"", failing.Failure);
+    }
+
+    [Fact]
+    public void LanguageIsStoredAsTheSettingsChoice()
+    {
+        Play("language 3\nlanguage 1");
+        Assert.Equal(1, Game.UI.Settings.MyLanguageHelper.GetStoredIndex());
+        Play("language 3");
+        Assert.Equal(3, Game.UI.Settings.MyLanguageHelper.GetStoredIndex());
     }
 
     [Fact]

@@ -137,7 +137,8 @@ public class MultiStarAndGalaxyTests : SolarSystemFixture
     [Fact]
     public void ANewlyUnlockedBodyIsShownFreshAndTheCameraFliesToItAfterASecond()
     {
-        StoreRecord(1, 100, 600);
+        // One grade short of the sun's maximum: the upgrade list would unlock Mercury itself at a full sun.
+        StoreRecord(1, 100, 1539);
         Open();
         RunUntil(() => !CameraScript.IsFlying, 10, "no flight at the start");
         Manager.AddNewPlanetData(1);

@@ -38,6 +38,8 @@ public static class GalaxyMapScene
     {
         resources.Register(GalaxyViewContext.ResourcePath, BuildView);
         resources.Register(NextGalaxyBtn.ResourcePath, BuildNextGalaxyButton);
+        resources.Register(GiftWhellView.ResourcePath, GiftWheelLayout.Build);
+        resources.Register(HoleAdsView.ResourcePath, HoleAdsLayout.Build);
     }
 
     public static void Build(Scene scene)
@@ -163,7 +165,7 @@ public static class GalaxyMapScene
 
         var settings = UiKit.RoundIconButton(top.Transform, "SettingsButton", VectorIcons.Settings, Palette.Action);
         settings.Rect().Place(new Vector2(1f, 0.5f), new Vector2(Metrics.MinHit, Metrics.MinHit), new Vector2(-Metrics.MinHit / 2, 0));
-        settings.OnClick.AddListener(view.SettingBtnOnClick);
+        view.settingBtn = settings;
     }
 
     private static void BuildBottom(GalaxyView view, Transform root)
@@ -187,12 +189,12 @@ public static class GalaxyMapScene
 
         var wheel = UiKit.RoundIconButton(panel.Transform, "WheelButton", MapIcons.Wheel, Palette.Atom);
         wheel.Rect().Place(new Vector2(0f, 1f), new Vector2(Metrics.MinHit, Metrics.MinHit), new Vector2(Metrics.Padding + Metrics.MinHit / 2, -80));
-        wheel.OnClick.AddListener(view.ClickGiftWheelBtn);
+        view.giftWheelBtn = wheel;
         view.lotteryPoint = UiKit.Badge(wheel).SceneObject;
 
         var hole = UiKit.RoundIconButton(panel.Transform, "BlackHoleButton", MapIcons.BlackHole, Palette.Diamond);
         hole.Rect().Place(new Vector2(1f, 1f), new Vector2(Metrics.MinHit, Metrics.MinHit), new Vector2(-Metrics.Padding - Metrics.MinHit / 2, -80));
-        hole.OnClick.AddListener(view.BlackHoleOnClick);
+        view.blackHoleBtn = hole;
 
         view.tutorHand = Hand(panel.Transform, "TutorHand", new Vector2(0.5f, 0.5f), new Vector2(150, -200));
         view.tutorHandHole = Hand(panel.Transform, "TutorHandHole", new Vector2(1f, 1f), new Vector2(-Metrics.Padding - Metrics.MinHit / 2, -220));

@@ -47,7 +47,20 @@ public sealed class GalaxyView : BaseView
     /// <summary>Where the bottom panel rests; it slides down from here when a galaxy is chosen.</summary>
     public float bottomPanelY;
 
+    public Button? settingBtn;
+    public Button? giftWheelBtn;
+    public Button? blackHoleBtn;
+
     public override bool ClosesOnEscape => false;
+
+    // Wired by the copy itself: listeners added while laying out the template would call the template.
+    protected override void Awake()
+    {
+        base.Awake();
+        settingBtn?.OnClick.AddListener(SettingBtnOnClick);
+        giftWheelBtn?.OnClick.AddListener(ClickGiftWheelBtn);
+        blackHoleBtn?.OnClick.AddListener(BlackHoleOnClick);
+    }
 
     public override void OnEnter(ViewContext context)
     {
@@ -231,7 +244,7 @@ public sealed class GalaxyView : BaseView
 
     public void ClickGiftWheelBtn() => OpenChild(GiftWhellView.ResourcePath);
 
-    public void BlackHoleOnClick() => OpenChild("Views/HoleAdsView");
+    public void BlackHoleOnClick() => OpenChild(HoleAdsView.ResourcePath);
 
     public void HideTutorHandHole() => tutorHandHole?.SceneObject.SetActive(false);
 

@@ -5,7 +5,7 @@ using Solarsmith.Engine.Timing;
 namespace Solarsmith.Game.Flow.Galaxy;
 
 /// <summary>The lucky wheel of the galaxy map ("Views/GiftWhellView"); here its free spin, one every four hours on the local clock.</summary>
-public partial class GiftWhellView : Engine.UI.BaseView
+public partial class GiftWhellView : UI.Kit.PopupFrame
 {
     public const string ResourcePath = "Views/GiftWhellView";
 

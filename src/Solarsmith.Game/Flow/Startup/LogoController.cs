@@ -90,5 +90,5 @@ public sealed class LogoController : Behaviour
 
     public static void InitLocalLanguage() => LanguageDetection.InitLocalLanguage(DeviceLanguage.Current);
 
-    public static void SetLanguage(string LangName) => MyLanguageHelper.SetLanguage(LangName);
+    public static void SetLanguage(string LangName) => MyLanguageHelper.SetLanguage(LangName, remember: false);
 }

@@ -21,6 +21,8 @@ public static class StartupScenes
 
     public static void BuildLogo(Scene scene)
     {
+        // The first scene of every run starts the analytics; the tracker then outlives every scene.
+        _ = Services.DataLogScript.Instance;
         FlowScenery.MainCamera();
         var canvas = UiFactory.CreateCanvas("Canvas");
         var logo = UiFactory.Create<Image>("SplashLogo", canvas.Transform);

@@ -11,4 +11,9 @@ public sealed record TransmissionRequest(int PlacementId, float DurationSeconds)
 public interface ITransmissionPresenter
 {
     void Show(TransmissionRequest request, Action<bool> finished);
+
+    /// <summary>Gets ready while a video loads (any thread), so the clip opens without a pause.</summary>
+    void Prepare()
+    {
+    }
 }

@@ -20,8 +20,8 @@ public static class TransmissionArt
     private static Sprite? glow;
     private static Sprite? sparkle;
 
-    /// <summary>Galaxy 1's sky, cut to the portrait screen at an even scale (stars stay round).</summary>
-    public static Sprite Sky => Once(ref sky, () => new Sprite(PortraitCut(Textures.Sky(1, 2048), 0.3f, 0.2f, 0.175f, 0.62f, 540, 960)) { Name = "TransmissionSky" });
+    /// <summary>Galaxy 1's sky (the one its backdrop paints), cut to the portrait screen at an even scale (stars stay round).</summary>
+    public static Sprite Sky => Once(ref sky, () => new Sprite(PortraitCut(Textures.Sky(1), 0.3f, 0.2f, 0.175f, 0.62f, 540, 960)) { Name = "TransmissionSky" });
 
     /// <summary>The ringed world, finished, lit from the upper left.</summary>
     public static Sprite World => Once(ref world, () =>
@@ -41,15 +41,23 @@ public static class TransmissionArt
 
     public static Sprite Sparkle => Once(ref sparkle, () => new Sprite(Textures.Sparkle(64)) { Name = "TransmissionSparkle" });
 
-    /// <summary>Makes every picture on a worker thread, so the first transmission opens without a pause.</summary>
-    public static Task Prewarm() => Task.Run(() =>
+    private static Task? prewarm;
+
+    /// <summary>Makes every picture once, on a worker thread, so the first transmission opens without a pause.</summary>
+    public static Task Prewarm()
     {
-        _ = Sky;
-        _ = World;
-        _ = Moon;
-        _ = Glow;
-        _ = Sparkle;
-    });
+        lock (Gate)
+        {
+            return prewarm ??= Task.Run(() =>
+            {
+                _ = Sky;
+                _ = World;
+                _ = Moon;
+                _ = Glow;
+                _ = Sparkle;
+            });
+        }
+    }
 
     private static Sprite Once(ref Sprite? slot, Func<Sprite> make)
     {

@@ -264,7 +264,7 @@ public sealed class TransmissionPresenter : ITransmissionPresenter
 {
     private int shown;
 
-    public TransmissionPresenter() => TransmissionArt.Prewarm();
+    public void Prepare() => TransmissionArt.Prewarm();
 
     public TransmissionView? Current { get; private set; }
 

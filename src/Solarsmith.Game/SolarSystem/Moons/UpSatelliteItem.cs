@@ -47,6 +47,9 @@ public sealed class UpSatelliteItem : Behaviour
         if (iconImage != null && upSatelliteView != null && id >= 0 && id < upSatelliteView.sateIcon.Count)
         {
             iconImage.Sprite = upSatelliteView.sateIcon[id];
+
+            // Without its picture yet (still rendering) the image would draw as a plain panel.
+            iconImage.Enabled = iconImage.Sprite != null;
         }
 
         Set(gainText, string.Format(CultureInfo.InvariantCulture, "+{0}%", s.gain));

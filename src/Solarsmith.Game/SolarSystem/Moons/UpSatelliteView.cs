@@ -1,7 +1,7 @@
 using System.Collections;
 using System.Globalization;
+using Solarsmith.Engine.Hosting;
 using Solarsmith.Engine.Rendering;
-using Solarsmith.Engine.Resources;
 using Solarsmith.Engine.Scenes;
 using Solarsmith.Engine.Timing;
 using Solarsmith.Engine.UI;
@@ -44,12 +44,12 @@ public sealed class UpSatelliteView : PopupFrame
         sateDatas = SatelliteData.GetSateData(GameData.GetCurrentGalaxyIndex()) ?? new List<SateData>();
         yield return new WaitForFixedUpdate();
         galaxyIndex = GameData.GetCurrentGalaxyIndex();
-        sateIcon = new List<Sprite?>();
-        foreach (var s in sateDatas)
-        {
-            sateIcon.Add(Assets.Load<Sprite>("Sprites/Satellite/" + galaxyIndex.ToString(CultureInfo.InvariantCulture) + "/" + s.name));
-        }
 
+        // The pictures are rendered off the main thread the first time; the cards show at once and get them as they come.
+        var paths = sateDatas.Select(s => "Sprites/Satellite/" + galaxyIndex.ToString(CultureInfo.InvariantCulture) + "/" + s.name).ToArray();
+        var resources = Runtime.Current.Resources;
+        var pictures = Task.Run(() => paths.Select(p => Prerender(p)).ToArray());
+        sateIcon = paths.Select(_ => (Sprite?)null).ToList();
         yield return new WaitForFixedUpdate();
         planetIndex = (GameData.CurrentPlanetList()?.Count ?? 0) - 1;
         if (uiCircularScrollView != null)
@@ -57,6 +57,31 @@ public sealed class UpSatelliteView : PopupFrame
             uiCircularScrollView.Init(ScrollChange);
             uiCircularScrollView.ShowItems(sateDatas.Count);
         }
+
+        while (!pictures.IsCompleted)
+        {
+            yield return null;
+        }
+
+        for (var i = 0; i < paths.Length; i++)
+        {
+            sateIcon[i] = resources.Load<Sprite>(paths[i]);
+        }
+
+        uiCircularScrollView?.RefreshCells();
+    }
+
+    // Renders a satellite's picture into the content's cache; the registry hands it out on the main thread after.
+    private static bool Prerender(string path)
+    {
+        var name = path[(path.LastIndexOf('/') + 1)..];
+        var id = Array.IndexOf(Content.Satellites.Names, name);
+        if (id >= 0)
+        {
+            Content.Satellites.Icon(id);
+        }
+
+        return id >= 0;
     }
 
     /// <summary>Fills cell <paramref name="index"/> (counted from 1) with its satellite.</summary>

@@ -11,7 +11,6 @@ using Solarsmith.Engine.Scenes;
 using Solarsmith.Engine.Tweens;
 using Solarsmith.Engine.UI;
 using Solarsmith.Game.Cameras;
-using Solarsmith.Game.Content;
 using Solarsmith.Game.Input;
 using Solarsmith.Game.Services;
 using Solarsmith.Game.SolarSystem;
@@ -92,8 +91,6 @@ public partial class MainCanvasController : Behaviour, IEconomyDisplay
 
     protected override void Start()
     {
-        // The list and satellite pictures, rendered on a worker while the player looks at the scene.
-        _ = GameContent.PrewarmIcons(GameData.GetCurrentGalaxyIndex());
         FindPartners();
         x1Btn?.OnClick.AddListener(Clickx1Btn);
         x10Btn?.OnClick.AddListener(Clickx10Btn);

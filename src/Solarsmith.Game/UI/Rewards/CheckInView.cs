@@ -194,6 +194,13 @@ public sealed class CheckInItem : Behaviour
         if (thisButton != null)
         {
             thisButton.Interactable = interactable;
+
+            // Today's gift stands out with the action colour's rim.
+            if (thisButton.TargetGraphic is Image face)
+            {
+                face.BorderWidth = interactable ? 4 : Metrics.Border;
+                face.BorderColor = interactable ? Palette.Action : Palette.Hairline;
+            }
         }
 
         checkedImage?.SetActive(ticked);

@@ -17,6 +17,9 @@ public sealed class GiftMeteorView : RewardClaimView
     public int totalAmount;
     public int totalMulti = 3;
 
+    /// <summary>The picture of the meteor that was tapped.</summary>
+    public Image? meteorImg;
+
     private bool paying;
 
     private readonly Random random = new();
@@ -41,6 +44,11 @@ public sealed class GiftMeteorView : RewardClaimView
 
     public void Init()
     {
+        if (meteorImg != null && starType is >= 0 and <= 2)
+        {
+            meteorImg.Sprite = Content.UiSprites.Meteor(starType);
+        }
+
         int seconds;
         switch (starType)
         {

@@ -137,11 +137,22 @@ public abstract class RewardClaimView : PopupFrame
             }
 
             adsBtn.Interactable = true;
+            ShowAsFreeClaim(adsBtn);
             yield break;
         }
 
         adsFreeNumText?.SceneObject.SetActive(false);
         yield return WaitForVideo(adsBtn);
+    }
+
+    // A free claim plays nothing: no play mark, and "Watch Video" reads "Claim".
+    private static void ShowAsFreeClaim(Button button)
+    {
+        button.Transform.Find("Play")?.SceneObject.SetActive(false);
+        if (UiKit.Caption(button) is { } caption && caption.Value == Localization.GetTerm("Watch"))
+        {
+            caption.Value = Localization.GetTerm("Claim");
+        }
     }
 
     /// <summary>Keeps <paramref name="button"/> disabled until a rewarded video can play, asking every 0.3 s.</summary>

@@ -146,6 +146,7 @@ public static class RewardViewBuilders
         meteor.PreserveAspect = true;
         meteor.RaycastTarget = false;
         meteor.Rect().Place(new Vector2(0.5f, 1f), new Vector2(220, 220), new Vector2(0, -10));
+        view.meteorImg = meteor;
         var amount = L.Amount(parts.Body, "Gift", L.AtomIcon, 120);
         var diamond = UiFactory.Create<Image>("DiamondIcon", amount.Transform);
         var atomRect = amount.icon!.Rect();

@@ -21,6 +21,9 @@ public sealed class ShowMeteorTimeScript : Behaviour
     public const float FlightSeconds = 16f;
     public const float SpawnCheckSeconds = 2f;
 
+    /// <summary>The name of the meteor in flight.</summary>
+    public const string FlyingName = "MeteorBtn";
+
     /// <summary>The three kinds' buttons, by kind.</summary>
     public static readonly string[] MeteorButtonPaths =
     {
@@ -74,6 +77,9 @@ public sealed class ShowMeteorTimeScript : Behaviour
                 if (template != null)
                 {
                     var made = SceneObject.Instantiate(template, mainView ?? Transform);
+
+                    // One name whatever the kind, so a script finds the meteor in flight.
+                    made.Name = FlyingName;
                     made.Transform.LocalPosition = Vector3.Zero;
                     made.Transform.LocalScale = Vector3.One;
                     adsMeteorBtn = made.GetComponent<Button>();

@@ -77,8 +77,11 @@ public static class MyLanguageHelper
         }
     }
 
-    /// <summary>Makes the named language current when the term tables have it; otherwise nothing changes.</summary>
-    public static bool SetLanguage(string langName) => L.HasLanguage(langName) && L.SetCurrent(langName);
+    /// <summary>
+    /// Makes the named language current when the term tables have it; otherwise nothing changes.
+    /// <paramref name="remember"/> is false for a language that was only detected, not chosen.
+    /// </summary>
+    public static bool SetLanguage(string langName, bool remember = true) => L.HasLanguage(langName) && L.SetCurrent(langName, remember);
 
     public static bool IsValidIndex(int index) => index is >= FirstIndex and <= LastIndex;
 

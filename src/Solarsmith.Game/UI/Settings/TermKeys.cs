@@ -63,6 +63,15 @@ public static class TermKeys
         public static readonly string[] Keys = { Caption };
     }
 
+    /// <summary>The desktop's notices at the foot of the screen.</summary>
+    public static class Notices
+    {
+        /// <summary>"Screenshot saved to {0}", {0} being the file.</summary>
+        public const string ScreenshotSaved = "Screenshot_Saved";
+
+        public static readonly string[] Keys = { ScreenshotSaved };
+    }
+
     /// <summary>The telescope's fact cards: a short fact sheet and a paragraph per body of galaxy 1, by object name.</summary>
     public static class TelescopeFacts
     {
@@ -129,7 +138,7 @@ public static class TermKeys
         public static readonly string[] LayerBanner = Numbered("Layer_", 0, 5);
 
         /// <summary>Reward views; the free-claim counter is one format text, {0} = claims left, {1} = daily allowance.</summary>
-        public static readonly string[] RewardViews = { "Claim", "Double", "Watch", "Spin", "Free", "Free_Count_Format", "FreeDiamonds" };
+        public static readonly string[] RewardViews = { "Claim", "Double", "Watch", "Spin", "LuckyWheel", "Free", "Free_Count_Format", "FreeDiamonds" };
 
         public static readonly string[] HudAndUpgradeList =
         {
@@ -146,6 +155,7 @@ public static class TermKeys
         ("Common", Common.Keys),
         ("RatingDialog", RatingDialog.Keys),
         ("TransmissionView", TransmissionView.Keys),
+        ("Notices", Notices.Keys),
         ("TelescopeFacts", TelescopeFacts.Keys),
         ("Banners", Banners.Keys),
         ("NotBuiltYet.LevelUpView", NotBuiltYet.LevelUpView),

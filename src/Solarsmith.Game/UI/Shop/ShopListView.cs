@@ -210,16 +210,13 @@ public sealed class ShopListView : RecyclingListView<ShopListViewHolder>, IUpgra
             if (vh.avatarImage != null)
             {
                 // Pictures are rendered off the main thread the first time; the row shows without one meanwhile.
-                // An image without a picture would draw as a plain square: it stays hidden until its picture is there.
-                vh.avatarImage.Sprite = null;
-                vh.avatarImage.Enabled = false;
                 var image = vh.avatarImage;
+                ShowPicture(image, null);
                 Assets.LoadAsync<Sprite>(row.cover).Completed += req =>
                 {
                     if (vh.shownRow == r && !image.IsDestroyed)
                     {
-                        image.Sprite = req.Asset as Sprite;
-                        image.Enabled = image.Sprite != null;
+                        ShowPicture(image, req.Asset as Sprite);
                     }
                 };
             }
@@ -243,7 +240,7 @@ public sealed class ShopListView : RecyclingListView<ShopListViewHolder>, IUpgra
 
             if (vh.uiEffect != null)
             {
-                vh.uiEffect.effectFactor = 1;
+                vh.uiEffect.EffectFactor = 1;
             }
 
             if (vh.mainBtn != null)
@@ -256,7 +253,8 @@ public sealed class ShopListView : RecyclingListView<ShopListViewHolder>, IUpgra
         }
 
         SetText(vh.gradeNumText, row.grade.ToString(CultureInfo.InvariantCulture));
-        SetText(vh.productNumText, string.Format(CultureInfo.InvariantCulture, "{0}/s", Constants.FormatBigMoneyListItem(row.product)));
+        // The notation's blank unit letter (below 10000) would put a space before "/s" that "12.5K/s" does not have.
+        SetText(vh.productNumText, string.Format(CultureInfo.InvariantCulture, "{0}/s", Constants.FormatBigMoneyListItem(row.product).TrimEnd()));
         var pieces = GameData.GetPlanetPieces(r);
         if (row.isMaxGrade)
         {
@@ -276,7 +274,7 @@ public sealed class ShopListView : RecyclingListView<ShopListViewHolder>, IUpgra
         }
         else
         {
-            var price = Constants.FormatBigMoneyListItem(row.upgradeMoney);
+            var price = Constants.FormatBigMoneyListItem(row.upgradeMoney).TrimEnd();
             vh.price?.Show(price, row.isMoneyEnough ? PriceState.Affordable : PriceState.Unaffordable);
             SetText(vh.upgradeText, price);
             Tint(vh, row.isMoneyEnough ? Color.White : Palette.Unaffordable);
@@ -299,7 +297,7 @@ public sealed class ShopListView : RecyclingListView<ShopListViewHolder>, IUpgra
             ShowHint(vh);
             if (vh.uiEffect != null)
             {
-                vh.uiEffect.effectFactor = 0;
+                vh.uiEffect.EffectFactor = 0;
             }
 
             if (vh.mainBtn != null)
@@ -374,6 +372,13 @@ public sealed class ShopListView : RecyclingListView<ShopListViewHolder>, IUpgra
     }
 
     private static string MyLanguageName(string key) => L.GetTerm(key);
+
+    // An image without a sprite draws as a plain panel: it stays hidden until its picture is there.
+    private static void ShowPicture(Image image, Sprite? sprite)
+    {
+        image.Sprite = sprite;
+        image.Enabled = sprite != null;
+    }
 
     private static void ClearBar(ShopListViewHolder vh)
     {

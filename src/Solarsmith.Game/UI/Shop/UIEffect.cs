@@ -8,8 +8,7 @@ public sealed class UIEffect : Component
 {
     private float factor;
 
-    [System.Diagnostics.CodeAnalysis.SuppressMessage("Style", "IDE1006", Justification = "The name the list rows and their tests use.")]
-    public float effectFactor
+    public float EffectFactor
     {
         get => factor;
         set

@@ -19,6 +19,17 @@ public partial class StartupTests : GameFixture
         Host.Runtime.Scenes.Register(FlowScenes.MyGalaxy, _ => new SceneObject("Map"));
     }
 
+    [Fact]
+    public void TheLogoSceneStartsTheAnalyticsTrackerWhichOutlivesIt()
+    {
+        Assert.False(Game.Services.DataLogScript.HasInstance);
+        Host.Load(FlowScenes.Logo);
+        Host.Run(3);
+        Assert.NotEqual(FlowScenes.Logo, Scene.Active.Name);
+        Assert.True(Game.Services.DataLogScript.HasInstance);
+        Assert.True(Game.Services.DataLogScript.Instance.IsActiveAndEnabled);
+    }
+
     [Theory]
     [InlineData(true, FlowScenes.MyGalaxy)]
     [InlineData(false, GameScenes.MyGame)]

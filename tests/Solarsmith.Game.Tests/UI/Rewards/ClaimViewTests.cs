@@ -1,4 +1,6 @@
+using Solarsmith.Engine.Localization;
 using Solarsmith.Game.State;
+using Solarsmith.Game.UI.Kit;
 using Solarsmith.Game.UI.Rewards;
 
 namespace Solarsmith.Game.Tests.UI.Rewards;
@@ -14,6 +16,10 @@ public class ClaimViewTests : RewardsFixture
         var boost = Open<BoostAdsView>(BoostAdsView.ResourcePath);
         Assert.Equal("Free(5/5)", boost.adsFreeNumText!.Value);
         Assert.True(boost.adsFreeNumText.SceneObject.ActiveSelf);
+
+        // Nothing plays for a free claim: the button says so.
+        Assert.Equal(Localization.GetTerm("Claim"), UiKit.Caption(boost.adsBtn!)!.Value);
+        Assert.False(boost.adsBtn!.Transform.Find("Play")!.SceneObject.ActiveSelf);
         Press(boost.adsBtn);
         Host.Frame();
         Assert.Equal(3, Economy.moneyBonusMulti);
@@ -36,6 +42,8 @@ public class ClaimViewTests : RewardsFixture
         var boost = Open<BoostAdsView>(BoostAdsView.ResourcePath);
         Assert.False(boost.adsFreeNumText!.SceneObject.ActiveSelf);
         Assert.False(boost.adsBtn!.Interactable);
+        Assert.Equal(Localization.GetTerm("Watch"), UiKit.Caption(boost.adsBtn)!.Value);
+        Assert.True(boost.adsBtn.Transform.Find("Play")!.SceneObject.ActiveSelf);
 
         // The first poll starts loading; the next one, 0.3 s later, finds the video ready.
         Host.Run(0.35);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Solarsmith.Engine.Scenes;
+using Solarsmith.Game.Content;
 using Solarsmith.Game.State;
 using Solarsmith.Game.UI.Rewards;
 
@@ -45,7 +46,9 @@ public class MeteorTests : RewardsFixture
         // The counter reaches 0 after 20 s; the spawner looks on its 2-second beat.
         Assert.InRange(appeared, 19.9, 22.1);
         var star = spawner.adsMeteorBtn!;
-        Assert.Equal("Comet", star.SceneObject.Name);
+        Assert.Equal(1, spawner.showStar);
+        Assert.Equal(ShowMeteorTimeScript.FlyingName, star.SceneObject.Name);
+        Assert.Same(UiSprites.Meteor(1), star.SceneObject.GetComponent<Engine.UI.Image>()!.Sprite);
         Assert.True(Vector2.Distance(ShowMeteorTimeScript.ScreenPosition(star), spawner.starPos) < 20);
 
         Host.Run(15.8);
@@ -99,6 +102,7 @@ public class MeteorTests : RewardsFixture
             Host.Frame();
             Assert.Equal(kind == 2 ? plain.ToString(System.Globalization.CultureInfo.InvariantCulture) : Constants.FormatBigMoney(plain), view.bonusNumText!.Value);
             Assert.Equal(multiText, view.adsMultiText!.Value);
+            Assert.Same(UiSprites.Meteor(kind), view.meteorImg!.Sprite);
             Assert.Equal(kind == 2, view.diamondImg!.SceneObject.ActiveSelf);
             Assert.Equal(kind != 2, view.atomImg!.SceneObject.ActiveSelf);
             Host.Run(0.35);

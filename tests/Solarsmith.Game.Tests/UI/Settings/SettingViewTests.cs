@@ -151,6 +151,28 @@ public sealed class SettingViewTests : GameFixture
     }
 
     [Fact]
+    public void TheDetectedLanguageIsUsedButOnlyThePlayersChoiceIsStoredAndRestored()
+    {
+        culture = new SystemCulture("ja-JP");
+        GameBootstrap.Initialize();
+        Assert.Equal("Japanese", L.CurrentLanguage);
+        Assert.False(Host.Runtime.Store.HasKey(L.StoreKey));
+        Assert.False(Host.Runtime.Store.HasKey(MyLanguageHelper.PREF_LANGUAGE_INDEX));
+
+        var view = Open();
+        view.OpenLanguageView();
+        Host.Run(0.3);
+        Tap(view, "Card/LanguagePanel/Lang_German");
+        Assert.Equal(3, MyLanguageHelper.GetStoredIndex());
+        Assert.Equal("German", Host.Runtime.Store.GetString(L.StoreKey, string.Empty));
+
+        // The next start on another system keeps the choice.
+        culture = new SystemCulture("fr-FR");
+        GameBootstrap.Initialize();
+        Assert.Equal("German", L.CurrentLanguage);
+    }
+
+    [Fact]
     public void ArabicMissingFromTheDataStoresTheIndexAndLeavesTheLanguage()
     {
         var view = Open("de-DE");

@@ -1,4 +1,5 @@
 using Solarsmith.Engine.Hosting;
+using Solarsmith.Engine.Localization;
 
 namespace Solarsmith.Game.Services.Host.Desktop;
 
@@ -43,12 +44,23 @@ public sealed class DesktopShareHost : IShareHost, IStoreHost
     {
         if (File.Exists(path))
         {
-            Tell($"Screenshot saved to {path}");
+            Tell(ScreenshotSavedText(path));
         }
         else
         {
             Log.Warning($"The picture to share was not found: {Path.GetFileName(path)}");
         }
+    }
+
+    /// <summary>The notice in the player's language (English when the tables lack it).</summary>
+    public static string ScreenshotSavedText(string path)
+    {
+        if (Localization.TryGetTerm(UI.Settings.TermKeys.Notices.ScreenshotSaved, out var format) && format.Contains("{0}", StringComparison.Ordinal))
+        {
+            return format.Replace("{0}", path, StringComparison.Ordinal);
+        }
+
+        return $"Screenshot saved to {path}";
     }
 
     private void Tell(string text)

@@ -119,6 +119,12 @@ public sealed class DesktopVideoHost : IVideoHost
                 return;
             }
 
+            // The clip's pictures are made while the video "loads".
+            if (mode == HostAdsMode.Normal)
+            {
+                (host.options.TransmissionPresenter ?? host.runtime.Services.Get<ITransmissionPresenter>())?.Prepare();
+            }
+
             host.main.After(host.options.LoadDelay, () =>
             {
                 if (mode == HostAdsMode.Failing)

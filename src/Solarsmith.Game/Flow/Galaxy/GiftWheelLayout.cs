@@ -1,0 +1,177 @@
+using System.Numerics;
+using Solarsmith.Engine.Localization;
+using Solarsmith.Engine.Mathematics;
+using Solarsmith.Engine.Rendering;
+using Solarsmith.Engine.Scenes;
+using Solarsmith.Engine.UI;
+using Solarsmith.Game.UI.Kit;
+using L = Solarsmith.Game.UI.Rewards.RewardLayout;
+
+namespace Solarsmith.Game.Flow.Galaxy;
+
+/// <summary>The lucky wheel's card: a board of six coloured sectors, a fixed pointer at the top, the countdown and the spin button.</summary>
+public static class GiftWheelLayout
+{
+    public const float WheelDiameter = 700f;
+
+    /// <summary>The entries in wheel order, clockwise from the top: five pay diamonds, one is a miss.</summary>
+    public static GiftWhellView.MySpinEntity[] Entries =>
+    [
+        new(GiftWhellView.MySpinType.Diamond, 10),
+        new(GiftWhellView.MySpinType.Diamond, 30),
+        new(GiftWhellView.MySpinType.Diamond, 20),
+        new(GiftWhellView.MySpinType.Other, 0),
+        new(GiftWhellView.MySpinType.Diamond, 50),
+        new(GiftWhellView.MySpinType.Diamond, 100),
+    ];
+
+    private static readonly Color[] SectorColours =
+    [
+        Color.FromHex("2A1F5C"),
+        Color.FromHex("3B2A7A"),
+    ];
+
+    /// <summary>One sector of the board, its middle pointing up: painted once at a size that stays sharp on the card.</summary>
+    private static Sprite Sector(int count)
+    {
+        var name = "Wheel_Sector_" + count;
+        return Cache.GetOrAdd(name, _ =>
+        {
+            const int size = 512;
+            var half = MathF.PI / count;
+            var tex = new Texture2D(size, size, name);
+            for (var y = 0; y < size; y++)
+            {
+                for (var x = 0; x < size; x++)
+                {
+                    // Up is −y in the texture; the sector's sides are inset by a thin gap so neighbours read apart.
+                    var p = new Vector2((x + 0.5f) / size - 0.5f, (y + 0.5f) / size - 0.5f);
+                    var r = p.Length();
+                    var angle = MathF.Abs(MathF.Atan2(p.X, -p.Y));
+                    var side = (half - angle) * r;
+                    var d = MathF.Min(MathF.Min(0.485f - r, side - 0.004f), r - 0.06f) * size;
+                    tex.SetPixel(x, y, new Color(1, 1, 1, Math.Clamp(d + 0.5f, 0f, 1f)));
+                }
+            }
+
+            tex.Touch();
+            return new Sprite(tex) { Name = name };
+        });
+    }
+
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, Sprite> Cache = new();
+
+    private static Sprite Pointer => VectorIcons.Get("Wheel_Pointer", p =>
+        Shapes.Polygon(p, new Vector2(0.18f, 0.12f), new Vector2(0.82f, 0.12f), new Vector2(0.5f, 0.9f)) - 0.02f);
+
+    private static Sprite Ring => VectorIcons.Get("Wheel_Ring", p => MathF.Abs(Vector2.Distance(p, new Vector2(0.5f)) - 0.47f) - 0.02f);
+
+    public static SceneObject Build()
+    {
+        var parts = L.Popup<GiftWhellView>("GiftWhellView", 1480);
+        var view = (GiftWhellView)parts.Frame;
+        view.panelView = parts.Card.Transform;
+        parts.Title.Value = Localization.GetTerm("LuckyWheel");
+
+        // The wheel guards its own close: a spin in progress cannot be walked away from.
+        view.closeBtn = view.closeButton;
+        view.closeButton = null;
+
+        var body = parts.Body;
+        var wheel = UiFactory.Create("Wheel", body.Transform).Rect();
+        wheel.Place(new Vector2(0.5f, 1f), new Vector2(WheelDiameter, WheelDiameter), new Vector2(0, -WheelDiameter / 2 - 40));
+
+        var glow = UiFactory.Create<Image>("Rim", wheel.Transform);
+        glow.Sprite = Ring;
+        glow.Color = Palette.Atom;
+        glow.RaycastTarget = false;
+        glow.Rect().Place(new Vector2(0.5f, 0.5f), new Vector2(WheelDiameter + 36, WheelDiameter + 36));
+
+        var board = UiFactory.Create("Board", wheel.Transform).Rect();
+        board.Place(new Vector2(0.5f, 0.5f), new Vector2(WheelDiameter, WheelDiameter));
+        view.boardTrans = board.Transform;
+
+        var entries = Entries;
+        view.spinEntities = entries;
+        view.itemPerAngle = 360f / entries.Length;
+        view.itemRadius = WheelDiameter * 0.33f;
+        var sector = Sector(entries.Length);
+        view.spinItems = new SceneObject?[entries.Length];
+        for (var i = 0; i < entries.Length; i++)
+        {
+            var face = UiFactory.Create<Image>("Sector" + i, board.Transform);
+            face.Sprite = sector;
+            face.Color = entries[i].type == GiftWhellView.MySpinType.Diamond ? SectorColours[i % 2] : Color.FromHex("16203F");
+            face.RaycastTarget = false;
+            face.Rect().Place(new Vector2(0.5f, 0.5f), new Vector2(WheelDiameter, WheelDiameter));
+            face.Transform.LocalEulerAngles = new Vector3(0, 0, -view.itemPerAngle * i);
+            view.spinItems[i] = EntryTemplate(entries[i]);
+        }
+
+        var hub = UiFactory.Create<Image>("Hub", wheel.Transform);
+        hub.Sprite = VectorIcons.Dot;
+        hub.Color = Palette.Atom;
+        hub.RaycastTarget = false;
+        hub.Rect().Place(new Vector2(0.5f, 0.5f), new Vector2(96, 96));
+
+        var pointer = UiFactory.Create<Image>("Pointer", wheel.Transform);
+        pointer.Sprite = Pointer;
+        pointer.Color = Palette.Atom;
+        pointer.RaycastTarget = false;
+        pointer.Rect().Place(new Vector2(0.5f, 1f), new Vector2(84, 96), new Vector2(0, -24));
+
+        var clock = UiKit.Label(body.Transform, "NextTime", TypeSize.Body, FontStyle.Bold, Palette.TextSecondary);
+        clock.TabularDigits = true;
+        clock.Rect().Place(new Vector2(0.5f, 0f), new Vector2(600, 70), new Vector2(0, L.ClaimButtonHeight + 70));
+        view.nextTimeText = clock;
+
+        var start = UiKit.Button(body.Transform, "StartBtn", string.Empty, new Vector2(L.ClaimButtonWidth, L.ClaimButtonHeight));
+        var rect = start.Rect();
+        rect.AnchorMin = rect.AnchorMax = rect.Pivot = new Vector2(0.5f, 0f);
+        view.startLotteryBtn = start;
+        var free = UiKit.Label(start.Transform, "NoAdText", TypeSize.Title, FontStyle.Bold, L.Ink);
+        free.Rect().Stretch();
+        free.Value = Localization.GetTerm("Spin") + " · " + Localization.GetTerm("Free");
+        free.RaycastTarget = false;
+        free.SceneObject.SetActive(false);
+        view.NoAdText = free.SceneObject;
+
+        var video = UiFactory.Create("ADText", start.Transform).Rect();
+        video.Stretch();
+        var play = UiFactory.Create<Image>("Play", video.Transform);
+        play.Sprite = L.PlayIcon;
+        play.Color = L.Ink;
+        play.RaycastTarget = false;
+        play.Rect().Place(new Vector2(0f, 0.5f), new Vector2(56, 56), new Vector2(48, 0));
+        var watch = UiKit.Label(video.Transform, "Caption", TypeSize.Title, FontStyle.Bold, L.Ink);
+        watch.Rect().Stretch(80, 0, 0, 0);
+        watch.Value = Localization.GetTerm("Spin");
+        watch.RaycastTarget = false;
+        view.ADText = video.SceneObject;
+        return parts.Root;
+    }
+
+    /// <summary>What sits on a sector: the diamond and its amount, or a faint star on the miss.</summary>
+    private static SceneObject EntryTemplate(GiftWhellView.MySpinEntity entry)
+    {
+        var root = SceneObject.CreateTemplate("Entry");
+        root.Layer = UiFactory.UiLayer;
+        root.Rect().SizeDelta = new Vector2(170, 170);
+        var pays = entry.type == GiftWhellView.MySpinType.Diamond;
+        if (pays)
+        {
+            var amount = UiKit.Label(root.Transform, "Amount", TypeSize.Title, FontStyle.Bold, Palette.TextPrimary);
+            amount.TabularDigits = true;
+            amount.RaycastTarget = false;
+            amount.Rect().Place(new Vector2(0.5f, 1f), new Vector2(170, 70), new Vector2(0, -35));
+        }
+
+        var icon = UiFactory.Create<Image>("Icon", root.Transform);
+        icon.Sprite = pays ? L.DiamondIcon : VectorIcons.Galaxy;
+        icon.Color = pays ? Color.White : Palette.TextSecondary;
+        icon.PreserveAspect = true;
+        icon.RaycastTarget = false;
+        icon.Rect().Place(new Vector2(0.5f, 0f), new Vector2(pays ? 72 : 96, pays ? 72 : 96), new Vector2(0, pays ? 50 : 85));
+        return root;
+    }
+}

@@ -1,0 +1,358 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Solarsmith.Engine.Hosting;
+using Solarsmith.Engine.Resources;
+using Solarsmith.Engine.Scenes;
+using Solarsmith.Engine.Timing;
+using Solarsmith.Engine.UI;
+using Solarsmith.Game.Audio;
+using Solarsmith.Game.Services;
+using Solarsmith.Game.SolarSystem.Feedback;
+using Solarsmith.Game.State;
+using Solarsmith.Game.UI.Rewards;
+
+namespace Solarsmith.Game.Flow.Galaxy;
+
+/// <summary>The spin itself: the board turns, slows down and the entry that stops at the top pays.</summary>
+public partial class GiftWhellView
+{
+    public enum MySpinType
+    {
+        Energy = 0,
+        Diamond = 1,
+        Other = 2,
+    }
+
+    /// <summary>One entry of the wheel: what it is and how many.</summary>
+    public sealed class MySpinEntity
+    {
+        public MySpinType type;
+        public int num;
+
+        public MySpinEntity(MySpinType type, int num)
+        {
+            this.type = type;
+            this.num = num;
+        }
+    }
+
+    public const int MinSpinSpeed = 800;
+    public const int MaxSpinSpeed = 1399;
+
+    /// <summary>Speed lost per second of frame time, so a spin turns as far at any frame rate.</summary>
+    public const float SlowDownPerSecond = 210f;
+
+    public Transform? panelView;
+    public MySpinEntity[] spinEntities = Array.Empty<MySpinEntity>();
+    public SceneObject?[] spinItems = Array.Empty<SceneObject?>();
+    public Transform? boardTrans;
+    public Text? nextTimeText;
+    public float itemPerAngle = 60f;
+    public float itemRadius = 150f;
+    public bool isRollStopped = true;
+    public float mInitSpeed;
+    public float mSlowDelta = SlowDownPerSecond;
+    public bool isFreeStart;
+    public SceneObject? ADText;
+    public SceneObject? NoAdText;
+    public GalaxyView? galaxyView;
+    public Button? startLotteryBtn;
+
+    /// <summary>The close button; it only acts while the wheel is at rest.</summary>
+    public Button? closeBtn;
+
+    /// <summary>Picks the start speed from <see cref="MinSpinSpeed"/> … <see cref="MaxSpinSpeed"/>; a test may pin it.</summary>
+    public Func<int> nextSpeed = () => Random.Shared.Next(MinSpinSpeed, MaxSpinSpeed + 1);
+
+    /// <summary>The board's angle about the viewing axis in degrees, 0 ≤ z &lt; 360 (counter-clockwise on screen).</summary>
+    public float BoardAngle { get; private set; }
+
+    /// <summary>The entry the last spin stopped on, −1 before a spin ended.</summary>
+    public int LastResult { get; private set; } = -1;
+
+    private Routine? countdown;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        startLotteryBtn?.OnClick.AddListener(StartLotteryClick);
+        closeBtn?.OnClick.AddListener(Close);
+    }
+
+    protected override void Start()
+    {
+        base.Start();
+        RewardClaimView.PopIn(panelView, 0.25f, 0.3f);
+        Inint();
+    }
+
+    public void Inint()
+    {
+        galaxyView = SceneObject.Find(GalaxyView.ObjectName)?.GetComponent<GalaxyView>();
+        isRollStopped = true;
+        SetBoardAngle(0f);
+        StopRoutine(countdown);
+        countdown = StartRoutine(FreeCountdown());
+        if (!isFreeStart && startLotteryBtn != null)
+        {
+            startLotteryBtn.Interactable = AdsManager.Instance.IsAdsReady(AdsManager.RewardedVideoKind);
+        }
+
+        InitSpinItems();
+    }
+
+    public static string ShowGiftFormatTime(int leftSeconds)
+    {
+        if (leftSeconds <= 0)
+        {
+            return "00:00:00";
+        }
+
+        return string.Format(CultureInfo.InvariantCulture, "{0:00}:{1:00}:{2:00}", leftSeconds / 3600, leftSeconds % 3600 / 60, leftSeconds % 60);
+    }
+
+    private IEnumerator FreeCountdown()
+    {
+        var left = GetFreeGiftSeconds();
+        ShowCountdown(left);
+        while (left > 0)
+        {
+            yield return new WaitForSeconds(1f);
+            left--;
+            ShowCountdown(left);
+        }
+
+        isFreeStart = true;
+        NoAdText?.SetActive(true);
+        ADText?.SetActive(false);
+        if (startLotteryBtn != null)
+        {
+            startLotteryBtn.Interactable = true;
+        }
+    }
+
+    private void ShowCountdown(int left)
+    {
+        if (nextTimeText != null)
+        {
+            nextTimeText.Value = ShowGiftFormatTime(left);
+        }
+    }
+
+    /// <summary>Lays the entries round the board: entry i sits 360·i/n degrees clockwise from the top, facing out.</summary>
+    public void InitSpinItems()
+    {
+        if (boardTrans == null || spinItems.Length == 0)
+        {
+            return;
+        }
+
+        itemPerAngle = 360f / spinItems.Length;
+        for (var i = 0; i < spinItems.Length; i++)
+        {
+            if (spinItems[i] is not { } template)
+            {
+                continue;
+            }
+
+            var theta = itemPerAngle * i;
+            var rad = theta * MathF.PI / 180f;
+            var item = SceneObject.Instantiate(template, boardTrans);
+            item.Transform.LocalPosition = new Vector3(itemRadius * MathF.Sin(rad), itemRadius * MathF.Cos(rad), 0);
+            item.Transform.LocalEulerAngles = new Vector3(0, 0, -theta);
+            item.Transform.LocalScale = Vector3.One;
+            item.Name = i.ToString(CultureInfo.InvariantCulture);
+            item.SetActive(true);
+            if (i < spinEntities.Length && item.GetComponentInChildren<Text>(includeInactive: true) is { } label)
+            {
+                label.Value = spinEntities[i].num.ToString(CultureInfo.InvariantCulture);
+            }
+        }
+    }
+
+    public void StartLotteryClick() => StartLottery();
+
+    public void StartLottery()
+    {
+        if (!isRollStopped)
+        {
+            return;
+        }
+
+        if (isFreeStart)
+        {
+            SaveCurrentGiftTime();
+            isFreeStart = false;
+            NoAdText?.SetActive(false);
+            ADText?.SetActive(true);
+            BeginSpin();
+            return;
+        }
+
+        Log.Message("播放广告");
+        if (AdsManager.Instance.IsAdsReady(AdsManager.RewardedVideoKind))
+        {
+            AdsManager.Instance.ShowRewardVideo(ShowVideoCallback, null);
+        }
+    }
+
+    public void ShowVideoCallback() => BeginSpin();
+
+    private void BeginSpin()
+    {
+        mInitSpeed = nextSpeed();
+        isRollStopped = false;
+        ClosesOnEscape = false;
+        startLotteryBtn?.SceneObject.SetActive(false);
+        MyAudioHelper.instance?.PlayCutHandAudio();
+    }
+
+    protected override void Update()
+    {
+        base.Update();
+        if (!isRollStopped)
+        {
+            Turn(Time.DeltaTime);
+        }
+    }
+
+    /// <summary>One frame of the spin: the board turns clockwise and slows down; at rest the result is paid.</summary>
+    public void Turn(float frameSeconds)
+    {
+        if (isRollStopped)
+        {
+            return;
+        }
+
+        var (turned, speed) = Step(mInitSpeed, frameSeconds, mSlowDelta);
+        mInitSpeed = speed;
+        SetBoardAngle(BoardAngle - turned);
+        if (mInitSpeed <= 0)
+        {
+            isRollStopped = true;
+            ClosesOnEscape = true;
+            ShowSpinResult();
+        }
+    }
+
+    /// <summary>
+    /// How far the board turns in a frame and its speed after it, slowing at <paramref name="slowPerSecond"/>:
+    /// the frame's mean speed times its length, so the spin's total does not depend on the frame rate.
+    /// </summary>
+    public static (float Turned, float Speed) Step(float speed, float frameSeconds, float slowPerSecond = SlowDownPerSecond)
+    {
+        if (speed <= 0 || frameSeconds <= 0)
+        {
+            return (0f, speed);
+        }
+
+        var stopsIn = speed / slowPerSecond;
+        if (frameSeconds >= stopsIn)
+        {
+            return (speed * stopsIn / 2f, 0f);
+        }
+
+        var after = speed - slowPerSecond * frameSeconds;
+        return ((speed + after) / 2f * frameSeconds, after);
+    }
+
+    /// <summary>The entry whose sector holds the top after the board came to rest at <paramref name="z"/> degrees.</summary>
+    public static int ResultIndex(float z, float perAngle, int count)
+    {
+        for (var id = 0; id < count; id++)
+        {
+            if (perAngle * id + perAngle / 2f > z)
+            {
+                return id;
+            }
+        }
+
+        return 0;
+    }
+
+    public void ShowSpinResult()
+    {
+        var id = ResultIndex(BoardAngle, itemPerAngle, spinEntities.Length);
+        LastResult = id;
+        Log.Message(id.ToString(CultureInfo.InvariantCulture));
+        AddDiamond(id);
+    }
+
+    public void AddDiamond(int id)
+    {
+        if (id < 0 || id >= spinEntities.Length)
+        {
+            return;
+        }
+
+        var entry = spinEntities[id];
+        Log.Message(entry.num.ToString(CultureInfo.InvariantCulture));
+        if (entry.type != MySpinType.Diamond)
+        {
+            return;
+        }
+
+        Constants.AddDiamondCount(entry.num);
+        MyAudioHelper.instance?.PlayWinAudio();
+        var host = Transform.Parent;
+        if (Assets.Load<SceneObject>(CollectEffectScript.GalaxyMapViewPath) is not { } template
+            || host == null
+            || SceneObject.Instantiate(template, host).GetComponent<CollectEffectScript>() is not { } effect)
+        {
+            // Without the flight the diamonds are still paid; the wheel stays to show the win.
+            galaxyView?.UpdateDiamondText();
+            return;
+        }
+
+        var map = galaxyView;
+        effect.StartCollectEffect(1, () =>
+        {
+            map?.UpdateDiamondText();
+            map?.lotteryPoint?.SetActive(GetFreeGiftSeconds() == 0);
+        });
+        Close();
+    }
+
+    /// <summary>Closes the wheel, only while it is at rest.</summary>
+    public new void Close()
+    {
+        if (isRollStopped)
+        {
+            base.Close();
+        }
+    }
+
+    protected override void OnClosing()
+    {
+        if (boardTrans != null)
+        {
+            for (var i = boardTrans.ChildCount - 1; i >= 0; i--)
+            {
+                var child = boardTrans.GetChild(i).SceneObject;
+                if (int.TryParse(child.Name, NumberStyles.None, CultureInfo.InvariantCulture, out _))
+                {
+                    SceneObject.Destroy(child);
+                }
+            }
+        }
+
+        galaxyView?.OpenTitle();
+        galaxyView?.lotteryPoint?.SetActive(GetFreeGiftSeconds() == 0);
+    }
+
+    private void SetBoardAngle(float z)
+    {
+        z %= 360f;
+        if (z < 0)
+        {
+            z += 360f;
+        }
+
+        BoardAngle = z;
+        if (boardTrans != null)
+        {
+            boardTrans.LocalEulerAngles = new Vector3(0, 0, z);
+        }
+    }
+}

@@ -1,0 +1,241 @@
+using System.Globalization;
+using Solarsmith.Engine.Scenes;
+using Solarsmith.Engine.Storage;
+using Solarsmith.Game.Flow.Galaxy;
+using Solarsmith.Game.Flow.Startup;
+using Solarsmith.Game.State;
+using Solarsmith.Game.Tests.UI.Rewards;
+
+namespace Solarsmith.Game.Tests.Flow.Galaxy;
+
+public class LuckyWheelAndBlackHoleTests : RewardsFixture
+{
+    public LuckyWheelAndBlackHoleTests()
+    {
+        GalaxyMapScene.Register(Host.Runtime.Scenes);
+        Constants.NoFirstPlay();
+    }
+
+    private GalaxyView OpenMap()
+    {
+        Host.Load(FlowScenes.MyGalaxy);
+        Host.Frame();
+        return SceneObject.Find(GalaxyView.ObjectName)!.GetComponent<GalaxyView>()!;
+    }
+
+    private GiftWhellView OpenWheel(GalaxyView map, int speed = 1000)
+    {
+        map.giftWheelBtn!.Press();
+        var wheel = map.SceneObject.GetComponentInChildren<GiftWhellView>()!;
+        wheel.nextSpeed = () => speed;
+        Host.Frame();
+        return wheel;
+    }
+
+    [Theory]
+    [InlineData(0f, 0)]
+    [InlineData(29.9f, 0)]
+    [InlineData(30f, 1)]
+    [InlineData(89.9f, 1)]
+    [InlineData(90f, 2)]
+    [InlineData(329.9f, 5)]
+    [InlineData(330f, 0)]
+    [InlineData(335f, 0)]
+    public void TheEntryWhoseSectorHoldsTheTopWins(float restingAngle, int entry) =>
+        Assert.Equal(entry, GiftWhellView.ResultIndex(restingAngle, 60f, 6));
+
+    [Theory]
+    [InlineData(800)]
+    [InlineData(1000)]
+    [InlineData(1399)]
+    public void ASpinTurnsTheSameAngleAndLastsAsLongAt3060And144FramesASecond(int speed)
+    {
+        var expected = speed * (float)speed / 420f;
+        foreach (var fps in new[] { 30, 60, 144 })
+        {
+            var (turned, seconds) = Spin(speed, 1f / fps);
+            Assert.InRange(turned, expected - 0.5f, expected + 0.5f);
+            Assert.InRange(seconds, speed / 210f - 1f / fps, speed / 210f + 1f / fps);
+        }
+    }
+
+    private static (float Turned, float Seconds) Spin(float speed, float frame)
+    {
+        float turned = 0, seconds = 0;
+        while (speed > 0)
+        {
+            (var step, speed) = GiftWhellView.Step(speed, frame);
+            turned += step;
+            seconds += frame;
+        }
+
+        return (turned, seconds);
+    }
+
+    [Theory]
+    [InlineData(0, "00:00:00")]
+    [InlineData(5400, "01:30:00")]
+    [InlineData(14399, "03:59:59")]
+    [InlineData(61, "00:01:01")]
+    public void TheCountdownReadsHoursMinutesAndSeconds(int seconds, string shown) =>
+        Assert.Equal(shown, GiftWhellView.ShowGiftFormatTime(seconds));
+
+    [Fact]
+    public void TheFirstOpeningOffersAFreeSpinThatPaysItsDiamondsStoresTheTimeAndCloses()
+    {
+        var map = OpenMap();
+        Assert.True(map.lotteryPoint!.ActiveSelf);
+        var diamonds = Constants.GetDiamondCount();
+
+        // 840 turns 1680°: the board rests at 120°, on entry 2.
+        var wheel = OpenWheel(map, 840);
+        Assert.True(wheel.isFreeStart);
+        Assert.Equal("00:00:00", wheel.nextTimeText!.Value);
+        Assert.True(wheel.startLotteryBtn!.Interactable);
+        Assert.True(wheel.NoAdText!.ActiveSelf);
+        Assert.False(wheel.ADText!.ActiveSelf);
+        Assert.Equal(6, CountEntries(wheel));
+
+        wheel.StartLotteryClick();
+        Assert.False(wheel.isRollStopped);
+        Assert.False(wheel.startLotteryBtn.SceneObject.ActiveSelf);
+        Assert.Equal(Now.ToString(GiftWhellView.TimeFormat, CultureInfo.InvariantCulture), Store.GetString(GiftWhellView.GIFT_NEXT_FREE_TIME, string.Empty));
+        wheel.Close();
+        Assert.False(wheel.IsClosing);
+
+        Host.Run(5);
+        Assert.True(wheel.isRollStopped);
+        Assert.Equal(2, wheel.LastResult);
+        Assert.InRange(wheel.BoardAngle, 119f, 121f);
+        Assert.Equal(diamonds + 20, Constants.GetDiamondCount());
+        Assert.True(wheel.IsClosing);
+        Host.Run(3);
+        Assert.True(wheel.IsDestroyed);
+        Assert.Equal((diamonds + 20).ToString(CultureInfo.InvariantCulture), map.diamondText!.Value);
+        Assert.False(map.lotteryPoint.ActiveSelf);
+        AssertNoErrors();
+    }
+
+    private static int CountEntries(GiftWhellView wheel)
+    {
+        var n = 0;
+        for (var i = 0; i < wheel.boardTrans!.ChildCount; i++)
+        {
+            n += int.TryParse(wheel.boardTrans.GetChild(i).SceneObject.Name, out _) ? 1 : 0;
+        }
+
+        return n;
+    }
+
+    [Fact]
+    public void AMissPaysNothingAndLeavesTheWheelOpen()
+    {
+        var map = OpenMap();
+        var diamonds = Constants.GetDiamondCount();
+
+        // 830 turns 1640.2°: the board rests at 159.8°, on the miss (entry 3).
+        var wheel = OpenWheel(map, 830);
+        wheel.StartLotteryClick();
+        Host.Run(5);
+        Assert.Equal(3, wheel.LastResult);
+        Assert.Equal(diamonds, Constants.GetDiamondCount());
+        Assert.False(wheel.IsClosing);
+        Assert.False(wheel.startLotteryBtn!.SceneObject.ActiveSelf);
+
+        wheel.Close();
+        Host.Run(1);
+        Assert.True(wheel.IsDestroyed);
+        Assert.Equal(0, WheelsOpen(map));
+    }
+
+    private static int WheelsOpen(GalaxyView map) => map.SceneObject.GetComponentsInChildren<GiftWhellView>().Count;
+
+    [Fact]
+    public void TwoAndAHalfHoursAfterAFreeSpinTheWheelCountsDownAndWaitsForAVideo()
+    {
+        Now = new DateTime(2027, 3, 5, 12, 30, 0, DateTimeKind.Utc);
+        Store.SetString(GiftWhellView.GIFT_NEXT_FREE_TIME, "2027-03-05 10:00:00");
+        var map = OpenMap();
+        Assert.False(map.lotteryPoint!.ActiveSelf);
+
+        var wheel = OpenWheel(map, 840);
+        Assert.False(wheel.isFreeStart);
+        Assert.Equal("01:30:00", wheel.nextTimeText!.Value);
+        Assert.True(wheel.ADText!.ActiveSelf);
+        Host.Run(2.05);
+        Assert.Equal("01:29:58", wheel.nextTimeText.Value);
+
+        var diamonds = Constants.GetDiamondCount();
+        wheel.StartLotteryClick();
+        Host.Run(6);
+        Assert.Equal(2, wheel.LastResult);
+        Assert.Equal(diamonds + 20, Constants.GetDiamondCount());
+        Assert.Equal("2027-03-05 10:00:00", Store.GetString(GiftWhellView.GIFT_NEXT_FREE_TIME, string.Empty));
+    }
+
+    private HoleAdsView OpenHole(GalaxyView map, int thirdGalaxyPercent)
+    {
+        map.percentArray[2] = thirdGalaxyPercent;
+        map.blackHoleBtn!.Press();
+        Host.Frame();
+        return map.SceneObject.GetComponentInChildren<HoleAdsView>()!;
+    }
+
+    [Theory]
+    [InlineData(0, false)]
+    [InlineData(80, false)]
+    [InlineData(81, true)]
+    [InlineData(100, true)]
+    public void TheBlackHoleOpensAbove80PercentOfTheThirdGalaxy(int percent, bool open)
+    {
+        var hole = OpenHole(OpenMap(), percent);
+        Host.Run(0.5);
+        Assert.Equal(open, hole.ResetOffered);
+        Assert.Equal(!open, hole.btnTexts[0]!.SceneObject.ActiveSelf);
+        Assert.Equal(open, hole.btnTexts[1]!.SceneObject.ActiveSelf);
+        Assert.Equal(open, hole.adsBtn!.Interactable);
+        Assert.Equal("Orion\nRequired to unlock", hole.unlockText!.Value);
+        Assert.Equal("Black Hole", hole.title!.Value);
+    }
+
+    [Fact]
+    public void TheResetEndsTheGalaxiesReturnsToTheMapAndDoublesTheNextRun()
+    {
+        StartGame(production: 10);
+        var before = Economy.GetAllAtomProduct();
+        Assert.Equal(10, before);
+
+        GameData.SetCurrentGalaxyIndex(3);
+        GameData.SetMoneyNumLevel(2);
+        var hole = OpenHole(OpenMap(), 88);
+        Host.Run(0.5);
+        hole.adsBtn!.OnClick.Invoke();
+        Host.Run(1);
+        Assert.Equal(FlowScenes.MyGalaxy, Scene.Active.Name);
+        Assert.Equal(2, GameData.GetGalaxyResetLevel());
+        Assert.Equal(1, GameData.GetCurrentGalaxyIndex());
+        Assert.Equal(0, GameData.GetMoneyNumLevel());
+
+        // The map starts a fresh record: the first galaxy's sun again, under the new reset level.
+        var fresh = GameData.GetAllGameData();
+        Assert.Single(fresh.planetList1);
+        Assert.Equal(2, fresh.galaxyLevel);
+
+        StartGame(production: 10);
+        Assert.Equal(2 * before, Economy.GetAllAtomProduct());
+        AssertNoErrors();
+    }
+
+    [Fact]
+    public void AwayFromTheMapTheBlackHoleStaysLocked()
+    {
+        StartGame();
+        var hole = SceneObject.Instantiate(Host.Runtime.Resources.Load<SceneObject>(HoleAdsView.ResourcePath)!).GetComponent<HoleAdsView>()!;
+        Host.Run(0.5);
+        Assert.False(hole.ResetOffered);
+        Assert.False(hole.adsBtn!.Interactable);
+        Assert.False(hole.btnTexts[1]!.SceneObject.ActiveSelf);
+        hole.ClickAdsBtn();
+        Assert.Equal(1, GameData.GetGalaxyResetLevel());
+    }
+}

@@ -1,0 +1,140 @@
+using Solarsmith.Engine.Storage;
+using Solarsmith.Game.SolarSystem.Moons;
+using Solarsmith.Game.State;
+using Solarsmith.Game.Tests.UI.Hud;
+
+namespace Solarsmith.Game.Tests.SolarSystem.Moons;
+
+public class SatelliteTests : HudFixture
+{
+    [Fact]
+    public void TheTableHoldsTheFirstGalaxysNineSatellitesOfThreeLevelsOnFinishedPlanets()
+    {
+        var all = JsonRecord.FromJson<AllSateData>(SatelliteData.ReadFile());
+        Assert.Equal(Game.Content.Satellites.Names, all.sateDataList1.Select(s => s.name));
+        Assert.Equal(Enumerable.Range(0, 9), all.sateDataList1.Select(s => s.id));
+        Assert.All(all.sateDataList1, s =>
+        {
+            Assert.Equal(3, s.maxLevel);
+            Assert.Equal(0, s.level);
+            Assert.False(s.unlock);
+            Assert.InRange(s.planetIndex, 1, 8);
+            Assert.Equal("Planet_" + GameData.PLANETS_NAME[s.planetIndex], s.unlockPlanetName);
+            Assert.True(s.gain > 0);
+        });
+        Assert.Equal(Game.SolarSystem.SolarSystemScene.SatelliteHosts, all.sateDataList1.Select(s => s.planetIndex));
+        Assert.Empty(all.sateDataList2);
+    }
+
+    [Fact]
+    public void TheFirstReadCopiesTheTableIntoTheStoreAndAClearBringsTheDefaultsBack()
+    {
+        Assert.Equal(string.Empty, Store.GetString(SatelliteData.PREF_SATELLITE_DATA));
+        var list = SatelliteData.GetSateData(1)!;
+        Assert.Equal(SatelliteData.ReadFile(), Store.GetString(SatelliteData.PREF_SATELLITE_DATA));
+        list[0].level = 2;
+        list[0].unlock = true;
+        SatelliteData.SaveSateData(1, list);
+        Assert.Equal(new Dictionary<int, int> { [0] = 2 }, SatelliteData.GetAllUnlockSates(1));
+
+        // What the scene restores at its start.
+        Assert.Equal(new[] { KeyValuePair.Create(0, 2) }, new Game.SolarSystem.MainGameController().unlockedSatellites(1));
+
+        SatelliteData.ClearSateData();
+        Assert.All(SatelliteData.GetSateData(1)!, s => Assert.Equal(0, s.level));
+        Assert.Null(SatelliteData.GetSateData(5));
+    }
+
+    [Fact]
+    public void ADamagedRecordIsKeptAsideAndTheDefaultsAreRead()
+    {
+        Store.SetString(SatelliteData.PREF_SATELLITE_DATA, "{not json");
+        Assert.Equal(9, SatelliteData.GetSateData(1)!.Count);
+        Assert.Equal("{not json", Store.GetString(SatelliteData.PREF_SATELLITE_DATA + "_CORRUPT"));
+    }
+
+    // Hosts by id: the Moon Earth (3), then Mars (4) twice, Jupiter (5), Uranus (7), Neptune (8).
+    [Theory]
+    [InlineData(4, new int[0])]
+    [InlineData(5, new[] { 0 })]
+    [InlineData(8, new[] { 0, 1, 2, 3, 4 })]
+    [InlineData(9, new[] { 0, 1, 2, 3, 4, 5, 6, 7, 8 })]
+    public void ASatelliteUnlocksOnceALaterPlanetIsOwnedOrTheLastOne(int owned, int[] unlockedIds)
+    {
+        StoreRecord(1, 100, Enumerable.Repeat(1, owned).ToArray());
+        Open();
+        var view = OpenView();
+        var unlocked = view.sateDatas.Where(s => s.unlock).Select(s => s.id).ToArray();
+        Assert.Equal(unlockedIds, unlocked);
+    }
+
+    [Theory]
+    [InlineData(0, 9, 0, "10")]
+    [InlineData(0, 10, 1, "15")]
+    [InlineData(1, 14, 1, "15")]
+    [InlineData(1, 15, 2, "20")]
+    [InlineData(2, 19, 2, "20")]
+    [InlineData(2, 20, 3, null)]
+    public void ALevelCosts1015Then20DiamondsAndAShortPurseBuysNothing(int level, int diamonds, int levelAfter, string? priceAfter)
+    {
+        StoreRecord(1, 100, 1, 1, 1, 1, 1);
+        Open();
+        var view = OpenView();
+        var moon = view.sateDatas[0];
+        moon.level = level;
+        Constants.SetDiamondCount(diamonds);
+        var item = ItemFor(view, 0);
+        item.UpdateUIData();
+        item.satelliteBtn!.Press();
+        Assert.Equal(levelAfter, moon.level);
+        Assert.Equal(levelAfter == level ? diamonds : diamonds - SatelliteData.PriceOfNextLevel(level), Constants.GetDiamondCount());
+        Assert.Equal($"({levelAfter}/3)", item.progressText!.Value);
+        if (priceAfter == null)
+        {
+            Assert.True(item.doneText!.SceneObject.ActiveSelf);
+            Assert.Equal("Completed", item.doneText.Value);
+            Assert.False(item.diamondImg!.ActiveSelf);
+        }
+        else
+        {
+            Assert.Equal(priceAfter, item.diamondText!.Value);
+            Assert.False(item.doneText!.SceneObject.ActiveSelf);
+        }
+    }
+
+    [Fact]
+    public void APurchaseWithTheViewOpenIsOnDiskAtOnceAndTheSatelliteShowsInTheScene()
+    {
+        StoreRecord(1, 100, 1, 1, 1, 1, 1);
+        Constants.SetDiamondCount(30);
+        Open();
+        var view = OpenView();
+        ItemFor(view, 0).GetSateBtnClick();
+        Assert.Equal(20, Constants.GetDiamondCount());
+        Assert.Equal(20, Hud.diamondCounter!.Value);
+
+        // Read the store file as a fresh start after a kill would: the level paid for is there.
+        var onDisk = KeyValueStore.Open(Path.Combine(Host.DataFolder, KeyValueStore.FileName));
+        var saved = JsonRecord.FromJson<AllSateData>(onDisk.GetString(SatelliteData.PREF_SATELLITE_DATA));
+        Assert.Equal(1, saved.sateDataList1[0].level);
+        Assert.True(saved.sateDataList1[0].unlock);
+        Assert.Equal(20, onDisk.GetInt(Constants.DIAMOND_COUNT, 0));
+
+        view.Close();
+        Host.Run(0.3);
+        Assert.True(view.IsDestroyed);
+        AssertNoErrors();
+    }
+
+    private UpSatelliteView OpenView()
+    {
+        Hud.ClickSatelliteBtn();
+        Host.Frames(4);
+        var view = Engine.Scenes.SceneObject.FindObjectOfType<UpSatelliteView>()!;
+        Assert.Equal(9, view.uiCircularScrollView!.Count);
+        return view;
+    }
+
+    private static UpSatelliteItem ItemFor(UpSatelliteView view, int id) =>
+        view.uiCircularScrollView!.Cells.Select(c => c.GetComponent<UpSatelliteItem>()!).Single(i => i.id == id);
+}
