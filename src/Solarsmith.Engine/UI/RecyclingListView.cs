@@ -103,7 +103,11 @@ public class RecyclingListView<THolder> : Behaviour, IDragHandler, IScrollHandle
     /// <summary>Called with the normalised position whenever the scroll position changes.</summary>
     public event Action<float>? ValueChanged;
 
-    public SceneObject Content => content ?? throw new InvalidOperationException("The list has not been created yet.");
+    /// <summary>
+    /// The object the rows live under. A list built inside an inactive tree (a scene loading in the background)
+    /// has not woken yet, so the content is made on first use; waking keeps it.
+    /// </summary>
+    public SceneObject Content => content ??= Transform.Find("Content")?.SceneObject ?? MakeContent();
 
     public int ItemCount
     {
@@ -165,6 +169,13 @@ public class RecyclingListView<THolder> : Behaviour, IDragHandler, IScrollHandle
         set => ScrollOffset = value * MaxScrollOffset;
     }
 
+    private SceneObject MakeContent()
+    {
+        var made = UiFactory.Create("Content", Transform);
+        made.Rect().Stretch();
+        return made;
+    }
+
     protected internal override void Awake()
     {
         inUse = new List<THolder>();
@@ -181,8 +192,7 @@ public class RecyclingListView<THolder> : Behaviour, IDragHandler, IScrollHandle
         content = existing?.SceneObject;
         if (content == null)
         {
-            content = UiFactory.Create("Content", Transform);
-            content.Rect().Stretch();
+            content = MakeContent();
         }
         else
         {

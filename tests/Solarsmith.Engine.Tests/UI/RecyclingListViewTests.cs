@@ -84,6 +84,28 @@ public class RecyclingListViewTests : EngineFixture
     }
 
     [Fact]
+    public void AListBuiltInsideAnInactiveTreeHandsOutItsContentAndKeepsTheTemplateUnderItWhenItWakes()
+    {
+        // A scene loading in the background builds its lists before they wake.
+        var canvas = UiFactory.CreateCanvas();
+        canvas.SceneObject.SetActive(false);
+        var panel = UiFactory.Create<Image>("List", canvas.Transform);
+        panel.Rect().Place(new Vector2(0.5f, 0.5f), new Vector2(800, 1000));
+        var list = panel.AddComponent<RowList>();
+        list.ItemSize = 100;
+        var template = SceneObject.Instantiate(RowTemplate(), list.Content.Transform);
+        template.SetActive(false);
+        list.ItemTemplate = template;
+
+        canvas.SceneObject.SetActive(true);
+        list.ResetItems(30);
+        Host.Frame();
+        Assert.Same(list.Content, template.Transform.Parent!.SceneObject);
+        Assert.Single(panel.Transform.Children, c => c.SceneObject.Name == "Content");
+        AssertHoldersMatchOffset(list);
+    }
+
+    [Fact]
     public void ALongListKeepsOnlyTheVisibleRowsAliveAndBindsTheRightItemsAfterADrag()
     {
         var list = MakeList<RowList>(1000);
