@@ -10,13 +10,14 @@ script=$(mktemp)
 # On the first start the player picks galaxy 1 on the map and taps through the Big Bang, so the second start opens the solar system.
 { echo "wait 5"; echo "tapat 270 740"; echo "wait 18"; for _ in $(seq 1 120); do echo "tapat 270 480"; echo "wait 0.05"; done; echo "wait 4"; echo "quit"; } > "$script"
 quit=$(mktemp)
-echo "wait 1" > "$quit"; echo "quit" >> "$quit"
+echo "wait 8" > "$quit"; echo "quit" >> "$quit"
 for i in $(seq 1 "$runs"); do
   data=$(mktemp -d)
   dotnet "$game" --data-dir "$data" --script "$script" >/dev/null 2>&1
   logo=$(grep -o 'First frame of Logo at [0-9]* ms' "$data/solarsmith.log" | grep -o '[0-9]* ms' | head -1)
+  before=$(wc -l < "$data/solarsmith.log")
   dotnet "$game" --data-dir "$data" --script "$quit" >/dev/null 2>&1
-  game_ms=$(grep -o 'First frame of MyGame at [0-9]* ms' "$data/solarsmith.log" | tail -1 | grep -o '[0-9]* ms')
+  game_ms=$(tail -n +$((before + 1)) "$data/solarsmith.log" | grep -o 'First frame of MyGame at [0-9]* ms' | head -1 | grep -o '[0-9]* ms')
   echo "run $i: first start, logo after ${logo:-?}; second start, MyGame after ${game_ms:-?}"
   rm -rf "$data"
 done

@@ -98,9 +98,9 @@ public sealed class DisplayFixture : IDisposable
             return;
         }
 
-        for (var n = 90; n < 140 && xvfb == null; n++)
+        for (var n = 90; n < 190 && xvfb == null; n++)
         {
-            if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}"))
+            if (!DisplayIsFree(n))
             {
                 continue;
             }
@@ -133,6 +133,35 @@ public sealed class DisplayFixture : IDisposable
     }
 
     private Dictionary<string, string?>? Environment_ { get; }
+
+    /// <summary>
+    /// Whether display <paramref name="n"/> can be taken. A lock left by a server that was killed names a process
+    /// that is gone: its files are cleared so killed runs do not use up the displays.
+    /// </summary>
+    private static bool DisplayIsFree(int n)
+    {
+        var lockFile = $"/tmp/.X{n}-lock";
+        var socket = $"/tmp/.X11-unix/X{n}";
+        if (!File.Exists(lockFile))
+        {
+            return !File.Exists(socket);
+        }
+
+        try
+        {
+            if (int.TryParse(File.ReadAllText(lockFile).Trim(), out var pid) && !Directory.Exists($"/proc/{pid}"))
+            {
+                File.Delete(lockFile);
+                File.Delete(socket);
+                return true;
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+        }
+
+        return false;
+    }
 
     public IReadOnlyDictionary<string, string?> Environment =>
         Environment_ ?? throw new InvalidOperationException("No X display could be started (Xvfb failed).");

@@ -91,7 +91,7 @@ public sealed class SoundDeviceTests
         File.WriteAllText(script, $"wait 1\n{taps}wait 1.5\nquit\n");
         var environment = new Dictionary<string, string?>(display.Environment) { ["HOME"] = home };
 
-        var run = Cli.Run(environment, "--data-dir", Path.Combine(dir.Path, "data"), "--script", script);
+        var run = Cli.Run(environment, "--data-dir", Path.Combine(dir.Path, "data"), "--scene", Game.SolarSystem.Showcase.SceneName, "--script", script);
 
         Assert.True(run.ExitCode == 0, run.Output);
         var log = File.ReadAllText(Path.Combine(dir.Path, "data", "solarsmith.log"));

@@ -202,16 +202,14 @@ public class TelescopeViewTests : SolarSystemFixture
     }
 }
 
-public class TelescopeCardTests : IDisposable
+public class TelescopeCardTests : GameFixture
 {
-    private readonly HeadlessHost host = new();
     private readonly TelescopeScript telescope;
     private readonly Text facts;
     private readonly Text detail;
 
     public TelescopeCardTests()
     {
-        Log.WriteToConsole = false;
         L.LoadFolder(L.DefaultFolder);
         var eye = new SceneObject("Eye");
         var cam = eye.AddComponent<Camera>();
@@ -240,33 +238,26 @@ public class TelescopeCardTests : IDisposable
     {
         Assert.True(L.SetCurrent(language));
         var earth = Ahead("Earth", 20);
-        host.Frame();
+        Host.Frame();
         Assert.StartsWith(firstLine + "\n", facts.Value, StringComparison.Ordinal);
         Assert.Equal(L.GetTerm("FactDetail_Earth"), detail.Value);
 
         SceneObject.Destroy(earth);
         var comet = Ahead("Comet", 30);
-        host.Frame();
-        host.Frame();
+        Host.Frame();
+        Host.Frame();
         Assert.StartsWith(firstLine, facts.Value, StringComparison.Ordinal);
 
         SceneObject.Destroy(comet);
-        host.Frame();
-        host.Frame();
+        Host.Frame();
+        Host.Frame();
         Assert.Equal(string.Empty, facts.Value);
         Assert.Equal(string.Empty, detail.Value);
     }
-
-    public void Dispose()
-    {
-        host.Dispose();
-        GC.SuppressFinalize(this);
-    }
 }
 
-public class CameraViewAdapterTests : IDisposable
+public class CameraViewAdapterTests : GameFixture
 {
-    private readonly HeadlessHost host = new();
 
     [Theory]
     [InlineData(1920, 1080, 60f)]
@@ -281,21 +272,19 @@ public class CameraViewAdapterTests : IDisposable
         var cam = o.AddComponent<Camera>();
         cam.FieldOfView = 45f;
         o.AddComponent<CameraViewAdapter>();
-        host.Frame();
+        Host.Frame();
         Assert.Equal(fov, cam.FieldOfView);
     }
 
-    public void Dispose()
+    public override void Dispose()
     {
         Screen.Resize(1080, 1920);
-        host.Dispose();
-        GC.SuppressFinalize(this);
+        base.Dispose();
     }
 }
 
-public class CameraTransparentTests : IDisposable
+public class CameraTransparentTests : GameFixture
 {
-    private readonly HeadlessHost host = new();
 
     [Fact]
     public void AWallBetweenPlayerAndCameraTurnsSeeThroughAndGetsItsMaterialBackWhenClear()
@@ -316,19 +305,13 @@ public class CameraTransparentTests : IDisposable
         plain.AddComponent<BoxCollider>().Size = new Vector3(4, 4, 1);
         plain.Transform.Position = new Vector3(0, 0, -5);
 
-        host.Frame();
+        Host.Frame();
         Assert.Same(wall, script.last_obj);
         Assert.Same(see, wall.GetComponent<MeshRenderer>()!.SharedMaterial);
 
         wall.Transform.Position = new Vector3(50, 0, -10);
-        host.Frame();
+        Host.Frame();
         Assert.Null(script.last_obj);
         Assert.Same(brick, wall.GetComponent<MeshRenderer>()!.SharedMaterial);
-    }
-
-    public void Dispose()
-    {
-        host.Dispose();
-        GC.SuppressFinalize(this);
     }
 }

@@ -79,7 +79,7 @@ public static class GiftWheelLayout
 
         var body = parts.Body;
         var wheel = UiFactory.Create("Wheel", body.Transform).Rect();
-        wheel.Place(new Vector2(0.5f, 1f), new Vector2(WheelDiameter, WheelDiameter), new Vector2(0, -WheelDiameter / 2 - 40));
+        wheel.Place(new Vector2(0.5f, 0.5f), new Vector2(WheelDiameter, WheelDiameter), new Vector2(0, 150));
 
         var glow = UiFactory.Create<Image>("Rim", wheel.Transform);
         glow.Sprite = Ring;
@@ -94,7 +94,7 @@ public static class GiftWheelLayout
         var entries = Entries;
         view.spinEntities = entries;
         view.itemPerAngle = 360f / entries.Length;
-        view.itemRadius = WheelDiameter * 0.33f;
+        view.itemRadius = WheelDiameter * 0.3f;
         var sector = Sector(entries.Length);
         view.spinItems = new SceneObject?[entries.Length];
         for (var i = 0; i < entries.Length; i++)
@@ -118,7 +118,7 @@ public static class GiftWheelLayout
         pointer.Sprite = Pointer;
         pointer.Color = Palette.Atom;
         pointer.RaycastTarget = false;
-        pointer.Rect().Place(new Vector2(0.5f, 1f), new Vector2(84, 96), new Vector2(0, -24));
+        pointer.Rect().Place(new Vector2(0.5f, 1f), new Vector2(72, 84), new Vector2(0, 4));
 
         var clock = UiKit.Label(body.Transform, "NextTime", TypeSize.Body, FontStyle.Bold, Palette.TextSecondary);
         clock.TabularDigits = true;
@@ -156,14 +156,14 @@ public static class GiftWheelLayout
     {
         var root = SceneObject.CreateTemplate("Entry");
         root.Layer = UiFactory.UiLayer;
-        root.Rect().SizeDelta = new Vector2(170, 170);
+        root.Rect().Place(new Vector2(0.5f, 0.5f), new Vector2(170, 190));
         var pays = entry.type == GiftWhellView.MySpinType.Diamond;
         if (pays)
         {
             var amount = UiKit.Label(root.Transform, "Amount", TypeSize.Title, FontStyle.Bold, Palette.TextPrimary);
             amount.TabularDigits = true;
             amount.RaycastTarget = false;
-            amount.Rect().Place(new Vector2(0.5f, 1f), new Vector2(170, 70), new Vector2(0, -35));
+            amount.Rect().Place(new Vector2(0.5f, 1f), new Vector2(170, 76), new Vector2(0, -38));
         }
 
         var icon = UiFactory.Create<Image>("Icon", root.Transform);
@@ -171,7 +171,7 @@ public static class GiftWheelLayout
         icon.Color = pays ? Color.White : Palette.TextSecondary;
         icon.PreserveAspect = true;
         icon.RaycastTarget = false;
-        icon.Rect().Place(new Vector2(0.5f, 0f), new Vector2(pays ? 72 : 96, pays ? 72 : 96), new Vector2(0, pays ? 50 : 85));
+        icon.Rect().Place(new Vector2(0.5f, 0f), new Vector2(pays ? 68 : 96, pays ? 68 : 96), new Vector2(0, pays ? 40 : 95));
         return root;
     }
 }

@@ -245,8 +245,10 @@ public class MainCanvasControllerTests : HudFixture
         var resources = Host.Runtime.Resources;
         Assert.Equal(resources.Exists("Views/BoostAdsView"), Hud.boostBtn!.SceneObject.ActiveSelf);
         Assert.Equal(resources.Exists("Views/ShopCanvas"), Hud.shopBtn!.ActiveSelf);
-        Assert.Equal(Host.Runtime.Scenes.Exists(MainCanvasController.TriviaScene), SceneObject.Find("Canvas/MainView/GalaxyMapBtn")!.ActiveSelf);
-        Assert.True(SceneObject.Find("Canvas/MainView/SettingsBtn")!.ActiveSelf);
+        // Looked up through the display: a hidden button is not found by path.
+        bool Shown(string name) => Hud.sideButtons.Single(b => b.Button.Name == name).Button.ActiveSelf;
+        Assert.Equal(Host.Runtime.Scenes.Exists(MainCanvasController.TriviaScene), Shown("GalaxyMapBtn"));
+        Assert.True(Shown("SettingsBtn"));
         Assert.False(Hud.debugPanel!.ActiveSelf);
         Assert.Null(SceneObject.Find("ShowFPS"));
 
