@@ -238,3 +238,10 @@ public sealed class WindowFactAttribute : FactAttribute
 
     private string? needs;
 }
+
+/// <summary>
+/// Tests that time real game processes against signals and kills: they run one after another, since a hundred
+/// kills beside a signal test's few seconds of play would be timing the machine rather than the game.
+/// </summary>
+[CollectionDefinition(nameof(ProcessTimingCollection))]
+public sealed class ProcessTimingCollection;

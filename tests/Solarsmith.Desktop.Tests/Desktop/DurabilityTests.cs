@@ -3,6 +3,7 @@ using System.Diagnostics;
 namespace Solarsmith.Desktop.Tests.Desktop;
 
 /// <summary>The executable keeps the player's progress through damaged files, a second instance, a full disk and signals.</summary>
+[Collection(nameof(ProcessTimingCollection))]
 public sealed class DurabilityTests
 {
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);

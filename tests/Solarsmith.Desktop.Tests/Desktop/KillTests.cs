@@ -7,6 +7,7 @@ namespace Solarsmith.Desktop.Tests.Desktop;
 /// The whole game killed with SIGKILL at random moments (starting up, loading its scene, upgrading, tapping, in the
 /// middle of a store write) and started again on the same folder, round after round.
 /// </summary>
+[Collection(nameof(ProcessTimingCollection))]
 public sealed class KillTests
 {
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);
