@@ -118,4 +118,7 @@ public abstract class Behaviour : Component
     public void SendMessageUpwards(string method, object? argument = null) => Messaging.SendUpwards(SceneObject, method, argument);
 
     public void SendMessage(string method, object? argument = null) => Messaging.Send(SceneObject, method, argument);
+
+    /// <summary>Calls a method by name on this object's behaviours and on those of every object below it.</summary>
+    public void BroadcastMessage(string method, object? argument = null) => Messaging.Broadcast(SceneObject, method, argument);
 }

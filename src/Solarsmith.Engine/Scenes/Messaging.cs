@@ -24,6 +24,15 @@ internal static class Messaging
         }
     }
 
+    public static void Broadcast(SceneObject root, string method, object? argument)
+    {
+        Send(root, method, argument);
+        foreach (var child in root.Transform.Children.ToArray())
+        {
+            Broadcast(child.SceneObject, method, argument);
+        }
+    }
+
     private static void TryCall(Behaviour b, string method, object? argument)
     {
         var type = b.GetType();

@@ -72,8 +72,6 @@ public sealed class GalaxyView : BaseView
         Inint();
     }
 
-    public override void OnExit(ViewContext context) => base.OnExit(context);
-
     public override void OnPause(ViewContext context)
     {
         base.OnPause(context);

@@ -46,7 +46,7 @@ public sealed class WarpJumpEffect : Behaviour
 
     public IEnumerator OnStartWarp(Transform avatar, float speed)
     {
-        SendMessageToTree(SceneObject, "OnSpawned");
+        BroadcastMessage("OnSpawned");
         isRings = false;
         isWarping = false;
         ShipPos = avatar;
@@ -112,16 +112,5 @@ public sealed class WarpJumpEffect : Behaviour
         ShipPos.Position = t.Position;
         t.LocalScale = Vector3.Lerp(t.LocalScale, isIn ? warpRangeScale : Vector3.Zero, k);
         ShipPos.LocalScale = t.LocalScale;
-    }
-
-    private static void SendMessageToTree(SceneObject o, string method)
-    {
-        // Any behaviour of the object delivers the message to all of them.
-        o.GetComponents<Behaviour>().FirstOrDefault()?.SendMessage(method);
-
-        foreach (var child in o.Transform.Children.ToList())
-        {
-            SendMessageToTree(child.SceneObject, method);
-        }
     }
 }
