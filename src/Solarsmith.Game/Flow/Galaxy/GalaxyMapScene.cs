@@ -154,12 +154,12 @@ public static class GalaxyMapScene
         var box = UiFactory.Create("SystemBox", root).Rect();
         UiKit.TopBand(box, Metrics.SafeMargin, 150, Metrics.SafeMargin + 140);
         view.systemBoxObj = box.SceneObject;
-        var diamonds = UiKit.DiamondCounter(box.Transform, "Diamonds", new Vector2(360, 120), TypeSize.Body);
-        diamonds.Rect().Place(new Vector2(0.25f, 0.5f), new Vector2(360, 120));
+        var diamonds = UiKit.DiamondCounter(box.Transform, "Diamonds", new Vector2(320, 120), TypeSize.Body);
+        diamonds.Rect().Place(new Vector2(0.5f, 0.5f), new Vector2(320, 120), new Vector2(-172, 0));
         view.diamondText = diamonds.label;
         view.diamondImage = diamonds.icon?.Transform;
-        var atoms = UiKit.AtomCounter(box.Transform, "Atoms", new Vector2(360, 120), TypeSize.Body);
-        atoms.Rect().Place(new Vector2(0.75f, 0.5f), new Vector2(360, 120));
+        var atoms = UiKit.AtomCounter(box.Transform, "Atoms", new Vector2(320, 120), TypeSize.Body);
+        atoms.Rect().Place(new Vector2(0.5f, 0.5f), new Vector2(320, 120), new Vector2(172, 0));
         view.energyText = atoms.label;
         view.energyImage = atoms.icon?.Transform;
 
