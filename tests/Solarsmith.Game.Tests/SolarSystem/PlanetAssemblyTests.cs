@@ -21,6 +21,9 @@ public class PlanetAssemblyTests : SolarSystemFixture
         Assert.Equal(2, earth.stage);
         Assert.Equal(4, earth.curPieceCount);
         Assert.False(earth.glowParticle!.ActiveSelf);
+
+        // Until the finished first layer is in place an upgrade would swap layers under it.
+        Assert.True(earth.isWaitingLoad || earth.planetWhole != null);
         WaitLoaded(earth);
 
         Assert.Equal(2, earth.ShownLayer);

@@ -152,12 +152,16 @@ public abstract class AssembledBody : BasePlanetScript
 
         if (s >= 2)
         {
+            // Upgrades wait for the finished layer too: a layer swapped in before it arrives would be covered by it.
+            BeginWait();
             StartRoutine(LoadModels(s - 1, whole: true, _ =>
             {
                 if (s >= maxStage)
                 {
                     FinishedEffect?.SetActive(true);
                 }
+
+                EndWait();
             }));
         }
 

@@ -1,5 +1,7 @@
+using System.Globalization;
 using QOR;
 using Solarsmith.Engine.Hosting;
+using Solarsmith.Engine.Localization;
 using Solarsmith.Engine.Storage;
 using Solarsmith.Engine.Timing;
 using Solarsmith.Game.Services.Host;
@@ -105,22 +107,28 @@ public class DesktopRatingHostWithoutDialogTests : ServicesFixture
 
 public class DesktopShareHostTests : ServicesFixture
 {
-    [Fact]
-    public void ASharedScreenshotTellsThePlayerWhereItWasSavedOnTheMainThread()
+    // The tables are the process's: an earlier test may have left another language current.
+    [Theory]
+    [InlineData("English", "Screenshot saved to {0}")]
+    [InlineData("German", "Bildschirmfoto gespeichert unter {0}")]
+    public void ASharedScreenshotTellsThePlayerWhereItWasSavedOnTheMainThread(string language, string notice)
     {
+        Localization.LoadFolder(Localization.DefaultFolder);
+        Assert.True(Localization.SetCurrent(language, remember: false));
         var path = Path.Combine(Host.DataFolder, "screenshot.png");
         File.WriteAllText(path, "png");
         var notices = new List<(string Text, int Thread)>();
         Desktop.Share.Notice += t => notices.Add((t, Environment.CurrentManagedThreadId));
         Desktop.Share.Share(new ShareRequest("hi", path, "", "", "image/png", true, ""));
         PumpUntil(() => notices.Count == 1);
-        Assert.Equal($"Screenshot saved to {path}", notices[0].Text);
+        Assert.Equal(string.Format(CultureInfo.InvariantCulture, notice, path), notices[0].Text);
         Assert.Equal(Environment.CurrentManagedThreadId, notices[0].Thread);
 
         QorShare.ShareScreenShot(Path.Combine(Host.DataFolder, "missing.png"));
         PumpUntil(() => Log.Entries.Any(e => e.Level == LogLevel.Warning && e.Text.Contains("missing.png")));
         Assert.Single(notices);
         Assert.Contains(Log.Entries, e => e.Text == "==========CallStatic ShareScreenShot");
+        Localization.SetCurrent("English", remember: false);
     }
 
     [Fact]
