@@ -105,8 +105,11 @@ def main():
 
     env = {k: v for k, v in os.environ.items() if k != "SOLARSMITH_DATA_DIR"}
     started = time.time()
+    # The game's console goes to a file: a pipe nobody reads until the end fills up and blocks the game.
+    console_path = os.path.join(work, "console.txt")
+    console = open(console_path, "wb")
     game = subprocess.Popen(["dotnet", exe, "--headless", "--script", path, "--data-dir", data, "--ads", "instant"],
-                            stdout=subprocess.PIPE, stderr=subprocess.STDOUT, env=env)
+                            stdout=console, stderr=subprocess.STDOUT, env=env)
     faults = []
     last = None
     peak = 0
@@ -117,11 +120,17 @@ def main():
         peak = max(peak, vm(game.pid, "VmHWM") or 0)
         if os.path.exists(log):
             with open(log, encoding="utf-8", errors="replace") as f:
-                for h in re.findall(rf"Script: upgrade {HOUR_MARK}(\d+):", f.read()):
+                for mark in re.findall(r"Script: upgrade (9\d\d):", f.read()):
+                    h = int(mark) - HOUR_MARK
                     if h not in hours_seen:
                         hours_seen.add(h)
-                        print(f"soak: hour {int(h)} of game time after {time.time() - started:.0f} s: working set "
-                              f"{vm(game.pid, 'VmRSS')} MB, peak {vm(game.pid, 'VmHWM')} MB", flush=True)
+                        rss, hwm = vm(game.pid, "VmRSS"), vm(game.pid, "VmHWM")
+                        if rss is None:
+                            # The game quit between reading its log and its memory.
+                            print(f"soak: hour {h} of game time at the end of the run: peak {peak} MB", flush=True)
+                        else:
+                            print(f"soak: hour {h} of game time after {time.time() - started:.0f} s: working set "
+                                  f"{rss} MB, peak {hwm} MB", flush=True)
         try:
             now = store_state(data)
         except FileNotFoundError:
@@ -132,7 +141,13 @@ def main():
         if last:
             check(last, now, faults)
         last = now
-    output = game.stdout.read().decode("utf-8", "replace")
+    # The last hour's mark comes just before the quit, often after the last poll: its peak is the run's.
+    for h in range(1, int(args.hours) + 1):
+        if h not in hours_seen:
+            print(f"soak: hour {h} of game time at the end of the run: peak {peak} MB", flush=True)
+    console.close()
+    with open(console_path, encoding="utf-8", errors="replace") as f:
+        output = f.read()
     if game.returncode != 0:
         faults.append(f"the game exited with {game.returncode}\n{output[-3000:]}")
     final = store_state(data)
