@@ -103,7 +103,7 @@ internal static class Program
                 RunMode.Bench => RunBench(options),
                 RunMode.Gallery => RunGallery(options.GalleryDir!),
                 RunMode.RenderSounds => RunRenderSounds(options.SoundsDir!),
-                RunMode.Seed => RunSeed(options.SeedStage!, dataFolder),
+                RunMode.Seed => RunSeed(options.SeedStage!, options.Replace, dataFolder),
                 _ => RunWindow(options, dataFolder, script),
             };
         }
@@ -151,8 +151,11 @@ internal static class Program
         GameBootstrap.Initialize();
     }
 
-    /// <summary>Writes a later stage's saved game into the store, for testers to start from.</summary>
-    private static int RunSeed(string stage, string dataFolder)
+    /// <summary>
+    /// Writes a later stage's saved game into the store, for testers to start from. A folder that already holds a
+    /// saved game is refused unless <paramref name="replace"/> is given, and then the old store is copied aside first.
+    /// </summary>
+    private static int RunSeed(string stage, bool replace, string dataFolder)
     {
         if (!Game.State.SaveSeeds.Stages.ContainsKey(stage))
         {
@@ -163,6 +166,33 @@ internal static class Program
             }
 
             return ExitUsage;
+        }
+
+        var storeFile = Path.Combine(dataFolder, KeyValueStore.FileName);
+        var held = KeyValueStore.FileHoldingString(storeFile, Game.State.GameData.ALL_GAME_DATA);
+        if (held != null && !replace)
+        {
+            Console.Error.WriteLine($"The data folder {dataFolder} already holds a saved game ({Path.GetFileName(held)}), which --seed would replace: add --replace to replace it (the old store is kept aside), or seed another --data-dir. Nothing was changed.");
+            return ExitFailed;
+        }
+
+        if (held != null)
+        {
+            string? aside;
+            try
+            {
+                aside = KeyValueStore.CopyAside(storeFile, "before-seed");
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"The store {storeFile} could not be kept aside ({e.Message}), so it is not replaced. Nothing was changed.");
+                return ExitFailed;
+            }
+
+            if (aside != null)
+            {
+                Log.Message($"The saved game that was in {dataFolder} is kept as {Path.GetFileName(aside)}; copy it over {KeyValueStore.FileName} to go back to it.");
+            }
         }
 
         var runtime = Runtime.Start(dataFolder);

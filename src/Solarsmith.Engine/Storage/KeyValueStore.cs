@@ -195,6 +195,51 @@ public sealed class KeyValueStore
         return found;
     }
 
+    /// <summary>
+    /// The first of the store's files at <paramref name="path"/> (the store, then its backups) that holds a string
+    /// under <paramref name="key"/>, or null when none does; read without changing anything. A backup that cannot be
+    /// read counts as none; a store file that cannot be used throws <see cref="StoreUnavailableException"/>.
+    /// </summary>
+    public static string? FileHoldingString(string path, string key)
+    {
+        foreach (var candidate in new KeyValueStore(path).Candidates())
+        {
+            StoreContent content;
+            try
+            {
+                content = ReadFile(candidate);
+            }
+            catch (StoreUnavailableException) when (candidate != path)
+            {
+                continue;
+            }
+
+            if (content is { Missing: false, Damage: null } && content.Strings.ContainsKey(key))
+            {
+                return candidate;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>Copies the store file aside as .&lt;label&gt;-&lt;UTC time&gt;, never over another file; gives the copy's path, or null when there is no store file.</summary>
+    public static string? CopyAside(string path, string label)
+    {
+        if (!File.Exists(path))
+        {
+            return null;
+        }
+
+        var aside = FreeAsideName(path, label);
+
+        // Copied beside and renamed, so the copy is never half written.
+        var part = aside + ".tmp";
+        File.Copy(path, part, overwrite: true);
+        File.Move(part, aside);
+        return aside;
+    }
+
     /// <summary>Reads and parses one store file without changing anything.</summary>
     private static StoreContent ReadFile(string path)
     {
@@ -297,15 +342,23 @@ public sealed class KeyValueStore
         }
     }
 
+    /// <summary>&lt;path&gt;.&lt;label&gt;-&lt;UTC yyyyMMdd-HHmmss&gt;, with -1, -2 … after it when that name is taken.</summary>
+    private static string FreeAsideName(string path, string label)
+    {
+        var stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        var aside = $"{path}.{label}-{stamp}";
+        for (var n = 1; File.Exists(aside); n++)
+        {
+            aside = $"{path}.{label}-{stamp}-{n}";
+        }
+
+        return aside;
+    }
+
     /// <summary>Moves (or copies) a file aside as .corrupt-&lt;UTC time&gt;; gives the name it got, or says why it stayed.</summary>
     private string KeepAside(string source, bool move)
     {
-        var stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-        var aside = $"{FilePath}.corrupt-{stamp}";
-        for (var n = 1; File.Exists(aside); n++)
-        {
-            aside = $"{FilePath}.corrupt-{stamp}-{n}";
-        }
+        var aside = FreeAsideName(FilePath, "corrupt");
 
         try
         {

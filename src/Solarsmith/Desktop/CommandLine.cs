@@ -40,6 +40,9 @@ public sealed class CommandLine
     /// <summary>The stage --seed writes into the store.</summary>
     public string? SeedStage { get; private set; }
 
+    /// <summary>--seed may replace a saved game already in the data folder (the old store is kept aside).</summary>
+    public bool Replace { get; private set; }
+
     /// <summary>The rewarded-video mode for this run (over the stored setting), or null to keep the stored one.</summary>
     public HostAdsMode? Ads { get; private set; }
 
@@ -56,7 +59,9 @@ public sealed class CommandLine
           --bench NAME        run a named benchmark and print frame times (--frames N to change its length)
           --gallery DIR       render every body at every stage, the icons and the effects to PNG files in DIR, then exit
           --render-sounds DIR write every sound effect and each scene's music as a WAV file into DIR, then exit
-          --seed STAGE        write a saved game of a later stage into the data folder's store, then exit
+          --seed STAGE        write a saved game of a later stage into the data folder's store, then exit;
+                              a folder that already holds a saved game is refused unless --replace is given
+          --replace           with --seed: replace the saved game there (the old store is kept aside first)
           --ads MODE          rewarded videos for this run: normal, instant, unavailable or failing (over the stored setting)
           --clock-offset T    move the wall clock by T (seconds, or with a unit: 20m, 3h, 2d; negative goes back)
           --help              this text
@@ -130,6 +135,9 @@ public sealed class CommandLine
                 case "--seed":
                     c.SeedStage = Value();
                     break;
+                case "--replace":
+                    c.Replace = true;
+                    break;
                 case "--ads":
                     var m = Value();
                     if (!Enum.TryParse<HostAdsMode>(m, ignoreCase: true, out var mode) || !Enum.IsDefined(mode) || !m.All(char.IsLetter))
@@ -149,6 +157,11 @@ public sealed class CommandLine
                 default:
                     throw new ArgumentException($"Unknown option \"{a}\".");
             }
+        }
+
+        if (c.Replace && c.SeedStage == null)
+        {
+            throw new ArgumentException("--replace only applies with --seed.");
         }
 
         if (c.GalleryDir != null)

@@ -13,6 +13,8 @@ public class CommandLineTests
     [InlineData(new[] { "--help" }, RunMode.Help)]
     [InlineData(new[] { "--gallery", "pictures" }, RunMode.Gallery)]
     [InlineData(new[] { "--render-sounds", "sounds" }, RunMode.RenderSounds)]
+    [InlineData(new[] { "--seed", "galaxy1-eight" }, RunMode.Seed)]
+    [InlineData(new[] { "--seed", "galaxy1-eight", "--replace" }, RunMode.Seed)]
     public void Modes(string[] args, RunMode mode) => Assert.Equal(mode, CommandLine.Parse(args).Mode);
 
     [Fact]
@@ -42,6 +44,8 @@ public class CommandLineTests
     [InlineData(new[] { "--clock-offset", "soon" }, "--clock-offset wants a time")]
     [InlineData(new[] { "--clock-offset", "3w" }, "not \"3w\"")]
     [InlineData(new[] { "--render-sounds" }, "--render-sounds needs a value")]
+    [InlineData(new[] { "--replace" }, "--replace only applies with --seed")]
+    [InlineData(new[] { "--headless", "--seconds", "2", "--replace" }, "--replace only applies with --seed")]
     public void MistakesAreExplained(string[] args, string message)
     {
         var e = Assert.Throws<ArgumentException>(() => CommandLine.Parse(args));

@@ -210,6 +210,55 @@ public sealed class KeyValueStoreTests : IDisposable
         Assert.Equal("broken", File.ReadAllText(Backup(2)));
     }
 
+    /// <summary>Which store file answers for a key, as the files lie: the store first, then its backups.</summary>
+    public static TheoryData<string, string?, string?, string?, string?> Holders => new()
+    {
+        // what, settings.json, .bak1, .bak2, expected holder
+        { "no files", null, null, null, null },
+        { "the store holds it", "{\"string\":{\"rec\":\"a\"}}", "{\"string\":{\"rec\":\"b\"}}", null, "settings.json" },
+        { "the store holds other keys only", "{\"string\":{\"name\":\"a\"}}", null, null, null },
+        { "an int of that name is not a string", "{\"int\":{\"rec\":1}}", null, null, null },
+        { "only a backup holds it", null, null, "{\"string\":{\"rec\":\"b\"}}", "settings.json.bak2" },
+        { "a damaged store, a backup holds it", "{broken", "{\"string\":{\"rec\":\"b\"}}", null, "settings.json.bak1" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Holders))]
+    public void TheFileHoldingAKeyIsFoundWithoutChangingAnything(string what, string? main, string? bak1, string? bak2, string? expected)
+    {
+        foreach (var (path, text) in new[] { (StorePath, main), (Backup(1), bak1), (Backup(2), bak2) })
+        {
+            if (text != null)
+            {
+                File.WriteAllText(path, text);
+            }
+        }
+
+        var before = Directory.GetFiles(folder).Order(StringComparer.Ordinal).Select(f => (f, File.ReadAllText(f))).ToArray();
+
+        var held = KeyValueStore.FileHoldingString(StorePath, "rec");
+
+        Assert.True(expected == (held == null ? null : Path.GetFileName(held)), $"{what}: {held}");
+        Assert.Equal(before, Directory.GetFiles(folder).Order(StringComparer.Ordinal).Select(f => (f, File.ReadAllText(f))).ToArray());
+    }
+
+    [Fact]
+    public void AStoreCopiedAsideKeepsItsBytesAndNeverOverwritesAnEarlierCopy()
+    {
+        Assert.Null(KeyValueStore.CopyAside(StorePath, "before-seed"));
+        File.WriteAllText(StorePath, Valid);
+
+        var first = KeyValueStore.CopyAside(StorePath, "before-seed")!;
+        File.WriteAllText(StorePath, "{\"int\":{\"coins\":1}}");
+        var second = KeyValueStore.CopyAside(StorePath, "before-seed")!;
+
+        Assert.Matches(@"^settings\.json\.before-seed-\d{8}-\d{6}(-\d+)?$", Path.GetFileName(first));
+        Assert.NotEqual(first, second);
+        Assert.Equal(Valid, File.ReadAllText(first));
+        Assert.Equal("{\"int\":{\"coins\":1}}", File.ReadAllText(second));
+        Assert.Equal("{\"int\":{\"coins\":1}}", File.ReadAllText(StorePath));
+    }
+
     /// <summary>Files that are there but cannot be the store: refused with a clear message, nothing changed.</summary>
     public static TheoryData<string> Unusable => new() { "directory", "fifo", "newer version" };
 
