@@ -104,15 +104,19 @@ public sealed class CheckInView : PopupFrame
         }
     }
 
+    /// <summary>Shows the claim row: what the plain claim pays today, the day's gift with the daily bonus.</summary>
     public void ShowVIPView()
     {
         vipView?.SetActive(true);
         addVipNum = DailyBonus;
         if (vipNumText != null)
         {
-            vipNumText.Value = DailyBonus.ToString(CultureInfo.InvariantCulture);
+            vipNumText.Value = PlainClaimPays().ToString(CultureInfo.InvariantCulture);
         }
     }
+
+    /// <summary>Today's gift (when it is one of diamonds) and the bonus; the bonus alone when no day is open.</summary>
+    public int PlainClaimPays() => addVipNum + (nowCanCheck is { rewardType: RewardType.Diamond } day ? day.rewardNumber : 0);
 
     /// <summary>The plain collection: today's gift and the daily bonus.</summary>
     public void CheckBtnClick()

@@ -33,7 +33,8 @@ public class CheckInTests : RewardsFixture
         Assert.Same(view.checkInItems[0], view.nowCanCheck);
         Assert.All(view.checkInItems.Skip(1), i => Assert.False(i.thisButton!.Interactable));
         Assert.Equal("DAY 1", view.checkInItems[0].dayText!.Value);
-        Assert.Equal("150", view.vipNumText!.Value);
+        // The claim row shows what the claim pays: the day's gift and the bonus.
+        Assert.Equal("160", view.vipNumText!.Value);
         Press(view.checkBtn);
         Host.Run(1.3);
         Assert.Equal(10 + 150, Constants.GetDiamondCount());
@@ -65,6 +66,7 @@ public class CheckInTests : RewardsFixture
         var view = OpenedAtStart();
         Assert.Same(view.checkInItems[2], view.nowCanCheck);
         Assert.Equal(30, view.checkInItems[2].rewardNumber);
+        Assert.Equal("180", view.vipNumText!.Value);
         Host.Run(0.35);
         Press(view.adsBtn);
         Host.Frames(3);
@@ -85,9 +87,13 @@ public class CheckInTests : RewardsFixture
         for (var day = 0; day < 7; day++)
         {
             var before = Constants.GetDiamondCount();
-            Press(OpenedAtStart().checkBtn);
+            var opened = OpenedAtStart();
+            var shown = opened.vipNumText!.Value;
+            Press(opened.checkBtn);
             Host.Run(1.3);
-            paid += Constants.GetDiamondCount() - before;
+            var got = Constants.GetDiamondCount() - before;
+            Assert.True(shown == got.ToString(System.Globalization.CultureInfo.InvariantCulture), $"day {day + 1}: the claim row said {shown}, the claim paid {got}");
+            paid += got;
             NextDay();
         }
 
