@@ -36,19 +36,19 @@ public static class MyLanguageHelper
 
     public const int ChineseIndex = 2;
 
-    // Index → (language name, log line when chosen, term of its own name). Index 2 is resolved by the system language.
-    private static readonly (string Name, string LogLine, string NativeNameKey)[] Table =
+    // Index → (language name, term of its own name). Index 2 is resolved by the system language.
+    private static readonly (string Name, string NativeNameKey)[] Table =
     {
-        (English, "英语", TermKeys.Settings.LangEnglish),
-        (ChineseSimplified, "中文", TermKeys.Settings.LangChinese),
-        (German, "德语", TermKeys.Settings.LangGerman),
-        (French, "法语", TermKeys.Settings.LangFrench),
-        (Russian, "俄语", TermKeys.Settings.LangRussian),
-        (Spanish, "西语", TermKeys.Settings.LangSpanish),
-        (Japanese, "日语", TermKeys.Settings.LangJapanese),
-        (Korean, "韩语", TermKeys.Settings.LangKorean),
-        (Arabic, "沙特", TermKeys.Settings.LangArabic),
-        (Portuguese, "葡萄牙语", TermKeys.Settings.LangPortuguese),
+        (English, TermKeys.Settings.LangEnglish),
+        (ChineseSimplified, TermKeys.Settings.LangChinese),
+        (German, TermKeys.Settings.LangGerman),
+        (French, TermKeys.Settings.LangFrench),
+        (Russian, TermKeys.Settings.LangRussian),
+        (Spanish, TermKeys.Settings.LangSpanish),
+        (Japanese, TermKeys.Settings.LangJapanese),
+        (Korean, TermKeys.Settings.LangKorean),
+        (Arabic, TermKeys.Settings.LangArabic),
+        (Portuguese, TermKeys.Settings.LangPortuguese),
     };
 
     /// <summary>The text of a term in the current language (the key itself when the term is missing).</summary>
@@ -104,8 +104,12 @@ public static class MyLanguageHelper
         return Table[index - 1].Name;
     }
 
-    /// <summary>The line written to the log when an index is chosen, or null outside 1 … 10.</summary>
-    public static string? LogLine(int index) => IsValidIndex(index) ? Table[index - 1].LogLine : null;
+    /// <summary>
+    /// The line written to the log when an index is chosen, naming the language in English ("Language 7 chosen:
+    /// Japanese"), or null outside 1 … 10.
+    /// </summary>
+    public static string? LogLine(int index, CultureInfo? systemCulture = null) =>
+        LanguageName(index, systemCulture) is { } name ? $"Language {index.ToString(CultureInfo.InvariantCulture)} chosen: {name}" : null;
 
     /// <summary>The term key of the language's own name ("Lang_Japanese" → "日本語"), or null outside 1 … 10.</summary>
     public static string? NativeNameKey(int index) => IsValidIndex(index) ? Table[index - 1].NativeNameKey : null;

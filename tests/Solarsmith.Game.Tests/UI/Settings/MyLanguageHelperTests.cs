@@ -8,19 +8,19 @@ namespace Solarsmith.Game.Tests.UI.Settings;
 public sealed class MyLanguageHelperTests : GameFixture
 {
     [Theory]
-    [InlineData(1, "English", "英语")]
-    [InlineData(3, "German", "德语")]
-    [InlineData(4, "French", "法语")]
-    [InlineData(5, "Russian", "俄语")]
-    [InlineData(6, "Spanish", "西语")]
-    [InlineData(7, "Japanese", "日语")]
-    [InlineData(8, "Korean", "韩语")]
-    [InlineData(9, "Arabic", "沙特")]
-    [InlineData(10, "Portuguese", "葡萄牙语")]
+    [InlineData(1, "English", "Language 1 chosen: English")]
+    [InlineData(3, "German", "Language 3 chosen: German")]
+    [InlineData(4, "French", "Language 4 chosen: French")]
+    [InlineData(5, "Russian", "Language 5 chosen: Russian")]
+    [InlineData(6, "Spanish", "Language 6 chosen: Spanish")]
+    [InlineData(7, "Japanese", "Language 7 chosen: Japanese")]
+    [InlineData(8, "Korean", "Language 8 chosen: Korean")]
+    [InlineData(9, "Arabic", "Language 9 chosen: Arabic")]
+    [InlineData(10, "Portuguese", "Language 10 chosen: Portuguese")]
     public void EachIndexNamesItsLanguageAndLogLine(int index, string name, string logLine)
     {
         Assert.Equal(name, MyLanguageHelper.LanguageName(index, CultureInfo.InvariantCulture));
-        Assert.Equal(logLine, MyLanguageHelper.LogLine(index));
+        Assert.Equal(logLine, MyLanguageHelper.LogLine(index, CultureInfo.InvariantCulture));
         Assert.Equal(index, MyLanguageHelper.IndexOf(name));
     }
 
@@ -37,7 +37,7 @@ public sealed class MyLanguageHelperTests : GameFixture
     public void IndexTwoIsSimplifiedOnlyOnASimplifiedChineseSystem(string system, string expected)
     {
         Assert.Equal(expected, MyLanguageHelper.LanguageName(2, new CultureInfo(system)));
-        Assert.Equal("中文", MyLanguageHelper.LogLine(2));
+        Assert.Equal("Language 2 chosen: " + expected, MyLanguageHelper.LogLine(2, new CultureInfo(system)));
     }
 
     [Fact]
@@ -52,7 +52,7 @@ public sealed class MyLanguageHelperTests : GameFixture
 
         Assert.Equal("Chinese(Traditional)", L.CurrentLanguage);
         Assert.Equal("設定", MyLanguageHelper.GetTermText("Settings"));
-        Assert.Contains(Log.Entries, e => e.Text == "中文");
+        Assert.Contains(Log.Entries, e => e.Text == "Language 2 chosen: Chinese(Traditional)");
     }
 
     [Theory]
