@@ -1,0 +1,61 @@
+using System.Globalization;
+using System.Text.Json;
+using System.Text.RegularExpressions;
+using L = Solarsmith.Engine.Localization.Localization;
+
+namespace Solarsmith.Game.Tests.SolarSystem;
+
+/// <summary>The telescope's fact cards: figures a reader can check, the same in every language.</summary>
+public partial class TelescopeFactsTests
+{
+    private static readonly string[] Bodies = { "Sun", "Mercury", "Venus", "Earth", "Mars", "Jupiter", "Saturn", "Uranus", "Neptune" };
+
+    // A power of ten is written 10²⁴, 10^24 or 10 ^ 24, as each table has it: all are dropped before comparing.
+    [GeneratedRegex(@"10( ?\^ ?\d+|[⁰¹²³⁴⁵⁶⁷⁸⁹]+)")]
+    private static partial Regex PowerOfTen();
+
+    [GeneratedRegex(@"-?\d+(\.\d+)?")]
+    private static partial Regex Number();
+
+    private static Dictionary<string, Dictionary<string, string>> Tables() => Directory.GetFiles(L.DefaultFolder, "*.json")
+        .ToDictionary(
+            f => Path.GetFileNameWithoutExtension(f),
+            f => JsonDocument.Parse(File.ReadAllText(f)).RootElement.GetProperty("terms").EnumerateObject().ToDictionary(p => p.Name, p => p.Value.GetString()!));
+
+    private static List<string> Figures(string card) => Number().Matches(PowerOfTen().Replace(card, "")).Select(m => m.Value).ToList();
+
+    [Fact]
+    public void EveryTableShowsTheEnglishFiguresOnEveryCard()
+    {
+        var tables = Tables();
+        Assert.Equal(11, tables.Count);
+        var english = tables["en"];
+        foreach (var (language, terms) in tables)
+        {
+            foreach (var body in Bodies)
+            {
+                var figures = Figures(terms["Fact_" + body]);
+                Assert.True(Figures(english["Fact_" + body]).SequenceEqual(figures), $"{language} {body}: {string.Join(" ", figures)}");
+            }
+        }
+    }
+
+    /// <summary>Diameters (km) and masses as a share of Earth's, the values any almanac gives.</summary>
+    [Theory]
+    [InlineData("Mercury", 4879, 0.055)]
+    [InlineData("Venus", 12104, 0.815)]
+    [InlineData("Mars", 6792, 0.107)]
+    [InlineData("Jupiter", 142984, 317.8)]
+    [InlineData("Saturn", 120536, 95.2)]
+    [InlineData("Uranus", 51118, 14.5)]
+    [InlineData("Neptune", 49528, 17.1)]
+    public void ThePlanetsCardsGiveTheirKnownDiameterAndMass(string body, double diameter, double earthMasses)
+    {
+        var lines = Tables()["en"]["Fact_" + body].Split('\n');
+        double First(string label) => double.Parse(Number().Match(PowerOfTen().Replace(lines.Single(l => l.StartsWith(label, StringComparison.Ordinal)), "")).Value, CultureInfo.InvariantCulture);
+        double Last(string label) => double.Parse(Number().Matches(PowerOfTen().Replace(lines.Single(l => l.StartsWith(label, StringComparison.Ordinal)), ""))[^1].Value, CultureInfo.InvariantCulture);
+
+        Assert.InRange(First("Diameter"), diameter * 0.995, diameter * 1.005);
+        Assert.InRange(Last("Mass"), earthMasses * 0.97, earthMasses * 1.03);
+    }
+}
