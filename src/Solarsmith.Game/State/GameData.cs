@@ -156,6 +156,9 @@ public static class GameData
     public static void SaveAllGameData(string data) => Store.SetString(ALL_GAME_DATA, data);
 
     /// <summary>A new copy of the stored record on every call; starts a new game when none is stored.</summary>
+    /// <summary>How many times the stored record has been parsed and checked: a full read, which screens count to read it once.</summary>
+    internal static int StoredRecordReads { get; set; }
+
     public static AllPlanetData GetAllGameData()
     {
         var data = ReadStored();
@@ -303,6 +306,8 @@ public static class GameData
         {
             return null;
         }
+
+        StoredRecordReads++;
 
         var fresh = NewRecord();
         var check = SavedGameCheck.Check(text, null, fresh);

@@ -86,8 +86,10 @@ public sealed class GalaxyView : BaseView
 
     public void Inint()
     {
-        InitData();
+        // One read of the saved game for the percentages and the balances (a read checks the whole record).
+        var stored = Engine.Storage.Store.GetString(GameData.ALL_GAME_DATA, string.Empty).Length > 0;
         nowAllPlanetData = GameData.GetAllGameData();
+        InitData(stored ? nowAllPlanetData : null);
         if (uICircularScrollView != null)
         {
             uICircularScrollView.Init(ScrollChange);
@@ -118,10 +120,10 @@ public sealed class GalaxyView : BaseView
         OpenlotteryPoint();
     }
 
-    public void InitData()
+    /// <summary>The galaxies' percentages from the saved game read on entry; all 0 when none was stored before.</summary>
+    public void InitData(AllPlanetData? saved)
     {
-        var stored = Engine.Storage.Store.GetString(GameData.ALL_GAME_DATA, string.Empty);
-        percentArray = stored.Length == 0 ? new int[GalaxyProgress.Galaxies] : GalaxyProgress.Percentages(GameData.GetAllGameData());
+        percentArray = saved == null ? new int[GalaxyProgress.Galaxies] : GalaxyProgress.Percentages(saved);
         if (percentArray[3] == 100 && tutorHandHole != null)
         {
             tutorHandHole.SceneObject.SetActive(true);

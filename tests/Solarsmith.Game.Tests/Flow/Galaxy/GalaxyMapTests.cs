@@ -122,6 +122,22 @@ public class GalaxyMapTests : ServicesFixture
         AssertNoErrors();
     }
 
+    [Fact]
+    public void EnteringTheMapReadsTheSavedGameOnceForThePercentagesAndTheBalances()
+    {
+        Constants.NoFirstPlay();
+        var record = Record(new[] { 9, 7, 0, 0 });
+        record.atomNum = 4321;
+        GameData.SaveDataWhenLeave(record);
+        GameData.StoredRecordReads = 0;
+
+        var view = OpenMap();
+
+        Assert.Equal(1, GameData.StoredRecordReads);
+        Assert.Equal(new[] { 90, 77, 0, 0 }, view.percentArray);
+        Assert.Equal(4321, view.nowAllPlanetData!.atomNum);
+    }
+
     [Theory]
     [InlineData(1, 5400321, 3, 2, 5400, 2)]
     [InlineData(0, 5400321, 4, 3, 5400, 2)]
