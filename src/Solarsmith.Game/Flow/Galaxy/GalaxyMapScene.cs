@@ -32,6 +32,9 @@ public static class GalaxyMapScene
     public const float CellWidth = 560f;
     public const float CellHeight = 600f;
 
+    /// <summary>The galaxy picture's height in a cell (it is square, so its width too).</summary>
+    public const float PictureSize = 330f;
+
     public static void Register(SceneManager scenes) => scenes.Register(FlowScenes.MyGalaxy, Build);
 
     public static void RegisterViews(ResourceRegistry resources)
@@ -125,7 +128,9 @@ public static class GalaxyMapScene
         var view = root.AddComponent<GalaxyView>();
         for (var g = 1; g <= GalaxyProgress.Galaxies; g++)
         {
-            view.systemSprites[g - 1] = Assets.Load<Sprite>($"Sprites/Galaxy/Galaxy_{g}");
+            // Rounded as the card is, at the size the picture is shown.
+            var picture = Assets.Load<Sprite>($"Sprites/Galaxy/Galaxy_{g}");
+            view.systemSprites[g - 1] = picture == null ? null : KitSprites.Rounded(picture, Metrics.Corner * picture.Texture.Height / PictureSize);
         }
 
         BuildTop(view, root.Transform);
@@ -223,7 +228,7 @@ public static class GalaxyMapScene
         var picture = UiFactory.Create<Image>("Picture", face.Transform);
         picture.PreserveAspect = true;
         picture.RaycastTarget = false;
-        picture.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(CellWidth - 2 * Metrics.Padding, 330), new Vector2(0, -Metrics.Padding));
+        picture.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(CellWidth - 2 * Metrics.Padding, PictureSize), new Vector2(0, -Metrics.Padding));
         item.systemImage = picture;
 
         var name = UiKit.Label(face.Transform, "Name", TypeSize.Body, FontStyle.Bold, Palette.TextPrimary);

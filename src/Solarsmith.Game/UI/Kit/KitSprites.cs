@@ -10,6 +10,7 @@ public static class KitSprites
     public const int PillRadius = 48;
 
     private static readonly Dictionary<Color, Sprite> Pills = new();
+    private static readonly Dictionary<(Sprite, float), Sprite> RoundedCopies = new();
     private static Sprite? dim;
 
     /// <summary>
@@ -44,6 +45,45 @@ public static class KitSprites
             tex.Touch();
             s = new Sprite(tex, border: new System.Numerics.Vector4(PillRadius + 1)) { Name = "Pill" };
             Pills[color] = s;
+            return s;
+        }
+    }
+
+    /// <summary>
+    /// A copy of a whole-texture picture with its corners rounded to <paramref name="radius"/> texture pixels
+    /// (edges smoothed over a pixel), so a square picture sits in a rounded card as the card does; the source stays
+    /// square. One copy per source and radius.
+    /// </summary>
+    public static Sprite Rounded(Sprite source, float radius)
+    {
+        lock (RoundedCopies)
+        {
+            if (RoundedCopies.TryGetValue((source, radius), out var s))
+            {
+                return s;
+            }
+
+            var from = source.Texture;
+            var tex = new Texture2D(from.Width, from.Height, from.Name + "Rounded") { Smooth = from.Smooth };
+            from.Pixels.CopyTo(tex.Pixels, 0);
+            var half = new System.Numerics.Vector2(from.Width / 2f, from.Height / 2f);
+            for (var y = 0; y < from.Height; y++)
+            {
+                for (var x = 0; x < from.Width; x++)
+                {
+                    var d = Shapes.RoundedBox(new System.Numerics.Vector2(x + 0.5f, y + 0.5f), half, half, radius);
+                    var cover = Math.Clamp(0.5f - d, 0f, 1f);
+                    if (cover < 1f)
+                    {
+                        var i = ((y * from.Width) + x) * 4 + 3;
+                        tex.Pixels[i] = (byte)MathF.Round(tex.Pixels[i] * cover);
+                    }
+                }
+            }
+
+            tex.Touch();
+            s = new Sprite(tex) { Name = source.Name + "Rounded" };
+            RoundedCopies[(source, radius)] = s;
             return s;
         }
     }

@@ -1,3 +1,5 @@
+using Solarsmith.Engine.Rendering;
+using Solarsmith.Engine.Resources;
 using Solarsmith.Engine.Scenes;
 using Solarsmith.Engine.Storage;
 using Solarsmith.Engine.Timing;
@@ -9,6 +11,7 @@ using Solarsmith.Game.Flow.Startup;
 using Solarsmith.Game.SolarSystem;
 using Solarsmith.Game.State;
 using Solarsmith.Game.Tests.Services;
+using Solarsmith.Game.UI.Kit;
 
 namespace Solarsmith.Game.Tests.Flow.Galaxy;
 
@@ -136,6 +139,31 @@ public class GalaxyMapTests : ServicesFixture
         Assert.Equal(1, GameData.StoredRecordReads);
         Assert.Equal(new[] { 90, 77, 0, 0 }, view.percentArray);
         Assert.Equal(4321, view.nowAllPlanetData!.atomNum);
+    }
+
+    [Fact]
+    public void TheGalaxyPicturesHaveRoundedCornersAndTheirSourcesStaySquare()
+    {
+        var view = OpenMap();
+        for (var g = 1; g <= GalaxyProgress.Galaxies; g++)
+        {
+            var tex = view.systemSprites[g - 1]!.Texture;
+            var source = Assets.Load<Sprite>($"Sprites/Galaxy/Galaxy_{g}")!.Texture;
+            int w = tex.Width, h = tex.Height;
+            var radius = (int)(Metrics.Corner * h / GalaxyMapScene.PictureSize);
+            Assert.True(radius >= 4, $"a radius of {radius} pixels");
+            foreach (var (x, y) in new[] { (0, 0), (w - 1, 0), (0, h - 1), (w - 1, h - 1) })
+            {
+                Assert.Equal(0f, tex.GetPixel(x, y).A);
+                Assert.Equal(1f, source.GetPixel(x, y).A, 2);
+            }
+
+            // Past the corners the edges and the middle keep the picture as it was.
+            foreach (var (x, y) in new[] { (radius + 1, 0), (0, radius + 1), (w / 2, h - 1), (w / 2, h / 2) })
+            {
+                Assert.Equal(source.GetPixel(x, y), tex.GetPixel(x, y));
+            }
+        }
     }
 
     [Theory]
