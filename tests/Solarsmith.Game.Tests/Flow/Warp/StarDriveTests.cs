@@ -78,18 +78,24 @@ public class StarDriveTests : GameFixture
     }
 
     [Fact]
-    public void TheFlashFadesFromFullToNothingOverFiveSecondsOfPasses()
+    public void TheFlashFadesFromFullToNothingOverFiveSecondsOfPassesAndIsNeverDrawnOpaque()
     {
         var drive = MakeJump(out _);
         FramesUntil(() => drive.screenFlash == 1);
         var overlay = drive.FlashTexture!;
         Host.Frame();
         Assert.InRange(overlay.DrawnAlpha, 0.99f, 1f);
+
+        // At its peak the wormhole still shows through; half way through the fade little of the white is left.
+        Assert.InRange(overlay.ShownOpacity, 0.6f, 0.75f);
+        Assert.Equal(overlay.ShownOpacity, overlay.image!.Color.A, 3);
         Host.Run(2.5);
         Assert.InRange(overlay.DrawnAlpha, 0.45f, 0.55f);
+        Assert.InRange(overlay.ShownOpacity, 0.12f, 0.22f);
+        Assert.Equal(overlay.ShownOpacity, overlay.image.Color.A, 3);
         Host.Run(2.6);
         Assert.Equal(0f, overlay.DrawnAlpha);
-        Assert.False(overlay.image!.Enabled);
+        Assert.False(overlay.image.Enabled);
     }
 
     private static (WarpDrive Drive, ParticleSystem Stars) MakeSteeredDrive()
