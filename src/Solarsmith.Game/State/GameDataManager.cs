@@ -237,7 +237,7 @@ public sealed class GameDataManager : Behaviour
     {
         if (nowAllPlanetData.level + 1 >= GameData.LevelMax)
         {
-            Log.Message("升级失败，已经最大等级");
+            Log.Message("Level up refused: the last level is reached");
             return;
         }
 

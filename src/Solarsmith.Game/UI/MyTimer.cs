@@ -78,7 +78,7 @@ public class MyTimer : Behaviour
         {
             if (isLog)
             {
-                Log.Warning("计时已经结束！");
+                Log.Warning("The timer has ended");
             }
 
             return;
@@ -97,7 +97,7 @@ public class MyTimer : Behaviour
         {
             if (isLog)
             {
-                Log.Warning("计时已经结束！请从新计时！");
+                Log.Warning("The timer has ended: start it again");
             }
 
             return;

@@ -198,7 +198,7 @@ public class GameDataManagerTests : GameFixture
 
         Assert.Equal(after, manager.nowAllPlanetData.level);
         Assert.Equal(level == after ? 40 : 0, manager.nowAllPlanetData.ex);
-        Assert.Equal(level == after, Log.Entries.Any(e => e.Text == "升级失败，已经最大等级"));
+        Assert.Equal(level == after, Log.Entries.Any(e => e.Text == "Level up refused: the last level is reached"));
     }
 
     [Theory]

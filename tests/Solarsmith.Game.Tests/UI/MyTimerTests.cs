@@ -142,8 +142,8 @@ public class MyTimerTests : GameFixture
     }
 
     [Theory]
-    [InlineData(true, true, "计时已经结束！")]
-    [InlineData(true, false, "计时已经结束！请从新计时！")]
+    [InlineData(true, true, "The timer has ended")]
+    [InlineData(true, false, "The timer has ended: start it again")]
     [InlineData(false, true, null)]
     [InlineData(false, false, null)]
     public void PausingOrContinuingAnEndedTimerOnlyWarns(bool isLog, bool pause, string? warning)

@@ -190,7 +190,7 @@ public partial class GiftWhellView
             return;
         }
 
-        Log.Message("播放广告");
+        Log.Message("Lucky wheel: a video for a spin");
         if (AdsManager.Instance.IsAdsReady(AdsManager.RewardedVideoKind))
         {
             AdsManager.Instance.ShowRewardVideo(ShowVideoCallback, null);

@@ -105,11 +105,11 @@ public static class MyLanguageHelper
     }
 
     /// <summary>
-    /// The line written to the log when an index is chosen, naming the language in English ("Language 7 chosen:
+    /// The line written to the log when an index is chosen, naming the language in English ("Language 7:
     /// Japanese"), or null outside 1 … 10.
     /// </summary>
     public static string? LogLine(int index, CultureInfo? systemCulture = null) =>
-        LanguageName(index, systemCulture) is { } name ? $"Language {index.ToString(CultureInfo.InvariantCulture)} chosen: {name}" : null;
+        LanguageName(index, systemCulture) is { } name ? $"Language {index.ToString(CultureInfo.InvariantCulture)}: {name}" : null;
 
     /// <summary>The term key of the language's own name ("Lang_Japanese" → "日本語"), or null outside 1 … 10.</summary>
     public static string? NativeNameKey(int index) => IsValidIndex(index) ? Table[index - 1].NativeNameKey : null;

@@ -8,15 +8,15 @@ namespace Solarsmith.Game.Tests.UI.Settings;
 public sealed class MyLanguageHelperTests : GameFixture
 {
     [Theory]
-    [InlineData(1, "English", "Language 1 chosen: English")]
-    [InlineData(3, "German", "Language 3 chosen: German")]
-    [InlineData(4, "French", "Language 4 chosen: French")]
-    [InlineData(5, "Russian", "Language 5 chosen: Russian")]
-    [InlineData(6, "Spanish", "Language 6 chosen: Spanish")]
-    [InlineData(7, "Japanese", "Language 7 chosen: Japanese")]
-    [InlineData(8, "Korean", "Language 8 chosen: Korean")]
-    [InlineData(9, "Arabic", "Language 9 chosen: Arabic")]
-    [InlineData(10, "Portuguese", "Language 10 chosen: Portuguese")]
+    [InlineData(1, "English", "Language 1: English")]
+    [InlineData(3, "German", "Language 3: German")]
+    [InlineData(4, "French", "Language 4: French")]
+    [InlineData(5, "Russian", "Language 5: Russian")]
+    [InlineData(6, "Spanish", "Language 6: Spanish")]
+    [InlineData(7, "Japanese", "Language 7: Japanese")]
+    [InlineData(8, "Korean", "Language 8: Korean")]
+    [InlineData(9, "Arabic", "Language 9: Arabic")]
+    [InlineData(10, "Portuguese", "Language 10: Portuguese")]
     public void EachIndexNamesItsLanguageAndLogLine(int index, string name, string logLine)
     {
         Assert.Equal(name, MyLanguageHelper.LanguageName(index, CultureInfo.InvariantCulture));
@@ -37,7 +37,7 @@ public sealed class MyLanguageHelperTests : GameFixture
     public void IndexTwoIsSimplifiedOnlyOnASimplifiedChineseSystem(string system, string expected)
     {
         Assert.Equal(expected, MyLanguageHelper.LanguageName(2, new CultureInfo(system)));
-        Assert.Equal("Language 2 chosen: " + expected, MyLanguageHelper.LogLine(2, new CultureInfo(system)));
+        Assert.Equal("Language 2: " + expected, MyLanguageHelper.LogLine(2, new CultureInfo(system)));
     }
 
     [Fact]
@@ -52,7 +52,7 @@ public sealed class MyLanguageHelperTests : GameFixture
 
         Assert.Equal("Chinese(Traditional)", L.CurrentLanguage);
         Assert.Equal("設定", MyLanguageHelper.GetTermText("Settings"));
-        Assert.Contains(Log.Entries, e => e.Text == "Language 2 chosen: Chinese(Traditional)");
+        Assert.Contains(Log.Entries, e => e.Text == "Language 2: Chinese(Traditional)");
     }
 
     [Theory]

@@ -50,7 +50,7 @@ public sealed class SettingViewTests : GameFixture
         Assert.Equal("Russian", L.CurrentLanguage);
         Assert.Same(view.languageBtns[4], view.selectLanguageBox!.Parent);
         Assert.Equal("Настройки", view.tilteText!.Value);
-        Assert.Contains(Log.Entries, e => e.Text == "Language 5 chosen: Russian");
+        Assert.Contains(Log.Entries, e => e.Text == "Language 5: Russian");
     }
 
     [Theory]
@@ -129,7 +129,7 @@ public sealed class SettingViewTests : GameFixture
         Assert.Equal("設定", view.tilteText!.Value);
         Assert.Equal(7, MyLanguageHelper.GetStoredIndex());
         Assert.Same(view.languageBtns[6], view.selectLanguageBox!.Parent);
-        Assert.Contains(Log.Entries, e => e.Text == "Language 7 chosen: Japanese");
+        Assert.Contains(Log.Entries, e => e.Text == "Language 7: Japanese");
         Assert.Equal(L.GetTerm("Sound"), Label(view, "Card/SettingPanel/SoundRow/Label"));
         Assert.Equal("日本語", view.currentLanguageText!.Value);
         Assert.Equal(view.mainCardHeight, view.card.SizeDelta.Y, 0.5f);
