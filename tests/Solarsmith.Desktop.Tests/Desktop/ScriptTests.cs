@@ -225,3 +225,70 @@ public sealed class ScriptPlayerTests : IDisposable
 
     public void Dispose() => host.Dispose();
 }
+
+/// <summary>A script's taps at a point press the galaxy map's own buttons, as a mouse click there does.</summary>
+public sealed class ScriptOnTheMapTests : IDisposable
+{
+    private readonly HeadlessHost host;
+    private readonly Game.Services.Host.Desktop.DesktopServices services;
+    private readonly NoPicture noPicture = new();
+
+    public ScriptOnTheMapTests()
+    {
+        Log.WriteToConsole = false;
+        Log.Clear();
+        host = new HeadlessHost(screenWidth: 540, screenHeight: 960);
+        services = Program.PrepareHeadless(host.Runtime, Game.Services.Host.Desktop.HostAdsMode.Instant);
+        Game.State.SaveSeeds.Apply("galaxy1-eight");
+        host.Load(Game.Flow.Startup.FlowScenes.Logo);
+        host.Frame();
+    }
+
+    private sealed class NoPicture : IScriptHost
+    {
+        public bool Screenshot(string path) => false;
+    }
+
+    private void Play(string script)
+    {
+        var player = new ScriptPlayer(ScriptParser.Parse(script));
+        for (var frames = 0; !player.Finished && player.Failure == null && frames < 1200; frames++)
+        {
+            player.Update(host.Runtime, noPicture, host.StepSeconds);
+            host.Frame();
+        }
+
+        Assert.True(player.Finished, player.Failure ?? "the script did not finish");
+    }
+
+    public static TheoryData<string, Func<bool>> Buttons => new()
+    {
+        { "SettingsButton", () => SceneObject.FindObjectOfType<Game.UI.Settings.SettingView>() != null },
+        { "WheelButton", () => SceneObject.FindObjectOfType<Game.Flow.Galaxy.GiftWhellView>() != null },
+    };
+
+    [Theory]
+    [MemberData(nameof(Buttons))]
+    public void TapAtPressesTheMapsButtonsAfterASceneChange(string name, Func<bool> opened)
+    {
+        Play($"scene {Game.Flow.Startup.FlowScenes.MyGalaxy}\nwait 3");
+        var button = SceneObject.Find(name);
+        Assert.NotNull(button);
+        Assert.False(opened());
+        var pressed = 0;
+        button!.GetComponent<Button>()!.OnClick.AddListener(() => pressed++);
+        var c = button.GetComponent<RectTransform>()!.ScreenCenter;
+
+        Play($"tapat {c.X} {Screen.Height - c.Y}\nwait 1");
+
+        Assert.Equal(1, pressed);
+        Assert.True(opened(), $"{name} opened nothing");
+        Assert.Empty(Log.Errors);
+    }
+
+    public void Dispose()
+    {
+        services.Dispose();
+        host.Dispose();
+    }
+}

@@ -185,6 +185,23 @@ public sealed class WindowTests
         Assert.Contains("Showcase: pulse 2", log);
     }
 
+    /// <summary>A script's tap at a point presses the galaxy map's settings button in a window, as a click there does.</summary>
+    [WindowFact]
+    public void ATapAtAPointOnTheMapPressesItsButtonInAWindow()
+    {
+        using var dir = new TempDir();
+        var seeded = Cli.Run(null, "--seed", "galaxy1-eight", "--data-dir", Path.Combine(dir.Path, "data"));
+        Assert.True(seeded.ExitCode == 0, seeded.Output);
+        var before = Path.Combine(dir.Path, "before.png");
+
+        // The settings button sits at the top right of the map (540 × 960); its pop-up dims everything behind it.
+        using var played = Play(dir, $"wait 1\nkey Escape\nwait 1\nscene MyGalaxy\nwait 3\nscreenshot {before}\ntapat 456 61\nwait 1.5\nscreenshot {{shot}}\nquit\n", "--scene", "MyGame");
+
+        using var map = SKBitmap.Decode(before);
+        double Mean(SKBitmap b) => Enumerable.Range(0, b.Height / 8).SelectMany(y => Enumerable.Range(0, b.Width / 8).Select(x => Luma(b.GetPixel(x * 8, y * 8)))).Average();
+        Assert.True(Mean(played.Shot) < Mean(map) * 0.8, $"the map's mean light went from {Mean(map):0.0} to {Mean(played.Shot):0.0}: the settings did not open");
+    }
+
     private string Xdotool(params string[] args) => GameProcess.Xdotool(display.Environment["DISPLAY"]!, args);
 
     [WindowFact]
