@@ -237,12 +237,13 @@ public static class GalaxyMapScene
 
         var progress = UiFactory.Create("Progress", face.Transform).Rect();
         progress.Place(new Vector2(0.5f, 0f), new Vector2(CellWidth - 2 * Metrics.Padding, 80), new Vector2(0, 80));
+        // The bar and the percentage beside it, side by side and together about the middle of the card.
         var bar = UiKit.Bar(progress.Transform, "Bar", new Vector2(300, 22), Palette.Success);
-        bar.track!.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(300, 22), new Vector2(150, 0));
+        bar.track!.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(300, 22), new Vector2(40, 0));
         item.systemLVProgress = bar.fill;
-        var percent = UiKit.Label(progress.Transform, "Percent", TypeSize.Small, FontStyle.Bold, Palette.Success, TextAnchor.MiddleRight);
+        var percent = UiKit.Label(progress.Transform, "Percent", TypeSize.Small, FontStyle.Bold, Palette.Success, TextAnchor.MiddleLeft);
         percent.TabularDigits = true;
-        percent.RectTransform.Place(new Vector2(1f, 0.5f), new Vector2(150, 60), new Vector2(-75, 0));
+        percent.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(120, 60), new Vector2(40 + 300 + 16, 0));
         item.systemLvText = percent;
         item.systemProgressObject = progress.SceneObject;
 

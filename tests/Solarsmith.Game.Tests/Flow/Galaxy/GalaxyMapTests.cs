@@ -142,6 +142,23 @@ public class GalaxyMapTests : ServicesFixture
     }
 
     [Fact]
+    public void ACardsPercentageStandsBesideItsBarWithinTheCard()
+    {
+        Constants.NoFirstPlay();
+        GameData.SaveDataWhenLeave(Record(new[] { 8, 0, 0, 0 }));
+        var cell = Cell(OpenMap(), 1);
+        static (float Left, float Right) Span(Graphic g) => (g.RectTransform.CanvasCorners().Min(c => c.X), g.RectTransform.CanvasCorners().Max(c => c.X));
+        var bar = Span(cell.systemLVProgress!.SceneObject.Transform.Parent!.SceneObject.GetComponent<Image>()!);
+        var percent = Span(cell.systemLvText!);
+        var card = Span(cell.SceneObject.GetComponent<Image>()!);
+
+        Assert.True(bar.Right <= percent.Left, $"the bar ends at {bar.Right}, the percentage starts at {percent.Left}");
+        Assert.InRange(bar.Left, card.Left, card.Right);
+        Assert.InRange(percent.Right, card.Left, card.Right);
+        Assert.Equal("80%", cell.systemLvText!.Value);
+    }
+
+    [Fact]
     public void TheGalaxyPicturesHaveRoundedCornersAndTheirSourcesStaySquare()
     {
         var view = OpenMap();
