@@ -1,6 +1,7 @@
 #!/usr/bin/env bash
 # Start-up time: process start to the first frame of the logo (first start, fresh data folder) and to the first
-# frame of the solar system on a second start of the same folder. Usage: tools/startup-time.sh [RUNS]
+# frame of the solar system on a second start of the same folder, Release build. Usage: tools/startup-time.sh [RUNS]
+# (KEEP=1 keeps each run's data folder, its log included, and prints where).
 set -euo pipefail
 runs=${1:-3}
 root=$(cd "$(dirname "$0")/.." && pwd)

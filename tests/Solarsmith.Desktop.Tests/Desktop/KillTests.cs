@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
+using Xunit.Abstractions;
 
 namespace Solarsmith.Desktop.Tests.Desktop;
 
@@ -10,7 +11,7 @@ namespace Solarsmith.Desktop.Tests.Desktop;
 /// daily check-in, in the middle of a store write) and started again on the same folder, round after round.
 /// </summary>
 [Collection(nameof(ProcessTimingCollection))]
-public sealed class KillTests
+public sealed class KillTests(ITestOutputHelper output)
 {
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);
 
@@ -108,6 +109,7 @@ public sealed class KillTests
         var log = Path.Combine(data, "solarsmith.log");
         var grew = 0;
         var claims = 0;
+        var clock = Stopwatch.StartNew();
 
         // Each claim round is a day later than the last, so the check-in is due; the clock never goes back.
         var day = 0;
@@ -194,6 +196,8 @@ public sealed class KillTests
         var after = Saved.Read(data);
         Assert.Equal(last.Diamonds, after.Diamonds);
         Assert.All(last.Grades, kv => Assert.True(after.Grades[kv.Key] >= kv.Value, kv.Key));
+
+        output.WriteLine($"seed {seed}: {Rounds} rounds in {clock.Elapsed.TotalSeconds:0} s; {grew} saved progress, {claims} of {(Rounds + 1) / 5} claim rounds paid their claim");
 
         // The kills did not all land before any progress could be made, nor before any claim was paid.
         Assert.True(grew > 0, $"seed {seed}: no round saved any progress");
