@@ -2,6 +2,8 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
+using Solarsmith.Game.State;
+using Solarsmith.Game.UI.Rewards;
 using Xunit.Abstractions;
 
 namespace Solarsmith.Desktop.Tests.Desktop;
@@ -23,6 +25,8 @@ public sealed class KillTests(ITestOutputHelper output)
     private const string PlainClaim = "Canvas/CheckInView/Card/Body/CheckBtn";
     private const string VideoClaim = "Canvas/CheckInView/Card/Body/AdsBtn";
 
+    private const int CheckInCalendarDays = MyAchievementHelper.CycleDays;
+
     /// <summary>The moment a round kills the game in.</summary>
     private enum Moment
     {
@@ -41,9 +45,9 @@ public sealed class KillTests(ITestOutputHelper output)
             using var store = JsonDocument.Parse(File.ReadAllText(Path.Combine(dataFolder, "settings.json")));
             var ints = store.RootElement.GetProperty("int");
             var diamonds = ints.TryGetProperty("DIAMOND_COUNT", out var d) ? d.GetInt32() : 0;
-            int? days = ints.TryGetProperty("PREF_KEEP_LOGIN_DAYS", out var k) ? k.GetInt32() : null;
+            int? days = ints.TryGetProperty(MyAchievementHelper.PREF_KEEP_LOGIN_DAYS, out var k) ? k.GetInt32() : null;
             var strings = store.RootElement.GetProperty("string");
-            var lastCheckIn = strings.TryGetProperty("PREF_LAST_LOGIN_DATE", out var l) ? l.GetString()! : "";
+            var lastCheckIn = strings.TryGetProperty(MyAchievementHelper.PREF_LAST_LOGIN_DATE, out var l) ? l.GetString()! : "";
             using var game = JsonDocument.Parse(strings.GetProperty("ALL_GAME_DATA").GetString()!);
             var grades = new Dictionary<string, int>();
             for (var list = 1; list <= 4; list++)
@@ -68,18 +72,16 @@ public sealed class KillTests(ITestOutputHelper output)
         var shown = before.CheckInDays is > CheckInCalendarDays - 1 ? 0 : before.CheckInDays ?? 0;
         var counted = before.CheckInDays is > CheckInCalendarDays - 1 ? 0 : before.CheckInDays ?? 1;
         var advanced = counted >= CheckInCalendarDays ? 0 : counted + 1;
-        var paid = (Game.UI.Rewards.CheckInCalendar.Days[shown].Reward * (video ? 2 : 1)) + Game.UI.Rewards.CheckInView.DailyBonus;
+        var paid = (CheckInCalendar.Days[shown].Reward * (video ? 2 : 1)) + CheckInView.DailyBonus;
         var untouched = after.Diamonds == before.Diamonds && after.LastCheckIn == before.LastCheckIn
             && (after.CheckInDays == before.CheckInDays || (before.CheckInDays is > CheckInCalendarDays - 1 && after.CheckInDays == 0));
         var collected = after.Diamonds == before.Diamonds + paid && after.CheckInDays == advanced
-            && DateTime.TryParseExact(after.LastCheckIn, Game.State.MyAchievementHelper.LoginDateFormat, CultureInfo.InvariantCulture, DateTimeStyles.None, out var on)
+            && DateTime.TryParseExact(after.LastCheckIn, MyAchievementHelper.LoginDateFormat, CultureInfo.InvariantCulture, DateTimeStyles.None, out var on)
             && on.Date >= today;
         return untouched || collected
             ? null
             : $"diamonds {before.Diamonds} -> {after.Diamonds} (a claim pays {paid}), check-in days {before.CheckInDays} -> {after.CheckInDays} (collected: {advanced}), last collected \"{before.LastCheckIn}\" -> \"{after.LastCheckIn}\"";
     }
-
-    private const int CheckInCalendarDays = Game.State.MyAchievementHelper.CycleDays;
 
     [Fact]
     public void KilledAtRandomMomentsTheGameNeverLosesWhatItSaved()
