@@ -386,6 +386,8 @@ internal static class Program
             Console.WriteLine(r);
         }
 
+        Console.WriteLine($"bench {bench.Name}: memory at the end: {MemoryFigures.Now()}");
+
         runtime.Quit();
         if (options.DataDir == null)
         {

@@ -16,6 +16,20 @@ public readonly record struct GcCounts(int Gen0, int Gen1, int Gen2, long Bytes)
     public static GcCounts operator -(GcCounts a, GcCounts b) => new(a.Gen0 - b.Gen0, a.Gen1 - b.Gen1, a.Gen2 - b.Gen2, a.Bytes - b.Bytes);
 }
 
+/// <summary>What the process holds: the working set (now and at its peak) and the managed objects still alive.</summary>
+public readonly record struct MemoryFigures(long WorkingSet, long PeakWorkingSet, long ManagedLive)
+{
+    /// <summary>Read after the timing is done: it runs a full collection to count only what is alive.</summary>
+    public static MemoryFigures Now()
+    {
+        using var self = Process.GetCurrentProcess();
+        return new(self.WorkingSet64, self.PeakWorkingSet64, GC.GetTotalMemory(forceFullCollection: true));
+    }
+
+    public override string ToString() => string.Create(CultureInfo.InvariantCulture,
+        $"working set {WorkingSet / 1048576.0:0.0} MB (peak {PeakWorkingSet / 1048576.0:0.0} MB), managed heap {ManagedLive / 1048576.0:0.0} MB alive after a full collection");
+}
+
 /// <summary>Frame-time figures of one benchmark, with what the collector did and the triangles the last frame drew.</summary>
 public sealed record BenchResult(string Name, string What, int Frames, double MedianMs, double P99Ms, double MeanMs, string Unit = "frames", double MaxMs = 0)
 {
@@ -61,6 +75,7 @@ public static class BenchRegistry
         Register(new BenchDefinition(SceneBenches.GalaxyBuiltName, SceneBenches.GalaxyBuiltDescription, GalaxyBuiltBench, 600));
         Register(new BenchDefinition(HudBench.Name, HudBench.Description, HudBench.Run, 600));
         Register(new BenchDefinition(TelescopeBenchName, TelescopeBenchDescription, TelescopeBench, 600));
+        Register(new BenchDefinition(SaveBench.Name, SaveBench.Description, SaveBench.Run, 200));
     }
 
     public static IEnumerable<BenchDefinition> Definitions => All.Values.OrderBy(d => d.Name, StringComparer.Ordinal);

@@ -223,6 +223,21 @@ public sealed class WindowTests
         Assert.Matches(@"bench empty: .*60 frames, median \d+\.\d+ ms, p99 \d+\.\d+ ms", run.Output);
     }
 
+    // Every timed save reaches the disk: the atoms stored are the seed's plus one a save (five warm-up saves, then 20).
+    [WindowFact]
+    public void SaveBenchWritesEverySaveAndPrintsItsFiguresAndTheMemory()
+    {
+        using var dir = new TempDir();
+        var run = Cli.Run(display.Environment, "--data-dir", dir.Path, "--bench", "save", "--frames", "20");
+        Assert.True(run.ExitCode == 0, run.Output);
+        Assert.Matches(@"bench save: settings\.json is [1-9]\d+ bytes", run.Output);
+        Assert.Matches(@"bench save: the saved game of the seed galaxy3-80 .*: 20 saves, median \d+\.\d+ ms, p99 \d+\.\d+ ms", run.Output);
+        Assert.Matches(@"bench save: memory at the end: working set [1-9][\d.]* MB \(peak [1-9][\d.]* MB\), managed heap [\d.]+ MB", run.Output);
+        using var store = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(dir.Path, "settings.json")));
+        using var game = System.Text.Json.JsonDocument.Parse(store.RootElement.GetProperty("string").GetProperty("ALL_GAME_DATA").GetString()!);
+        Assert.Equal(1_800_000_000 + 5 + 20, game.RootElement.GetProperty("atomNum").GetInt32());
+    }
+
     /// <summary>
     /// A masked list row wholly outside its mask draws no pixel, a row across the mask's edge is cut at the edge
     /// (the scissor's rows are not flipped), and canvas groups fade what they hold.

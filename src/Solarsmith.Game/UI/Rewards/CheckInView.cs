@@ -1,4 +1,5 @@
 using System.Globalization;
+using Solarsmith.Engine.Hosting;
 using Solarsmith.Engine.Localization;
 using Solarsmith.Engine.Scenes;
 using Solarsmith.Engine.UI;
@@ -127,8 +128,15 @@ public sealed class CheckInView : PopupFrame
         }
 
         collecting = true;
-        Constants.AddDiamondCount(addVipNum);
-        nowCanCheck.CheckBtnClick(false);
+
+        // The bonus, the calendar and the gift in one store write: a crash between them would pay part of a claim,
+        // or leave the day open to be paid again.
+        using (Runtime.Current.Store.Batch())
+        {
+            Constants.AddDiamondCount(addVipNum);
+            nowCanCheck.CheckBtnClick(false);
+        }
+
         if (checkBtn != null)
         {
             checkBtn.Interactable = false;
@@ -154,8 +162,12 @@ public sealed class CheckInView : PopupFrame
         }
 
         collecting = true;
-        Constants.AddDiamondCount(addVipNum);
-        nowCanCheck.CheckBtnClick(true);
+        using (Runtime.Current.Store.Batch())
+        {
+            Constants.AddDiamondCount(addVipNum);
+            nowCanCheck.CheckBtnClick(true);
+        }
+
         if (checkBtn != null)
         {
             checkBtn.Interactable = false;

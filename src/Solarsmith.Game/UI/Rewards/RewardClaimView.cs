@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using System.Text;
+using Solarsmith.Engine.Hosting;
 using Solarsmith.Engine.Localization;
 using Solarsmith.Engine.Scenes;
 using Solarsmith.Engine.Timing;
@@ -182,8 +183,13 @@ public abstract class RewardClaimView : PopupFrame
             return;
         }
 
-        Constants.SetTodayFreeRewardNum(freeClaimsAtOpening - 1);
-        GrantSuccess();
+        // The allowance spent and the reward paid in one store write, so a crash cannot keep one without the other.
+        using (Runtime.Current.Store.Batch())
+        {
+            Constants.SetTodayFreeRewardNum(freeClaimsAtOpening - 1);
+            GrantSuccess();
+        }
+
         AfterFreeClaim();
     }
 
@@ -218,9 +224,13 @@ public abstract class RewardClaimView : PopupFrame
             return;
         }
 
-        Constants.AddDiamondCount(-diamondCount);
-        Hud?.RefreshDiamond();
-        GrantSuccess();
+        using (Runtime.Current.Store.Batch())
+        {
+            Constants.AddDiamondCount(-diamondCount);
+            Hud?.RefreshDiamond();
+            GrantSuccess();
+        }
+
         Close();
     }
 

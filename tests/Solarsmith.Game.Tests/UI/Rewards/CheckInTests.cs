@@ -1,3 +1,4 @@
+using System.Text.Json;
 using Solarsmith.Game.State;
 using Solarsmith.Game.UI.Rewards;
 
@@ -49,6 +50,43 @@ public class CheckInTests : RewardsFixture
         Host.Frame();
         Assert.Null(Find<CheckInView>());
         AssertNoErrors();
+    }
+
+    /// <summary>The diamonds, the day count and the date of the last collection as the file on disk holds them.</summary>
+    private (int Diamonds, int Days, string Date) OnDisk()
+    {
+        using var file = JsonDocument.Parse(File.ReadAllText(Host.Runtime.Store.FilePath));
+        var ints = file.RootElement.GetProperty("int");
+        var strings = file.RootElement.GetProperty("string");
+        return (ints.TryGetProperty(Constants.DIAMOND_COUNT, out var d) ? d.GetInt32() : 0,
+            ints.TryGetProperty(MyAchievementHelper.PREF_KEEP_LOGIN_DAYS, out var k) ? k.GetInt32() : -1,
+            strings.TryGetProperty(MyAchievementHelper.PREF_LAST_LOGIN_DATE, out var l) ? l.GetString()! : "");
+    }
+
+    // A crash may come between any two writes of the store: the file must never hold part of a collection, such as
+    // the bonus paid with the day still open, or the day closed without its gift.
+    [Theory]
+    [InlineData(false, 10 + 150)]
+    [InlineData(true, 20 + 150)]
+    public void ACollectionReachesTheDiskWholeOrNotAtAll(bool byVideo, int paid)
+    {
+        StartGame();
+        var view = OpenedAtStart();
+        Host.Run(0.35);
+        var before = OnDisk();
+        var seen = new List<(int Diamonds, int Days, string Date)>();
+        void Look(string? key) => seen.Add(OnDisk());
+        Host.Runtime.Store.Changed += Look;
+        Press(byVideo ? view.adsBtn : view.checkBtn);
+        Host.Frames(3);
+        Host.Runtime.Store.Changed -= Look;
+
+        var after = OnDisk();
+        Assert.Equal(before.Diamonds + paid, after.Diamonds);
+        Assert.Equal(before.Days + 1, after.Days);
+        Assert.NotEqual(before.Date, after.Date);
+        Assert.NotEmpty(seen);
+        Assert.All(seen, s => Assert.True(s == before || s == after, $"{s} on disk between {before} and {after}"));
     }
 
     [Fact]
