@@ -138,6 +138,42 @@ public class TelescopeViewTests : SolarSystemFixture
         AssertNoErrors();
     }
 
+    /// <summary>The first line of the fact card: "Name: …".</summary>
+    private static string CardName => Hud.telescopeFacts!.Value.Split('\n')[0];
+
+    /// <summary>A player's tap on body <paramref name="index"/> where it stands on screen, through the input.</summary>
+    private void TapBody(int index)
+    {
+        var screen = Overlook.WorldToScreenPoint(CameraScript.planetsTrans[index].GetChild(0).Position);
+        Assert.InRange(screen.X, 0, Screen.Width);
+        Assert.InRange(screen.Y, 0, Screen.Height);
+        Host.Tap(new Vector2(screen.X, screen.Y));
+        Host.Frames(3);
+    }
+
+    [Fact]
+    public void TappingEachBodyWhereItStandsAimsTheTelescopeAtItAndShowsItsCard()
+    {
+        OpenTelescope(1, 1, 1, 1, 1, 1, 1, 1, 1);
+        Host.Frames(3);
+        Assert.Equal("Name: Sun", CardName);
+        Assert.True(Hud.telescopeCard!.ActiveSelf);
+
+        // Out to a planet and back to the sun, then from each planet to the next one out.
+        var seen = new List<string>();
+        foreach (var index in new[] { 1, 0 }.Concat(Enumerable.Range(1, 8)))
+        {
+            TapBody(index);
+            Assert.Same(CameraScript.planetsTrans[index].GetChild(0), Overview.curOrbit!.target);
+            seen.Add(CardName);
+        }
+
+        string[] planets = ["Mercury", "Venus", "Earth", "Mars", "Jupiter", "Saturn", "Uranus", "Neptune"];
+        Assert.Equal(new[] { "Name: Mercury", "Name: Sun" }.Concat(planets.Select(p => "Name: " + p)), seen);
+        Assert.Equal(L.GetTerm("FactDetail_Neptune"), Hud.telescopeDetail!.Value);
+        AssertNoErrors();
+    }
+
     [Fact]
     public void TheSpeedButtonCyclesAndLeavingRestoresTheOrbits()
     {

@@ -75,6 +75,8 @@ public static class TelescopeOverlay
         var ring = UiFactory.Create<Image>("Mark", tag.Transform);
         ring.Sprite = Ring;
         ring.Color = Palette.Action.WithAlpha(0.85f);
+        // The ring sits right on its body: a tap on it is a tap on the body, which aims the telescope there.
+        ring.RaycastTarget = false;
         ring.Rect().Stretch();
         tag.SetActive(false);
         return tag;
