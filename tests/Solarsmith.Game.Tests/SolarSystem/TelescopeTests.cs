@@ -1,5 +1,6 @@
 using System.Numerics;
 using Solarsmith.Engine.Hosting;
+using Solarsmith.Engine.Mathematics;
 using Solarsmith.Engine.Rendering;
 using Solarsmith.Engine.Scenes;
 using Solarsmith.Engine.UI;
@@ -171,6 +172,21 @@ public class TelescopeViewTests : SolarSystemFixture
         string[] planets = ["Mercury", "Venus", "Earth", "Mars", "Jupiter", "Saturn", "Uranus", "Neptune"];
         Assert.Equal(new[] { "Name: Mercury", "Name: Sun" }.Concat(planets.Select(p => "Name: " + p)), seen);
         Assert.Equal(L.GetTerm("FactDetail_Neptune"), Hud.telescopeDetail!.Value);
+        AssertNoErrors();
+    }
+
+    [Fact]
+    public void ABodyPassingBehindTheFactCardStillTakesTheTap()
+    {
+        OpenTelescope(1, 1, 1);
+        // Looking at the sun from Mercury's side: Mercury stands between, low on the screen, behind the card.
+        Overlook.Transform.Rotation = Rotation.Euler(32f, -90f, 0);
+        Host.Frame();
+        var mercury = Overlook.WorldToScreenPoint(CameraScript.planetsTrans[1].GetChild(0).Position);
+        Assert.True(Hud.telescopeCard!.Rect().ContainsScreenPoint(new Vector2(mercury.X, mercury.Y)), $"Mercury at {mercury}");
+
+        TapBody(1);
+        Assert.Equal("Name: Mercury", CardName);
         AssertNoErrors();
     }
 

@@ -47,10 +47,13 @@ public static class TelescopeOverlay
         // Low on the screen and clear of the middle, where the body the card is about stands.
         card.Rect().Place(new Vector2(0.5f, 0), new Vector2(CardWidth, CardHeight), new Vector2(0, CardBottom));
         card.Rect().Pivot = new Vector2(0.5f, 0);
+        // Bodies pass behind the card as the view turns; they stay tappable through it.
+        card.RaycastTarget = false;
         var facts = UiKit.Label(card.Transform, "Facts", 28, FontStyle.Bold, Palette.TextPrimary, TextAnchor.UpperLeft, TextOverflow.Shrink);
         facts.Rect().Stretch(Metrics.Padding, SheetSplit + Metrics.Gap, Metrics.Padding, 32);
         var rule = UiFactory.Create<Image>("Rule", card.Transform);
         rule.Color = Palette.Hairline;
+        rule.RaycastTarget = false;
         rule.Rect().Place(new Vector2(0.5f, 0), new Vector2(CardWidth - 2 * Metrics.Padding, 2), new Vector2(0, SheetSplit));
         var detail = UiKit.Label(card.Transform, "Detail", 24, FontStyle.Normal, Palette.TextSecondary, TextAnchor.UpperLeft, TextOverflow.Shrink);
         detail.Rect().Stretch(Metrics.Padding, 28, Metrics.Padding, CardHeight - SheetSplit + Metrics.Gap);
