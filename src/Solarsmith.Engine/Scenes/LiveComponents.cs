@@ -17,18 +17,21 @@ public static class LiveComponents<T> where T : Component
     }
 
     /// <summary>The live ones that are active and enabled, in the order they were attached.</summary>
-    public static List<T> Active()
+    public static List<T> Active() => Active(new List<T>(Items.Count));
+
+    /// <summary>The same into a caller's list (cleared first), for a caller that asks every frame.</summary>
+    public static List<T> Active(List<T> into)
     {
         Items.RemoveAll(c => c.IsDestroyed || c.SceneObject.IsDestroyed);
-        var active = new List<T>(Items.Count);
+        into.Clear();
         foreach (var c in Items)
         {
             if (c.IsActiveAndEnabled)
             {
-                active.Add(c);
+                into.Add(c);
             }
         }
 
-        return active;
+        return into;
     }
 }

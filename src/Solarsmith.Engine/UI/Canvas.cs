@@ -44,5 +44,27 @@ public sealed class Canvas : Component
     internal override void OnAttached() => LiveComponents<Canvas>.Add(this);
 
     /// <summary>The active canvases, lowest sorting order first (ties in the order they were made).</summary>
-    public static IEnumerable<Canvas> AllCanvases() => LiveComponents<Canvas>.Active().OrderBy(c => c.SortingOrder);
+    public static IEnumerable<Canvas> AllCanvases() => AllCanvases(new List<Canvas>());
+
+    /// <summary>The same into a caller's list (cleared first), for a caller that asks every frame.</summary>
+    public static List<Canvas> AllCanvases(List<Canvas> into)
+    {
+        LiveComponents<Canvas>.Active(into);
+
+        // An insertion sort keeps ties in order and allocates nothing; there are only a few canvases.
+        for (var i = 1; i < into.Count; i++)
+        {
+            var c = into[i];
+            var j = i - 1;
+            while (j >= 0 && into[j].SortingOrder > c.SortingOrder)
+            {
+                into[j + 1] = into[j];
+                j--;
+            }
+
+            into[j + 1] = c;
+        }
+
+        return into;
+    }
 }

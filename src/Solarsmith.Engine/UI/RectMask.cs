@@ -1,4 +1,3 @@
-using System.Numerics;
 using Solarsmith.Engine.Mathematics;
 using Solarsmith.Engine.Scenes;
 
@@ -10,7 +9,7 @@ namespace Solarsmith.Engine.UI;
 /// <item>A descendant graphic is drawn only inside <see cref="ScreenClipFor"/>: the intersection of the screen
 /// rectangles of every enabled mask on its ancestors (a scissor rectangle, in pixels from the bottom-left).
 /// The mask's own graphic is not clipped by itself.</item>
-/// <item>A descendant that lies wholly outside the clip need not be drawn at all (<see cref="IsClippedOut"/>).</item>
+/// <item>A descendant that lies wholly outside the clip need not be drawn at all (<see cref="IsClippedOut(SceneObject)"/>).</item>
 /// <item>The event system does not hit-test a descendant at a point outside any of its ancestors' masks.</item>
 /// </list>
 /// A rotated mask clips to the axis-aligned bounds of its corners when drawing; hit tests use the exact rectangle.
@@ -23,17 +22,7 @@ public sealed class RectMask : Component
         get
         {
             var rt = SceneObject.Rect();
-            var s = rt.Canvas?.ScaleFactor ?? 1f;
-            var corners = rt.CanvasCorners();
-            var min = new Vector2(float.MaxValue);
-            var max = new Vector2(float.MinValue);
-            foreach (var c in corners)
-            {
-                min = Vector2.Min(min, c * s);
-                max = Vector2.Max(max, c * s);
-            }
-
-            return new Rect(min.X, min.Y, max.X - min.X, max.Y - min.Y);
+            return rt.Frame().ScreenBounds(rt.Canvas?.ScaleFactor ?? 1f);
         }
     }
 
@@ -68,20 +57,18 @@ public sealed class RectMask : Component
         }
 
         var rt = o.GetComponent<RectTransform>();
-        if (rt == null || clip.Width <= 0 || clip.Height <= 0)
+        return rt != null && IsClippedOut(clip, rt.Frame(), rt.Canvas?.ScaleFactor ?? 1f);
+    }
+
+    /// <summary>Whether a rectangle drawn at <paramref name="scale"/> lies wholly outside <paramref name="clip"/>.</summary>
+    public static bool IsClippedOut(Rect clip, RectFrame frame, float scale)
+    {
+        if (clip.Width <= 0 || clip.Height <= 0)
         {
-            return rt != null;
+            return true;
         }
 
-        var s = rt.Canvas?.ScaleFactor ?? 1f;
-        var min = new Vector2(float.MaxValue);
-        var max = new Vector2(float.MinValue);
-        foreach (var c in rt.CanvasCorners())
-        {
-            min = Vector2.Min(min, c * s);
-            max = Vector2.Max(max, c * s);
-        }
-
+        var (min, max) = frame.ScreenExtent(scale);
         return max.X <= clip.X || min.X >= clip.XMax || max.Y <= clip.Y || min.Y >= clip.YMax;
     }
 

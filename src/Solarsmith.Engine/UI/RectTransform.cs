@@ -62,65 +62,70 @@ public sealed class RectTransform : Component
     }
 
     /// <summary>The size in reference pixels.</summary>
-    public Vector2 Size
-    {
-        get
-        {
-            var pr = ParentLocalRect();
-            return new Vector2((AnchorMax.X - AnchorMin.X) * pr.Width + SizeDelta.X, (AnchorMax.Y - AnchorMin.Y) * pr.Height + SizeDelta.Y);
-        }
-    }
+    public Vector2 Size => SizeWithin(ParentLocalRect());
 
     /// <summary>This rectangle in its own frame: the pivot is the origin.</summary>
-    public Rect Rect
-    {
-        get
-        {
-            var s = Size;
-            return new Rect(-Pivot.X * s.X, -Pivot.Y * s.Y, s.X, s.Y);
-        }
-    }
+    public Rect Rect => RectWithin(ParentLocalRect());
 
     /// <summary>Where the pivot sits in the parent's frame.</summary>
-    public Vector2 LocalPivotPosition
-    {
-        get
-        {
-            var pr = ParentLocalRect();
-            var anchorRef = new Vector2(
-                pr.X + pr.Width * (AnchorMin.X + (AnchorMax.X - AnchorMin.X) * Pivot.X),
-                pr.Y + pr.Height * (AnchorMin.Y + (AnchorMax.Y - AnchorMin.Y) * Pivot.Y));
-            var local = Transform.LocalPosition;
-            return anchorRef + AnchoredPosition + new Vector2(local.X, local.Y);
-        }
-    }
+    public Vector2 LocalPivotPosition => PivotWithin(ParentLocalRect());
 
     /// <summary>Local frame → canvas reference pixels (bottom-left origin), with scales and z-rotations of the chain.</summary>
     public Matrix3x2 LocalToCanvas
     {
         get
         {
-            var t = Transform;
-            var own = Matrix3x2.CreateScale(t.LocalScale.X, t.LocalScale.Y) *
-                Matrix3x2.CreateRotation(t.LocalEulerAngles.Z * Rotation.Deg2Rad) *
-                Matrix3x2.CreateTranslation(LocalPivotPosition);
+            var own = OwnToParent(ParentLocalRect());
             var p = ParentRect;
             return p == null ? own : own * p.LocalToCanvas;
         }
     }
 
+    /// <summary>
+    /// This rectangle and where it sits on the canvas. Walking a tree from the top, pass the parent's frame: the
+    /// same figures as <see cref="Rect"/> and <see cref="LocalToCanvas"/> without walking up the chain again.
+    /// </summary>
+    public RectFrame Frame(RectFrame? parent = null)
+    {
+        if (parent is not { } pf || ParentRect == null)
+        {
+            return new RectFrame(Rect, LocalToCanvas);
+        }
+
+        return new RectFrame(RectWithin(pf.Rect), OwnToParent(pf.Rect) * pf.ToCanvas);
+    }
+
+    private Vector2 SizeWithin(Rect parent) =>
+        new((AnchorMax.X - AnchorMin.X) * parent.Width + SizeDelta.X, (AnchorMax.Y - AnchorMin.Y) * parent.Height + SizeDelta.Y);
+
+    private Rect RectWithin(Rect parent)
+    {
+        var s = SizeWithin(parent);
+        return new Rect(-Pivot.X * s.X, -Pivot.Y * s.Y, s.X, s.Y);
+    }
+
+    private Vector2 PivotWithin(Rect parent)
+    {
+        var anchorRef = new Vector2(
+            parent.X + parent.Width * (AnchorMin.X + (AnchorMax.X - AnchorMin.X) * Pivot.X),
+            parent.Y + parent.Height * (AnchorMin.Y + (AnchorMax.Y - AnchorMin.Y) * Pivot.Y));
+        var local = Transform.LocalPosition;
+        return anchorRef + AnchoredPosition + new Vector2(local.X, local.Y);
+    }
+
+    private Matrix3x2 OwnToParent(Rect parent)
+    {
+        var t = Transform;
+        return Matrix3x2.CreateScale(t.LocalScale.X, t.LocalScale.Y) *
+            Matrix3x2.CreateRotation(t.LocalEulerAngles.Z * Rotation.Deg2Rad) *
+            Matrix3x2.CreateTranslation(PivotWithin(parent));
+    }
+
     /// <summary>The four corners in canvas reference pixels: bottom-left, top-left, top-right, bottom-right.</summary>
     public Vector2[] CanvasCorners()
     {
-        var r = Rect;
-        var m = LocalToCanvas;
-        return new[]
-        {
-            Vector2.Transform(new Vector2(r.X, r.Y), m),
-            Vector2.Transform(new Vector2(r.X, r.YMax), m),
-            Vector2.Transform(new Vector2(r.XMax, r.YMax), m),
-            Vector2.Transform(new Vector2(r.XMax, r.Y), m),
-        };
+        var c = Frame().CanvasCorners;
+        return new[] { c.BottomLeft, c.TopLeft, c.TopRight, c.BottomRight };
     }
 
     /// <summary>The centre in screen pixels (bottom-left origin).</summary>
@@ -147,3 +152,40 @@ public sealed class RectTransform : Component
         return Rect.Contains(local);
     }
 }
+
+/// <summary>A rectangle in its own frame (pivot at the origin) and the matrix from that frame to canvas reference pixels.</summary>
+public readonly record struct RectFrame(Rect Rect, Matrix3x2 ToCanvas)
+{
+    public RectCorners CanvasCorners
+    {
+        get
+        {
+            var r = Rect;
+            var m = ToCanvas;
+            return new RectCorners(
+                Vector2.Transform(new Vector2(r.X, r.Y), m),
+                Vector2.Transform(new Vector2(r.X, r.YMax), m),
+                Vector2.Transform(new Vector2(r.XMax, r.YMax), m),
+                Vector2.Transform(new Vector2(r.XMax, r.Y), m));
+        }
+    }
+
+    /// <summary>The axis-aligned bounds of the corners on the screen (pixels, bottom-left origin) at a canvas scale.</summary>
+    public Rect ScreenBounds(float scale)
+    {
+        var (min, max) = ScreenExtent(scale);
+        return new Rect(min.X, min.Y, max.X - min.X, max.Y - min.Y);
+    }
+
+    /// <summary>The lowest and highest screen coordinates of the corners at a canvas scale.</summary>
+    public (Vector2 Min, Vector2 Max) ScreenExtent(float scale)
+    {
+        var c = CanvasCorners;
+        var min = Vector2.Min(Vector2.Min(c.BottomLeft * scale, c.TopLeft * scale), Vector2.Min(c.TopRight * scale, c.BottomRight * scale));
+        var max = Vector2.Max(Vector2.Max(c.BottomLeft * scale, c.TopLeft * scale), Vector2.Max(c.TopRight * scale, c.BottomRight * scale));
+        return (min, max);
+    }
+}
+
+/// <summary>The four corners of a rectangle in canvas reference pixels.</summary>
+public readonly record struct RectCorners(Vector2 BottomLeft, Vector2 TopLeft, Vector2 TopRight, Vector2 BottomRight);

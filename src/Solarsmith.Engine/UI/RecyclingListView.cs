@@ -43,6 +43,7 @@ public class RecyclingListView<THolder> : Behaviour, IDragHandler, IScrollHandle
 {
     // Collections are made in Awake so a copy of a list (a view instantiated from its template) owns its own.
     private List<THolder> inUse = null!;
+    private List<THolder> leaving = null!;
     private List<THolder> pool = null!;
     private float[]? starts;
     private bool layoutDirty = true;
@@ -179,6 +180,7 @@ public class RecyclingListView<THolder> : Behaviour, IDragHandler, IScrollHandle
     protected internal override void Awake()
     {
         inUse = new List<THolder>();
+        leaving = new List<THolder>();
         pool = new List<THolder>();
         created = 0;
         var own = SceneObject.Rect();
@@ -427,15 +429,26 @@ public class RecyclingListView<THolder> : Behaviour, IDragHandler, IScrollHandle
             }
         }
 
-        // Let go of rows that left the visible range before taking new ones, so the pool is reused.
-        foreach (var h in inUse.Where(h => h.ItemIndex < first || h.ItemIndex > last).ToArray())
+        // Let go of rows that left the visible range before taking new ones, so the pool is reused. This runs every
+        // frame, so it loops by hand instead of allocating queries.
+        leaving.Clear();
+        foreach (var h in inUse)
+        {
+            if (h.ItemIndex < first || h.ItemIndex > last)
+            {
+                leaving.Add(h);
+            }
+        }
+
+        foreach (var h in leaving)
         {
             Release(h);
         }
 
+        leaving.Clear();
         for (var i = first; i <= last; i++)
         {
-            if (inUse.Any(h => h.ItemIndex == i))
+            if (InUse(i))
             {
                 continue;
             }
@@ -457,6 +470,19 @@ public class RecyclingListView<THolder> : Behaviour, IDragHandler, IScrollHandle
         {
             Place(h);
         }
+    }
+
+    private bool InUse(int itemIndex)
+    {
+        foreach (var h in inUse)
+        {
+            if (h.ItemIndex == itemIndex)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private void Place(THolder h)

@@ -111,6 +111,15 @@ public sealed class DesktopHost : IDisposable, IScriptHost
     /// <summary>Mesh renderers the 3D pass drew in the last frame.</summary>
     public int LastMeshesDrawn => scene.MeshesDrawn;
 
+    /// <summary>
+    /// Frames whose interface shaped no label, and the bytes the interface's draw allocated on them (0 when it
+    /// reuses what it has; a label whose text changed is shaped anew, which allocates).
+    /// </summary>
+    public (long Frames, long Bytes) SteadyUiDraws => (steadyUiFrames, steadyUiBytes);
+
+    private long steadyUiFrames;
+    private long steadyUiBytes;
+
     /// <summary>Label textures made, and label textures rewritten in place with a new text.</summary>
     public (int Uploads, int Refills) LabelUploads => (textTextures.Uploads, textTextures.Refills);
 
@@ -343,7 +352,14 @@ public sealed class DesktopHost : IDisposable, IScriptHost
             var area = GameArea;
             scene.Draw(Runtime, area.X, Raylib.GetRenderHeight() - area.Y - area.Height, area.Width, area.Height);
             Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+            var shaped = Text.Rasterisations;
+            var allocated = GC.GetAllocatedBytesForCurrentThread();
             ui.Draw(area, Raylib.GetRenderHeight());
+            if (Text.Rasterisations == shaped)
+            {
+                steadyUiFrames++;
+                steadyUiBytes += GC.GetAllocatedBytesForCurrentThread() - allocated;
+            }
             Rlgl.DrawRenderBatchActive();
             FramesDrawn++;
             WriteCaptures();

@@ -24,7 +24,11 @@ internal static class HudBench
         SceneBenches.StoreGalaxyOne(built: true);
         BenchRegistry.OpenSettled(host);
         SceneObject.FindObjectOfType<ShopListView>()?.ScrollTo(4);
+        var (steadyBefore, bytesBefore) = host.SteadyUiDraws;
         var hud = BenchRegistry.TimeFrames(host, Name, Description, frames);
+        var (steadyAfter, bytesAfter) = host.SteadyUiDraws;
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"bench {Name}: the display's draw allocated {bytesAfter - bytesBefore} bytes over the {steadyAfter - steadyBefore} timed frames that shaped no label"));
 
         // Then, untimed, the same frames again with every label's text compared with the frame before.
         var (wasted, changedFrames) = CountLabelWork(host, frames);

@@ -243,9 +243,12 @@ internal sealed class SceneRenderer : IDisposable
         }
 
         var visible = (camera.CullingMask & (1 << (o.Layer & 31))) != 0;
-        foreach (var c in o.Components)
+
+        // Index loops: a foreach over the read-only lists would allocate an enumerator per object, every frame.
+        var components = o.Components;
+        for (var i = 0; i < components.Count; i++)
         {
-            switch (c)
+            switch (components[i])
             {
                 case Light light when sun == null && light.Enabled:
                     sun = light;
@@ -277,9 +280,10 @@ internal sealed class SceneRenderer : IDisposable
             }
         }
 
-        foreach (var child in o.Transform.Children)
+        var children = o.Transform.Children;
+        for (var i = 0; i < children.Count; i++)
         {
-            Visit(child.SceneObject, camera);
+            Visit(children[i].SceneObject, camera);
         }
     }
 

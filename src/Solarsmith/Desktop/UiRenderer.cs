@@ -65,7 +65,8 @@ internal sealed class UiRenderer : IDisposable
     private readonly GpuResources gpu;
     private readonly TextPipeline text;
     private readonly TextTextures textTextures;
-    private readonly Dictionary<(int Radius, int Border, int Shadow), RlTexture> panels = new();
+    private readonly Dictionary<(int Radius, int Border, int Shadow), PanelTexture> panels = new();
+    private readonly List<Canvas> canvases = new();
     private readonly Shader grey;
     private readonly int greyAmount;
     private int height;
@@ -101,9 +102,9 @@ internal sealed class UiRenderer : IDisposable
         Rlgl.Translatef(gameArea.X, gameArea.Y, 0);
         CurrentClip = null;
         Scissor((0, 0, gameArea.Width, gameArea.Height));
-        foreach (var canvas in Canvas.AllCanvases())
+        foreach (var canvas in Canvas.AllCanvases(canvases))
         {
-            Visit(canvas.SceneObject, canvas.ScaleFactor, null, 1f);
+            Visit(canvas.SceneObject, canvas.ScaleFactor, null, 1f, null);
         }
 
         Rlgl.DrawRenderBatchActive();
@@ -129,29 +130,56 @@ internal sealed class UiRenderer : IDisposable
     public (int X, int Y, int Width, int Height)? CurrentClip { get; private set; }
 
     /// <summary>
-    /// Draws an object and its subtree. <paramref name="clip"/> is the intersection of the masks above it and
-    /// <paramref name="alpha"/> the product of the groups above it, carried down instead of walked up per object.
+    /// Draws an object and its subtree. <paramref name="clip"/> is the intersection of the masks above it,
+    /// <paramref name="alpha"/> the product of the groups above it and <paramref name="parentFrame"/> the parent's
+    /// rectangle on the canvas, carried down instead of walked up per object.
     /// </summary>
-    private void Visit(SceneObject o, float scale, Rect? clip, float alpha)
+    private void Visit(SceneObject o, float scale, Rect? clip, float alpha, RectFrame? parentFrame)
     {
         if (!o.ActiveInHierarchy)
         {
             return;
         }
 
-        if (o.GetComponent<CanvasGroup>() is { Enabled: true } group)
+        // One pass over the components for what GetComponent would find: the first live one of each kind.
+        CanvasGroup? group = null;
+        RectTransform? rt = null;
+        Button? button = null;
+        RectMask? mask = null;
+        var components = o.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            switch (components[i])
+            {
+                case { IsDestroyed: true }:
+                    break;
+                case CanvasGroup g:
+                    group ??= g;
+                    break;
+                case RectTransform r:
+                    rt ??= r;
+                    break;
+                case Button b:
+                    button ??= b;
+                    break;
+                case RectMask m:
+                    mask ??= m;
+                    break;
+            }
+        }
+
+        if (group is { Enabled: true })
         {
             alpha *= group.Alpha;
         }
 
-        var rt = o.GetComponent<RectTransform>();
-        if (rt != null && alpha > 0.001f && !(clip != null && RectMask.IsClippedOut(o)))
+        var frame = rt?.Frame(parentFrame);
+        if (frame is { } f && alpha > 0.001f && !(clip is { } within && RectMask.IsClippedOut(within, f, scale)))
         {
             SetClip(clip);
-            var button = o.GetComponent<Button>();
-            foreach (var c in o.Components)
+            for (var i = 0; i < components.Count; i++)
             {
-                if (c is not Graphic { Enabled: true } g)
+                if (components[i] is not Graphic { Enabled: true } g)
                 {
                     continue;
                 }
@@ -176,27 +204,28 @@ internal sealed class UiRenderer : IDisposable
                 switch (g)
                 {
                     case Image image:
-                        DrawImage(image, rt, scale, color);
+                        DrawImage(image, f, scale, color);
                         break;
                     case RawImage raw when raw.Texture != null:
-                        DrawTextured(gpu.Texture(raw.Texture), Corners(rt, scale), (0, 0, 1, 1), color);
+                        DrawTextured(gpu.Texture(raw.Texture), Corners(f, scale), (0, 0, 1, 1), color);
                         break;
                     case Text label when label.Value.Length > 0:
-                        DrawText(label, rt, scale, color);
+                        DrawText(label, f, scale, color);
                         break;
                 }
             }
         }
 
-        if (o.GetComponent<RectMask>() is { Enabled: true } mask)
+        if (mask is { Enabled: true })
         {
-            var r = mask.ScreenRect;
+            var r = frame is { } mf ? mf.ScreenBounds(scale) : mask.ScreenRect;
             clip = clip is { } c ? RectMask.Intersect(c, r) : r;
         }
 
-        foreach (var child in o.Transform.Children)
+        var children = o.Transform.Children;
+        for (var i = 0; i < children.Count; i++)
         {
-            Visit(child.SceneObject, scale, clip, alpha);
+            Visit(children[i].SceneObject, scale, clip, alpha, frame);
         }
     }
 
@@ -226,26 +255,39 @@ internal sealed class UiRenderer : IDisposable
         Scissor(want ?? (0, 0, area.Width, area.Height));
     }
 
-    /// <summary>Screen corners (top-left origin) in the order top-left, bottom-left, bottom-right, top-right.</summary>
-    private Vector2[] Corners(RectTransform rt, float scale)
+    /// <summary>Four screen corners (top-left origin) of a quad.</summary>
+    private readonly record struct Quad(Vector2 TopLeft, Vector2 BottomLeft, Vector2 BottomRight, Vector2 TopRight);
+
+    /// <summary>A panel's own frame on the screen: x along its top edge, y down its left edge.</summary>
+    private readonly record struct PanelAxes(Vector2 Origin, Vector2 Ux, Vector2 Uy)
     {
-        var c = rt.CanvasCorners();
-        Vector2 S(Vector2 p) => new(p.X * scale, height - p.Y * scale);
-        return new[] { S(c[1]), S(c[0]), S(c[3]), S(c[2]) };
+        public Vector2 Map(float x, float y) => Origin + (Ux * x) + (Uy * y);
     }
 
-    private static (float X0, float Y0, float X1, float Y1) Bounds(Vector2[] q)
+    /// <summary>Screen corners (top-left origin) of a rectangle on the canvas.</summary>
+    private Quad Corners(in RectFrame frame, float scale)
+    {
+        var c = frame.CanvasCorners;
+        return new Quad(S(c.TopLeft), S(c.BottomLeft), S(c.BottomRight), S(c.TopRight));
+        Vector2 S(Vector2 p) => new(p.X * scale, height - p.Y * scale);
+    }
+
+    private static (float X0, float Y0, float X1, float Y1) Bounds(in Quad q)
     {
         float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
-        foreach (var p in q)
+        Take(q.TopLeft);
+        Take(q.BottomLeft);
+        Take(q.BottomRight);
+        Take(q.TopRight);
+        return (x0, y0, x1, y1);
+
+        void Take(Vector2 p)
         {
             x0 = MathF.Min(x0, p.X);
             y0 = MathF.Min(y0, p.Y);
             x1 = MathF.Max(x1, p.X);
             y1 = MathF.Max(y1, p.Y);
         }
-
-        return (x0, y0, x1, y1);
     }
 
     /// <summary>A sprite's region as texture coordinates (u0, v0 at the top-left); its rect counts y from the bottom.</summary>
@@ -255,9 +297,9 @@ internal sealed class UiRenderer : IDisposable
         return (s.Rect.X / tw, 1 - s.Rect.YMax / th, s.Rect.XMax / tw, 1 - s.Rect.Y / th);
     }
 
-    private void DrawImage(Image image, RectTransform rt, float scale, EngineColor color)
+    private void DrawImage(Image image, in RectFrame frame, float scale, EngineColor color)
     {
-        var q = Corners(rt, scale);
+        var q = Corners(frame, scale);
         var filled = image.Type == ImageType.Filled;
         var fill = filled ? image.FillAmount : 1f;
         if (fill <= 0f)
@@ -310,7 +352,7 @@ internal sealed class UiRenderer : IDisposable
         }
     }
 
-    private static Vector2[] FitAspect(Vector2[] q, float aspect)
+    private static Quad FitAspect(Quad q, float aspect)
     {
         var b = Bounds(q);
         float w = b.X1 - b.X0, h = b.Y1 - b.Y0;
@@ -331,7 +373,7 @@ internal sealed class UiRenderer : IDisposable
 
         var cx = (b.X0 + b.X1) / 2;
         var cy = (b.Y0 + b.Y1) / 2;
-        return new[] { new Vector2(cx - nw / 2, cy - nh / 2), new Vector2(cx - nw / 2, cy + nh / 2), new Vector2(cx + nw / 2, cy + nh / 2), new Vector2(cx + nw / 2, cy - nh / 2) };
+        return new Quad(new Vector2(cx - nw / 2, cy - nh / 2), new Vector2(cx - nw / 2, cy + nh / 2), new Vector2(cx + nw / 2, cy + nh / 2), new Vector2(cx + nw / 2, cy - nh / 2));
     }
 
     private static EngineColor Grey(EngineColor c, float amount)
@@ -345,20 +387,17 @@ internal sealed class UiRenderer : IDisposable
         return new EngineColor(c.R + (y - c.R) * amount, c.G + (y - c.G) * amount, c.B + (y - c.B) * amount, c.A);
     }
 
-    private void DrawPanel(Image image, Vector2[] q, float scale, EngineColor color, bool filled, float fill)
+    private void DrawPanel(Image image, Quad q, float scale, EngineColor color, bool filled, float fill)
     {
         color = Grey(color, image.Greyscale);
 
         // Laid out in the panel's own frame (x along its top edge, y down its left edge) and mapped through its
         // corners, so a rotated panel stays a rotated rounded rectangle rather than its bounding box.
-        var origin = q[0];
-        var ex = q[3] - q[0];
-        var ey = q[1] - q[0];
+        var ex = q.TopRight - q.TopLeft;
+        var ey = q.BottomLeft - q.TopLeft;
         var lw = ex.Length();
         var lh = ey.Length();
-        var ux = lw > 0 ? ex / lw : Vector2.UnitX;
-        var uy = lh > 0 ? ey / lh : Vector2.UnitY;
-        Vector2 Map(float x, float y) => origin + (ux * x) + (uy * y);
+        var axes = new PanelAxes(q.TopLeft, lw > 0 ? ex / lw : Vector2.UnitX, lh > 0 ? ey / lh : Vector2.UnitY);
         (float X0, float Y0, float X1, float Y1) b = (0f, 0f, lw, lh);
         if (filled && fill < 1f)
         {
@@ -383,11 +422,11 @@ internal sealed class UiRenderer : IDisposable
         var shadow = Math.Max(0, (int)MathF.Round(image.ShadowSize * scale));
         if (radius == 0 && border == 0 && shadow == 0)
         {
-            DrawTextured(WhiteTexture, new[] { Map(b.X0, b.Y0), Map(b.X0, b.Y1), Map(b.X1, b.Y1), Map(b.X1, b.Y0) }, (0, 0, 1, 1), color);
+            DrawTextured(WhiteTexture, new Quad(axes.Map(b.X0, b.Y0), axes.Map(b.X0, b.Y1), axes.Map(b.X1, b.Y1), axes.Map(b.X1, b.Y0)), (0, 0, 1, 1), color);
             return;
         }
 
-        var tex = Panel(radius, border, shadow);
+        var (tex, hollowBorder) = Panel(radius, border, shadow);
         var cell = radius + shadow + 2;
         var size = cell * 2 + 4;
         var outer = (b.X0 - shadow, b.Y0 - shadow, b.X1 + shadow, b.Y1 + shadow);
@@ -395,24 +434,30 @@ internal sealed class UiRenderer : IDisposable
         if (shadow > 0)
         {
             var sh = (outer.Item1, outer.Item2 + shadow * 0.35f, outer.Item3, outer.Item4 + shadow * 0.35f);
-            NineSlice(tex, 0, 0, size, size, corners, sh, corners, new EngineColor(0, 0, 0, 0.55f * color.A), Map);
+            NineSlice(tex, 0, 0, size, size, corners, sh, corners, new EngineColor(0, 0, 0, 0.55f * color.A), axes);
         }
 
-        NineSlice(tex, 0, size + 2, size, size, corners, outer, corners, color, Map);
+        NineSlice(tex, 0, size + 2, size, size, corners, outer, corners, color, axes);
         if (border > 0)
         {
-            NineSlice(tex, 0, (size + 2) * 2, size, size, corners, outer, corners, Grey(image.BorderColor, image.Greyscale) * new EngineColor(1, 1, 1, Math.Min(1, color.A * 1.3f)), Map);
+            NineSlice(tex, 0, (size + 2) * 2, size, size, corners, outer, corners, Grey(image.BorderColor, image.Greyscale) * new EngineColor(1, 1, 1, Math.Min(1, color.A * 1.3f)), axes, skipCentre: hollowBorder);
         }
     }
 
     private static RlTexture WhiteTexture => new() { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
 
+    /// <summary>
+    /// A panel's texture, and whether the middle of its border ring is clear: then the ring's centre quad, which
+    /// covers most of the panel, draws nothing and is left out.
+    /// </summary>
+    private readonly record struct PanelTexture(RlTexture Texture, bool HollowBorder);
+
     /// <summary>Shadow, fill and border of a rounded panel, stacked, each with a margin of the shadow's size.</summary>
-    private RlTexture Panel(int radius, int border, int shadow)
+    private PanelTexture Panel(int radius, int border, int shadow)
     {
-        if (panels.TryGetValue((radius, border, shadow), out var t))
+        if (panels.TryGetValue((radius, border, shadow), out var known))
         {
-            return t;
+            return known;
         }
 
         var cell = radius + shadow + 2;
@@ -448,16 +493,36 @@ internal sealed class UiRenderer : IDisposable
 
         var pixels = bitmap.Bytes;
         TextPipeline.Unpremultiply(pixels);
-        t = GpuResources.UploadPixels(pixels, size, h);
-        panels[(radius, border, shadow)] = t;
-        return t;
+        var panel = new PanelTexture(GpuResources.UploadPixels(pixels, size, h), border > 0 && Clear(pixels, size, (size + 2) * 2, cell));
+        panels[(radius, border, shadow)] = panel;
+        return panel;
+    }
+
+    /// <summary>
+    /// Whether the centre of a nine-slice cell (its corners <paramref name="corner"/> texels wide) is fully
+    /// transparent, with a texel more on every side for the bilinear filter's reach.
+    /// </summary>
+    private static bool Clear(byte[] rgba, int width, int top, int corner)
+    {
+        for (var y = top + corner - 1; y <= top + width - corner; y++)
+        {
+            for (var x = corner - 1; x <= width - corner; x++)
+            {
+                if (rgba[((y * width) + x) * 4 + 3] != 0)
+                {
+                    return false;
+                }
+            }
+        }
+
+        return true;
     }
 
     /// <summary>
     /// Nine quads from a source region (pixels, top-left origin) with borders left, top, right, bottom, into a
     /// destination box with its own border sizes (shrunk when the box is smaller than two borders).
     /// </summary>
-    private static void NineSlice(RlTexture tex, float sx, float sy, float sw, float sh, Vector4 src, (float X0, float Y0, float X1, float Y1) d, Vector4 dst, EngineColor color, Func<float, float, Vector2>? map = null)
+    private static void NineSlice(RlTexture tex, float sx, float sy, float sw, float sh, Vector4 src, (float X0, float Y0, float X1, float Y1) d, Vector4 dst, EngineColor color, PanelAxes? map = null, bool skipCentre = false)
     {
         var w = d.X1 - d.X0;
         var h = d.Y1 - d.Y0;
@@ -468,11 +533,11 @@ internal sealed class UiRenderer : IDisposable
 
         var kx = MathF.Min(1, w / MathF.Max(1e-3f, dst.X + dst.Z));
         var ky = MathF.Min(1, h / MathF.Max(1e-3f, dst.Y + dst.W));
-        float[] xs = { d.X0, d.X0 + dst.X * kx, d.X1 - dst.Z * kx, d.X1 };
-        float[] ys = { d.Y0, d.Y0 + dst.Y * ky, d.Y1 - dst.W * ky, d.Y1 };
+        Span<float> xs = stackalloc float[] { d.X0, d.X0 + dst.X * kx, d.X1 - dst.Z * kx, d.X1 };
+        Span<float> ys = stackalloc float[] { d.Y0, d.Y0 + dst.Y * ky, d.Y1 - dst.W * ky, d.Y1 };
         float tw = tex.Width, th = tex.Height;
-        float[] us = { sx / tw, (sx + src.X) / tw, (sx + sw - src.Z) / tw, (sx + sw) / tw };
-        float[] vs = { sy / th, (sy + src.Y) / th, (sy + sh - src.W) / th, (sy + sh) / th };
+        Span<float> us = stackalloc float[] { sx / tw, (sx + src.X) / tw, (sx + sw - src.Z) / tw, (sx + sw) / tw };
+        Span<float> vs = stackalloc float[] { sy / th, (sy + src.Y) / th, (sy + sh - src.W) / th, (sy + sh) / th };
         Rlgl.SetTexture(tex.Id);
         Rlgl.Begin(DrawMode.Quads);
         var (r, g, b, a) = color.ToBytes();
@@ -481,7 +546,7 @@ internal sealed class UiRenderer : IDisposable
         {
             for (var i = 0; i < 3; i++)
             {
-                if (xs[i + 1] - xs[i] <= 0 || ys[j + 1] - ys[j] <= 0)
+                if (xs[i + 1] - xs[i] <= 0 || ys[j + 1] - ys[j] <= 0 || (skipCentre && i == 1 && j == 1))
                 {
                     continue;
                 }
@@ -498,34 +563,34 @@ internal sealed class UiRenderer : IDisposable
 
         void Vertex(float u, float v, float x, float y)
         {
-            var p = map == null ? new Vector2(x, y) : map(x, y);
+            var p = map is { } m ? m.Map(x, y) : new Vector2(x, y);
             Rlgl.TexCoord2f(u, v);
             Rlgl.Vertex2f(p.X, p.Y);
         }
     }
 
     /// <summary>A textured quad through four screen corners (top-left, bottom-left, bottom-right, top-right).</summary>
-    private static void DrawTextured(RlTexture tex, Vector2[] q, (float U0, float V0, float U1, float V1) uv, EngineColor color)
+    private static void DrawTextured(RlTexture tex, in Quad q, (float U0, float V0, float U1, float V1) uv, EngineColor color)
     {
         Rlgl.SetTexture(tex.Id);
         Rlgl.Begin(DrawMode.Quads);
         var (r, g, b, a) = color.ToBytes();
         Rlgl.Color4ub(r, g, b, a);
         Rlgl.TexCoord2f(uv.U0, uv.V0);
-        Rlgl.Vertex2f(q[0].X, q[0].Y);
+        Rlgl.Vertex2f(q.TopLeft.X, q.TopLeft.Y);
         Rlgl.TexCoord2f(uv.U0, uv.V1);
-        Rlgl.Vertex2f(q[1].X, q[1].Y);
+        Rlgl.Vertex2f(q.BottomLeft.X, q.BottomLeft.Y);
         Rlgl.TexCoord2f(uv.U1, uv.V1);
-        Rlgl.Vertex2f(q[2].X, q[2].Y);
+        Rlgl.Vertex2f(q.BottomRight.X, q.BottomRight.Y);
         Rlgl.TexCoord2f(uv.U1, uv.V0);
-        Rlgl.Vertex2f(q[3].X, q[3].Y);
+        Rlgl.Vertex2f(q.TopRight.X, q.TopRight.Y);
         Rlgl.End();
     }
 
     /// <summary>A partly filled picture: a strip for horizontal and vertical fills, a pie for radial ones.</summary>
-    private static void DrawFilled(RlTexture tex, Vector2[] q, (float U0, float V0, float U1, float V1) uv, EngineColor color, FillMethod method, float fill, int origin, bool clockwise)
+    private static void DrawFilled(RlTexture tex, Quad q, (float U0, float V0, float U1, float V1) uv, EngineColor color, FillMethod method, float fill, int origin, bool clockwise)
     {
-        Vector2 At(float fx, float fy) => Vector2.Lerp(Vector2.Lerp(q[0], q[3], fx), Vector2.Lerp(q[1], q[2], fx), fy);
+        Vector2 At(float fx, float fy) => Vector2.Lerp(Vector2.Lerp(q.TopLeft, q.TopRight, fx), Vector2.Lerp(q.BottomLeft, q.BottomRight, fx), fy);
         (float, float) Uv(float fx, float fy) => (uv.U0 + (uv.U1 - uv.U0) * fx, uv.V0 + (uv.V1 - uv.V0) * fy);
         if (method != FillMethod.Radial360)
         {
@@ -542,7 +607,7 @@ internal sealed class UiRenderer : IDisposable
 
             var a = Uv(x0, y0);
             var b = Uv(x1, y1);
-            DrawTextured(tex, new[] { At(x0, y0), At(x0, y1), At(x1, y1), At(x1, y0) }, (a.Item1, a.Item2, b.Item1, b.Item2), color);
+            DrawTextured(tex, new Quad(At(x0, y0), At(x0, y1), At(x1, y1), At(x1, y0)), (a.Item1, a.Item2, b.Item1, b.Item2), color);
             return;
         }
 
@@ -569,21 +634,25 @@ internal sealed class UiRenderer : IDisposable
             var (ex0, ey0) = Edge(a0);
             var (ex1, ey1) = Edge(a1);
             Rlgl.CheckRenderBatchLimit(3);
-            foreach (var (fx, fy) in new[] { (0.5f, 0.5f), (ex0, ey0), (ex1, ey1) })
-            {
-                var p = At(fx, fy);
-                var t = Uv(fx, fy);
-                Rlgl.TexCoord2f(t.Item1, t.Item2);
-                Rlgl.Vertex2f(p.X, p.Y);
-            }
+            Vertex(0.5f, 0.5f);
+            Vertex(ex0, ey0);
+            Vertex(ex1, ey1);
         }
 
         Rlgl.End();
+
+        void Vertex(float fx, float fy)
+        {
+            var p = At(fx, fy);
+            var t = Uv(fx, fy);
+            Rlgl.TexCoord2f(t.Item1, t.Item2);
+            Rlgl.Vertex2f(p.X, p.Y);
+        }
     }
 
-    private void DrawText(Text label, RectTransform rt, float scale, EngineColor color)
+    private void DrawText(Text label, in RectFrame frame, float scale, EngineColor color)
     {
-        var size = rt.Size;
+        var size = new Vector2(frame.Rect.Width, frame.Rect.Height);
         var fontSize = label.Overflow == TextOverflow.Shrink ? text.ShrinkToFit(label, size, scale) : label.FontSize;
         var key = text.KeyFor(label, scale, size.X, fontSize);
         var image = text.GetFor(label, key);
@@ -610,21 +679,21 @@ internal sealed class UiRenderer : IDisposable
         };
         x -= image.Pad;
         y -= image.Pad;
-        var q = Corners(rt, scale);
-        var origin = q[0];
-        var ux = boxW > 0 ? (q[3] - q[0]) / boxW : Vector2.Zero;
-        var uy = boxH > 0 ? (q[1] - q[0]) / boxH : Vector2.Zero;
+        var q = Corners(frame, scale);
+        var origin = q.TopLeft;
+        var ux = boxW > 0 ? (q.TopRight - q.TopLeft) / boxW : Vector2.Zero;
+        var uy = boxH > 0 ? (q.BottomLeft - q.TopLeft) / boxH : Vector2.Zero;
         Vector2 P(float px, float py) => origin + ux * px + uy * py;
         var x1 = x + image.Width;
         var y1 = y + image.Height;
-        DrawTextured(tex, new[] { P(x, y), P(x, y1), P(x1, y1), P(x1, y) }, (0, 0, 1, 1), color);
+        DrawTextured(tex, new Quad(P(x, y), P(x, y1), P(x1, y1), P(x1, y)), (0, 0, 1, 1), color);
     }
 
     public void Dispose()
     {
         foreach (var t in panels.Values)
         {
-            Raylib.UnloadTexture(t);
+            Raylib.UnloadTexture(t.Texture);
         }
 
         panels.Clear();

@@ -1,3 +1,5 @@
+using System.Globalization;
+using System.Text.RegularExpressions;
 using SkiaSharp;
 using Solarsmith.Game.SolarSystem;
 
@@ -212,6 +214,26 @@ public sealed class WindowTests
         Assert.True(run.ExitCode == 0, run.Output);
         Assert.Contains("bench text: cached run: 0 rasterisations", run.Output);
         Assert.Matches(@"changing run: (6[0-9]|[7-9][0-9]) rasterisations", run.Output);
+    }
+
+    /// <summary>
+    /// Over the built galaxy the display draws steady frames from what it has: its draw leaves (next to) no garbage
+    /// where no label was shaped, and no label is shaped again while its text stays the same. A one-off, such as a
+    /// picture uploaded when its row first shows it, fits in the allowance; garbage made every frame does not.
+    /// </summary>
+    [WindowFact]
+    public void TheDisplayOverTheBuiltGalaxyDrawsSteadyFramesWithoutGarbage()
+    {
+        using var dir = new TempDir();
+        var run = Cli.Run(display.Environment, "--data-dir", dir.Path, "--bench", "hud", "--frames", "60");
+        Assert.True(run.ExitCode == 0, run.Output);
+        var steady = Regex.Match(run.Output, @"the display's draw allocated (\d+) bytes over the (\d+) timed frames that shaped no label");
+        Assert.True(steady.Success, run.Output);
+        var bytes = long.Parse(steady.Groups[1].Value, CultureInfo.InvariantCulture);
+        var frames = int.Parse(steady.Groups[2].Value, CultureInfo.InvariantCulture);
+        Assert.True(frames >= 20, run.Output);
+        Assert.True(bytes <= 256L * frames, run.Output);
+        Assert.Contains("; 0 frames shaped a label whose text had not changed", run.Output);
     }
 
     [WindowFact]

@@ -105,6 +105,32 @@ public class RecyclingListViewTests : EngineFixture
         AssertHoldersMatchOffset(list);
     }
 
+    /// <summary>
+    /// A list lays itself out every frame: a frame where nothing moves must leave no more garbage behind than a
+    /// frame of an empty scene does.
+    /// </summary>
+    [Fact]
+    public void AScrolledListThatStaysStillAllocatesNoMoreThanAnEmptyFrame()
+    {
+        Host.Frames(10);
+        var empty = AllocatedOver(30);
+        var list = MakeList<RowList>(1000);
+        list.ScrollOffset = 5030;
+        Host.Frames(10);
+        var bound = list.Bound.Count;
+
+        Assert.Equal(empty, AllocatedOver(30));
+        Assert.Equal(bound, list.Bound.Count);
+        AssertHoldersMatchOffset(list);
+
+        long AllocatedOver(int frames)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            Host.Frames(frames);
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+    }
+
     [Fact]
     public void ALongListKeepsOnlyTheVisibleRowsAliveAndBindsTheRightItemsAfterADrag()
     {
