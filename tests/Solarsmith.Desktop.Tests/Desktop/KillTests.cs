@@ -37,6 +37,13 @@ public sealed class KillTests(ITestOutputHelper output)
         SceneLoad,
     }
 
+    private const int Uranus = 7;
+
+    private const string UranusKey = "3/Uranus";
+
+    // More than a round lets through: a start-up round runs up to three seconds of fast headless play.
+    private const int UpgradesPerRound = 600;
+
     /// <summary>What a kill must never take back: the grades, the levels, the diamonds and the check-in calendar on disk.</summary>
     private sealed record Saved(int Diamonds, int Level, int Galaxy, IReadOnlyDictionary<string, int> Grades, int? CheckInDays, string LastCheckIn)
     {
@@ -92,8 +99,8 @@ public sealed class KillTests(ITestOutputHelper output)
         Assert.True(seeded.ExitCode == 0, seeded.Output);
 
         // Uranus is galaxy 3's one body still to build: every upgrade of it goes through once its layer has loaded and
-        // rewrites the store; taps on the sun between them. Five game seconds apart, so a hundred rounds do not
-        // finish it.
+        // rewrites the store; taps on the sun between them. Headless game time runs fast, so rounds that run for
+        // seconds can finish it; the stage is seeded again before it gets close (below).
         var playLines = Enumerable.Range(0, 2000).SelectMany(_ => new[] { "upgrade 7", "tapat 540 960", "wait 5" }).ToArray();
         var play = Write(dir, "play.txt", playLines);
 
@@ -115,8 +122,18 @@ public sealed class KillTests(ITestOutputHelper output)
 
         // Each claim round is a day later than the last, so the check-in is due; the clock never goes back.
         var day = 0;
+        var reseeds = 0;
         for (var round = 0; round < Rounds; round++)
         {
+            // A finished Uranus would refuse every upgrade, so no write would come to kill in.
+            if (last.Grades[UranusKey] > GameData.GradeMax(3, Uranus) - UpgradesPerRound)
+            {
+                var again = Cli.Run(null, "--seed", "galaxy3-80", "--replace", "--data-dir", data);
+                Assert.True(again.ExitCode == 0, again.Output);
+                last = Saved.Read(data);
+                reseeds++;
+            }
+
             var moment = (Moment)(round % 5);
             var byVideo = moment == Moment.Claim && (round / 5) % 2 == 1;
             day += moment == Moment.Claim ? 1 : 0;
@@ -199,7 +216,7 @@ public sealed class KillTests(ITestOutputHelper output)
         Assert.Equal(last.Diamonds, after.Diamonds);
         Assert.All(last.Grades, kv => Assert.True(after.Grades[kv.Key] >= kv.Value, kv.Key));
 
-        output.WriteLine($"seed {seed}: {Rounds} rounds in {clock.Elapsed.TotalSeconds:0} s; {grew} saved progress, {claims} of {(Rounds + 1) / 5} claim rounds paid their claim");
+        output.WriteLine($"seed {seed}: {Rounds} rounds in {clock.Elapsed.TotalSeconds:0} s; {grew} saved progress, {claims} of {(Rounds + 1) / 5} claim rounds paid their claim; the stage seeded again {reseeds} times");
 
         // The kills did not all land before any progress could be made, nor before any claim was paid.
         Assert.True(grew > 0, $"seed {seed}: no round saved any progress");
