@@ -52,7 +52,7 @@ public sealed class EndToEndTests
 
             // The logo, then the galaxy map of a first start: its title over the galaxy and the card of galaxy 1.
             Assert.True(first.WaitForLog("First frame of MyGalaxy", Patience), Why(first, "the galaxy map never opened"));
-            Keep(WaitFor(player, Screens.IsGalaxyMap, "the galaxy map", first), "1-galaxy-map");
+            WaitFor(player, Screens.IsGalaxyMap, "the galaxy map", first, "1-galaxy-map");
             Phase("logo to the galaxy map");
 
             // The card of galaxy 1 starts the warp to the Big Bang; a click that came before the card listened is repeated.
@@ -67,7 +67,7 @@ public sealed class EndToEndTests
             Phase("the warp to the Big Bang");
 
             // The Big Bang: its counter of the first hundred atoms, which taps on the sky fill.
-            Keep(WaitFor(player, Screens.IsBigBangCounting, "the Big Bang's atom counter", first), "2-big-bang");
+            WaitFor(player, Screens.IsBigBangCounting, "the Big Bang's atom counter", first, "2-big-bang");
             var gathered = Stopwatch.StartNew();
             while (!first.Log.Contains("First frame of MyGame", StringComparison.Ordinal) && gathered.Elapsed < Patience && !first.HasExited)
             {
@@ -78,9 +78,7 @@ public sealed class EndToEndTests
             Phase("the Big Bang");
 
             // The solar system opens under the first day's check-in; its gift is claimed.
-            Keep(WaitFor(player, Screens.IsCheckIn, "the daily check-in", first), "3-check-in");
-            player.Click(270, 822);
-            Keep(WaitFor(player, Screens.IsHudClear, "the solar system without a pop-up", first), "4-solar-system");
+            AnswerPopups(player, first, "4-solar-system", [CheckIn("3-check-in")], "3-check-in");
             Phase("the check-in");
 
             // Tapping (the space bar) and buying the sun's grades one by one until the night.
@@ -93,7 +91,11 @@ public sealed class EndToEndTests
                 grade = Grade(data);
             }
 
-            Keep(player.Look(), "5-before-the-night");
+            using (var night = player.Look())
+            {
+                Keep(night, "5-before-the-night");
+            }
+
             Phase($"tapping and buying to grade {grade}");
 
             // The player closes the game for the night (the desktop asks it to quit) and everything is saved.
@@ -115,33 +117,9 @@ public sealed class EndToEndTests
             var player = WindowPlayer.Find(x, second, Patience);
             Assert.True(second.WaitForLog("First frame of MyGame", Patience, thisRun: true), Why(second, "the second start did not open the solar system"));
             Assert.DoesNotContain("First frame of MyGalaxy", second.RunLog);
-            var welcomed = false;
-            var claimed = false;
-            var shown = Stopwatch.StartNew();
-            while (!welcomed)
-            {
-                Assert.True(shown.Elapsed < Patience && !second.HasExited, Why(second, "no welcome-back payment was offered"));
-                using var look = player.Look();
-                if (look != null && Screens.IsCheckIn(look) && !claimed)
-                {
-                    Keep(look, "6-check-in-next-day");
-                    player.Click(270, 822);
-                    claimed = true;
-                }
-                else if (look != null && Screens.IsWelcomeBack(look))
-                {
-                    Keep(look, "7-welcome-back");
-                    // The video is watched at once here (instant videos): the payment is tripled.
-                    player.Click(270, 577);
-                    welcomed = true;
-                }
-                else
-                {
-                    Thread.Sleep(200);
-                }
-            }
-
-            Keep(WaitFor(player, Screens.IsHudClear, "the solar system after the payment", second), "8-after-the-payment");
+            // A new day's check-in first when the six hours crossed midnight; the video triples the payment.
+            var welcome = new Popup("7-welcome-back", Screens.IsWelcomeBack, p => p.Click(270, 577));
+            AnswerPopups(player, second, "8-after-the-payment", [CheckIn("6-check-in-next-day"), welcome], welcome.Shot);
             Phase("the second start and the welcome-back");
 
             // The buys that finish the layer: a hundred grades a click while that stays below the layer's end, then ten.
@@ -187,14 +165,12 @@ public sealed class EndToEndTests
             Phase($"buying to grade {grade}");
 
             // The game marks the layer: the yellow banner over the sun, and the analytics record of it.
-            Keep(WaitFor(player, Screens.ShowsLayerBanner, "the layer's banner", second), "9-first-layer-done");
+            WaitFor(player, Screens.ShowsLayerBanner, "the layer's banner", second, "9-first-layer-done");
             Assert.True(Wait(() => Contains(Path.Combine(data, "analytics.jsonl"), "\"1_Planet1_Layer2\""), TimeSpan.FromSeconds(10)), "the finished layer was not recorded");
             Phase("the layer's banner");
 
             // Once the banner has gone the game asks for a rating; Escape answers "later".
-            Keep(WaitFor(player, Screens.IsRatingPrompt, "the rating prompt", second), "10-rating-prompt");
-            player.Press("Escape");
-            Keep(WaitFor(player, Screens.IsHudClear, "the solar system after the prompt", second), "11-layer-two-begins");
+            AnswerPopups(player, second, "11-layer-two-begins", [new Popup("10-rating-prompt", Screens.IsRatingPrompt, p => p.Press("Escape"))], "10-rating-prompt");
             Phase("the rating prompt");
 
             second.Signal(GameProcess.SIGTERM);
@@ -216,33 +192,101 @@ public sealed class EndToEndTests
 
     /// <summary>
     /// Looks at the window until <paramref name="screen"/> says it shows on two looks in a row (a view fading out
-    /// is not yet gone); fails after the patience.
+    /// is not yet gone) and keeps that look as <paramref name="shot"/>; fails after the patience.
     /// </summary>
-    private SKBitmap WaitFor(WindowPlayer player, Func<SKBitmap, bool> screen, string what, GameProcess game)
+    private void WaitFor(WindowPlayer player, Func<SKBitmap, bool> screen, string what, GameProcess game, string shot)
     {
         var watch = Stopwatch.StartNew();
         SKBitmap? last = null;
         var seen = false;
-        while (watch.Elapsed < Patience && !game.HasExited)
+        try
         {
-            var look = player.Look();
-            var shows = look != null && screen(look);
-            last?.Dispose();
-            last = look;
-            if (shows && seen)
+            while (watch.Elapsed < Patience && !game.HasExited)
             {
-                return look!;
+                last?.Dispose();
+                last = player.Look();
+                var shows = last != null && screen(last);
+                if (shows && seen)
+                {
+                    Keep(last, shot);
+                    return;
+                }
+
+                seen = shows;
+                Thread.Sleep(300);
             }
 
-            seen = shows;
-            Thread.Sleep(300);
+            Keep(last, "failed-" + shot);
+            Assert.Fail(Why(game, $"the window never showed {what} (last look kept in {shots})"));
         }
-
-        Keep(last, "failed-" + what.Replace(' ', '-'));
-        Assert.Fail(Why(game, $"the window never showed {what} (last look kept in {shots})"));
-        return null!;
+        finally
+        {
+            last?.Dispose();
+        }
     }
 
+    /// <summary>A pop-up: how it looks, and how the player answers it (its look is kept as <see cref="Shot"/>).</summary>
+    private sealed record Popup(string Shot, Func<SKBitmap, bool> Shows, Action<WindowPlayer> Answer);
+
+    private static Popup CheckIn(string shot) => new(shot, Screens.IsCheckIn, p => p.Click(270, 822));
+
+    /// <summary>
+    /// Answers pop-ups as they settle on screen (the same look twice in a row), again when one is still there a few
+    /// seconds later, until the solar system shows with nothing in front (kept as <paramref name="clearShot"/>) and
+    /// the <paramref name="required"/> pop-ups have been answered.
+    /// </summary>
+    private void AnswerPopups(WindowPlayer player, GameProcess game, string clearShot, IReadOnlyList<Popup> popups, params string[] required)
+    {
+        var answered = new HashSet<string>();
+        var lastAnswer = TimeSpan.FromSeconds(-10);
+        string? previous = null;
+        var watch = Stopwatch.StartNew();
+        SKBitmap? look = null;
+        try
+        {
+            while (true)
+            {
+                Assert.True(watch.Elapsed < Patience && !game.HasExited, Why(game, $"pop-ups answered: {string.Join(", ", answered)}; wanted {string.Join(", ", required)} (last look kept as failed-{clearShot})"));
+                look?.Dispose();
+                look = player.Look();
+                var popup = look == null ? null : popups.FirstOrDefault(p => p.Shows(look));
+                var now = popup?.Shot ?? (look != null && Screens.IsHudClear(look) ? clearShot : null);
+                if (now != null && now == previous)
+                {
+                    if (popup == null && required.All(answered.Contains))
+                    {
+                        Keep(look, clearShot);
+                        return;
+                    }
+
+                    if (popup != null && watch.Elapsed - lastAnswer > TimeSpan.FromSeconds(3))
+                    {
+                        if (answered.Add(popup.Shot))
+                        {
+                            Keep(look, popup.Shot);
+                        }
+
+                        popup.Answer(player);
+                        lastAnswer = watch.Elapsed;
+                    }
+                }
+
+                previous = now;
+                Thread.Sleep(250);
+            }
+        }
+        catch
+        {
+            Keep(look, "failed-" + clearShot);
+            throw;
+        }
+        finally
+        {
+            look?.Dispose();
+        }
+    }
+
+    /// <summary>Saves <paramref name="bitmap"/> into the run's screenshot folder.</summary>
     private void Keep(SKBitmap? bitmap, string name)
     {
         if (bitmap == null)
@@ -250,12 +294,8 @@ public sealed class EndToEndTests
             return;
         }
 
-        using (var file = File.Create(Path.Combine(shots, name + ".png")))
-        {
-            bitmap.Encode(file, SKEncodedImageFormat.Png, 100);
-        }
-
-        bitmap.Dispose();
+        using var file = File.Create(Path.Combine(shots, name + ".png"));
+        bitmap.Encode(file, SKEncodedImageFormat.Png, 100);
     }
 
     private string Why(GameProcess game, string what) => $"{what} after {clock.Elapsed.TotalSeconds:0} s (screenshots in {shots})\n{game.RunLog}\n{game.Output}";
