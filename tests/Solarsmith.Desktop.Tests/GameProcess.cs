@@ -17,10 +17,12 @@ public sealed class GameProcess : IDisposable
 
     private readonly Process process;
     private readonly StringBuilder output = new();
+    private readonly int logStart;
 
     public GameProcess(IReadOnlyDictionary<string, string?>? environment, string dataFolder, params string[] args)
     {
         DataFolder = dataFolder;
+        logStart = Log.Length;
         process = new Process { StartInfo = Cli.StartInfo(environment, ["--data-dir", dataFolder, .. args]) };
         process.OutputDataReceived += (_, e) => Append(e.Data);
         process.ErrorDataReceived += (_, e) => Append(e.Data);
@@ -44,9 +46,21 @@ public sealed class GameProcess : IDisposable
 
     public string Log => File.Exists(LogPath) ? File.ReadAllText(LogPath) : string.Empty;
 
+    /// <summary>What this run added to the log (a folder played before keeps the earlier runs' lines).</summary>
+    public string RunLog
+    {
+        get
+        {
+            var log = Log;
+            return log.Length >= logStart ? log[logStart..] : log;
+        }
+    }
+
     private string LogPath => Path.Combine(DataFolder, "solarsmith.log");
 
     public bool HasExited => process.HasExited;
+
+    public int Id => process.Id;
 
     private void Append(string? line)
     {
@@ -59,13 +73,16 @@ public sealed class GameProcess : IDisposable
         }
     }
 
-    /// <summary>Waits until the log holds <paramref name="text"/>; false when the time runs out or the game ended first.</summary>
-    public bool WaitForLog(string text, TimeSpan timeout)
+    /// <summary>
+    /// Waits until the log (or only this run's part of it) holds <paramref name="text"/>; false when the time runs
+    /// out or the game ended first.
+    /// </summary>
+    public bool WaitForLog(string text, TimeSpan timeout, bool thisRun = false)
     {
         var clock = Stopwatch.StartNew();
         while (clock.Elapsed < timeout)
         {
-            if (Log.Contains(text, StringComparison.Ordinal))
+            if ((thisRun ? RunLog : Log).Contains(text, StringComparison.Ordinal))
             {
                 return true;
             }
