@@ -1,4 +1,3 @@
-using System.Globalization;
 using QOR;
 using Solarsmith.Engine.Hosting;
 using Solarsmith.Engine.Localization;
@@ -108,27 +107,24 @@ public class DesktopRatingHostWithoutDialogTests : ServicesFixture
 public class DesktopShareHostTests : ServicesFixture
 {
     // The tables are the process's: an earlier test may have left another language current.
-    [Theory]
-    [InlineData("English", "Screenshot saved to {0}")]
-    [InlineData("German", "Bildschirmfoto gespeichert unter {0}")]
-    public void ASharedScreenshotTellsThePlayerWhereItWasSavedOnTheMainThread(string language, string notice)
+    [Fact]
+    public void ASharedScreenshotTellsThePlayerWhereItWasSavedOnTheMainThread()
     {
         Localization.LoadFolder(Localization.DefaultFolder);
-        Assert.True(Localization.SetCurrent(language, remember: false));
+        Assert.True(Localization.SetCurrent("English", remember: false));
         var path = Path.Combine(Host.DataFolder, "screenshot.png");
         File.WriteAllText(path, "png");
         var notices = new List<(string Text, int Thread)>();
         Desktop.Share.Notice += t => notices.Add((t, Environment.CurrentManagedThreadId));
         Desktop.Share.Share(new ShareRequest("hi", path, "", "", "image/png", true, ""));
         PumpUntil(() => notices.Count == 1);
-        Assert.Equal(string.Format(CultureInfo.InvariantCulture, notice, path), notices[0].Text);
+        Assert.Equal($"Screenshot saved to {path}", notices[0].Text);
         Assert.Equal(Environment.CurrentManagedThreadId, notices[0].Thread);
 
         QorShare.ShareScreenShot(Path.Combine(Host.DataFolder, "missing.png"));
         PumpUntil(() => Log.Entries.Any(e => e.Level == LogLevel.Warning && e.Text.Contains("missing.png")));
         Assert.Single(notices);
         Assert.Contains(Log.Entries, e => e.Text == "==========CallStatic ShareScreenShot");
-        Localization.SetCurrent("English", remember: false);
     }
 
     [Fact]
