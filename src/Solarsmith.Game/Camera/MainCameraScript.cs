@@ -121,7 +121,10 @@ public sealed class MainCameraScript : Behaviour
         StartRoutine(FinishLevelCoro(planetIndex));
     }
 
-    /// <summary>The banner of a finished layer, its analytics and the rating prompt; <paramref name="showAds"/> is not used.</summary>
+    /// <summary>
+    /// The banner of a finished layer, its analytics and, once the banner has gone, the rating prompt;
+    /// <paramref name="showAds"/> is not used.
+    /// </summary>
     public void StartDoneLayer(int layerNum, bool showAds)
     {
         var galaxy = GameData.GetCurrentGalaxyIndex();
@@ -129,6 +132,13 @@ public sealed class MainCameraScript : Behaviour
         mainCanvas?.ShowDoneLayerTip(DoneLayerText(BodyDisplayName(showIndex), layerNum - 1), false);
         DataLog.FinishLayer(string.Format(CultureInfo.InvariantCulture, "{0}_Planet{1}_Layer{2}", galaxy, showIndex + 1, layerNum));
         AppRater.SetFirstShowTime(0);
+        // Asked at once, the prompt's dimmed backdrop would hide the banner it follows.
+        StartRoutine(AskForRatingAfterTheBanner());
+    }
+
+    private static IEnumerator AskForRatingAfterTheBanner()
+    {
+        yield return new WaitForSeconds(MainCanvasController.BannerSeconds);
         AppRater.ShowRatingDialog();
     }
 

@@ -40,6 +40,9 @@ public partial class MainCanvasController : Behaviour, IEconomyDisplay
     /// <summary>The banner colour, "FFF100".</summary>
     public static readonly Color BannerColor = Color.FromHex("FFF100");
 
+    /// <summary>How long a layer's banner shows: a second fading in, a second held, a second fading out.</summary>
+    public const float BannerSeconds = 3f;
+
     /// <summary>Step buttons not selected: white at alpha 0x88.</summary>
     public static readonly Color StepIdleTint = Color.FromHex("FFFFFF88");
 
@@ -259,7 +262,7 @@ public partial class MainCanvasController : Behaviour, IEconomyDisplay
         label.Value = tipStr;
         label.Color = BannerColor.WithAlpha(0);
         Tweening.To(() => label.Color, c => label.Color = c, BannerColor, 1f, label);
-        Tweening.To(() => label.Color, c => label.Color = c, BannerColor.WithAlpha(0), 1f, label).SetDelay(2f)
+        Tweening.To(() => label.Color, c => label.Color = c, BannerColor.WithAlpha(0), 1f, label).SetDelay(BannerSeconds - 1f)
             .OnComplete(() => label.SceneObject.SetActive(false));
     }
 

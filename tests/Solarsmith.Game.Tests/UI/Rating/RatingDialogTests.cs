@@ -4,11 +4,14 @@ using Solarsmith.Engine.Localization;
 using Solarsmith.Engine.Scenes;
 using Solarsmith.Engine.Timing;
 using Solarsmith.Engine.UI;
+using Solarsmith.Game.Cameras;
 using Solarsmith.Game.Flow;
 using Solarsmith.Game.Services.Host;
 using Solarsmith.Game.Services.Host.Desktop;
+using Solarsmith.Game.SolarSystem;
 using Solarsmith.Game.Tests.Services;
 using Solarsmith.Game.Tests.UI.Settings;
+using Solarsmith.Game.UI.Hud;
 using Solarsmith.Game.UI.Rating;
 using Solarsmith.Game.UI.Settings;
 
@@ -114,5 +117,33 @@ public class RatingDialogTests : ServicesFixture
         Host.Frame();
         Assert.Equal(0, pressed);
         Assert.False(dialog.IsDestroyed);
+    }
+
+    /// <summary>
+    /// A finished layer asks for a rating once its banner has gone: the dialog's dimmed backdrop would hide the
+    /// banner it follows.
+    /// </summary>
+    [Fact]
+    public void AFinishedLayerAsksForARatingOnlyAfterItsBanner()
+    {
+        GameScenes.Register(Host.Runtime.Scenes);
+        Host.Load(GameScenes.MyGame);
+        Host.Frames(2);
+        Assert.NotNull(MainCameraScript.Current);
+        MainCameraScript.Current.StartDoneLayer(2, false);
+
+        // Real time for the host's threads to pass the request back, few game frames.
+        Host.Run(MainCanvasController.BannerSeconds - 0.5);
+        for (var i = 0; i < 3; i++)
+        {
+            Thread.Sleep(50);
+            Host.Frames(2);
+        }
+
+        Assert.Null(SceneObject.Find(RatingDialog.ObjectName));
+
+        Host.Run(0.5);
+        PumpUntil(() => SceneObject.Find(RatingDialog.ObjectName) != null);
+        AssertNoErrors();
     }
 }
