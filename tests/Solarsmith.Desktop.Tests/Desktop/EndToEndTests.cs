@@ -164,11 +164,14 @@ public sealed class EndToEndTests
             Assert.False(firstBuy, "no buy went through after the night");
             Phase($"buying to grade {grade}");
 
-            // The game marks the layer: the analytics record, and the rating prompt it asks at once (its backdrop
-            // comes up over the layer's banner, so the banner itself is not looked for). Escape answers "later".
+            // The game marks the layer: the yellow banner over the sun, and the analytics record of it.
+            WaitFor(player, Screens.ShowsLayerBanner, "the layer's banner", second, "9-first-layer-done");
             Assert.True(Wait(() => Contains(Path.Combine(data, "analytics.jsonl"), "\"1_Planet1_Layer2\""), TimeSpan.FromSeconds(10)), "the finished layer was not recorded");
-            AnswerPopups(player, second, "10-layer-two-begins", [new Popup("9-rating-prompt", Screens.IsRatingPrompt, p => p.Press("Escape"))], "9-rating-prompt");
-            Phase("the layer's record and the rating prompt");
+            Phase("the layer's banner");
+
+            // Once the banner has gone the game asks for a rating; Escape answers "later".
+            AnswerPopups(player, second, "11-layer-two-begins", [new Popup("10-rating-prompt", Screens.IsRatingPrompt, p => p.Press("Escape"))], "10-rating-prompt");
+            Phase("the rating prompt");
 
             second.Signal(GameProcess.SIGTERM);
             Assert.Equal(0, second.WaitForExit(Patience));
@@ -361,7 +364,7 @@ public sealed class EndToEndTests
 
 /// <summary>
 /// Which screen the 540 × 960 window shows, told by a few regions' colours: the buttons in the action cyan, white
-/// titles, the gold atom counter.
+/// titles, the gold atom counter, the layer banner's yellow.
 /// </summary>
 public static class Screens
 {
@@ -391,6 +394,12 @@ public static class Screens
     public static bool IsHudClear(SKBitmap b) =>
         new[] { 255, 347, 438 }.Any(x => Fraction(b, x, 616, x + 15, 626, Cyan) > 0.8)
         && !IsCheckIn(b) && Fraction(b, 118, 560, 140, 598, Cyan) < 0.2;
+
+    /// <summary>The yellow banner of a finished layer across the upper screen.</summary>
+    public static bool ShowsLayerBanner(SKBitmap b) =>
+        Count(b, 130, 225, 230, 285, Yellow) > 100 && Count(b, 310, 225, 410, 285, Yellow) > 100;
+
+    private static bool Yellow(SKColor c) => c.Red > 200 && c.Green > 200 && c.Blue < 90;
 
     private static bool Cyan(SKColor c) => c.Blue > 200 && c.Green > 180 && c.Red < 120;
 
