@@ -51,6 +51,15 @@ public sealed class DesktopHost : IDisposable, IScriptHost
     private readonly WindowHabits habits;
     private static readonly (int Width, int Height) MinimumSize = (180, 320);
 
+    /// <summary>The bars beside the 9:16 picture: the backdrop's deepest navy, so a wide window never shows black.</summary>
+    public static readonly Color LetterboxColour = ToRaylib(Game.UI.Kit.Palette.Night);
+
+    private static Color ToRaylib(Engine.Mathematics.Color c)
+    {
+        var (r, g, b, a) = c.ToBytes();
+        return new Color(r, g, b, a);
+    }
+
     public DesktopHost(Runtime runtime, WindowOptions? options = null)
     {
         Runtime = runtime;
@@ -350,7 +359,7 @@ public sealed class DesktopHost : IDisposable, IScriptHost
     public void Draw(bool scenes = true)
     {
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(Color.Black);
+        Raylib.ClearBackground(LetterboxColour);
         if (scenes)
         {
             var area = GameArea;
