@@ -129,7 +129,8 @@ public sealed class Tooltip : Behaviour, IPointerEnterHandler, IPointerExitHandl
         IsShown = false;
         if (RectTransform?.Canvas is { } canvas)
         {
-            TooltipView.For(canvas).Hide(this);
+            // Only the panel that exists: a canvas being torn down must not get a new one.
+            TooltipView.Existing(canvas)?.Hide(this);
         }
     }
 
@@ -163,11 +164,9 @@ public sealed class TooltipView : Behaviour
 
     public Text KeyText => keyText;
 
-    public static TooltipView For(Canvas canvas)
-    {
-        var existing = canvas.Transform.Find(ObjectName)?.SceneObject.GetComponent<TooltipView>();
-        return existing ?? Build(canvas.Transform);
-    }
+    public static TooltipView For(Canvas canvas) => Existing(canvas) ?? Build(canvas.Transform);
+
+    public static TooltipView? Existing(Canvas canvas) => canvas.Transform.Find(ObjectName)?.SceneObject.GetComponent<TooltipView>();
 
     private static TooltipView Build(Transform root)
     {
