@@ -344,7 +344,7 @@ internal static class Program
         DesktopHost host;
         try
         {
-            host = new DesktopHost(runtime);
+            host = new DesktopHost(runtime, new WindowOptions { PlacementFile = Path.Combine(dataFolder, WindowPlacement.FileName) });
         }
         catch (InvalidOperationException e)
         {

@@ -14,6 +14,10 @@ public sealed class EventSystem
     private readonly Dictionary<int, Press> presses = new();
     private SceneObject? hovered;
     private Vector2 lastHover = new(float.NaN);
+    private int framesSinceHoverCheck;
+
+    /// <summary>Frames a still pointer waits before what lies under it is looked up again (a pop-up may have opened there).</summary>
+    private const int StillPointerRecheckFrames = 15;
 
     private sealed class Press
     {
@@ -36,6 +40,12 @@ public sealed class EventSystem
         runtime.Services.Add(es);
         return es;
     }
+
+    /// <summary>
+    /// Whether the pointer rests on a control that answers a click and takes it now (an interactable button):
+    /// the desktop shows a hand there.
+    /// </summary>
+    public bool IsPointerOverInteractable { get; private set; }
 
     /// <summary>Whether the finger is over a UI control (or pressing one): the scene should not take this touch.</summary>
     public bool IsPointerOverControl(int fingerId = 0)
@@ -149,8 +159,10 @@ public sealed class EventSystem
     /// <summary>Called by the runtime each frame after input is read.</summary>
     internal void Process(InputState input)
     {
+        var pressEnded = false;
         foreach (var t in input.Touches)
         {
+            pressEnded |= t.Phase is not (TouchPhase.Began or TouchPhase.Moved or TouchPhase.Stationary);
             switch (t.Phase)
             {
                 case TouchPhase.Began:
@@ -166,10 +178,13 @@ public sealed class EventSystem
             }
         }
 
-        if (input.PointerPosition != lastHover)
+        // A click or a still pointer's wait may have changed what lies under the pointer without it moving.
+        if (input.PointerPosition != lastHover || pressEnded || ++framesSinceHoverCheck >= StillPointerRecheckFrames)
         {
             lastHover = input.PointerPosition;
+            framesSinceHoverCheck = 0;
             var over = RaycastTop(input.PointerPosition);
+            IsPointerOverInteractable = TakesClick(FindUp<IPointerClickHandler>(over));
             var enterTarget = FindUp<IPointerEnterHandler>(over);
             if (enterTarget != hovered)
             {
@@ -188,6 +203,9 @@ public sealed class EventSystem
             Send<IScrollHandler>(target, h => h.OnScroll(ev));
         }
     }
+
+    private static bool TakesClick(SceneObject? target) =>
+        target != null && (target.GetComponent<Button>() is not { } button || button.Interactable);
 
     private void Begin(Touch t)
     {

@@ -22,6 +22,9 @@ public sealed class WindowOptions
     public bool Audio { get; init; } = true;
 
     public bool Hidden { get; init; }
+
+    /// <summary>The file the window's size and place are kept in between runs; none for benches and tools.</summary>
+    public string? PlacementFile { get; init; }
 }
 
 /// <summary>
@@ -45,6 +48,17 @@ public sealed class DesktopHost : IDisposable, IScriptHost
     private Vector2 lastMouse = new(float.NaN);
     private readonly WindowActivity activity = new();
     private int targetFps = -1;
+    private readonly WindowHabits habits;
+    private static readonly (int Width, int Height) MinimumSize = (180, 320);
+
+    /// <summary>The bars beside the 9:16 picture: the backdrop's deepest navy, so a wide window never shows black.</summary>
+    public static readonly Color LetterboxColour = ToRaylib(Game.UI.Kit.Palette.Night);
+
+    private static Color ToRaylib(Engine.Mathematics.Color c)
+    {
+        var (r, g, b, a) = c.ToBytes();
+        return new Color(r, g, b, a);
+    }
 
     public DesktopHost(Runtime runtime, WindowOptions? options = null)
     {
@@ -72,7 +86,9 @@ public sealed class DesktopHost : IDisposable, IScriptHost
 
         X11Errors.Install(runtime);
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetWindowMinSize(180, 320);
+        Raylib.SetWindowMinSize(MinimumSize.Width, MinimumSize.Height);
+        habits = new WindowHabits(this.options.PlacementFile, MinimumSize);
+        habits.Restore();
         SetRate(this.options.FrameCap ? 60 : 0);
         Text = new TextPipeline(release: TextTextures.Release);
         EngineText.Measure = Text.Measure;
@@ -102,6 +118,11 @@ public sealed class DesktopHost : IDisposable, IScriptHost
     public (int X, int Y, int Width, int Height) GameArea { get; private set; }
 
     public bool CloseRequested { get; private set; }
+
+    /// <summary>Whether the hand cursor is showing (the pointer rests on something clickable).</summary>
+    public bool HandCursorShown => habits.HandShown;
+
+    public bool IsFullScreen => habits.IsFullScreen;
 
     public int LastDrawCalls => scene.DrawCalls;
 
@@ -264,6 +285,7 @@ public sealed class DesktopHost : IDisposable, IScriptHost
         audio?.Update();
         ShowNotices();
         Runtime.Step(Math.Clamp(dt, 0, MaxStep));
+        habits.Update(Runtime.Ui.IsPointerOverInteractable, Engine.Timing.Time.RealtimePrecise);
         gpu.Collect();
     }
 
@@ -346,7 +368,7 @@ public sealed class DesktopHost : IDisposable, IScriptHost
     public void Draw(bool scenes = true)
     {
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(Color.Black);
+        Raylib.ClearBackground(LetterboxColour);
         if (scenes)
         {
             var area = GameArea;
@@ -521,6 +543,7 @@ public sealed class DesktopHost : IDisposable, IScriptHost
     public void Dispose()
     {
         Runtime.Render -= DrawFrame;
+        habits.SaveIfChanged();
         EngineText.Measure = _ => Vector2.Zero;
         ui.Dispose();
         scene.Dispose();

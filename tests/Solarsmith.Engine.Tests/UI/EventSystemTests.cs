@@ -108,4 +108,52 @@ public class EventSystemTests : EngineFixture
 
         Assert.Equal(["Row down", "List begin drag", "Row up", "List drag", "List end drag"], calls);
     }
+
+    public static TheoryData<string, Action<Button>, bool> PointerRestsOn => new()
+    {
+        { "an interactable button", _ => { }, true },
+        { "a picture inside an interactable button", b => UiFactory.Create<Image>("Icon", b.Transform).Rect().Place(new Vector2(0.5f, 0.5f), new Vector2(50, 50)), true },
+        { "a button that is not interactable", b => b.Interactable = false, false },
+        { "a button switched off", b => b.Enabled = false, false },
+        { "a picture that only catches the pointer", b => SceneObject.Destroy(b), false },
+    };
+
+    [Theory]
+    [MemberData(nameof(PointerRestsOn))]
+    public void ThePointerIsOverAnInteractableControlOnlyWhereAClickWouldBeTaken(string what, Action<Button> change, bool expected)
+    {
+        var canvas = UiFactory.CreateCanvas();
+        UiFactory.Create<Image>("Backdrop", canvas.Transform).Rect().Stretch();
+        var button = UiFactory.Create<Image>("Button", canvas.Transform).Rect().Place(new Vector2(0.5f, 0.5f), new Vector2(400, 200)).SceneObject.AddComponent<Button>();
+        change(button);
+        Host.Frame();
+        Host.Runtime.Input.HoverTo(OnA);
+        Host.Frame();
+        Assert.True(expected == Host.Runtime.Ui.IsPointerOverInteractable, what);
+
+        Host.Runtime.Input.HoverTo(Nowhere);
+        Host.Frame();
+        Assert.False(Host.Runtime.Ui.IsPointerOverInteractable, $"{what}, then the backdrop beside it");
+    }
+
+    [Fact]
+    public void WhatLiesUnderAStillPointerIsLookedUpAgainAfterAClickAndAfterAShortWait()
+    {
+        var canvas = UiFactory.CreateCanvas();
+        var button = UiFactory.Create<Image>("Button", canvas.Transform).Rect().Place(new Vector2(0.5f, 0.5f), new Vector2(400, 200)).SceneObject.AddComponent<Button>();
+        button.OnClick.AddListener(() => button.SceneObject.SetActive(false));
+        Host.Runtime.Input.HoverTo(OnA);
+        Host.Frame();
+        Assert.True(Host.Runtime.Ui.IsPointerOverInteractable);
+
+        Host.Tap(OnA);
+        Assert.False(Host.Runtime.Ui.IsPointerOverInteractable, "the click hid the button under the pointer");
+
+        button.SceneObject.SetActive(true);
+        Host.Frame();
+        Assert.False(Host.Runtime.Ui.IsPointerOverInteractable, "a still pointer is not looked up every frame");
+        Host.Run(0.5);
+        Assert.True(Host.Runtime.Ui.IsPointerOverInteractable, "the button came back under the still pointer");
+        Assert.True(button.IsHovered);
+    }
 }

@@ -170,6 +170,7 @@ public static class GalaxyMapScene
 
         var settings = UiKit.RoundIconButton(top.Transform, "SettingsButton", VectorIcons.Settings, Palette.Action);
         settings.Rect().Place(new Vector2(1f, 0.5f), new Vector2(Metrics.MinHit, Metrics.MinHit), new Vector2(-Metrics.MinHit / 2, 0));
+        Tooltip.For(settings, "Settings", beside: true);
         view.settingBtn = settings;
     }
 
@@ -194,11 +195,13 @@ public static class GalaxyMapScene
 
         var wheel = UiKit.RoundIconButton(panel.Transform, "WheelButton", MapIcons.Wheel, Palette.Atom);
         wheel.Rect().Place(new Vector2(0f, 1f), new Vector2(Metrics.MinHit, Metrics.MinHit), new Vector2(Metrics.Padding + Metrics.MinHit / 2, -80));
+        Tooltip.For(wheel, "LuckyWheel");
         view.giftWheelBtn = wheel;
         view.lotteryPoint = UiKit.Badge(wheel).SceneObject;
 
         var hole = UiKit.RoundIconButton(panel.Transform, "BlackHoleButton", MapIcons.BlackHole, Palette.Diamond);
         hole.Rect().Place(new Vector2(1f, 1f), new Vector2(Metrics.MinHit, Metrics.MinHit), new Vector2(-Metrics.Padding - Metrics.MinHit / 2, -80));
+        Tooltip.For(hole, "BlackHole");
         view.blackHoleBtn = hole;
 
         view.tutorHand = Hand(panel.Transform, "TutorHand", new Vector2(0.5f, 0.5f), new Vector2(150, -200));

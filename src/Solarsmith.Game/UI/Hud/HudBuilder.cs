@@ -1,4 +1,5 @@
 using System.Numerics;
+using Solarsmith.Engine.Input;
 using Solarsmith.Engine.Mathematics;
 using Solarsmith.Engine.Rendering;
 using Solarsmith.Engine.Scenes;
@@ -73,6 +74,7 @@ public static class HudBuilder
         var add = UiKit.RoundIconButton(diamonds.Transform, "DiamondAddBtn", VectorIcons.Plus, Palette.Diamond, 84);
         add.Rect().Place(new Vector2(1, 0.5f), new Vector2(84, 84), new Vector2(-18, 0));
         add.OnClick.AddListener(() => hud.SendMessage("ClickOpenShopCanvas"));
+        Tooltip.For(add, "Shop");
         hud.diamondAddBtn = add.SceneObject;
         hud.sideButtons.Add(new SideButton(add.SceneObject, "Views/ShopCanvas", false, OnLeft: false, Stacked: false));
 
@@ -97,26 +99,28 @@ public static class HudBuilder
 
     private static void Sides(MainCanvasController hud, Transform main)
     {
-        Button Side(string name, Sprite icon, Color accent, bool onLeft, string message, string? feature, bool isScene = false)
+        // An icon alone does not say what the button does: each names it in a tooltip.
+        Button Side(string name, Sprite icon, Color accent, bool onLeft, string message, string? feature, string term, bool isScene = false)
         {
             var b = UiKit.RoundIconButton(main, name, icon, accent, SideButton);
+            Tooltip.For(b, term, beside: true);
             b.Rect().Place(new Vector2(onLeft ? 0 : 1, 1), new Vector2(SideButton, SideButton));
             b.OnClick.AddListener(() => hud.SendMessage(message));
             hud.sideButtons.Add(new SideButton(b.SceneObject, feature, isScene, onLeft));
             return b;
         }
 
-        Side("SettingsBtn", VectorIcons.Settings, Palette.TextPrimary, true, "ClickSettingsBtn", SettingViewContext.ResourcePath);
-        Side("GalaxyMapBtn", VectorIcons.Galaxy, Palette.Action, true, "ClickBlackholeBtn", MainCanvasController.TriviaScene, isScene: true);
-        hud.boostBtn = Side("BoostBtn", VectorIcons.Boost, Palette.Atom, true, "ClickBoostBtn", "Views/BoostAdsView");
+        Side("SettingsBtn", VectorIcons.Settings, Palette.TextPrimary, true, "ClickSettingsBtn", SettingViewContext.ResourcePath, "Settings");
+        Side("GalaxyMapBtn", VectorIcons.Galaxy, Palette.Action, true, "ClickBlackholeBtn", MainCanvasController.TriviaScene, "YourGalaxy", isScene: true);
+        hud.boostBtn = Side("BoostBtn", VectorIcons.Boost, Palette.Atom, true, "ClickBoostBtn", "Views/BoostAdsView", "TripleBoost");
         CountdownLabel(hud.boostBtn.Transform);
-        hud.clickFireBtn = Side("ClickFireBtn", VectorIcons.AutoTap, Palette.Action, true, "ClickFireTouch", "Views/AutoTapView");
+        hud.clickFireBtn = Side("ClickFireBtn", VectorIcons.AutoTap, Palette.Action, true, "ClickFireTouch", "Views/AutoTapView", "AutoTapBonus");
         hud.autoTouchBar = hud.clickFireBtn.SceneObject.GetComponent<Image>();
 
-        hud.satelliteBtn = Side("SatelliteBtn", VectorIcons.Satellite, Palette.Diamond, false, "ClickSatelliteBtn", MainCanvasController.UpSatelliteViewPath).SceneObject;
-        Side("TelescopeBtn", VectorIcons.Telescope, Palette.Action, false, "ClickUniverseBtn", null);
-        Side("ConversionBtn", VectorIcons.Exchange, Palette.Diamond, false, "ConversionBtnClick", "Views/ConversionView");
-        hud.shopBtn = Side("ShopBtn", VectorIcons.Shop, Palette.Atom, false, "ClickOpenShopCanvas", "Views/ShopCanvas").SceneObject;
+        hud.satelliteBtn = Side("SatelliteBtn", VectorIcons.Satellite, Palette.Diamond, false, "ClickSatelliteBtn", MainCanvasController.UpSatelliteViewPath, "Satellite").SceneObject;
+        Side("TelescopeBtn", VectorIcons.Telescope, Palette.Action, false, "ClickUniverseBtn", null, "Telescope");
+        Side("ConversionBtn", VectorIcons.Exchange, Palette.Diamond, false, "ConversionBtnClick", "Views/ConversionView", "Conversion");
+        hud.shopBtn = Side("ShopBtn", VectorIcons.Shop, Palette.Atom, false, "ClickOpenShopCanvas", "Views/ShopCanvas", "Shop").SceneObject;
 
         // The time machine's bonus bar: a lit pill under the production while its offer is up.
         var bonus = UiKit.IconLabelButton(main, "BonusBarBtn", VectorIcons.Clock, L.GetTerm("TimeMachine"), new Vector2(440, 96), Palette.Success);
@@ -232,6 +236,11 @@ public static class StepButtons
 {
     public static readonly string[] Captions = { "x1", "x10", "xMax" };
 
+    /// <summary>The keys that choose each step (the display reads them), shown in the step's tooltip.</summary>
+    public static readonly Key[] Keys = { Key.Alpha1, Key.Alpha2, Key.Alpha3 };
+
+    public static string KeyName(Key digit) => (digit - Key.Alpha0).ToString(System.Globalization.CultureInfo.InvariantCulture);
+
     public static Button[] Build(Transform parent)
     {
         var buttons = new Button[Captions.Length];
@@ -253,6 +262,7 @@ public static class StepButtons
             caption.Rect().Stretch(12, 0, 12, 0);
             caption.Value = Captions[i];
             buttons[i] = UiKit.MakeButton(face);
+            Tooltip.For(buttons[i], null, KeyName(Keys[i]));
         }
 
         return buttons;

@@ -143,15 +143,15 @@ public partial class MainCanvasController : Behaviour, IEconomyDisplay
             return;
         }
 
-        if (Inputs.GetKeyDown(Key.Alpha1))
+        if (Inputs.GetKeyDown(StepButtons.Keys[0]))
         {
             x1Btn?.Press();
         }
-        else if (Inputs.GetKeyDown(Key.Alpha2))
+        else if (Inputs.GetKeyDown(StepButtons.Keys[1]))
         {
             x10Btn?.Press();
         }
-        else if (Inputs.GetKeyDown(Key.Alpha3))
+        else if (Inputs.GetKeyDown(StepButtons.Keys[2]))
         {
             xMaxBtn?.Press();
         }

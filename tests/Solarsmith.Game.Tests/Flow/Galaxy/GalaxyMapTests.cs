@@ -80,6 +80,14 @@ public class GalaxyMapTests : ServicesFixture
         view.uICircularScrollView!.GetCell(index)!.GetComponent<SystemBtnItem>()!;
 
     [Fact]
+    public void TheMapsRoundButtonsNameThemselvesInTooltips()
+    {
+        var view = OpenMap();
+        var names = new[] { view.settingBtn!, view.giftWheelBtn!, view.blackHoleBtn! }.Select(b => b.SceneObject.GetComponent<Tooltip>()?.Caption);
+        Assert.Equal(["Settings", "Lucky Wheel", "Black Hole"], names);
+    }
+
+    [Fact]
     public void TheFirstPlayTitlesTheMapShowsTheHandAfter2SAndGalaxy1OpensTheIntroductionOnce()
     {
         var view = OpenMap();

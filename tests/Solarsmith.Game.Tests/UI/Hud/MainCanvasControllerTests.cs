@@ -5,6 +5,7 @@ using Solarsmith.Engine.UI;
 using Solarsmith.Game.Services;
 using Solarsmith.Game.State;
 using Solarsmith.Game.UI.Hud;
+using Solarsmith.Game.UI.Kit;
 
 namespace Solarsmith.Game.Tests.UI.Hud;
 
@@ -57,6 +58,23 @@ public class MainCanvasControllerTests : HudFixture
         Assert.True(atStart >= before);
         Assert.Equal(shown, camera.ChildCount);
         Assert.Equal(0, camera.Children.Count(c => c.SceneObject.ActiveSelf));
+    }
+
+    [Fact]
+    public void EverySideButtonNamesItselfInATooltipAndEachStepShowsItsKey()
+    {
+        StoreRecord(1, 100, 5);
+        Open();
+        Assert.NotEmpty(Hud.sideButtons);
+        foreach (var side in Hud.sideButtons)
+        {
+            var tip = side.Button.GetComponent<Tooltip>();
+            Assert.True(tip != null, $"{side.Button.Name} has no tooltip");
+            Assert.True(tip.Caption.Length > 0, $"{side.Button.Name}: the term {tip.TermKey} is not in the table");
+        }
+
+        var steps = new[] { Hud.x1Btn!, Hud.x10Btn!, Hud.xMaxBtn! }.Select(b => b.SceneObject.GetComponent<Tooltip>()?.KeyHint);
+        Assert.Equal(["1", "2", "3"], steps);
     }
 
     [Fact]

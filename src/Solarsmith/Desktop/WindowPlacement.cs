@@ -1,0 +1,105 @@
+using System.Globalization;
+using Solarsmith.Engine.Hosting;
+
+namespace Solarsmith.Desktop;
+
+/// <summary>A rectangle on the desktop, in screen pixels from the top-left of the virtual screen.</summary>
+public readonly record struct ScreenRect(int X, int Y, int Width, int Height)
+{
+    /// <summary>The width and height of the part shared with <paramref name="other"/> (zero when apart).</summary>
+    public (int Width, int Height) Overlap(ScreenRect other) =>
+        (Math.Max(0, Math.Min(X + Width, other.X + other.Width) - Math.Max(X, other.X)),
+         Math.Max(0, Math.Min(Y + Height, other.Y + other.Height) - Math.Max(Y, other.Y)));
+}
+
+/// <summary>
+/// Where the window was and how large, kept in a one-line file in the data folder so the next run opens it there.
+/// </summary>
+public static class WindowPlacement
+{
+    public const string FileName = "window.txt";
+
+    /// <summary>Pixels each way a monitor must show of the window for a saved place to count as on screen (enough to grab it).</summary>
+    public const int VisibleSide = 64;
+
+    /// <summary>
+    /// The placement to open with: the saved size no smaller than <paramref name="minimum"/> nor larger than its
+    /// monitor, at the saved place if enough of it is on a monitor, else centred on the first monitor.
+    /// </summary>
+    public static ScreenRect Fit(ScreenRect saved, IReadOnlyList<ScreenRect> monitors, (int Width, int Height) minimum)
+    {
+        if (monitors.Count == 0)
+        {
+            return saved with { Width = Math.Max(saved.Width, minimum.Width), Height = Math.Max(saved.Height, minimum.Height) };
+        }
+
+        static long Area((int Width, int Height) o) => (long)o.Width * o.Height;
+        var home = monitors.MaxBy(m => Area(m.Overlap(saved)));
+        var shown = home.Overlap(saved);
+        var onScreen = shown.Width >= VisibleSide && shown.Height >= VisibleSide;
+        if (!onScreen)
+        {
+            home = monitors[0];
+        }
+
+        var width = Math.Clamp(saved.Width, minimum.Width, Math.Max(minimum.Width, home.Width));
+        var height = Math.Clamp(saved.Height, minimum.Height, Math.Max(minimum.Height, home.Height));
+        if (!onScreen)
+        {
+            return new ScreenRect(home.X + (home.Width - width) / 2, home.Y + (home.Height - height) / 2, width, height);
+        }
+
+        return saved with { Width = width, Height = height };
+    }
+
+    public static string Format(ScreenRect r) => string.Create(CultureInfo.InvariantCulture, $"{r.X} {r.Y} {r.Width} {r.Height}");
+
+    /// <summary>The placement written by <see cref="Format"/>, or null for anything else (then the window opens as new).</summary>
+    public static ScreenRect? Parse(string? text)
+    {
+        var parts = (text ?? "").Split(' ', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        if (parts.Length != 4)
+        {
+            return null;
+        }
+
+        var n = new int[4];
+        for (var i = 0; i < 4; i++)
+        {
+            if (!int.TryParse(parts[i], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out n[i]))
+            {
+                return null;
+            }
+        }
+
+        return n[2] > 0 && n[3] > 0 ? new ScreenRect(n[0], n[1], n[2], n[3]) : null;
+    }
+
+    public static ScreenRect? Load(string file)
+    {
+        try
+        {
+            return File.Exists(file) ? Parse(File.ReadAllText(file)) : null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Could not read the window's place from {Path.GetFileName(file)}: {e.Message}");
+            return null;
+        }
+    }
+
+    /// <summary>Writes beside the file and moves it into place, so a crash never leaves half a line.</summary>
+    public static void Save(string file, ScreenRect r)
+    {
+        var part = file + ".tmp";
+        try
+        {
+            File.WriteAllText(part, Format(r) + "\n");
+            File.Move(part, file, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Could not save the window's place in {Path.GetFileName(file)}: {e.Message}");
+        }
+    }
+}

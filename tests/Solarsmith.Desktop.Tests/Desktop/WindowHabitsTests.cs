@@ -1,0 +1,152 @@
+using System.Runtime.InteropServices;
+using SkiaSharp;
+using Solarsmith.Game.SolarSystem;
+
+namespace Solarsmith.Desktop.Tests.Desktop;
+
+/// <summary>The desktop window's habits in a real window: the cursor, F11 and the window's place between runs.</summary>
+[Collection(nameof(DisplayCollection))]
+public sealed class WindowHabitsTests
+{
+    private readonly DisplayFixture display;
+
+    public WindowHabitsTests(DisplayFixture display) => this.display = display;
+
+    private string DisplayName => display.Environment["DISPLAY"]!;
+
+    private string Xdotool(params string[] args) => GameProcess.Xdotool(DisplayName, args);
+
+    private string OpenWindow() => Xdotool("search", "--sync", "--onlyvisible", "--name", "Solarsmith").Split('\n')[0].Trim();
+
+    /// <summary>The window's place and size as the window system has it.</summary>
+    private ScreenRect Geometry(string window)
+    {
+        var lines = Xdotool("getwindowgeometry", "--shell", window).Split('\n', StringSplitOptions.RemoveEmptyEntries)
+            .Select(l => l.Split('=')).Where(p => p.Length == 2).ToDictionary(p => p[0], p => int.Parse(p[1], System.Globalization.CultureInfo.InvariantCulture));
+        return new ScreenRect(lines["X"], lines["Y"], lines["WIDTH"], lines["HEIGHT"]);
+    }
+
+    // A key held for a few frames, as a finger does: the window reads the keys once a frame.
+    private void Press(string key)
+    {
+        Xdotool("keydown", key);
+        Thread.Sleep(150);
+        Xdotool("keyup", key);
+    }
+
+    [WindowFact(Needs = "xdotool")]
+    public void TheCursorIsAHandOverTheButtonAndTheArrowBesideIt()
+    {
+        using var dir = new TempDir();
+        var script = Path.Combine(dir.Path, "s.txt");
+        File.WriteAllText(script, "wait 6\nquit\n");
+        var game = Task.Run(() => Cli.Run(display.Environment, "--data-dir", dir.Path, "--script", script, "--scene", Showcase.SceneName));
+        var wid = OpenWindow();
+        Assert.NotEmpty(wid);
+        Thread.Sleep(1500);
+
+        XCursor Over(int x, int y)
+        {
+            Xdotool("mousemove", "--window", wid, $"{x}", $"{y}");
+            Thread.Sleep(400);
+            return XCursor.Current(DisplayName);
+        }
+
+        var beside = Over(270, 300);
+        var onButton = Over(270, 848);
+        var backBeside = Over(60, 500);
+        var onAgain = Over(200, 850);
+        var run = game.Result;
+        Assert.True(run.ExitCode == 0, run.Output);
+        Assert.True(onButton != beside, $"the same cursor over the button and beside it: {onButton}");
+        Assert.Equal(beside, backBeside);
+        Assert.Equal(onButton, onAgain);
+    }
+
+    [WindowFact(Needs = "xdotool")]
+    public void F11FillsTheScreenWithTheLetterboxedPictureAndTheWindowOpensNextTimeWhereItWasLeft()
+    {
+        using var dir = new TempDir();
+        var data = Path.Combine(dir.Path, "data");
+        var shot = Path.Combine(dir.Path, "full.png");
+        var script = Path.Combine(dir.Path, "s.txt");
+        File.WriteAllText(script, $"wait 6\nscreenshot {shot}\nwait 6\nquit\n");
+        var screen = Xdotool("getdisplaygeometry").Trim().Split(' ').Select(int.Parse).ToArray();
+        var game = Task.Run(() => Cli.Run(display.Environment, "--data-dir", data, "--script", script, "--scene", Showcase.SceneName));
+        var wid = OpenWindow();
+        Assert.NotEmpty(wid);
+        Thread.Sleep(1000);
+        Xdotool("windowsize", wid, "400", "720");
+        Xdotool("windowmove", wid, "120", "80");
+        Thread.Sleep(1500);
+        Xdotool("mousemove", "--window", wid, "200", "300");
+        Press("F11");
+        Thread.Sleep(1500);
+        var full = Geometry(wid);
+        Thread.Sleep(4000);
+        Press("F11");
+        Thread.Sleep(1000);
+        var back = Geometry(wid);
+        var run = game.Result;
+        Assert.True(run.ExitCode == 0, run.Output);
+
+        Assert.Equal(new ScreenRect(0, 0, screen[0], screen[1]), full);
+        using (var picture = SKBitmap.Decode(shot))
+        {
+            var area = DesktopHost.Letterbox(screen[0], screen[1]);
+            Assert.Equal((area.Width, area.Height), (picture.Width, picture.Height));
+        }
+
+        Assert.Equal(new ScreenRect(120, 80, 400, 720), back);
+        Assert.Equal("120 80 400 720", File.ReadAllText(Path.Combine(data, WindowPlacement.FileName)).Trim());
+
+        // The next run opens the window where this one left it.
+        File.WriteAllText(script, "wait 3\nquit\n");
+        var again = Task.Run(() => Cli.Run(display.Environment, "--data-dir", data, "--script", script, "--scene", Showcase.SceneName));
+        var reopened = OpenWindow();
+        Thread.Sleep(1500);
+        var placed = Geometry(reopened);
+        Assert.True(again.Result.ExitCode == 0, again.Result.Output);
+        Assert.Equal(new ScreenRect(120, 80, 400, 720), placed);
+    }
+
+    /// <summary>The pointer's cursor as the X server shows it (read through XFixes, as a screenshot does not show it).</summary>
+    private readonly record struct XCursor(string Name, int Width, int Height, int HotX, int HotY)
+    {
+        public static XCursor Current(string displayName)
+        {
+            var d = XOpenDisplay(displayName);
+            Assert.NotEqual(IntPtr.Zero, d);
+            try
+            {
+                var image = XFixesGetCursorImage(d);
+                Assert.NotEqual(IntPtr.Zero, image);
+                // XFixesCursorImage: short x, y; unsigned short width, height, xhot, yhot; then the serial, pixels, atom and name.
+                var cursor = new XCursor(
+                    Marshal.PtrToStringAnsi(Marshal.ReadIntPtr(image, 16 + 3 * IntPtr.Size)) ?? "",
+                    (ushort)Marshal.ReadInt16(image, 4),
+                    (ushort)Marshal.ReadInt16(image, 6),
+                    (ushort)Marshal.ReadInt16(image, 8),
+                    (ushort)Marshal.ReadInt16(image, 10));
+                _ = XFree(image);
+                return cursor;
+            }
+            finally
+            {
+                _ = XCloseDisplay(d);
+            }
+        }
+
+        [DllImport("libX11.so.6", CharSet = CharSet.Ansi, BestFitMapping = false)]
+        private static extern IntPtr XOpenDisplay(string name);
+
+        [DllImport("libX11.so.6")]
+        private static extern int XCloseDisplay(IntPtr display);
+
+        [DllImport("libX11.so.6")]
+        private static extern int XFree(IntPtr data);
+
+        [DllImport("libXfixes.so.3")]
+        private static extern IntPtr XFixesGetCursorImage(IntPtr display);
+    }
+}
