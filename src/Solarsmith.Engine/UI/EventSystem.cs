@@ -94,8 +94,7 @@ public sealed class EventSystem
         var g = o.GetComponent<Graphic>();
         if (g is { Enabled: true, RaycastTarget: true } && g.Color.A > 0.001f || g is { Enabled: true, RaycastTarget: true } && o.GetComponent<Button>() != null)
         {
-            var rt = o.GetComponent<RectTransform>();
-            if (rt != null && rt.ContainsScreenPoint(screen))
+            if (o.GetComponent<RectTransform>() != null && g.HitArea(screen))
             {
                 top = o;
             }

@@ -108,4 +108,46 @@ public class EventSystemTests : EngineFixture
 
         Assert.Equal(["Row down", "List begin drag", "Row up", "List drag", "List end drag"], calls);
     }
+
+    [Theory]
+    // A 60 × 40 picture with a 120 × 120 hit area: the area reaches 60 each way from the centre, no further.
+    [InlineData(60, 40, 120, 0, 0, true)]
+    [InlineData(60, 40, 120, 58, 0, true)]
+    [InlineData(60, 40, 120, -58, 58, true)]
+    [InlineData(60, 40, 120, 63, 0, false)]
+    [InlineData(60, 40, 120, 0, -63, false)]
+    // Without one the picture is the hit area.
+    [InlineData(60, 40, 0, 40, 0, false)]
+    [InlineData(60, 40, 0, 28, 18, true)]
+    // A side already larger keeps its size; the other grows.
+    [InlineData(300, 40, 120, 148, 0, true)]
+    [InlineData(300, 40, 120, 155, 0, false)]
+    [InlineData(300, 40, 120, 0, 58, true)]
+    public void ASmallControlIsFoundAcrossItsLeastHitSizeCentredOnIt(float width, float height, float minHit, float dx, float dy, bool clicks)
+    {
+        var canvas = UiFactory.CreateCanvas();
+        var small = Control("Small", new Vector2(0.5f, 0.5f), new Vector2(width, height), canvas.Transform);
+        small.GetComponent<Image>()!.MinHitSize = new Vector2(minHit, minHit);
+        Host.Frame();
+
+        var at = OnA + new Vector2(dx, dy);
+        Press(at, at);
+
+        Assert.Equal(clicks ? ["Small down", "Small up", "Small click"] : [], calls);
+    }
+
+    [Fact]
+    public void AHitAreaReachingUnderALaterControlLeavesThatControlItsOwnTaps()
+    {
+        var canvas = UiFactory.CreateCanvas();
+        Control("Small", new Vector2(0.5f, 0.5f), new Vector2(60, 60), canvas.Transform).GetComponent<Image>()!.MinHitSize = new Vector2(200, 200);
+        var right = Control("Right", new Vector2(0.5f, 0.5f), new Vector2(100, 100), canvas.Transform);
+        right.Rect().AnchoredPosition = new Vector2(130, 0);
+        Host.Frame();
+
+        Press(OnA + new Vector2(90, 0), OnA + new Vector2(90, 0));
+        Press(OnA + new Vector2(-90, 0), OnA + new Vector2(-90, 0));
+
+        Assert.Equal(["Right down", "Right up", "Right click", "Small down", "Small up", "Small click"], calls);
+    }
 }
