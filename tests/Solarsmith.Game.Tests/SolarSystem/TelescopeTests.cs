@@ -379,6 +379,25 @@ public class TelescopeViewTests : SolarSystemFixture
     }
 
     [Fact]
+    public void TappingTheSunsEdgePointerAimsTheTelescopeBackAtTheSun()
+    {
+        OpenTelescope(1, 1);
+        HoldOrbits();
+        TapBody(1);
+        Assert.Same(BodyAt(1), Overview.curOrbit!.target);
+        var pointer = BodyAt(0).SceneObject.GetComponent<MyTargetIndicator>()!;
+        var sun = BodyAt(0).Position;
+        PlaceCamera(sun + new Vector3(0, 40, -150), sun + new Vector3(0, 40, -300));
+        Host.Frame();
+        Assert.True(pointer.targetIndicatorGo!.ActiveSelf);
+
+        Host.Tap(pointer.targetIndicatorGo.Rect().ScreenCenter);
+        Host.Frames(2);
+        Assert.Same(BodyAt(0), Overview.curOrbit.target);
+        AssertNoErrors();
+    }
+
+    [Fact]
     public void ThePathsShowOnlyInTheTelescopeAndArePixelWide()
     {
         OpenTelescope(1, 1, 1);
