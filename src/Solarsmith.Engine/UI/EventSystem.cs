@@ -62,18 +62,25 @@ public sealed class EventSystem
     {
         foreach (var canvas in Canvas.AllCanvases().Reverse())
         {
-            SceneObject? top = null;
+            var top = default(Catch);
             Walk(canvas.SceneObject, screen, ref top);
-            if (top != null)
+            if (top.Object != null)
             {
-                return top;
+                return top.Object;
             }
         }
 
         return null;
     }
 
-    private static void Walk(SceneObject o, Vector2 screen, ref SceneObject? top)
+    /// <summary>What catches the pointer so far, and whether on a control's own picture (not only its grown hit area).</summary>
+    private struct Catch
+    {
+        public SceneObject? Object;
+        public bool OnControlPicture;
+    }
+
+    private static void Walk(SceneObject o, Vector2 screen, ref Catch top)
     {
         if (!o.ActiveInHierarchy)
         {
@@ -94,9 +101,14 @@ public sealed class EventSystem
         var g = o.GetComponent<Graphic>();
         if (g is { Enabled: true, RaycastTarget: true } && g.Color.A > 0.001f || g is { Enabled: true, RaycastTarget: true } && o.GetComponent<Button>() != null)
         {
-            if (o.GetComponent<RectTransform>() != null && g.HitArea(screen))
+            // Topmost wins, except that a grown hit area never takes a point from the picture of another control
+            // beside it (a control inside a larger one still grows over its parent).
+            var rt = o.GetComponent<RectTransform>();
+            var onPicture = rt != null && rt.ContainsScreenPoint(screen);
+            var held = top.OnControlPicture && !IsAncestor(top.Object!, o);
+            if (onPicture || rt != null && g.MinHitSize != Vector2.Zero && !held && g.HitArea(screen))
             {
-                top = o;
+                top = new Catch { Object = o, OnControlPicture = onPicture && g.MinHitSize != Vector2.Zero };
             }
         }
 
@@ -104,6 +116,19 @@ public sealed class EventSystem
         {
             Walk(child.SceneObject, screen, ref top);
         }
+    }
+
+    private static bool IsAncestor(SceneObject a, SceneObject of)
+    {
+        for (var t = of.Transform.Parent; t != null; t = t.Parent)
+        {
+            if (t.SceneObject == a)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private static SceneObject? FindUp<T>(SceneObject? from) where T : class

@@ -150,4 +150,38 @@ public class EventSystemTests : EngineFixture
 
         Assert.Equal(["Right down", "Right up", "Right click", "Small down", "Small up", "Small click"], calls);
     }
+
+    [Fact]
+    public void AHitAreaGrownOverAnEarlierControlsPictureLeavesItThatPicture()
+    {
+        var canvas = UiFactory.CreateCanvas();
+        Control("Upper", new Vector2(0.5f, 0.5f), new Vector2(400, 110), canvas.Transform).GetComponent<Image>()!.MinHitSize = new Vector2(120, 120);
+        var lower = Control("Lower", new Vector2(0.5f, 0.5f), new Vector2(400, 90), canvas.Transform);
+        lower.GetComponent<Image>()!.MinHitSize = new Vector2(120, 120);
+        lower.Rect().AnchoredPosition = new Vector2(0, -110);
+        Host.Frame();
+
+        // 52 below Upper's centre: on its picture and in Lower's grown area. 58 below: in both grown areas only.
+        Press(OnA + new Vector2(0, -52), OnA + new Vector2(0, -52));
+        Press(OnA + new Vector2(0, -58), OnA + new Vector2(0, -58));
+
+        Assert.Equal(["Upper down", "Upper up", "Upper click", "Lower down", "Lower up", "Lower click"], calls);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    // A card that is a control itself, as a list row is around its own button.
+    [InlineData(true)]
+    public void AHitAreaGrownOverThePanelAroundItTakesTheTap(bool panelIsAControl)
+    {
+        var canvas = UiFactory.CreateCanvas();
+        var card = Control("Card", new Vector2(0.5f, 0.5f), new Vector2(800, 800), canvas.Transform);
+        card.GetComponent<Image>()!.MinHitSize = panelIsAControl ? new Vector2(120, 120) : Vector2.Zero;
+        Control("Small", new Vector2(0.5f, 0.5f), new Vector2(60, 60), card.Transform).GetComponent<Image>()!.MinHitSize = new Vector2(120, 120);
+        Host.Frame();
+
+        Press(OnA + new Vector2(50, 0), OnA + new Vector2(50, 0));
+
+        Assert.Equal(["Small down", "Small up", "Small click"], calls);
+    }
 }
