@@ -70,20 +70,33 @@ public sealed class EventSystem
     /// <summary>The topmost UI object catching the pointer at a screen point, or null.</summary>
     public static SceneObject? RaycastTop(Vector2 screen)
     {
-        foreach (var canvas in Canvas.AllCanvases().Reverse())
+        // Asked every few frames for the hover even with a still pointer: no garbage per call.
+        var canvases = Canvas.AllCanvases(canvasScratch ??= new List<Canvas>());
+        for (var i = canvases.Count - 1; i >= 0; i--)
         {
-            SceneObject? top = null;
-            Walk(canvas.SceneObject, screen, ref top);
-            if (top != null)
+            var top = default(Catch);
+            Walk(canvases[i].SceneObject, screen, ref top);
+            if (top.Object != null)
             {
-                return top;
+                return top.Object;
             }
         }
 
         return null;
     }
 
-    private static void Walk(SceneObject o, Vector2 screen, ref SceneObject? top)
+    /// <summary>What catches the pointer so far, and whether on a control's own picture (not only its grown hit area).</summary>
+    private struct Catch
+    {
+        public SceneObject? Object;
+        public bool OnControlPicture;
+    }
+
+    // One per thread: tests run several headless games side by side.
+    [ThreadStatic]
+    private static List<Canvas>? canvasScratch;
+
+    private static void Walk(SceneObject o, Vector2 screen, ref Catch top)
     {
         if (!o.ActiveInHierarchy)
         {
@@ -104,17 +117,35 @@ public sealed class EventSystem
         var g = o.GetComponent<Graphic>();
         if (g is { Enabled: true, RaycastTarget: true } && g.Color.A > 0.001f || g is { Enabled: true, RaycastTarget: true } && o.GetComponent<Button>() != null)
         {
+            // Topmost wins, except that a grown hit area never takes a point from the picture of another control
+            // beside it (a control inside a larger one still grows over its parent).
             var rt = o.GetComponent<RectTransform>();
-            if (rt != null && rt.ContainsScreenPoint(screen))
+            var onPicture = rt != null && rt.ContainsScreenPoint(screen);
+            var held = top.OnControlPicture && !IsAncestor(top.Object!, o);
+            if (onPicture || rt != null && g.MinHitSize != Vector2.Zero && !held && g.HitArea(screen))
             {
-                top = o;
+                top = new Catch { Object = o, OnControlPicture = onPicture && g.MinHitSize != Vector2.Zero };
             }
         }
 
-        foreach (var child in o.Transform.Children)
+        var children = o.Transform.Children;
+        for (var i = 0; i < children.Count; i++)
         {
-            Walk(child.SceneObject, screen, ref top);
+            Walk(children[i].SceneObject, screen, ref top);
         }
+    }
+
+    private static bool IsAncestor(SceneObject a, SceneObject of)
+    {
+        for (var t = of.Transform.Parent; t != null; t = t.Parent)
+        {
+            if (t.SceneObject == a)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private static SceneObject? FindUp<T>(SceneObject? from) where T : class

@@ -6,18 +6,22 @@ using Solarsmith.Engine.Scenes;
 using Solarsmith.Engine.UI;
 using Solarsmith.Game.Input;
 using Solarsmith.Game.State;
+using Solarsmith.Game.UI.Kit;
 using Solarsmith.Game.UI.Settings;
 
 namespace Solarsmith.Game.Cameras;
 
 /// <summary>
 /// The telescope's overview camera: a floating name tag on every body, sized by distance, and a tap on a body
-/// to circle it.
+/// or its name tag to circle it.
 /// </summary>
 public sealed class OverlookCamScript : Behaviour
 {
     public const string PlanetTag = "Planet";
     public const float TapReach = 1000f;
+
+    /// <summary>Reference pixels from a body's centre on screen within which a tap picks it, however small it is drawn.</summary>
+    public const float PickRadius = 60f;
 
     /// <summary>Closer than this, a tag would sit on top of the body it names.</summary>
     public const float HideCloserThan = 50f;
@@ -82,15 +86,93 @@ public sealed class OverlookCamScript : Behaviour
 
     public void SingleTap(Vector3 pos)
     {
-        if (camera == null || curOrbit == null)
+        if (camera != null && curOrbit != null && Pick(new Vector2(pos.X, pos.Y)) is { } body)
         {
-            return;
+            curOrbit.target = body;
+        }
+    }
+
+    /// <summary>
+    /// The body a tap at <paramref name="screen"/> (pixels) means: the nearest one in sight whose centre is within
+    /// <see cref="PickRadius"/>; else the one whose name tag the tap lands on (names are drawn over the scene);
+    /// else the body under the finger. Null when the tap means none.
+    /// </summary>
+    public Transform? Pick(Vector2 screen)
+    {
+        if (camera == null)
+        {
+            return null;
         }
 
-        if (Physics.Raycast(camera.ScreenPointToRay(new Vector2(pos.X, pos.Y)), out var hit, TapReach) && hit.Collider.SceneObject.Tag == PlanetTag)
+        var scale = CanvasScale;
+        Transform? nearest = null;
+        var nearestDistance = PickRadius * scale;
+        foreach (var slot in targetList)
         {
-            curOrbit.target = hit.Transform;
+            if (Body(slot) is not { } body)
+            {
+                continue;
+            }
+
+            var p = camera.WorldToScreenPoint(body.Position);
+            var d = Vector2.Distance(screen, new Vector2(p.X, p.Y));
+            if (p.Z > 0 && d <= nearestDistance && InSight(body, new Vector2(p.X, p.Y)))
+            {
+                nearest = body;
+                nearestDistance = d;
+            }
         }
+
+        if ((nearest ?? NamedAt(screen, scale)) is { } picked)
+        {
+            return picked;
+        }
+
+        return Physics.Raycast(camera.ScreenPointToRay(screen), out var hit, TapReach) && hit.Collider.SceneObject.Tag == PlanetTag ? hit.Transform : null;
+    }
+
+    private float CanvasScale => indicatorParent?.SceneObject.GetComponent<RectTransform>()?.Canvas?.ScaleFactor ?? 1f;
+
+    /// <summary>The tappable body a slot carries (its first child, once the telescope has made it tappable).</summary>
+    private static Transform? Body(Transform slot) =>
+        slot.SceneObject.IsDestroyed || slot.ChildCount == 0 || slot.GetChild(0).SceneObject.Tag != PlanetTag ? null : slot.GetChild(0);
+
+    /// <summary>Whether nothing stands in front of the body's centre: a body hidden behind another is not picked by nearness.</summary>
+    private bool InSight(Transform body, Vector2 centre) =>
+        !Physics.Raycast(camera!.ScreenPointToRay(centre), out var hit, TapReach) || hit.Collider.SceneObject == body.SceneObject
+        || hit.Distance > Vector3.Distance(camera.Transform.Position, body.Position);
+
+    /// <summary>
+    /// The body whose shown name the tap lands on: the written name, at least <see cref="Metrics.MinHit"/> each way
+    /// and at most its label; the nearest name wins where they overlap.
+    /// </summary>
+    private Transform? NamedAt(Vector2 screen, float scale)
+    {
+        Transform? named = null;
+        var best = float.MaxValue;
+        for (var i = 0; i < targetList.Count && i < indicatorList.Count && i < nameTextList.Count; i++)
+        {
+            var tag = indicatorList[i];
+            if (tag.IsDestroyed || !tag.ActiveInHierarchy || tag.Transform.ChildCount == 0 || Body(targetList[i]) is not { } body)
+            {
+                continue;
+            }
+
+            var label = tag.Transform.GetChild(0).SceneObject.Rect();
+            var box = label.Size;
+            var written = nameTextList[i].PreferredSize;
+            var half = new Vector2(
+                MathF.Max(MathF.Min(written.X, box.X), Metrics.MinHit),
+                MathF.Max(MathF.Min(written.Y, box.Y), Metrics.MinHit)) * scale / 2;
+            var offset = Vector2.Abs(screen - label.ScreenCenter);
+            if (offset.X <= half.X && offset.Y <= half.Y && offset.Length() < best)
+            {
+                named = body;
+                best = offset.Length();
+            }
+        }
+
+        return named;
     }
 
     public void DoubleTap(Vector3 pos)
@@ -104,7 +186,7 @@ public sealed class OverlookCamScript : Behaviour
             return;
         }
 
-        var scale = indicatorParent?.SceneObject.GetComponent<RectTransform>()?.Canvas?.ScaleFactor ?? 1f;
+        var scale = CanvasScale;
         for (var i = 0; i < targetList.Count && i < indicatorList.Count; i++)
         {
             var target = targetList[i];

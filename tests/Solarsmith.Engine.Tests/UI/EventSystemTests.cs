@@ -156,4 +156,80 @@ public class EventSystemTests : EngineFixture
         Assert.True(Host.Runtime.Ui.IsPointerOverInteractable, "the button came back under the still pointer");
         Assert.True(button.IsHovered);
     }
+
+    [Theory]
+    // A 60 × 40 picture with a 120 × 120 hit area: the area reaches 60 each way from the centre, no further.
+    [InlineData(60, 40, 120, 0, 0, true)]
+    [InlineData(60, 40, 120, 58, 0, true)]
+    [InlineData(60, 40, 120, -58, 58, true)]
+    [InlineData(60, 40, 120, 63, 0, false)]
+    [InlineData(60, 40, 120, 0, -63, false)]
+    // Without one the picture is the hit area.
+    [InlineData(60, 40, 0, 40, 0, false)]
+    [InlineData(60, 40, 0, 28, 18, true)]
+    // A side already larger keeps its size; the other grows.
+    [InlineData(300, 40, 120, 148, 0, true)]
+    [InlineData(300, 40, 120, 155, 0, false)]
+    [InlineData(300, 40, 120, 0, 58, true)]
+    public void ASmallControlIsFoundAcrossItsLeastHitSizeCentredOnIt(float width, float height, float minHit, float dx, float dy, bool clicks)
+    {
+        var canvas = UiFactory.CreateCanvas();
+        var small = Control("Small", new Vector2(0.5f, 0.5f), new Vector2(width, height), canvas.Transform);
+        small.GetComponent<Image>()!.MinHitSize = new Vector2(minHit, minHit);
+        Host.Frame();
+
+        var at = OnA + new Vector2(dx, dy);
+        Press(at, at);
+
+        Assert.Equal(clicks ? ["Small down", "Small up", "Small click"] : [], calls);
+    }
+
+    [Fact]
+    public void AHitAreaReachingUnderALaterControlLeavesThatControlItsOwnTaps()
+    {
+        var canvas = UiFactory.CreateCanvas();
+        Control("Small", new Vector2(0.5f, 0.5f), new Vector2(60, 60), canvas.Transform).GetComponent<Image>()!.MinHitSize = new Vector2(200, 200);
+        var right = Control("Right", new Vector2(0.5f, 0.5f), new Vector2(100, 100), canvas.Transform);
+        right.Rect().AnchoredPosition = new Vector2(130, 0);
+        Host.Frame();
+
+        Press(OnA + new Vector2(90, 0), OnA + new Vector2(90, 0));
+        Press(OnA + new Vector2(-90, 0), OnA + new Vector2(-90, 0));
+
+        Assert.Equal(["Right down", "Right up", "Right click", "Small down", "Small up", "Small click"], calls);
+    }
+
+    [Fact]
+    public void AHitAreaGrownOverAnEarlierControlsPictureLeavesItThatPicture()
+    {
+        var canvas = UiFactory.CreateCanvas();
+        Control("Upper", new Vector2(0.5f, 0.5f), new Vector2(400, 110), canvas.Transform).GetComponent<Image>()!.MinHitSize = new Vector2(120, 120);
+        var lower = Control("Lower", new Vector2(0.5f, 0.5f), new Vector2(400, 90), canvas.Transform);
+        lower.GetComponent<Image>()!.MinHitSize = new Vector2(120, 120);
+        lower.Rect().AnchoredPosition = new Vector2(0, -110);
+        Host.Frame();
+
+        // 52 below Upper's centre: on its picture and in Lower's grown area. 58 below: in both grown areas only.
+        Press(OnA + new Vector2(0, -52), OnA + new Vector2(0, -52));
+        Press(OnA + new Vector2(0, -58), OnA + new Vector2(0, -58));
+
+        Assert.Equal(["Upper down", "Upper up", "Upper click", "Lower down", "Lower up", "Lower click"], calls);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    // A card that is a control itself, as a list row is around its own button.
+    [InlineData(true)]
+    public void AHitAreaGrownOverThePanelAroundItTakesTheTap(bool panelIsAControl)
+    {
+        var canvas = UiFactory.CreateCanvas();
+        var card = Control("Card", new Vector2(0.5f, 0.5f), new Vector2(800, 800), canvas.Transform);
+        card.GetComponent<Image>()!.MinHitSize = panelIsAControl ? new Vector2(120, 120) : Vector2.Zero;
+        Control("Small", new Vector2(0.5f, 0.5f), new Vector2(60, 60), card.Transform).GetComponent<Image>()!.MinHitSize = new Vector2(120, 120);
+        Host.Frame();
+
+        Press(OnA + new Vector2(50, 0), OnA + new Vector2(50, 0));
+
+        Assert.Equal(["Small down", "Small up", "Small click"], calls);
+    }
 }

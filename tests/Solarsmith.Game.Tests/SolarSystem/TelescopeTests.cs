@@ -190,6 +190,143 @@ public class TelescopeViewTests : SolarSystemFixture
         AssertNoErrors();
     }
 
+    /// <summary>Screen pixels per reference pixel of the telescope's tags.</summary>
+    private static float Scale => Overview.indicatorParent!.SceneObject.Rect().Canvas!.ScaleFactor;
+
+    private Transform BodyAt(int index) => CameraScript.planetsTrans[index].GetChild(0);
+
+    private Vector2 ScreenOf(int index)
+    {
+        var p = Overlook.WorldToScreenPoint(BodyAt(index).Position);
+        Assert.True(p.Z > 0, $"body {index} is behind the camera");
+        return new Vector2(p.X, p.Y);
+    }
+
+    /// <summary>Stops the planets, so the picture holds still between placing the camera and tapping.</summary>
+    private void HoldOrbits()
+    {
+        foreach (var orbit in CameraScript.celestialOrbits.Skip(1))
+        {
+            orbit.simulate = false;
+        }
+    }
+
+    /// <summary>The centre of body <paramref name="index"/>'s written name on the screen.</summary>
+    private static Vector2 NameOf(int index) => Overview.indicatorList[index].Transform.GetChild(0).SceneObject.Rect().ScreenCenter;
+
+    [Fact]
+    public void TappingABodysNameAimsTheTelescopeAtIt()
+    {
+        OpenTelescope(1, 1, 1);
+        HoldOrbits();
+        Host.Frames(2);
+        foreach (var index in new[] { 0, 1, 2 })
+        {
+            Assert.True(Overview.indicatorList[index].ActiveSelf, $"tag {index} shows");
+            var name = NameOf(index);
+
+            // Far from every body, so only the name can take the tap.
+            Assert.All(Enumerable.Range(0, 3), b => Assert.True(Vector2.Distance(ScreenOf(b), name) > OverlookCamScript.PickRadius * Scale * 1.5f, $"name {index} near body {b}"));
+            Host.Tap(name + new Vector2(20, -10) * Scale);
+            Host.Frames(2);
+            Assert.Same(BodyAt(index), Overview.curOrbit!.target);
+        }
+
+        AssertNoErrors();
+    }
+
+    [Theory]
+    // A name written 210 wide: taps across it count, taps past it (still inside the label's box) do not.
+    [InlineData(100, true)]
+    [InlineData(160, false)]
+    // Narrower than a finger, a name still takes taps 60 each side of its middle.
+    [InlineData(55, true)]
+    public void ANameTakesTapsAcrossWhatIsWrittenAndAFingerAtLeast(float right, bool picks)
+    {
+        var measure = Text.Measure;
+        Text.Measure = t => new Vector2(t.Value == "Venus" ? 210 : 100, 60);
+        try
+        {
+            OpenTelescope(1, 1, 1);
+            HoldOrbits();
+            Host.Frames(2);
+            var tap = NameOf(2) + new Vector2(right, 0) * Scale;
+            Assert.True(Vector2.Distance(ScreenOf(2), tap) > OverlookCamScript.PickRadius * Scale * 1.5f);
+            Host.Tap(tap);
+            Host.Frames(2);
+            Assert.Equal(picks, Overview.curOrbit!.target == BodyAt(2));
+        }
+        finally
+        {
+            Text.Measure = measure;
+        }
+    }
+
+    [Theory]
+    [InlineData(30, true)]
+    [InlineData(58, true)]
+    [InlineData(66, false)]
+    public void ATapWithin60ReferencePixelsOfASmallBodysCentrePicksIt(float off, bool picks)
+    {
+        OpenTelescope(1, 1, 1);
+        HoldOrbits();
+        var venus = BodyAt(2).Position;
+        PlaceCamera(venus + new Vector3(0, 120, -380), venus);
+
+        // Away from Mercury, so only Venus is near.
+        var away = Vector2.Normalize(ScreenOf(2) - ScreenOf(1));
+        var tap = ScreenOf(2) + away * off * Scale;
+
+        // Off Venus's own disk: before, a tap here missed it.
+        Assert.False(Physics.Raycast(Overlook.ScreenPointToRay(tap), out var hit, OverlookCamScript.TapReach) && hit.Transform == BodyAt(2));
+        Host.Tap(tap);
+        Host.Frames(2);
+        Assert.Equal(picks, Overview.curOrbit!.target == BodyAt(2));
+        AssertNoErrors();
+    }
+
+    [Fact]
+    public void WhereTwoBodiesStandCloseOnScreenTheNearerCentreWins()
+    {
+        OpenTelescope(1, 1, 1);
+        HoldOrbits();
+        var mercury = BodyAt(1).Position;
+        var venus = BodyAt(2).Position;
+
+        // From the side, 345 units out: the two stand about 90 reference pixels apart, each drawn smaller than that.
+        var side = Vector3.Normalize(Vector3.Cross(venus - mercury, Vector3.UnitY));
+        var middle = Vector3.Lerp(mercury, venus, 0.5f);
+        PlaceCamera(middle + side * 330 + Vector3.UnitY * 100, middle);
+        var apart = Vector2.Distance(ScreenOf(1), ScreenOf(2)) / Scale;
+        Assert.InRange(apart, 60, 120);
+        var m = ScreenOf(1);
+        var v = ScreenOf(2);
+        foreach (var (at, index) in new[] { (Vector2.Lerp(m, v, 0.4f), 1), (Vector2.Lerp(m, v, 0.6f), 2), (Vector2.Lerp(m, v, 0.3f), 1) })
+        {
+            Host.Tap(at);
+            Host.Frames(2);
+            Assert.Same(BodyAt(index), Overview.curOrbit!.target);
+        }
+
+        AssertNoErrors();
+    }
+
+    [Fact]
+    public void ABodyHiddenBehindTheSunIsNotPickedByNearness()
+    {
+        OpenTelescope(1, 1);
+        HoldOrbits();
+        var sun = BodyAt(0).Position;
+        var mercury = BodyAt(1).Position;
+        PlaceCamera(sun + Vector3.Normalize(sun - mercury) * 150, sun);
+        Assert.True(Vector2.Distance(ScreenOf(0), ScreenOf(1)) < 10 * Scale, "Mercury stands right behind the sun");
+
+        Host.Tap(ScreenOf(1) + new Vector2(12, 0) * Scale);
+        Host.Frames(2);
+        Assert.Same(BodyAt(0), Overview.curOrbit!.target);
+        AssertNoErrors();
+    }
+
     [Fact]
     public void TheSpeedButtonCyclesAndLeavingRestoresTheOrbits()
     {
@@ -238,6 +375,25 @@ public class TelescopeViewTests : SolarSystemFixture
         Hud.ClickBackTelescopeBtn();
         Host.Frame();
         Assert.False(pointer.targetIndicatorGo.ActiveSelf);
+        AssertNoErrors();
+    }
+
+    [Fact]
+    public void TappingTheSunsEdgePointerAimsTheTelescopeBackAtTheSun()
+    {
+        OpenTelescope(1, 1);
+        HoldOrbits();
+        TapBody(1);
+        Assert.Same(BodyAt(1), Overview.curOrbit!.target);
+        var pointer = BodyAt(0).SceneObject.GetComponent<MyTargetIndicator>()!;
+        var sun = BodyAt(0).Position;
+        PlaceCamera(sun + new Vector3(0, 40, -150), sun + new Vector3(0, 40, -300));
+        Host.Frame();
+        Assert.True(pointer.targetIndicatorGo!.ActiveSelf);
+
+        Host.Tap(pointer.targetIndicatorGo.Rect().ScreenCenter);
+        Host.Frames(2);
+        Assert.Same(BodyAt(0), Overview.curOrbit.target);
         AssertNoErrors();
     }
 

@@ -213,13 +213,14 @@ public static class HudBuilder
     // Reset, save and add atoms, for the developer only (the store's "DEV_TOOLS").
     private static void Debug(MainCanvasController hud, Transform root)
     {
+        // Narrow and high enough to keep its hit areas off the side buttons and the step buttons.
         var panel = UiFactory.Create("DebugPanel", root);
-        panel.Rect().Place(new Vector2(0.5f, 0), new Vector2(900, 80), new Vector2(0, BottomHeight + 16));
+        panel.Rect().Place(new Vector2(0.5f, 0), new Vector2(690, 80), new Vector2(0, BottomHeight + 20));
         var labels = new (string Caption, Action Do)[] { ("Reset", hud.TestResetData), ("Save", hud.TestSaveData), ("+10000 s", hud.TestAddMoney) };
         for (var i = 0; i < labels.Length; i++)
         {
-            var b = UiKit.Button(panel.Transform, "Debug" + i, labels[i].Caption, new Vector2(280, 72), ButtonKind.Secondary);
-            b.Rect().Place(new Vector2(i * 0.5f, 0.5f), new Vector2(280, 72));
+            var b = UiKit.Button(panel.Transform, "Debug" + i, labels[i].Caption, new Vector2(210, 72), ButtonKind.Secondary);
+            b.Rect().Place(new Vector2(i * 0.5f, 0.5f), new Vector2(210, 72));
             b.OnClick.AddListener(labels[i].Do);
         }
 

@@ -46,6 +46,12 @@ public partial class MainCanvasController
             pointer.m_edgeBuffer = 90f;
             pointer.targetName = MyLanguageHelper.GetTermText(OverlookCamScript.NameKey(sun.Name));
             pointer.targetColor = Color.FromHex("FFC94A");
+
+            // The sun out of sight: its pointer is the way back to it.
+            if (telescopeEdgeTemplate.GetComponent<Button>() is { } aim && overlookCam.GetComponent<UltimateOrbitCamera>() is { } orbit)
+            {
+                aim.OnClick.AddListener(() => orbit.target = sun.Transform);
+            }
         }
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Solarsmith.Engine.Mathematics;
 using Solarsmith.Engine.Rendering;
 using Solarsmith.Engine.Scenes;
 using Solarsmith.Engine.UI;
@@ -85,10 +86,13 @@ public static class TelescopeOverlay
         return tag;
     }
 
-    /// <summary>The edge pointer template: an arrow toward the object, a dot in its colour and its name.</summary>
+    /// <summary>The edge pointer template: an arrow toward the object, a dot in its colour and its name; a tap on it aims there.</summary>
     private static SceneObject EdgePointer(Transform parent)
     {
-        var go = UiFactory.Create("EdgePointer", parent);
+        var face = UiFactory.Create<Image>("EdgePointer", parent);
+        face.Color = Color.Clear;
+        UiKit.MakeButton(face);
+        var go = face.SceneObject;
         go.Rect().AnchorMin = go.Rect().AnchorMax = Vector2.Zero;
         go.Rect().SizeDelta = new Vector2(150, 150);
         var cursor = UiFactory.Create<Image>("Cursor", go.Transform);

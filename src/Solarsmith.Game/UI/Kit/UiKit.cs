@@ -96,7 +96,7 @@ public static class UiKit
         return new PopupParts(root, frame, dim, card, title, close, body);
     }
 
-    /// <summary>The close (X) at the top right of a card: a 96 × 96 hit area around a smaller mark.</summary>
+    /// <summary>The close (X) at the top right of a card: a 96 × 96 hit area around a smaller mark, kept at 96 in the corner.</summary>
     public static Button CloseButton(Transform card)
     {
         var hit = UiFactory.Create<Image>("CloseButton", card);
@@ -108,7 +108,9 @@ public static class UiKit
         mark.Sprite = VectorIcons.Close;
         mark.Color = Palette.TextPrimary;
         mark.RaycastTarget = false;
-        return MakeButton(hit);
+        var close = MakeButton(hit);
+        hit.MinHitSize = new Vector2(Metrics.CloseHit, Metrics.CloseHit);
+        return close;
     }
 
     /// <summary>A pill button with a caption: primary (lit cyan, navy ink), secondary (glass with a rim) or quiet (bare text).</summary>
@@ -270,9 +272,13 @@ public static class UiKit
         return bar;
     }
 
-    /// <summary>Makes an image a kit button: press-in, 10 % hover light, whole-control fade when disabled.</summary>
+    /// <summary>
+    /// Makes an image a kit button: press-in, 10 % hover light, whole-control fade when disabled, and a hit area
+    /// of at least 120 × 120 around it however small its picture.
+    /// </summary>
     public static Button MakeButton(Image face)
     {
+        face.MinHitSize = new Vector2(Metrics.MinHit, Metrics.MinHit);
         var b = face.SceneObject.GetComponent<Button>() ?? face.SceneObject.AddComponent<Button>();
         b.TargetGraphic = face;
         b.HoverBrighten = 0.1f;

@@ -1,3 +1,4 @@
+using System.Numerics;
 using QOR;
 using Solarsmith.Engine.Input;
 using Solarsmith.Engine.Localization;
@@ -54,6 +55,25 @@ public class RatingDialogTests : ServicesFixture
         RatingAnswer.Later => dialog.LaterButton!,
         _ => dialog.NeverButton!,
     };
+
+    [Fact]
+    public void EveryAnswerKeepsItsWholePictureWhereTheGrownHitAreasOfItsNeighboursMeet()
+    {
+        var dialog = Ask();
+        Assert.NotNull(dialog);
+        PumpFor(0.5);
+        foreach (var answer in new[] { RatingAnswer.Rate, RatingAnswer.Later, RatingAnswer.Never })
+        {
+            var button = ButtonFor(dialog, answer);
+            var rect = button.SceneObject.Rect();
+            var inside = (rect.Size.Y / 2 - 2) * rect.Canvas!.ScaleFactor;
+            foreach (var dy in new[] { inside, -inside })
+            {
+                var hit = EventSystem.RaycastTop(rect.ScreenCenter + new Vector2(0, dy));
+                Assert.True(hit != null && (hit == button.SceneObject || hit.Transform.IsChildOf(button.Transform)), $"{answer} at {dy}: {hit?.Name}");
+            }
+        }
+    }
 
     [Theory]
     [InlineData(RatingAnswer.Rate, false)]
@@ -113,7 +133,7 @@ public class RatingDialogTests : ServicesFixture
         var pressed = 0;
         below.OnClick.AddListener(() => pressed++);
         var dialog = Ask()!;
-        Host.Tap(new System.Numerics.Vector2(540, 100));
+        Host.Tap(new Vector2(540, 100));
         Host.Frame();
         Assert.Equal(0, pressed);
         Assert.False(dialog.IsDestroyed);
