@@ -197,4 +197,49 @@ public class LifecycleTests : EngineFixture
             }
         }
     }
+    [Fact]
+    public void ADelayedDestroyWaitsForItsGameTime()
+    {
+        var o = new SceneObject("Spark");
+        var glow = o.AddComponent<Recorder>();
+        var other = new SceneObject("Other").AddComponent<Recorder>();
+        SceneObject.Destroy(o, 0.5f);
+        SceneObject.Destroy(other, 0.25f);
+
+        Host.Frames(12);
+        Assert.False(o.IsDestroyed);
+        Assert.False(other.IsDestroyed);
+        Host.Frames(6);
+        Assert.True(other.IsDestroyed);
+        Assert.False(other.SceneObject.IsDestroyed);
+        Assert.False(o.IsDestroyed);
+        Host.Frames(18);
+        Assert.True(o.IsDestroyed);
+        Assert.True(glow.IsDestroyed);
+    }
+
+    [Fact]
+    public void TheLoadingBarFillsAnEighthOfNinetyPercentPerStep()
+    {
+        Host.Runtime.Scenes.Register(new SceneDefinition("Slow", _ => Steps()));
+        var op = Host.Runtime.Scenes.LoadAsync("Slow");
+        op.AllowSceneActivation = false;
+
+        var seen = new List<float>();
+        for (var i = 0; i < 5; i++)
+        {
+            Host.Frame();
+            seen.Add(op.Progress);
+        }
+
+        Assert.Equal(new[] { 0.1125f, 0.225f, 0.3375f, 0.45f, 0.5625f }, seen.Select(p => MathF.Round(p, 4)));
+
+        static IEnumerable<object?> Steps()
+        {
+            for (var i = 0; i < 6; i++)
+            {
+                yield return null;
+            }
+        }
+    }
 }
