@@ -121,6 +121,7 @@ public class RecyclingListViewTests : EngineFixture
         // A flick keeps going for a while, slowing down, then stops.
         Host.Run(4);
         Assert.True(list.ScrollOffset > atRelease + 100, $"no inertia: {atRelease} → {list.ScrollOffset}");
+        Assert.True(list.ScrollOffset < atRelease + 2500, $"the flick did not slow down: {atRelease} → {list.ScrollOffset}");
         Assert.Equal(0, list.Velocity);
         AssertHoldersMatchOffset(list);
 
@@ -173,6 +174,9 @@ public class RecyclingListViewTests : EngineFixture
         Assert.True(list.ScrollOffset < -20, $"offset {list.ScrollOffset}");
         Assert.True(list.ScrollOffset > -300 + 24, "the pull should lag the finger");
         input.PointerUp(0, new Vector2(540, 700));
+        var pulled = list.ScrollOffset;
+        Host.Frame();
+        Assert.InRange(list.ScrollOffset, pulled + 0.5f, -0.5f);
         Host.Run(1);
         Assert.Equal(0, list.ScrollOffset);
         AssertHoldersMatchOffset(list);
@@ -379,5 +383,44 @@ public class RecyclingListViewTests : EngineFixture
         Host.Frames(5);
         Assert.Empty(list.HoldersInUse);
         Assert.Single(Log.Entries, e => e.Text.Contains("no row template"));
+    }
+    [Fact]
+    public void PaddingAndSpacingSetWhereRowsSitAndHowFarTheListScrolls()
+    {
+        // Rows 100 tall, 10 apart, 30 before the first and 50 after the last: row k starts at 30 + 110k.
+        var list = MakeList<RowList>(20);
+        list.PaddingStart = 30;
+        list.PaddingEnd = 50;
+        list.Spacing = 10;
+        var positions = new List<float>();
+        list.ValueChanged += positions.Add;
+        list.ResetItems(20);
+
+        Assert.Equal(30 + 19 * 110 + 100 + 50, list.ContentLength);
+        Assert.Equal(1270, list.MaxScrollOffset);
+
+        list.ScrollTo(3);
+        Assert.Equal(330, list.ScrollOffset);
+        Host.Frame();
+        Assert.Equal(Enumerable.Range(2, 10), list.HoldersInUse.Select(h => h.ItemIndex));
+        // The start padding stays above the row scrolled to.
+        var row3 = list.GetHolderFor(3)!.Rect.CanvasCorners();
+        Assert.Equal(Top - 30, row3[1].Y, 2);
+        Assert.Null(list.GetHolderFor(12));
+
+        list.ScrollTo(19);
+        Assert.Equal(1270, list.ScrollOffset);
+        Assert.Equal(1, list.NormalizedPosition);
+        list.ScrollTo(-5);
+        Assert.Equal(0, list.ScrollOffset);
+        list.ScrollTo(100);
+        Assert.Equal(1270, list.ScrollOffset);
+        list.NormalizedPosition = 0.5f;
+        Assert.Equal(635, list.ScrollOffset);
+        Assert.Equal(new[] { 330f / 1270, 1f, 0f, 1f, 0.5f }, positions);
+
+        list.ResetItems(0);
+        Assert.Equal(80, list.ContentLength);
+        Assert.Equal(0, list.NormalizedPosition);
     }
 }

@@ -255,4 +255,17 @@ public class ViewStackTests : EngineFixture
         Assert.Same(canvas.Transform, c.Transform.Parent);
         AssertNoErrors();
     }
+    [Theory]
+    [InlineData("Views/SettingView", null, "SettingView")]
+    [InlineData("Views/Popups/RewardView", null, "RewardView")]
+    [InlineData("/HomeView", null, "HomeView")]
+    [InlineData("HomeView", null, "HomeView")]
+    [InlineData("Views/SettingView", "Settings", "Settings")]
+    public void AViewIsNamedByTheLastPartOfItsPathUnlessGivenAName(string path, string? type, string expected)
+    {
+        var context = new ViewContext(path, type);
+
+        Assert.Equal(expected, context.ViewType);
+        Assert.Equal(path, context.Path);
+    }
 }
