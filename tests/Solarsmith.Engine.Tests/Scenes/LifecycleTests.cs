@@ -1,5 +1,6 @@
 using Solarsmith.Engine.Hosting;
 using Solarsmith.Engine.Scenes;
+using Solarsmith.Engine.Tweens;
 
 namespace Solarsmith.Engine.Tests.Scenes;
 
@@ -31,6 +32,25 @@ public class LifecycleTests : EngineFixture
         {
             Updates++;
             throw new InvalidOperationException("boom");
+        }
+    }
+
+    private sealed class Ticker : Behaviour
+    {
+        public int Updates;
+        public int Ticks;
+        public int Invoked;
+        public float Value;
+
+        protected override void Update() => Updates++;
+
+        public System.Collections.IEnumerator Tick()
+        {
+            while (true)
+            {
+                Ticks++;
+                yield return null;
+            }
         }
     }
 
@@ -241,5 +261,42 @@ public class LifecycleTests : EngineFixture
                 yield return null;
             }
         }
+    }
+    [Fact]
+    public void ADestroyedBehaviourStopsUpdatingAndItsRoutinesAndTweensStopWithIt()
+    {
+        var o = new SceneObject("Holder");
+        var t = o.AddComponent<Ticker>();
+        Host.Frame();
+        t.StartRoutine(t.Tick());
+        t.Invoke(() => t.Invoked++, 0.5f);
+        Tweening.To(() => t.Value, v => t.Value = v, 100f, 1f, t);
+        Host.Frames(3);
+        Assert.True(t.Updates > 0 && t.Ticks > 0 && t.Value > 0);
+
+        SceneObject.Destroy(t);
+        Host.Frame();
+        var (updates, ticks, value) = (t.Updates, t.Ticks, t.Value);
+        Host.Frames(60);
+
+        Assert.Equal((updates, ticks, value, 0), (t.Updates, t.Ticks, t.Value, t.Invoked));
+        Assert.True(t.IsDestroyed);
+        Assert.Null(o.GetComponent<Ticker>());
+        Assert.False(o.IsDestroyed);
+    }
+
+    [Fact]
+    public void AnInvokeCallsItsActionOnceAfterItsDelay()
+    {
+        var t = new SceneObject("Holder").AddComponent<Ticker>();
+        Host.Frame();
+        t.Invoke(() => t.Invoked++, 0.5f);
+
+        Host.Frames(24);
+        Assert.Equal(0, t.Invoked);
+        Host.Frames(12);
+        Assert.Equal(1, t.Invoked);
+        Host.Frames(60);
+        Assert.Equal(1, t.Invoked);
     }
 }

@@ -52,14 +52,19 @@ public class ButtonTests : EngineFixture
         var (button, clicks) = MakeButton();
         Host.Frame();
         Host.Runtime.Input.PointerDown(0, new Vector2(540, 960));
+        Host.Frame();
+        Host.Frame();
+
+        // It sinks over a few frames, never past the pressed size, and then rests exactly there.
+        Assert.InRange(button.Transform.LocalScale.X, 0.9501f, 0.9999f);
         Host.Run(0.5);
         Assert.True(button.IsPressed);
-        Assert.Equal(0.95f, button.Transform.LocalScale.X, 3);
+        Assert.Equal(0.95f, button.Transform.LocalScale.X);
 
         Host.Runtime.Input.PointerUp(0, new Vector2(100, 100));
         Host.Run(0.5);
         Assert.False(button.IsPressed);
-        Assert.Equal(1f, button.Transform.LocalScale.X, 3);
+        Assert.Equal(1f, button.Transform.LocalScale.X);
         Assert.Empty(clicks);
     }
 
