@@ -299,4 +299,41 @@ public class LifecycleTests : EngineFixture
         Host.Frames(60);
         Assert.Equal(1, t.Invoked);
     }
+    [Fact]
+    public void EachSceneChangeSaysWhichSceneWentAndWhichCame()
+    {
+        var scenes = Host.Runtime.Scenes;
+        scenes.Register("Menu", _ => new SceneObject("MenuRoot"));
+        scenes.Register(new SceneDefinition("Map", _ => Steps()));
+        var said = new List<string>();
+        scenes.SceneLoaded += s => said.Add($"loaded {s.Name}");
+        scenes.SceneUnloaded += s => said.Add($"unloaded {s.Name}");
+        var test = Scene.Active;
+
+        var menu = scenes.LoadNow("Menu");
+        Assert.False(test.IsLoaded);
+        Assert.True(menu.IsLoaded);
+
+        var op = scenes.LoadAsync("Map");
+        var completed = 0;
+        op.Completed += _ => completed++;
+        Host.Frames(2);
+
+        // The scene being built is not loaded yet, and the current one still is.
+        Assert.True(menu.IsLoaded);
+        Assert.NotNull(SceneObject.Find("MenuRoot"));
+        Host.Frames(3);
+
+        Assert.Equal(new[] { "unloaded Test", "loaded Menu", "unloaded Menu", "loaded Map" }, said);
+        Assert.Equal(1, completed);
+        Assert.False(menu.IsLoaded);
+        Assert.True(Scene.Active.IsLoaded);
+        Assert.Equal(new[] { "Map" }, Host.Runtime.Scenes.AllRoots().Where(r => r.Name == "MapRoot").Select(r => r.Scene!.Name));
+
+        static IEnumerable<object?> Steps()
+        {
+            new SceneObject("MapRoot");
+            yield return null;
+        }
+    }
 }
