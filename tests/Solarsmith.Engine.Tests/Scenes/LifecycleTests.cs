@@ -239,24 +239,29 @@ public class LifecycleTests : EngineFixture
     }
 
     [Fact]
-    public void TheLoadingBarFillsAnEighthOfNinetyPercentPerStep()
+    public void TheLoadingBarFillsAnEighthOfNinetyPercentPerStepThenCreepsOn()
     {
         Host.Runtime.Scenes.Register(new SceneDefinition("Slow", _ => Steps()));
         var op = Host.Runtime.Scenes.LoadAsync("Slow");
         op.AllowSceneActivation = false;
 
         var seen = new List<float>();
-        for (var i = 0; i < 5; i++)
+        for (var i = 0; i < 12; i++)
         {
             Host.Frame();
             seen.Add(op.Progress);
         }
 
-        Assert.Equal(new[] { 0.1125f, 0.225f, 0.3375f, 0.45f, 0.5625f }, seen.Select(p => MathF.Round(p, 4)));
+        Assert.Equal(new[] { 0.1125f, 0.225f, 0.3375f, 0.45f, 0.5625f }, seen.Take(5).Select(p => MathF.Round(p, 4)));
+
+        // A scene longer than eight steps keeps creeping on below ninety percent.
+        Assert.Equal(seen.Order(), seen);
+        Assert.Equal(seen.Count, seen.Distinct().Count());
+        Assert.True(seen[^1] < 0.9f, $"{seen[^1]}");
 
         static IEnumerable<object?> Steps()
         {
-            for (var i = 0; i < 6; i++)
+            for (var i = 0; i < 14; i++)
             {
                 yield return null;
             }

@@ -220,13 +220,13 @@ public class TransformTests : EngineFixture
         o.Transform.Translate(Vector3.UnitZ, Space.World);
         Near(new Vector3(1, 2, 4) + forward, o.Transform.Position, "translate along the world's forward");
 
-        var turn = Rotation.Euler(90, 0, 0);
+        // Turns of no special symmetry, so that no order or inverse of them gives the same result.
         var local = o.Transform.LocalRotation;
-        o.Transform.Rotate(new Vector3(90, 0, 0));
-        Same(local * turn, o.Transform.LocalRotation, "turn about its own axes");
+        o.Transform.Rotate(new Vector3(30, 0, 0));
+        Same(local * Rotation.Euler(30, 0, 0), o.Transform.LocalRotation, "turn about its own axes");
         var world = o.Transform.Rotation;
-        o.Transform.Rotate(new Vector3(90, 0, 0), Space.World);
-        Same(turn * world, o.Transform.Rotation, "turn about the world's axes");
+        o.Transform.Rotate(new Vector3(0, 45, 0), Space.World);
+        Same(Rotation.Euler(0, 45, 0) * world, o.Transform.Rotation, "turn about the world's axes");
     }
 
     [Fact]
