@@ -298,6 +298,21 @@ public sealed class KeyValueStoreTests : IDisposable
         Assert.Contains("the play since the last save is lost", Assert.Single(Log.Errors).Text);
     }
 
+    [Fact]
+    public void QuittingWithAChangeStillPendingWritesItWithoutAWord()
+    {
+        var runtime = Runtime.Start(folder);
+        var batch = runtime.Store.Batch();
+        runtime.Store.SetInt("coins", 5);
+        Assert.False(File.Exists(StorePath));
+
+        runtime.Quit();
+
+        Assert.Equal(5, KeyValueStore.Open(StorePath).GetInt("coins"));
+        Assert.Empty(Log.Errors);
+        batch.Dispose();
+    }
+
     private string Backup(int generation) => Path.Combine(folder, $"settings.json.bak{generation}");
 
     [Fact]
