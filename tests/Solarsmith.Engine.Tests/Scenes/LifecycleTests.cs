@@ -139,7 +139,17 @@ public class LifecycleTests : EngineFixture
         Assert.Equal("Canvas/Panel/Ok", ok.Transform.Path);
         panel.SetActive(false);
         Assert.Null(SceneObject.Find("Ok"));
+        Assert.Null(SceneObject.Find("Canvas/Panel/Ok"));
         Assert.NotNull(root.Transform.Find("Panel/Ok"));
+
+        // A path names its root: the same path under another root is not found in its place.
+        var other = new SceneObject("Other");
+        var otherPanel = new SceneObject("Panel");
+        otherPanel.Transform.SetParent(other.Transform);
+        new SceneObject("Ok").Transform.SetParent(otherPanel.Transform);
+        root.SetActive(false);
+        Assert.Null(SceneObject.Find("Canvas/Panel/Ok"));
+        Assert.Same(otherPanel, SceneObject.Find("/Other/Panel"));
     }
 
     [Fact]
@@ -152,6 +162,9 @@ public class LifecycleTests : EngineFixture
         var link = template.AddComponent<Linker>();
         link.Target = child;
         link.Items.Add(child.Transform);
+        var outside = new SceneObject("Outside");
+        link.Slots = new[] { child, outside, null };
+        link.Counts = new[] { 1, 2 };
         Assert.Empty(Recorder.Calls);
 
         var a = SceneObject.Instantiate(template);
@@ -165,12 +178,21 @@ public class LifecycleTests : EngineFixture
         Assert.Equal(1, la.Awakes);
         Assert.Equal(0, link.Awakes);
         Assert.Equal(new System.Numerics.Vector3(1, 2, 3), la.Target.Transform.Position);
+
+        // Arrays are per copy too: references into the tree follow the copy, others stay.
+        Assert.Equal(new[] { la.Target, outside, null }, la.Slots);
+        Assert.NotSame(la.Slots, lb.Slots);
+        la.Counts[0] = 9;
+        Assert.Equal(new[] { 1, 2 }, lb.Counts);
+        Assert.Equal(new[] { 1, 2 }, link.Counts);
     }
 
     private sealed class Linker : Behaviour
     {
         public SceneObject? Target;
         public List<Transform> Items = new();
+        public SceneObject?[] Slots = Array.Empty<SceneObject?>();
+        public int[] Counts = Array.Empty<int>();
         public int Awakes;
 
         protected override void Awake() => Awakes++;
