@@ -1,4 +1,5 @@
 using System.Numerics;
+using Solarsmith.Engine.Hosting;
 using Solarsmith.Engine.UI;
 
 namespace Solarsmith.Engine.Tests.UI;
@@ -186,5 +187,18 @@ public class CircularListViewTests : EngineFixture
         Host.Run(1);
         Assert.Equal(2, list.SelectedIndex);
         Assert.Equal(0f, positions[2], 3);
+    }
+    [Fact]
+    public void OnAHalfSizeScreenADragOfHalfACellInScreenPixelsTurnsAWholeCell()
+    {
+        Screen.Resize(540, 960);
+        var list = MakeCarousel(5);
+        Host.Frame();
+
+        // 150 screen pixels are 300 reference pixels at canvas scale 0.5: three quarters of a cell.
+        Host.Drag(new Vector2(270, 480), new Vector2(120, 480), frames: 60);
+        Host.Run(1.5);
+
+        Assert.Equal(2, list.SelectedIndex);
     }
 }

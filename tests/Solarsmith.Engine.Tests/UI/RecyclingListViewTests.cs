@@ -184,7 +184,17 @@ public class RecyclingListViewTests : EngineFixture
         // And the same at the bottom end.
         list.ScrollTo(49);
         Assert.Equal(list.MaxScrollOffset, list.ScrollOffset);
-        Host.Drag(new Vector2(540, 600), new Vector2(540, 1300));
+        input.PointerDown(0, new Vector2(540, 600));
+        Host.Frame();
+        for (var y = 600; y <= 900; y += 30)
+        {
+            input.PointerMove(0, new Vector2(540, y));
+            Host.Frame();
+        }
+
+        Assert.True(list.ScrollOffset > list.MaxScrollOffset + 20, $"offset {list.ScrollOffset}");
+        Assert.True(list.ScrollOffset < list.MaxScrollOffset + 300 - 24, "the pull should lag the finger");
+        input.PointerUp(0, new Vector2(540, 900));
         Host.Run(2);
         Assert.Equal(list.MaxScrollOffset, list.ScrollOffset, 3);
         AssertHoldersMatchOffset(list);
@@ -234,6 +244,9 @@ public class RecyclingListViewTests : EngineFixture
         list.ItemCount = 3;
         Assert.Equal(0, list.ScrollOffset);
         Assert.Equal(new[] { 0, 1, 2 }, list.HoldersInUse.Select(h => h.ItemIndex));
+
+        // The rows let go of are hidden, not left showing their old items.
+        Assert.Equal(3, list.Content.Transform.Children.Count(c => c.SceneObject.ActiveSelf));
 
         list.ItemCount = 0;
         Assert.Empty(list.HoldersInUse);
@@ -422,5 +435,19 @@ public class RecyclingListViewTests : EngineFixture
         list.ResetItems(0);
         Assert.Equal(80, list.ContentLength);
         Assert.Equal(0, list.NormalizedPosition);
+    }
+    [Fact]
+    public void OnAHalfSizeScreenTheListFollowsTheFingerInReferencePixels()
+    {
+        Screen.Resize(540, 960);
+        var list = MakeList<RowList>(100);
+        list.Inertia = false;
+        Host.Frame();
+
+        // 125 screen pixels are 250 reference pixels at canvas scale 0.5.
+        Host.Drag(new Vector2(270, 400), new Vector2(270, 525));
+        Host.Run(1);
+
+        Assert.Equal(250, list.ScrollOffset, 1);
     }
 }
