@@ -268,4 +268,30 @@ public class ViewStackTests : EngineFixture
         Assert.Equal(expected, context.ViewType);
         Assert.Equal(path, context.Path);
     }
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void AViewThatClosesItselfLeavesTheStackAndTheOneBelowIsOnTop(bool wholeObject)
+    {
+        var contextA = new ViewContext("Views/A");
+        var a = stack.Push(contextA)!;
+        var b = stack.Push(new ViewContext("Views/B"))!;
+
+        if (wholeObject)
+        {
+            SceneObject.Destroy(b.SceneObject);
+        }
+        else
+        {
+            SceneObject.Destroy(b);
+        }
+
+        Host.Frame();
+
+        Assert.Same(contextA, stack.Peek());
+        Assert.Same(a, stack.TopView);
+        Assert.Equal(new[] { contextA }, stack.Contexts);
+        Assert.Same(a, UIManager.Instance.GetView<RecordingView>());
+        Assert.Null(UIManager.Instance.GetView("B"));
+    }
 }
