@@ -363,4 +363,50 @@ public class LifecycleTests : EngineFixture
             yield return null;
         }
     }
+    [Fact]
+    public void SwitchingABehaviourOffAndOnCallsDisableAndEnableOnlyWhileItsObjectIsActive()
+    {
+        var o = new SceneObject("Switch");
+        var r = o.AddComponent<Recorder>();
+        Host.Frame();
+        Recorder.Calls.Clear();
+
+        r.Enabled = false;
+        r.Enabled = false;
+        Host.Frame();
+        Assert.False(r.IsActiveAndEnabled);
+        r.Enabled = true;
+        Host.Frame();
+        Assert.Equal(new[] { "OnDisable", "OnEnable", "Update", "LateUpdate" }, Recorder.Calls);
+
+        // On an inactive object the switch is only remembered: the calls come when the object wakes.
+        Recorder.Calls.Clear();
+        o.SetActive(false);
+        r.Enabled = false;
+        r.Enabled = true;
+        Assert.Equal(new[] { "OnDisable" }, Recorder.Calls);
+        Assert.False(r.IsActiveAndEnabled);
+        o.SetActive(true);
+        Assert.Equal(new[] { "OnDisable", "OnEnable" }, Recorder.Calls);
+        Assert.True(r.IsActiveAndEnabled);
+    }
+
+    [Fact]
+    public void ABehaviourAddedSwitchedOffWakesButIsNotEnabledUntilSwitchedOn()
+    {
+        var o = new SceneObject("Late");
+        o.SetActive(false);
+        var r = o.AddComponent<Recorder>();
+        r.Enabled = false;
+        o.SetActive(true);
+        Host.Frame();
+        Assert.DoesNotContain("OnEnable", Recorder.Calls);
+        Assert.DoesNotContain("Update", Recorder.Calls);
+
+        r.Enabled = true;
+        Host.Frame();
+        Assert.Contains("OnEnable", Recorder.Calls);
+        Assert.Contains("Start", Recorder.Calls);
+        Assert.Contains("Update", Recorder.Calls);
+    }
 }
