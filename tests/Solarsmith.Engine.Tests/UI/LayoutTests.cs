@@ -94,4 +94,13 @@ public class LayoutTests : EngineFixture
 
         Assert.True(top == EventSystem.RaycastTop(new Vector2(540, 960))?.Name, what);
     }
+    [Fact]
+    public void ALabelOverAControlDoesNotCatchThePointer()
+    {
+        var canvas = UiFactory.CreateCanvas();
+        UiFactory.Create<Image>("Under", canvas.Transform).Rect().Stretch();
+        UiFactory.Create<Text>("Label", canvas.Transform).Rect().Stretch();
+
+        Assert.Equal("Under", EventSystem.RaycastTop(new Vector2(540, 960))?.Name);
+    }
 }
