@@ -103,4 +103,25 @@ public class LayoutTests : EngineFixture
 
         Assert.Equal("Under", EventSystem.RaycastTop(new Vector2(540, 960))?.Name);
     }
+    /// <summary>A 200 × 200 panel in the middle of the screen with a button that sticks out 300 to its right.</summary>
+    [Theory]
+    [InlineData(true, 540f, true)] // inside the panel
+    [InlineData(true, 800f, false)] // on the part of the button a mask hides
+    [InlineData(false, 800f, true)] // without a mask the part outside the panel still takes the tap
+    public void AMaskHidesWhatLiesOutsideItFromThePointerToo(bool masked, float x, bool hit)
+    {
+        var canvas = UiFactory.CreateCanvas();
+        var panel = UiFactory.Create("Panel", canvas.Transform);
+        panel.Rect().Place(new Vector2(0.5f, 0.5f), new Vector2(200, 200));
+        if (masked)
+        {
+            panel.AddComponent<RectMask>();
+        }
+
+        var button = UiFactory.Create<Image>("Wide", panel.Transform);
+        button.Rect().Place(new Vector2(0, 0.5f), new Vector2(500, 100));
+        button.AddComponent<Button>();
+
+        Assert.Equal(hit ? "Wide" : null, EventSystem.RaycastTop(new Vector2(x, 960))?.Name);
+    }
 }
