@@ -130,6 +130,28 @@ public class GameDataManagerTests : GameFixture
     }
 
     [Fact]
+    public void WhenTheDisplayAndTheControllerAreGoneTheEconomyRunsOnWithoutThem()
+    {
+        var manager = LoadWithStandIns();
+        Host.Frame();
+        Host.Run(1.0);
+        Assert.Equal(101, display!.AtomText);
+
+        SceneObject.Destroy(display);
+        SceneObject.Destroy(controller);
+        Host.Frame();
+        var refreshes = controller!.Calls.Count(c => c == "RefreshListData");
+        Host.Run(2.0);
+
+        Assert.Equal(103, manager.nowAllPlanetData.atomNum);
+        Assert.Equal(101, display.AtomText);
+        Assert.Equal(refreshes, controller.Calls.Count(c => c == "RefreshListData"));
+        Assert.True(manager.UpdatePlanetGradeAt(0));
+        Assert.DoesNotContain(controller.Calls, c => c.StartsWith("AddPieceAtIndex", StringComparison.Ordinal));
+        AssertNoErrors();
+    }
+
+    [Fact]
     public void StartUpShowsProductionThenPutsTheGalaxyAndItsPlanetsIntoTheScene()
     {
         StoreRecord(1, 500, 10, 1, 1);

@@ -297,6 +297,38 @@ public class GameDataTests : GameFixture
     }
 
     [Fact]
+    public void ADamagedRecordWhoseFileCopyFailsIsStillKeptInTheStoreAndTheGameGoesOn()
+    {
+        WallClock.SetSource(() => new DateTime(2026, 3, 4, 5, 6, 7, DateTimeKind.Utc));
+        const string key = "ALL_GAME_DATA_CORRUPT_20260304050607";
+        Directory.CreateDirectory(Path.Combine(Host.DataFolder, key + ".txt"));
+        GameData.SaveAllGameData("not json");
+
+        var data = GameData.GetAllGameData();
+
+        Assert.Equal(100, data.atomNum);
+        Assert.Equal("not json", Store.GetString(key));
+        var warning = Assert.Single(Log.Entries, e => e.Level == LogLevel.Warning).Text;
+        Assert.Contains("the copy in the data folder failed", warning);
+        Assert.DoesNotContain("in the file", warning);
+        AssertNoErrors();
+    }
+
+    [Fact]
+    public void ADamagedRecordWithNoPlanetsLeftRestartsTheSunInTheCurrentGalaxy()
+    {
+        GameData.SetCurrentGalaxyIndex(3);
+        GameData.SaveAllGameData("{\"level\":5}");
+
+        var data = GameData.GetAllGameData();
+
+        Assert.Equal(5, data.level);
+        Assert.Empty(data.planetList1);
+        Assert.Equal("Sun", Assert.Single(data.planetList3).Name);
+        Assert.Contains("a new game was started", Assert.Single(Log.Entries, e => e.Level == LogLevel.Warning).Text);
+    }
+
+    [Fact]
     public void ASecondDamagedRecordInTheSameSecondDoesNotOverwriteTheFirstCopy()
     {
         WallClock.SetSource(() => new DateTime(2026, 3, 4, 5, 6, 7, DateTimeKind.Utc));
