@@ -385,6 +385,9 @@ public class GameDataTests : GameFixture
         Assert.True((level, atoms) == (data.level, data.atomNum), $"{what}: level {data.level}, atoms {data.atomNum}");
         Assert.Equal(grades, data.planetList1.Select(p => p.grade));
         Assert.Equal(Enumerable.Range(0, grades.Length), data.planetList1.Select(p => p.index));
+
+        // A grade mended up or down to its maximum counts as finished.
+        Assert.All(data.planetList1, p => Assert.Equal(p.grade == GameData.GradeMax(1, p.index), p.isMaxGrade));
         Assert.Equal(JsonRecord.ToJson(data), JsonRecord.ToJson(again));
         Assert.Equal(JsonRecord.ToJson(data), Store.GetString(GameData.ALL_GAME_DATA));
         const string key = "ALL_GAME_DATA_CORRUPT_20260304050607";
@@ -436,6 +439,24 @@ public class GameDataTests : GameFixture
 
         Assert.Equal(sound, Store.GetInt(key));
         Assert.Contains($"{stored} is outside", Assert.Single(Log.Entries, e => e.Level == LogLevel.Warning).Text);
+    }
+
+    [Fact]
+    public void FinishedGalaxiesHoldingEveryPlanetLoadWithoutAWord()
+    {
+        var full = new AllPlanetData { level = 300, atomNum = 5, atomNumLevel = 2, galaxyLevel = 1 };
+        foreach (var (galaxy, count) in new[] { (1, 9), (2, 8) })
+        {
+            full.ListOfGalaxy(galaxy)!.AddRange(Enumerable.Range(0, count).Select(i =>
+                new PlanetData { index = i, Name = GameData.PLANETS_NAME[i], grade = GameData.GradeMax(galaxy, i), isMaxGrade = true }));
+        }
+
+        GameData.SaveDataWhenLeave(full);
+
+        var data = GameData.GetAllGameData();
+        Assert.Equal((9, 8), (data.planetList1.Count, data.planetList2.Count));
+        Assert.Equal(JsonRecord.ToJson(full), Store.GetString(GameData.ALL_GAME_DATA));
+        Assert.DoesNotContain(Log.Entries, e => e.Level == LogLevel.Warning);
     }
 
     [Fact]
