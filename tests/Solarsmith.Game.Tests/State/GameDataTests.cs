@@ -409,6 +409,8 @@ public class GameDataTests : GameFixture
         File.WriteAllText(Path.Combine(Host.DataFolder, "settings.json.bak1"), "{\"string\":{\"ALL_GAME_DATA\":\"{}\"}}");
         File.WriteAllText(Path.Combine(Host.DataFolder, "settings.json.bak2"),
             "{\"version\":1,\"string\":{\"ALL_GAME_DATA\":" + System.Text.Json.JsonSerializer.Serialize(backup) + "}}");
+        File.WriteAllText(Path.Combine(Host.DataFolder, "settings.json.bak3"),
+            "{\"version\":1,\"string\":{\"ALL_GAME_DATA\":" + System.Text.Json.JsonSerializer.Serialize(Record(atoms: "3000")) + "}}");
         GameData.SaveAllGameData(Record().Replace("\"atomNum\":5000,", "", StringComparison.Ordinal));
 
         var data = GameData.GetAllGameData();
@@ -439,6 +441,24 @@ public class GameDataTests : GameFixture
 
         Assert.Equal(sound, Store.GetInt(key));
         Assert.Contains($"{stored} is outside", Assert.Single(Log.Entries, e => e.Level == LogLevel.Warning).Text);
+    }
+
+    [Fact]
+    public void AGradePastItsMaximumIsMendedInEveryGalaxy()
+    {
+        var data = new AllPlanetData { level = 9, atomNum = 5, atomNumLevel = 4, galaxyLevel = 1 };
+        for (var galaxy = 1; galaxy <= 4; galaxy++)
+        {
+            data.ListOfGalaxy(galaxy)!.Add(new PlanetData { index = 0, Name = "Sun", grade = 99999 });
+        }
+
+        GameData.SaveDataWhenLeave(data);
+
+        var mended = GameData.GetAllGameData();
+        Assert.Equal(
+            Enumerable.Range(1, 4).Select(g => GameData.GradeMax(g, 0)),
+            Enumerable.Range(1, 4).Select(g => mended.ListOfGalaxy(g)![0].grade));
+        Assert.All(Enumerable.Range(1, 4), g => Assert.True(mended.ListOfGalaxy(g)![0].isMaxGrade));
     }
 
     [Fact]
