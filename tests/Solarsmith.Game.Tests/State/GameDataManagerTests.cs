@@ -130,6 +130,18 @@ public class GameDataManagerTests : GameFixture
     }
 
     [Fact]
+    public void OpeningTheSceneBringsADamagedGalaxySettingBackFirst()
+    {
+        Store.SetInt(GameData.CURRENT_GALAXY_INDEX, 9);
+
+        var manager = LoadMinimal();
+
+        Assert.Equal(4, GameData.GetCurrentGalaxyIndex());
+        Assert.Equal(4, manager.galaxyIndex);
+        Assert.Single(manager.CurrentPlanetList()!);
+    }
+
+    [Fact]
     public void WhenTheDisplayAndTheControllerAreGoneTheEconomyRunsOnWithoutThem()
     {
         var manager = LoadWithStandIns();

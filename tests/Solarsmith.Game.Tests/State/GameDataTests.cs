@@ -441,6 +441,11 @@ public class GameDataTests : GameFixture
 
         Assert.Equal(sound, Store.GetInt(key));
         Assert.Contains($"{stored} is outside", Assert.Single(Log.Entries, e => e.Level == LogLevel.Warning).Text);
+
+        // The player is told too, once.
+        Assert.True(Host.Runtime.Notices.TryTake(out var notice));
+        Assert.Contains($"{stored} is outside", notice);
+        Assert.False(Host.Runtime.Notices.TryTake(out _));
     }
 
     [Fact]

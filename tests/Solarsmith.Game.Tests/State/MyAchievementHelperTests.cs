@@ -120,4 +120,16 @@ public class MyAchievementHelperTests : GameFixture
 
         Assert.Equal(reached, got);
     }
+    [Fact]
+    public void AClearedCalendarIsDueAgainAtDayOneEvenAfterACollectionToday()
+    {
+        MyAchievementHelper.SaveKeepLoginDay();
+        MyAchievementHelper.SaveKeepLoginDay();
+        Assert.False(MyAchievementHelper.IsKeepLoginDay());
+
+        MyAchievementHelper.ClearLoginDay();
+
+        Assert.True(MyAchievementHelper.IsKeepLoginDay());
+        Assert.Equal(0, MyAchievementHelper.KeepLoginDays());
+    }
 }
