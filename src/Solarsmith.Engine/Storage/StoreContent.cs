@@ -40,8 +40,9 @@ internal sealed class StoreContent
                 Ints[key] = i;
                 break;
             case "float":
-                // Anything beyond a float's range has no JSON form to write back: every later save would fail.
-                if (value.ValueKind != JsonValueKind.Number || !value.TryGetDouble(out var d) || !double.IsFinite(d) || Math.Abs(d) > float.MaxValue)
+                // Anything beyond a float's range has no JSON form to write back: every later save would fail. The
+                // check is on the float itself: the text written for float.MaxValue reads as a double just above it.
+                if (value.ValueKind != JsonValueKind.Number || !value.TryGetDouble(out var d) || !float.IsFinite((float)d))
                 {
                     return "is not a number in a float's range";
                 }

@@ -1,5 +1,6 @@
 using Solarsmith.Engine.Hosting;
 using Solarsmith.Engine.Scenes;
+using Solarsmith.Engine.Tweens;
 
 namespace Solarsmith.Engine.Tests.Scenes;
 
@@ -31,6 +32,25 @@ public class LifecycleTests : EngineFixture
         {
             Updates++;
             throw new InvalidOperationException("boom");
+        }
+    }
+
+    private sealed class Ticker : Behaviour
+    {
+        public int Updates;
+        public int Ticks;
+        public int Invoked;
+        public float Value;
+
+        protected override void Update() => Updates++;
+
+        public System.Collections.IEnumerator Tick()
+        {
+            while (true)
+            {
+                Ticks++;
+                yield return null;
+            }
         }
     }
 
@@ -119,7 +139,17 @@ public class LifecycleTests : EngineFixture
         Assert.Equal("Canvas/Panel/Ok", ok.Transform.Path);
         panel.SetActive(false);
         Assert.Null(SceneObject.Find("Ok"));
+        Assert.Null(SceneObject.Find("Canvas/Panel/Ok"));
         Assert.NotNull(root.Transform.Find("Panel/Ok"));
+
+        // A path names its root: the same path under another root is not found in its place.
+        var other = new SceneObject("Other");
+        var otherPanel = new SceneObject("Panel");
+        otherPanel.Transform.SetParent(other.Transform);
+        new SceneObject("Ok").Transform.SetParent(otherPanel.Transform);
+        root.SetActive(false);
+        Assert.Null(SceneObject.Find("Canvas/Panel/Ok"));
+        Assert.Same(otherPanel, SceneObject.Find("/Other/Panel"));
     }
 
     [Fact]
@@ -132,6 +162,9 @@ public class LifecycleTests : EngineFixture
         var link = template.AddComponent<Linker>();
         link.Target = child;
         link.Items.Add(child.Transform);
+        var outside = new SceneObject("Outside");
+        link.Slots = new[] { child, outside, null };
+        link.Counts = new[] { 1, 2 };
         Assert.Empty(Recorder.Calls);
 
         var a = SceneObject.Instantiate(template);
@@ -145,12 +178,21 @@ public class LifecycleTests : EngineFixture
         Assert.Equal(1, la.Awakes);
         Assert.Equal(0, link.Awakes);
         Assert.Equal(new System.Numerics.Vector3(1, 2, 3), la.Target.Transform.Position);
+
+        // Arrays are per copy too: references into the tree follow the copy, others stay.
+        Assert.Equal(new[] { la.Target, outside, null }, la.Slots);
+        Assert.NotSame(la.Slots, lb.Slots);
+        la.Counts[0] = 9;
+        Assert.Equal(new[] { 1, 2 }, lb.Counts);
+        Assert.Equal(new[] { 1, 2 }, link.Counts);
     }
 
     private sealed class Linker : Behaviour
     {
         public SceneObject? Target;
         public List<Transform> Items = new();
+        public SceneObject?[] Slots = Array.Empty<SceneObject?>();
+        public int[] Counts = Array.Empty<int>();
         public int Awakes;
 
         protected override void Awake() => Awakes++;
@@ -196,5 +238,175 @@ public class LifecycleTests : EngineFixture
                 yield return null;
             }
         }
+    }
+    [Fact]
+    public void ADelayedDestroyWaitsForItsGameTime()
+    {
+        var o = new SceneObject("Spark");
+        var glow = o.AddComponent<Recorder>();
+        var other = new SceneObject("Other").AddComponent<Recorder>();
+        SceneObject.Destroy(o, 0.5f);
+        SceneObject.Destroy(other, 0.25f);
+
+        Host.Frames(12);
+        Assert.False(o.IsDestroyed);
+        Assert.False(other.IsDestroyed);
+        Host.Frames(6);
+        Assert.True(other.IsDestroyed);
+        Assert.False(other.SceneObject.IsDestroyed);
+        Assert.False(o.IsDestroyed);
+        Host.Frames(18);
+        Assert.True(o.IsDestroyed);
+        Assert.True(glow.IsDestroyed);
+    }
+
+    [Fact]
+    public void TheLoadingBarFillsAnEighthOfNinetyPercentPerStepThenCreepsOn()
+    {
+        Host.Runtime.Scenes.Register(new SceneDefinition("Slow", _ => Steps()));
+        var op = Host.Runtime.Scenes.LoadAsync("Slow");
+        op.AllowSceneActivation = false;
+
+        var seen = new List<float>();
+        for (var i = 0; i < 12; i++)
+        {
+            Host.Frame();
+            seen.Add(op.Progress);
+        }
+
+        Assert.Equal(new[] { 0.1125f, 0.225f, 0.3375f, 0.45f, 0.5625f }, seen.Take(5).Select(p => MathF.Round(p, 4)));
+
+        // A scene longer than eight steps keeps creeping on below ninety percent.
+        Assert.Equal(seen.Order(), seen);
+        Assert.Equal(seen.Count, seen.Distinct().Count());
+        Assert.True(seen[^1] < 0.9f, $"{seen[^1]}");
+
+        static IEnumerable<object?> Steps()
+        {
+            for (var i = 0; i < 14; i++)
+            {
+                yield return null;
+            }
+        }
+    }
+    [Fact]
+    public void ADestroyedBehaviourStopsUpdatingAndItsRoutinesAndTweensStopWithIt()
+    {
+        var o = new SceneObject("Holder");
+        var t = o.AddComponent<Ticker>();
+        Host.Frame();
+        t.StartRoutine(t.Tick());
+        t.Invoke(() => t.Invoked++, 0.5f);
+        Tweening.To(() => t.Value, v => t.Value = v, 100f, 1f, t);
+        Host.Frames(3);
+        Assert.True(t.Updates > 0 && t.Ticks > 0 && t.Value > 0);
+
+        SceneObject.Destroy(t);
+        Host.Frame();
+        var (updates, ticks, value) = (t.Updates, t.Ticks, t.Value);
+        Host.Frames(60);
+
+        Assert.Equal((updates, ticks, value, 0), (t.Updates, t.Ticks, t.Value, t.Invoked));
+        Assert.True(t.IsDestroyed);
+        Assert.Null(o.GetComponent<Ticker>());
+        Assert.False(o.IsDestroyed);
+    }
+
+    [Fact]
+    public void AnInvokeCallsItsActionOnceAfterItsDelay()
+    {
+        var t = new SceneObject("Holder").AddComponent<Ticker>();
+        Host.Frame();
+        t.Invoke(() => t.Invoked++, 0.5f);
+
+        Host.Frames(24);
+        Assert.Equal(0, t.Invoked);
+        Host.Frames(12);
+        Assert.Equal(1, t.Invoked);
+        Host.Frames(60);
+        Assert.Equal(1, t.Invoked);
+    }
+    [Fact]
+    public void EachSceneChangeSaysWhichSceneWentAndWhichCame()
+    {
+        var scenes = Host.Runtime.Scenes;
+        scenes.Register("Menu", _ => new SceneObject("MenuRoot"));
+        scenes.Register(new SceneDefinition("Map", _ => Steps()));
+        var said = new List<string>();
+        scenes.SceneLoaded += s => said.Add($"loaded {s.Name}");
+        scenes.SceneUnloaded += s => said.Add($"unloaded {s.Name}");
+        var test = Scene.Active;
+
+        var menu = scenes.LoadNow("Menu");
+        Assert.False(test.IsLoaded);
+        Assert.True(menu.IsLoaded);
+
+        var op = scenes.LoadAsync("Map");
+        var completed = 0;
+        op.Completed += _ => completed++;
+        Host.Frames(2);
+
+        // The scene being built is not loaded yet, and the current one still is.
+        Assert.True(menu.IsLoaded);
+        Assert.NotNull(SceneObject.Find("MenuRoot"));
+        Host.Frames(3);
+
+        Assert.Equal(new[] { "unloaded Test", "loaded Menu", "unloaded Menu", "loaded Map" }, said);
+        Assert.Equal(1, completed);
+        Assert.False(menu.IsLoaded);
+        Assert.True(Scene.Active.IsLoaded);
+        Assert.Equal(new[] { "Map" }, Host.Runtime.Scenes.AllRoots().Where(r => r.Name == "MapRoot").Select(r => r.Scene!.Name));
+
+        static IEnumerable<object?> Steps()
+        {
+            new SceneObject("MapRoot");
+            yield return null;
+        }
+    }
+    [Fact]
+    public void SwitchingABehaviourOffAndOnCallsDisableAndEnableOnlyWhileItsObjectIsActive()
+    {
+        var o = new SceneObject("Switch");
+        var r = o.AddComponent<Recorder>();
+        Host.Frame();
+        Recorder.Calls.Clear();
+
+        r.Enabled = false;
+        r.Enabled = false;
+        Host.Frame();
+        Assert.False(r.IsActiveAndEnabled);
+        r.Enabled = true;
+        Host.Frame();
+        Assert.Equal(new[] { "OnDisable", "OnEnable", "Update", "LateUpdate" }, Recorder.Calls);
+
+        // On an inactive object the switch is only remembered: the calls come when the object wakes.
+        Recorder.Calls.Clear();
+        o.SetActive(false);
+        r.Enabled = false;
+        r.Enabled = true;
+        Assert.Equal(new[] { "OnDisable" }, Recorder.Calls);
+        Assert.False(r.IsActiveAndEnabled);
+        o.SetActive(true);
+        Assert.Equal(new[] { "OnDisable", "OnEnable" }, Recorder.Calls);
+        Assert.True(r.IsActiveAndEnabled);
+    }
+
+    [Fact]
+    public void ABehaviourAddedSwitchedOffWakesButIsNotEnabledUntilSwitchedOn()
+    {
+        var o = new SceneObject("Late");
+        o.SetActive(false);
+        var r = o.AddComponent<Recorder>();
+        r.Enabled = false;
+        o.SetActive(true);
+        Host.Frame();
+        Assert.DoesNotContain("OnEnable", Recorder.Calls);
+        Assert.DoesNotContain("Update", Recorder.Calls);
+
+        r.Enabled = true;
+        Host.Frame();
+        Assert.Contains("OnEnable", Recorder.Calls);
+        Assert.Contains("Start", Recorder.Calls);
+        Assert.Contains("Update", Recorder.Calls);
     }
 }

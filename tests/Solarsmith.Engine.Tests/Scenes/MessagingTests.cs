@@ -1,3 +1,4 @@
+using Solarsmith.Engine.Hosting;
 using Solarsmith.Engine.Scenes;
 
 namespace Solarsmith.Engine.Tests.Scenes;
@@ -34,5 +35,48 @@ public class MessagingTests : EngineFixture
         Assert.Equal(new[] { "Root" }, heard[0].Heard);
         Assert.Single(heard[2].Heard);
         Assert.Empty(heard[3].Heard);
+    }
+    private sealed class Receiver : Behaviour
+    {
+        public readonly List<string> Heard = new();
+
+        public void Hit() => Heard.Add("Hit()");
+
+        public void Hit(int n) => Heard.Add($"Hit({n})");
+
+        public void Take(object? o) => Heard.Add($"Take({o ?? "null"})");
+
+        public void Boom() => throw new InvalidOperationException($"bang after {Heard.Count}");
+    }
+
+    [Theory]
+    [InlineData("Hit", null, "Hit()")] // without an argument the plain method is chosen
+    [InlineData("Hit", 5, "Hit(5)")] // with one, the method that takes it
+    [InlineData("Hit", "five", "Hit()")] // an argument no overload takes falls back to the plain method
+    [InlineData("Take", null, "Take(null)")] // a method with one parameter still hears a message without an argument
+    [InlineData("Take", 7, "Take(7)")]
+    [InlineData("Missing", 1, null)]
+    public void AMessageReachesTheMethodThatFitsItsArgument(string method, object? argument, string? heard)
+    {
+        var receiver = new SceneObject("Receiver").AddComponent<Receiver>();
+
+        receiver.SendMessage(method, argument);
+
+        Assert.Equal(heard == null ? Array.Empty<string>() : new[] { heard }, receiver.Heard);
+        Assert.Empty(Log.Errors);
+    }
+
+    [Fact]
+    public void AThrowingReceiverIsLoggedAndTheOthersStillHear()
+    {
+        var o = new SceneObject("Both");
+        var first = o.AddComponent<Receiver>();
+        var second = o.AddComponent<Receiver>();
+
+        first.SendMessage("Boom");
+        first.SendMessage("Hit");
+
+        Assert.Equal(2, Log.Errors.Count(e => e.Text.Contains("Receiver.Boom", StringComparison.Ordinal)));
+        Assert.Equal(new[] { "Hit()" }, second.Heard);
     }
 }

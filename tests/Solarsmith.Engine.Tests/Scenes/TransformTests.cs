@@ -204,4 +204,66 @@ public class TransformTests : EngineFixture
         Same(Rotation.Euler(30, 45, 60), o.Transform.LocalRotation);
         Near(new Vector3(30, 45, 60), o.Transform.LocalEulerAngles);
     }
+    [Fact]
+    public void MovesAndTurnsTakeTheSpaceTheyAreGiven()
+    {
+        var parent = new SceneObject("Parent");
+        parent.Transform.LocalRotation = Rotation.Euler(0, 90, 0);
+        var o = new SceneObject("Mover");
+        o.Transform.SetParent(parent.Transform, false);
+        o.Transform.LocalRotation = Rotation.Euler(0, 0, 90);
+        o.Transform.Position = new Vector3(1, 2, 3);
+
+        var forward = o.Transform.Forward;
+        o.Transform.Translate(Vector3.UnitZ);
+        Near(new Vector3(1, 2, 3) + forward, o.Transform.Position, "translate along its own forward");
+        o.Transform.Translate(Vector3.UnitZ, Space.World);
+        Near(new Vector3(1, 2, 4) + forward, o.Transform.Position, "translate along the world's forward");
+
+        // Turns of no special symmetry, so that no order or inverse of them gives the same result.
+        var local = o.Transform.LocalRotation;
+        o.Transform.Rotate(new Vector3(30, 0, 0));
+        Same(local * Rotation.Euler(30, 0, 0), o.Transform.LocalRotation, "turn about its own axes");
+        var world = o.Transform.Rotation;
+        o.Transform.Rotate(new Vector3(0, 45, 0), Space.World);
+        Same(Rotation.Euler(0, 45, 0) * world, o.Transform.Rotation, "turn about the world's axes");
+    }
+
+    [Fact]
+    public void AHalfTurnAroundAPointMirrorsThePositionAndTurnsTheObject()
+    {
+        var o = new SceneObject("Orbiter");
+        o.Transform.Position = new Vector3(3, 5, -1);
+        o.Transform.Rotation = Rotation.Euler(0, 0, 90);
+        var start = o.Transform.Rotation;
+
+        o.Transform.RotateAround(new Vector3(1, 1, 1), Vector3.UnitY, 180);
+
+        Near(new Vector3(-1, 5, 3), o.Transform.Position, "mirrored through the axis");
+        Same(Rotation.AngleAxis(180, Vector3.UnitY) * start, o.Transform.Rotation, "turned with it");
+    }
+
+    [Fact]
+    public void LookAtPointsTheForwardAxisAtTheTarget()
+    {
+        var o = new SceneObject("Eye");
+        o.Transform.Position = new Vector3(1, 2, 3);
+
+        o.Transform.LookAt(new Vector3(1, 2, 10));
+        Near(Vector3.UnitZ, o.Transform.Forward, "ahead");
+        o.Transform.LookAt(new Vector3(-4, 2, 3));
+        Near(-Vector3.UnitX, o.Transform.Forward, "to the side");
+    }
+
+    [Fact]
+    public void TheWorldScaleMultipliesTheScalesOfTheChain()
+    {
+        var parent = new SceneObject("Parent");
+        parent.Transform.LocalScale = new Vector3(2, 3, 4);
+        var child = new SceneObject("Child");
+        child.Transform.SetParent(parent.Transform, false);
+        child.Transform.LocalScale = new Vector3(0.5f, 1, 2);
+
+        Near(new Vector3(1, 3, 8), child.Transform.LossyScale);
+    }
 }

@@ -146,6 +146,7 @@ public sealed class KeyValueStoreTests : IDisposable
         Assert.Equal(Backup(2), store.LoadedFrom);
         var aside = Directory.GetFiles(folder, "settings.json.corrupt-*").Select(File.ReadAllText).Order(StringComparer.Ordinal).ToArray();
         Assert.Equal(new[] { "not json", "{\"int\":{\"coins\":" }.Order(StringComparer.Ordinal), aside);
+        Assert.Equal("{\"int\":{\"coins\":", File.ReadAllText(store.QuarantinedFile!));
 
         // The good backups are left as they were, and the main file holds the backup's state at once.
         Assert.Equal("{\"version\":1,\"int\":{\"coins\":20}}", File.ReadAllText(Backup(2)));
@@ -346,6 +347,21 @@ public sealed class KeyValueStoreTests : IDisposable
         Assert.Contains("the play since the last save is lost", Assert.Single(Log.Errors).Text);
     }
 
+    [Fact]
+    public void QuittingWithAChangeStillPendingWritesItWithoutAWord()
+    {
+        var runtime = Runtime.Start(folder);
+        var batch = runtime.Store.Batch();
+        runtime.Store.SetInt("coins", 5);
+        Assert.False(File.Exists(StorePath));
+
+        runtime.Quit();
+
+        Assert.Equal(5, KeyValueStore.Open(StorePath).GetInt("coins"));
+        Assert.Empty(Log.Errors);
+        batch.Dispose();
+    }
+
     private string Backup(int generation) => Path.Combine(folder, $"settings.json.bak{generation}");
 
     [Fact]
@@ -371,6 +387,7 @@ public sealed class KeyValueStoreTests : IDisposable
         store.SetInt("max", int.MaxValue);
         store.SetFloat("volume", 0.1f);
         store.SetFloat("tiny", float.Epsilon);
+        store.SetFloat("huge", float.MaxValue);
         store.SetString("name", "Zoë \"quoted\" \\ 星");
         store.SetString("empty", "");
         store.SetString("ключ", "line\nbreak");
@@ -382,13 +399,18 @@ public sealed class KeyValueStoreTests : IDisposable
         Assert.Equal(int.MaxValue, again.GetInt("max"));
         Assert.Equal(0.1f, again.GetFloat("volume"));
         Assert.Equal(float.Epsilon, again.GetFloat("tiny"));
+        Assert.Equal(float.MaxValue, again.GetFloat("huge"));
         Assert.Equal("Zoë \"quoted\" \\ 星", again.GetString("name"));
         Assert.True(again.HasKey("empty"));
         Assert.Equal("line\nbreak", again.GetString("ключ"));
-        Assert.Equal(new[] { "coins", "empty", "max", "name", "tiny", "volume", "ключ" }, again.Keys);
+        Assert.Equal(new[] { "coins", "empty", "huge", "max", "name", "tiny", "volume", "ключ" }, again.Keys);
 
-        // Non-ASCII text is kept as characters in the file.
+        // Non-ASCII text is kept as characters in the file, which starts with its format version and no byte-order mark.
         Assert.Contains("Zoë", File.ReadAllText(StorePath, Encoding.UTF8));
+        var bytes = File.ReadAllBytes(StorePath);
+        Assert.Equal((byte)'{', bytes[0]);
+        using var written = System.Text.Json.JsonDocument.Parse(bytes);
+        Assert.Equal(KeyValueStore.FormatVersion, written.RootElement.GetProperty("version").GetInt32());
     }
 
     [Fact]
@@ -442,5 +464,139 @@ public sealed class KeyValueStoreTests : IDisposable
         var again = KeyValueStore.Open(StorePath);
         Assert.Equal(1, again.GetInt("a"));
         Assert.Equal(2, again.GetInt("b"));
+    }
+    public static TheoryData<string, string> KindPairs()
+    {
+        var pairs = new TheoryData<string, string>();
+        foreach (var from in new[] { "int", "float", "string" })
+        {
+            foreach (var to in new[] { "int", "float", "string" })
+            {
+                pairs.Add(from, to);
+            }
+        }
+
+        return pairs;
+    }
+
+    private static void Set(KeyValueStore store, string kind)
+    {
+        switch (kind)
+        {
+            case "int":
+                store.SetInt("k", 7);
+                break;
+            case "float":
+                store.SetFloat("k", 7.5f);
+                break;
+            default:
+                store.SetString("k", "seven");
+                break;
+        }
+    }
+
+    private static (int, float, string) Read(KeyValueStore store) => (store.GetInt("k", -1), store.GetFloat("k", -1f), store.GetString("k", "none"));
+
+    private static (int, float, string) Only(string kind) => kind switch
+    {
+        "int" => (7, -1f, "none"),
+        "float" => (-1, 7.5f, "none"),
+        _ => (-1, -1f, "seven"),
+    };
+
+    [Theory]
+    [MemberData(nameof(KindPairs))]
+    public void ASetReplacesAValueOfAnyKindAndTheFileHoldsOnlyTheNewOne(string from, string to)
+    {
+        var store = KeyValueStore.Open(StorePath);
+        Set(store, from);
+        Assert.True(store.HasKey("k"));
+
+        Set(store, to);
+
+        Assert.Equal(Only(to), Read(store));
+        var again = KeyValueStore.Open(StorePath);
+        Assert.Null(again.QuarantinedFile);
+        Assert.Equal(Only(to), Read(again));
+    }
+
+    [Theory]
+    [InlineData("int")]
+    [InlineData("float")]
+    [InlineData("string")]
+    public void DeletingAKeyOrEverythingRemovesEachKind(string kind)
+    {
+        var store = KeyValueStore.Open(StorePath);
+        Set(store, kind);
+        store.DeleteKey("k");
+        Assert.False(store.HasKey("k"));
+        Assert.False(KeyValueStore.Open(StorePath).HasKey("k"));
+
+        Set(store, kind);
+        store.DeleteAll();
+        Assert.False(store.HasKey("k"));
+        Assert.Empty(KeyValueStore.Open(StorePath).Keys);
+    }
+
+    [Fact]
+    public void EveryChangeIsAnnouncedWithItsKey()
+    {
+        var store = KeyValueStore.Open(StorePath);
+        var changed = new List<string?>();
+        store.Changed += changed.Add;
+
+        store.SetInt("a", 1);
+        store.SetFloat("b", 1f);
+        store.SetString("c", "x");
+        store.DeleteKey("a");
+        store.DeleteAll();
+
+        Assert.Equal(new[] { "a", "b", "c", "a", null }, changed);
+    }
+
+    [Fact]
+    public void ANestedBatchWritesOnlyWhenTheOuterOneEndsAndADoubleEndCountsOnce()
+    {
+        var store = KeyValueStore.Open(StorePath);
+        using (store.Batch())
+        {
+            var inner = store.Batch();
+            store.SetInt("a", 1);
+            inner.Dispose();
+            inner.Dispose();
+            Assert.False(File.Exists(StorePath));
+        }
+
+        Assert.Equal(1, KeyValueStore.Open(StorePath).GetInt("a"));
+
+        // Back outside every batch: a change is written at once.
+        store.SetInt("b", 2);
+        Assert.Equal(2, KeyValueStore.Open(StorePath).GetInt("b"));
+        Assert.True(store.Flush());
+    }
+
+    [Fact]
+    public void AStoreInAFolderThatIsNotThereYetMakesItAtTheFirstSave()
+    {
+        var path = Path.Combine(folder, "new", "deeper", KeyValueStore.FileName);
+        var store = KeyValueStore.Open(path);
+
+        store.SetInt("coins", 4);
+
+        Assert.False(store.SaveFailing);
+        Assert.Equal(4, KeyValueStore.Open(path).GetInt("coins"));
+    }
+
+    [Fact]
+    public void ACopyLeftHalfWayByAnEarlierStartDoesNotStopTheBackups()
+    {
+        var first = KeyValueStore.Open(StorePath);
+        first.SetInt("run", 1);
+        File.WriteAllText(Backup(1) + ".tmp", "half");
+
+        KeyValueStore.Open(StorePath);
+
+        Assert.Equal(1, KeyValueStore.Open(Backup(1)).GetInt("run"));
+        Assert.DoesNotContain(Log.Entries, e => e.Level == LogLevel.Warning);
     }
 }

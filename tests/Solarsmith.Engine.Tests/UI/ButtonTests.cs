@@ -52,14 +52,25 @@ public class ButtonTests : EngineFixture
         var (button, clicks) = MakeButton();
         Host.Frame();
         Host.Runtime.Input.PointerDown(0, new Vector2(540, 960));
-        Host.Run(0.5);
+
+        // It sinks over a few frames, never past the pressed size, and then rests exactly there.
+        var scales = new List<float>();
+        for (var i = 0; i < 30; i++)
+        {
+            Host.Frame();
+            scales.Add(button.Transform.LocalScale.X);
+        }
+
+        Assert.InRange(scales[1], 0.9501f, 0.9999f);
+        Assert.All(scales, x => Assert.InRange(x, 0.95f, 1f));
+        Assert.Equal(scales.OrderDescending(), scales);
         Assert.True(button.IsPressed);
-        Assert.Equal(0.95f, button.Transform.LocalScale.X, 3);
+        Assert.Equal(0.95f, button.Transform.LocalScale.X);
 
         Host.Runtime.Input.PointerUp(0, new Vector2(100, 100));
         Host.Run(0.5);
         Assert.False(button.IsPressed);
-        Assert.Equal(1f, button.Transform.LocalScale.X, 3);
+        Assert.Equal(1f, button.Transform.LocalScale.X);
         Assert.Empty(clicks);
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Solarsmith.Engine.Hosting;
 using Solarsmith.Engine.UI;
 
 namespace Solarsmith.Engine.Tests.UI;
@@ -45,6 +46,9 @@ public class CircularListViewTests : EngineFixture
         Assert.Equal(-1.6f, positions[3], 3);
         Assert.Equal(-0.8f, positions[4], 3);
         Assert.Equal(-400f, list.GetCell(4)!.Rect().AnchoredPosition.X, 2);
+        Assert.Equal("Cell_1", list.GetCell(1)!.Name);
+        Assert.Null(list.GetCell(0));
+        Assert.Null(list.GetCell(5));
 
         filled.Clear();
         list.RefreshCells();
@@ -154,5 +158,47 @@ public class CircularListViewTests : EngineFixture
         Host.Frames(5);
         Assert.Equal(0, list.SelectedIndex);
         AssertNoErrors();
+    }
+    [Fact]
+    public void EachWheelNotchTurnsOneCellAndQuickNotchesAddUp()
+    {
+        var list = MakeCarousel(5);
+        Host.Frame();
+        Host.Runtime.Input.HoverTo(new Vector2(540, 960));
+        void Notch(int delta)
+        {
+            Host.Runtime.Input.Scroll(delta);
+            Host.Frame();
+        }
+
+        Notch(-1);
+        Host.Run(1);
+        Assert.Equal(2, list.SelectedIndex);
+        Notch(1);
+        Host.Run(1);
+        Assert.Equal(1, list.SelectedIndex);
+        Notch(1);
+        Host.Run(1);
+        Assert.Equal(5, list.SelectedIndex);
+
+        // A second notch while the first still turns goes one further from where the first was heading.
+        Notch(-1);
+        Notch(-1);
+        Host.Run(1);
+        Assert.Equal(2, list.SelectedIndex);
+        Assert.Equal(0f, positions[2], 3);
+    }
+    [Fact]
+    public void OnAHalfSizeScreenADragOfHalfACellInScreenPixelsTurnsAWholeCell()
+    {
+        Screen.Resize(540, 960);
+        var list = MakeCarousel(5);
+        Host.Frame();
+
+        // 150 screen pixels are 300 reference pixels at canvas scale 0.5: three quarters of a cell.
+        Host.Drag(new Vector2(270, 480), new Vector2(120, 480), frames: 60);
+        Host.Run(1.5);
+
+        Assert.Equal(2, list.SelectedIndex);
     }
 }

@@ -147,6 +147,7 @@ public class RecyclingListViewTests : EngineFixture
         // A flick keeps going for a while, slowing down, then stops.
         Host.Run(4);
         Assert.True(list.ScrollOffset > atRelease + 100, $"no inertia: {atRelease} → {list.ScrollOffset}");
+        Assert.True(list.ScrollOffset < atRelease + 2500, $"the flick did not slow down: {atRelease} → {list.ScrollOffset}");
         Assert.Equal(0, list.Velocity);
         AssertHoldersMatchOffset(list);
 
@@ -199,6 +200,9 @@ public class RecyclingListViewTests : EngineFixture
         Assert.True(list.ScrollOffset < -20, $"offset {list.ScrollOffset}");
         Assert.True(list.ScrollOffset > -300 + 24, "the pull should lag the finger");
         input.PointerUp(0, new Vector2(540, 700));
+        var pulled = list.ScrollOffset;
+        Host.Frame();
+        Assert.InRange(list.ScrollOffset, pulled + 0.5f, -0.5f);
         Host.Run(1);
         Assert.Equal(0, list.ScrollOffset);
         AssertHoldersMatchOffset(list);
@@ -206,7 +210,17 @@ public class RecyclingListViewTests : EngineFixture
         // And the same at the bottom end.
         list.ScrollTo(49);
         Assert.Equal(list.MaxScrollOffset, list.ScrollOffset);
-        Host.Drag(new Vector2(540, 600), new Vector2(540, 1300));
+        input.PointerDown(0, new Vector2(540, 600));
+        Host.Frame();
+        for (var y = 600; y <= 900; y += 30)
+        {
+            input.PointerMove(0, new Vector2(540, y));
+            Host.Frame();
+        }
+
+        Assert.True(list.ScrollOffset > list.MaxScrollOffset + 20, $"offset {list.ScrollOffset}");
+        Assert.True(list.ScrollOffset < list.MaxScrollOffset + 300 - 24, "the pull should lag the finger");
+        input.PointerUp(0, new Vector2(540, 900));
         Host.Run(2);
         Assert.Equal(list.MaxScrollOffset, list.ScrollOffset, 3);
         AssertHoldersMatchOffset(list);
@@ -256,6 +270,9 @@ public class RecyclingListViewTests : EngineFixture
         list.ItemCount = 3;
         Assert.Equal(0, list.ScrollOffset);
         Assert.Equal(new[] { 0, 1, 2 }, list.HoldersInUse.Select(h => h.ItemIndex));
+
+        // The rows let go of are hidden, not left showing their old items.
+        Assert.Equal(3, list.Content.Transform.Children.Count(c => c.SceneObject.ActiveSelf));
 
         list.ItemCount = 0;
         Assert.Empty(list.HoldersInUse);
@@ -405,5 +422,58 @@ public class RecyclingListViewTests : EngineFixture
         Host.Frames(5);
         Assert.Empty(list.HoldersInUse);
         Assert.Single(Log.Entries, e => e.Text.Contains("no row template"));
+    }
+    [Fact]
+    public void PaddingAndSpacingSetWhereRowsSitAndHowFarTheListScrolls()
+    {
+        // Rows 100 tall, 10 apart, 30 before the first and 50 after the last: row k starts at 30 + 110k.
+        var list = MakeList<RowList>(20);
+        list.PaddingStart = 30;
+        list.PaddingEnd = 50;
+        list.Spacing = 10;
+        var positions = new List<float>();
+        list.ValueChanged += positions.Add;
+        list.ResetItems(20);
+
+        Assert.Equal(30 + 19 * 110 + 100 + 50, list.ContentLength);
+        Assert.Equal(1270, list.MaxScrollOffset);
+
+        list.ScrollTo(3);
+        Assert.Equal(330, list.ScrollOffset);
+        Host.Frame();
+        Assert.Equal(Enumerable.Range(2, 10), list.HoldersInUse.Select(h => h.ItemIndex));
+        // The start padding stays above the row scrolled to.
+        var row3 = list.GetHolderFor(3)!.Rect.CanvasCorners();
+        Assert.Equal(Top - 30, row3[1].Y, 2);
+        Assert.Null(list.GetHolderFor(12));
+
+        list.ScrollTo(19);
+        Assert.Equal(1270, list.ScrollOffset);
+        Assert.Equal(1, list.NormalizedPosition);
+        list.ScrollTo(-5);
+        Assert.Equal(0, list.ScrollOffset);
+        list.ScrollTo(100);
+        Assert.Equal(1270, list.ScrollOffset);
+        list.NormalizedPosition = 0.5f;
+        Assert.Equal(635, list.ScrollOffset);
+        Assert.Equal(new[] { 330f / 1270, 1f, 0f, 1f, 0.5f }, positions);
+
+        list.ResetItems(0);
+        Assert.Equal(80, list.ContentLength);
+        Assert.Equal(0, list.NormalizedPosition);
+    }
+    [Fact]
+    public void OnAHalfSizeScreenTheListFollowsTheFingerInReferencePixels()
+    {
+        Screen.Resize(540, 960);
+        var list = MakeList<RowList>(100);
+        list.Inertia = false;
+        Host.Frame();
+
+        // 125 screen pixels are 250 reference pixels at canvas scale 0.5.
+        Host.Drag(new Vector2(270, 400), new Vector2(270, 525));
+        Host.Run(1);
+
+        Assert.Equal(250, list.ScrollOffset, 1);
     }
 }

@@ -255,4 +255,43 @@ public class ViewStackTests : EngineFixture
         Assert.Same(canvas.Transform, c.Transform.Parent);
         AssertNoErrors();
     }
+    [Theory]
+    [InlineData("Views/SettingView", null, "SettingView")]
+    [InlineData("Views/Popups/RewardView", null, "RewardView")]
+    [InlineData("/HomeView", null, "HomeView")]
+    [InlineData("HomeView", null, "HomeView")]
+    [InlineData("Views/SettingView", "Settings", "Settings")]
+    public void AViewIsNamedByTheLastPartOfItsPathUnlessGivenAName(string path, string? type, string expected)
+    {
+        var context = new ViewContext(path, type);
+
+        Assert.Equal(expected, context.ViewType);
+        Assert.Equal(path, context.Path);
+    }
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void AViewThatClosesItselfLeavesTheStackAndTheOneBelowIsOnTop(bool wholeObject)
+    {
+        var contextA = new ViewContext("Views/A");
+        var a = stack.Push(contextA)!;
+        var b = stack.Push(new ViewContext("Views/B"))!;
+
+        if (wholeObject)
+        {
+            SceneObject.Destroy(b.SceneObject);
+        }
+        else
+        {
+            SceneObject.Destroy(b);
+        }
+
+        Host.Frame();
+
+        Assert.Same(contextA, stack.Peek());
+        Assert.Same(a, stack.TopView);
+        Assert.Equal(new[] { contextA }, stack.Contexts);
+        Assert.Same(a, UIManager.Instance.GetView<RecordingView>());
+        Assert.Null(UIManager.Instance.GetView("B"));
+    }
 }

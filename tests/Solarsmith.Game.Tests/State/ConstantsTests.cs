@@ -43,6 +43,15 @@ public class ConstantsTests : GameFixture
         Assert.Equal(-5, Store.GetInt("DIAMOND_COUNT", -1));
         Assert.Equal(3, Store.GetInt("PREF_TODAY_FREE_REWARD_COUNT", -1));
         Assert.False(Constants.IsUseAudio());
+
+        // Each switch goes both ways.
+        Assert.True(Constants.SetUseAudio(true));
+        Assert.False(Constants.SetUseViber(false));
+        Assert.Equal((1, 0), (Store.GetInt("PREF_USE_AUDIO", -1), Store.GetInt("PREF_USE_VIBER", -1)));
+        Assert.True(Constants.IsUseAudio());
+        Assert.False(Constants.IsUseViber());
+        Constants.SetUseAudio(false);
+        Constants.SetUseViber(true);
         Assert.False(Constants.IsFirstPlay());
         Assert.False(Constants.CheckDiamondEnough(0));
         Constants.SetDiamondCount(7);

@@ -130,6 +130,40 @@ public class GameDataManagerTests : GameFixture
     }
 
     [Fact]
+    public void OpeningTheSceneBringsADamagedGalaxySettingBackFirst()
+    {
+        Store.SetInt(GameData.CURRENT_GALAXY_INDEX, 9);
+
+        var manager = LoadMinimal();
+
+        Assert.Equal(4, GameData.GetCurrentGalaxyIndex());
+        Assert.Equal(4, manager.galaxyIndex);
+        Assert.Single(manager.CurrentPlanetList()!);
+    }
+
+    [Fact]
+    public void WhenTheDisplayAndTheControllerAreGoneTheEconomyRunsOnWithoutThem()
+    {
+        var manager = LoadWithStandIns();
+        Host.Frame();
+        Host.Run(1.0);
+        Assert.Equal(101, display!.AtomText);
+
+        SceneObject.Destroy(display);
+        SceneObject.Destroy(controller);
+        Host.Frame();
+        var refreshes = controller!.Calls.Count(c => c == "RefreshListData");
+        Host.Run(2.0);
+
+        Assert.Equal(103, manager.nowAllPlanetData.atomNum);
+        Assert.Equal(101, display.AtomText);
+        Assert.Equal(refreshes, controller.Calls.Count(c => c == "RefreshListData"));
+        Assert.True(manager.UpdatePlanetGradeAt(0));
+        Assert.DoesNotContain(controller.Calls, c => c.StartsWith("AddPieceAtIndex", StringComparison.Ordinal));
+        AssertNoErrors();
+    }
+
+    [Fact]
     public void StartUpShowsProductionThenPutsTheGalaxyAndItsPlanetsIntoTheScene()
     {
         StoreRecord(1, 500, 10, 1, 1);

@@ -297,6 +297,38 @@ public class GameDataTests : GameFixture
     }
 
     [Fact]
+    public void ADamagedRecordWhoseFileCopyFailsIsStillKeptInTheStoreAndTheGameGoesOn()
+    {
+        WallClock.SetSource(() => new DateTime(2026, 3, 4, 5, 6, 7, DateTimeKind.Utc));
+        const string key = "ALL_GAME_DATA_CORRUPT_20260304050607";
+        Directory.CreateDirectory(Path.Combine(Host.DataFolder, key + ".txt"));
+        GameData.SaveAllGameData("not json");
+
+        var data = GameData.GetAllGameData();
+
+        Assert.Equal(100, data.atomNum);
+        Assert.Equal("not json", Store.GetString(key));
+        var warning = Assert.Single(Log.Entries, e => e.Level == LogLevel.Warning).Text;
+        Assert.Contains("the copy in the data folder failed", warning);
+        Assert.DoesNotContain("in the file", warning);
+        AssertNoErrors();
+    }
+
+    [Fact]
+    public void ADamagedRecordWithNoPlanetsLeftRestartsTheSunInTheCurrentGalaxy()
+    {
+        GameData.SetCurrentGalaxyIndex(3);
+        GameData.SaveAllGameData("{\"level\":5}");
+
+        var data = GameData.GetAllGameData();
+
+        Assert.Equal(5, data.level);
+        Assert.Empty(data.planetList1);
+        Assert.Equal("Sun", Assert.Single(data.planetList3).Name);
+        Assert.Contains("a new game was started", Assert.Single(Log.Entries, e => e.Level == LogLevel.Warning).Text);
+    }
+
+    [Fact]
     public void ASecondDamagedRecordInTheSameSecondDoesNotOverwriteTheFirstCopy()
     {
         WallClock.SetSource(() => new DateTime(2026, 3, 4, 5, 6, 7, DateTimeKind.Utc));
@@ -353,6 +385,9 @@ public class GameDataTests : GameFixture
         Assert.True((level, atoms) == (data.level, data.atomNum), $"{what}: level {data.level}, atoms {data.atomNum}");
         Assert.Equal(grades, data.planetList1.Select(p => p.grade));
         Assert.Equal(Enumerable.Range(0, grades.Length), data.planetList1.Select(p => p.index));
+
+        // A grade mended up or down to its maximum counts as finished.
+        Assert.All(data.planetList1, p => Assert.Equal(p.grade == GameData.GradeMax(1, p.index), p.isMaxGrade));
         Assert.Equal(JsonRecord.ToJson(data), JsonRecord.ToJson(again));
         Assert.Equal(JsonRecord.ToJson(data), Store.GetString(GameData.ALL_GAME_DATA));
         const string key = "ALL_GAME_DATA_CORRUPT_20260304050607";
@@ -374,6 +409,8 @@ public class GameDataTests : GameFixture
         File.WriteAllText(Path.Combine(Host.DataFolder, "settings.json.bak1"), "{\"string\":{\"ALL_GAME_DATA\":\"{}\"}}");
         File.WriteAllText(Path.Combine(Host.DataFolder, "settings.json.bak2"),
             "{\"version\":1,\"string\":{\"ALL_GAME_DATA\":" + System.Text.Json.JsonSerializer.Serialize(backup) + "}}");
+        File.WriteAllText(Path.Combine(Host.DataFolder, "settings.json.bak3"),
+            "{\"version\":1,\"string\":{\"ALL_GAME_DATA\":" + System.Text.Json.JsonSerializer.Serialize(Record(atoms: "3000")) + "}}");
         GameData.SaveAllGameData(Record().Replace("\"atomNum\":5000,", "", StringComparison.Ordinal));
 
         var data = GameData.GetAllGameData();
@@ -404,6 +441,47 @@ public class GameDataTests : GameFixture
 
         Assert.Equal(sound, Store.GetInt(key));
         Assert.Contains($"{stored} is outside", Assert.Single(Log.Entries, e => e.Level == LogLevel.Warning).Text);
+
+        // The player is told too, once.
+        Assert.True(Host.Runtime.Notices.TryTake(out var notice));
+        Assert.Contains($"{stored} is outside", notice);
+        Assert.False(Host.Runtime.Notices.TryTake(out _));
+    }
+
+    [Fact]
+    public void AGradePastItsMaximumIsMendedInEveryGalaxy()
+    {
+        var data = new AllPlanetData { level = 9, atomNum = 5, atomNumLevel = 4, galaxyLevel = 1 };
+        for (var galaxy = 1; galaxy <= 4; galaxy++)
+        {
+            data.ListOfGalaxy(galaxy)!.Add(new PlanetData { index = 0, Name = "Sun", grade = 99999 });
+        }
+
+        GameData.SaveDataWhenLeave(data);
+
+        var mended = GameData.GetAllGameData();
+        Assert.Equal(
+            Enumerable.Range(1, 4).Select(g => GameData.GradeMax(g, 0)),
+            Enumerable.Range(1, 4).Select(g => mended.ListOfGalaxy(g)![0].grade));
+        Assert.All(Enumerable.Range(1, 4), g => Assert.True(mended.ListOfGalaxy(g)![0].isMaxGrade));
+    }
+
+    [Fact]
+    public void FinishedGalaxiesHoldingEveryPlanetLoadWithoutAWord()
+    {
+        var full = new AllPlanetData { level = 300, atomNum = 5, atomNumLevel = 2, galaxyLevel = 1 };
+        foreach (var (galaxy, count) in new[] { (1, 9), (2, 8) })
+        {
+            full.ListOfGalaxy(galaxy)!.AddRange(Enumerable.Range(0, count).Select(i =>
+                new PlanetData { index = i, Name = GameData.PLANETS_NAME[i], grade = GameData.GradeMax(galaxy, i), isMaxGrade = true }));
+        }
+
+        GameData.SaveDataWhenLeave(full);
+
+        var data = GameData.GetAllGameData();
+        Assert.Equal((9, 8), (data.planetList1.Count, data.planetList2.Count));
+        Assert.Equal(JsonRecord.ToJson(full), Store.GetString(GameData.ALL_GAME_DATA));
+        Assert.DoesNotContain(Log.Entries, e => e.Level == LogLevel.Warning);
     }
 
     [Fact]

@@ -87,4 +87,49 @@ public class MyAchievementHelperTests : GameFixture
         Assert.True(MyAchievementHelper.HitEnemyCount20());
         Assert.Equal(20, Store.GetInt("PREF_HIT_ENEMY_COUNT"));
     }
+    /// <summary>Each achievement just below and just at its threshold, from the stored counter it reads.</summary>
+    [Theory]
+    [InlineData("rank 3", "PREF_RANK_VALUE", 39, false)] // rank 2
+    [InlineData("rank 3", "PREF_RANK_VALUE", 40, true)]
+    [InlineData("rank 5", "PREF_RANK_VALUE", 99, false)] // rank 4
+    [InlineData("rank 5", "PREF_RANK_VALUE", 100, true)]
+    [InlineData("rank 10", "PREF_RANK_VALUE", 359, false)] // rank 9
+    [InlineData("rank 10", "PREF_RANK_VALUE", 360, true)]
+    [InlineData("500 diamonds eaten", "PREF_EAT_DIAMOND_COUNT", 499, false)]
+    [InlineData("500 diamonds eaten", "PREF_EAT_DIAMOND_COUNT", 500, true)]
+    [InlineData("best score 500", "PREF_BEST_SCORE_COUNT", 499, false)]
+    [InlineData("best score 500", "PREF_BEST_SCORE_COUNT", 500, true)]
+    [InlineData("3 login days", MyAchievementHelper.PREF_KEEP_LOGIN_DAYS, 2, false)]
+    [InlineData("3 login days", MyAchievementHelper.PREF_KEEP_LOGIN_DAYS, 3, true)]
+    [InlineData("7 login days", MyAchievementHelper.PREF_KEEP_LOGIN_DAYS, 6, false)]
+    [InlineData("7 login days", MyAchievementHelper.PREF_KEEP_LOGIN_DAYS, 7, true)]
+    public void AnAchievementIsReachedExactlyAtItsThreshold(string achievement, string key, int stored, bool reached)
+    {
+        Store.SetInt(key, stored);
+
+        var got = achievement switch
+        {
+            "rank 3" => MyAchievementHelper.AchieveUserLevel3(),
+            "rank 5" => MyAchievementHelper.AchieveUserLevel5(),
+            "rank 10" => MyAchievementHelper.AchieveUserLevel10(),
+            "500 diamonds eaten" => MyAchievementHelper.AchieveEatDiamond500(),
+            "best score 500" => MyAchievementHelper.AchieveBestScore500(),
+            "3 login days" => MyAchievementHelper.AchieveKeepLogin3Days(),
+            _ => MyAchievementHelper.AchieveKeepLogin7Days(),
+        };
+
+        Assert.Equal(reached, got);
+    }
+    [Fact]
+    public void AClearedCalendarIsDueAgainAtDayOneEvenAfterACollectionToday()
+    {
+        MyAchievementHelper.SaveKeepLoginDay();
+        MyAchievementHelper.SaveKeepLoginDay();
+        Assert.False(MyAchievementHelper.IsKeepLoginDay());
+
+        MyAchievementHelper.ClearLoginDay();
+
+        Assert.True(MyAchievementHelper.IsKeepLoginDay());
+        Assert.Equal(0, MyAchievementHelper.KeepLoginDays());
+    }
 }
