@@ -36,6 +36,16 @@ public static class Cli
     public static ProcessStartInfo StartInfo(IReadOnlyDictionary<string, string?>? environment, IEnumerable<string> args)
     {
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        if (QuitSignalsIgnoredHere())
+        {
+            // Run under nohup or as a background job, this process ignores SIGHUP or SIGINT, and a child inherits
+            // that (the game rightly keeps it). The tests send those signals as a desktop would: give them back.
+            psi.FileName = "python3";
+            psi.ArgumentList.Add("-c");
+            psi.ArgumentList.Add("import os, signal, sys\nfor s in (signal.SIGHUP, signal.SIGINT, signal.SIGTERM):\n    signal.signal(s, signal.SIG_DFL)\nos.execvp(sys.argv[1], sys.argv[1:])");
+            psi.ArgumentList.Add("dotnet");
+        }
+
         psi.ArgumentList.Add(Executable);
         foreach (var a in args)
         {
@@ -49,6 +59,18 @@ public static class Cli
         }
 
         return psi;
+    }
+
+    private static bool QuitSignalsIgnoredHere()
+    {
+        var line = File.Exists("/proc/self/status") ? File.ReadLines("/proc/self/status").FirstOrDefault(l => l.StartsWith("SigIgn:", StringComparison.Ordinal)) : null;
+        if (line == null || !ulong.TryParse(line["SigIgn:".Length..].Trim(), System.Globalization.NumberStyles.HexNumber, System.Globalization.CultureInfo.InvariantCulture, out var ignored))
+        {
+            return false;
+        }
+
+        // Bit n-1 stands for signal n: SIGHUP 1, SIGINT 2, SIGTERM 15.
+        return (ignored & ((1UL << 0) | (1UL << 1) | (1UL << 14))) != 0;
     }
 
     public static Result Run(IReadOnlyDictionary<string, string?>? environment, params string[] args)
