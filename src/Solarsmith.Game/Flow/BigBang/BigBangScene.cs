@@ -165,10 +165,7 @@ public static class BigBangScene
         move.tapText.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(900, 120), new Vector2(0, 300));
         move.tapText.SceneObject.SetActive(false);
 
-        var hand = UiFactory.Create<Image>("TapHand", root);
-        hand.Sprite = VectorIcons.Hand;
-        hand.Color = Palette.Action;
-        hand.RaycastTarget = false;
+        var hand = UiKit.Glyph(root, "TapHand", VectorIcons.Hand, Palette.Action);
         hand.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(150, 150), new Vector2(0, 470));
         hand.SceneObject.SetActive(false);
         hand.SceneObject.AddComponent<TapHandPulse>();

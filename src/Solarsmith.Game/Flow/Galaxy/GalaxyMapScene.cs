@@ -252,10 +252,7 @@ public static class GalaxyMapScene
 
         var lockGroup = UiFactory.Create("Lock", face.Transform).Rect();
         lockGroup.Place(new Vector2(0.5f, 0f), new Vector2(CellWidth - 2 * Metrics.Padding, 90), new Vector2(0, 80));
-        var lockIcon = UiFactory.Create<Image>("LockIcon", lockGroup.Transform);
-        lockIcon.Sprite = VectorIcons.Lock;
-        lockIcon.Color = Palette.TextSecondary;
-        lockIcon.RaycastTarget = false;
+        var lockIcon = UiKit.Glyph(lockGroup.Transform, "LockIcon", VectorIcons.Lock, Palette.TextSecondary);
         lockIcon.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(72, 72));
         item.lockObject = lockGroup.SceneObject;
         return face.SceneObject;

@@ -81,10 +81,7 @@ public static class GiftWheelLayout
         var wheel = UiFactory.Create("Wheel", body.Transform).Rect();
         wheel.Place(new Vector2(0.5f, 0.5f), new Vector2(WheelDiameter, WheelDiameter), new Vector2(0, 150));
 
-        var glow = UiFactory.Create<Image>("Rim", wheel.Transform);
-        glow.Sprite = Ring;
-        glow.Color = Palette.Atom;
-        glow.RaycastTarget = false;
+        var glow = UiKit.Glyph(wheel.Transform, "Rim", Ring, Palette.Atom);
         glow.Rect().Place(new Vector2(0.5f, 0.5f), new Vector2(WheelDiameter + 36, WheelDiameter + 36));
 
         var board = UiFactory.Create("Board", wheel.Transform).Rect();
@@ -108,16 +105,10 @@ public static class GiftWheelLayout
             view.spinItems[i] = EntryTemplate(entries[i]);
         }
 
-        var hub = UiFactory.Create<Image>("Hub", wheel.Transform);
-        hub.Sprite = VectorIcons.Dot;
-        hub.Color = Palette.Atom;
-        hub.RaycastTarget = false;
+        var hub = UiKit.Glyph(wheel.Transform, "Hub", VectorIcons.Dot, Palette.Atom);
         hub.Rect().Place(new Vector2(0.5f, 0.5f), new Vector2(96, 96));
 
-        var pointer = UiFactory.Create<Image>("Pointer", wheel.Transform);
-        pointer.Sprite = Pointer;
-        pointer.Color = Palette.Atom;
-        pointer.RaycastTarget = false;
+        var pointer = UiKit.Glyph(wheel.Transform, "Pointer", Pointer, Palette.Atom);
         pointer.Rect().Place(new Vector2(0.5f, 1f), new Vector2(72, 84), new Vector2(0, 4));
 
         var clock = UiKit.Label(body.Transform, "NextTime", TypeSize.Body, FontStyle.Bold, Palette.TextSecondary);
@@ -138,11 +129,7 @@ public static class GiftWheelLayout
 
         var video = UiFactory.Create("ADText", start.Transform).Rect();
         video.Stretch();
-        var play = UiFactory.Create<Image>("Play", video.Transform);
-        play.Sprite = L.PlayIcon;
-        play.Color = L.Ink;
-        play.RaycastTarget = false;
-        play.Rect().Place(new Vector2(0f, 0.5f), new Vector2(56, 56), new Vector2(48, 0));
+        L.PlayMark(video.Transform, new Vector2(48, 0));
         var watch = UiKit.Label(video.Transform, "Caption", TypeSize.Title, FontStyle.Bold, L.Ink);
         watch.Rect().Stretch(80, 0, 0, 0);
         watch.Value = Localization.GetTerm("Spin");
@@ -166,11 +153,8 @@ public static class GiftWheelLayout
             amount.Rect().Place(new Vector2(0.5f, 1f), new Vector2(170, 76), new Vector2(0, -38));
         }
 
-        var icon = UiFactory.Create<Image>("Icon", root.Transform);
-        icon.Sprite = pays ? L.DiamondIcon : VectorIcons.Galaxy;
-        icon.Color = pays ? Color.White : Palette.TextSecondary;
+        var icon = UiKit.Glyph(root.Transform, "Icon", pays ? L.DiamondIcon : VectorIcons.Galaxy, pays ? Color.White : Palette.TextSecondary);
         icon.PreserveAspect = true;
-        icon.RaycastTarget = false;
         icon.Rect().Place(new Vector2(0.5f, 0f), new Vector2(pays ? 68 : 96, pays ? 68 : 96), new Vector2(0, pays ? 40 : 95));
         return root;
     }

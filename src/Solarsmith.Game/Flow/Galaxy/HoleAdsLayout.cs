@@ -17,12 +17,10 @@ public static class HoleAdsLayout
         view.panelView = parts.Card.Transform;
         var body = parts.Body;
 
-        var emblem = UiFactory.Create<Image>("Emblem", body.Transform);
-        emblem.Sprite = MapIcons.BlackHole;
-        emblem.Color = Palette.Diamond;
+        var emblem = UiKit.Glyph(body.Transform, "Emblem", MapIcons.BlackHole, Palette.Diamond);
         emblem.PreserveAspect = true;
-        emblem.RaycastTarget = false;
-        emblem.Rect().Place(new Vector2(0.5f, 1f), new Vector2(260, 260), new Vector2(0, -140));
+        // Clear of the explanation below it, which starts 290 down the body.
+        emblem.Rect().Place(new Vector2(0.5f, 1f), new Vector2(220, 220), new Vector2(0, -90));
 
         view.tipText = L.Explanation(body, 290, 300);
 
@@ -33,20 +31,12 @@ public static class HoleAdsLayout
 
         var locked = UiKit.Label(button.Transform, "UnlockText", TypeSize.Body, FontStyle.Bold, L.Ink, TextAnchor.MiddleCenter, TextOverflow.Wrap);
         locked.Rect().Stretch(110, 0, 30, 0);
-        var lockIcon = UiFactory.Create<Image>("Lock", locked.Transform);
-        lockIcon.Sprite = VectorIcons.Lock;
-        lockIcon.Color = L.Ink;
-        lockIcon.RaycastTarget = false;
-        lockIcon.Rect().Place(new Vector2(0f, 0.5f), new Vector2(60, 60), new Vector2(-50, 0));
+        UiKit.Glyph(locked.Transform, "Lock", VectorIcons.Lock, L.Ink).Rect().Place(new Vector2(0f, 0.5f), new Vector2(60, 60), new Vector2(-50, 0));
         view.unlockText = locked;
 
         var resetCaption = UiKit.Label(button.Transform, "ResetText", TypeSize.Title, FontStyle.Bold, L.Ink);
         resetCaption.Rect().Stretch(80, 0, 0, 0);
-        var play = UiFactory.Create<Image>("Play", resetCaption.Transform);
-        play.Sprite = L.PlayIcon;
-        play.Color = L.Ink;
-        play.RaycastTarget = false;
-        play.Rect().Place(new Vector2(0f, 0.5f), new Vector2(56, 56), new Vector2(-32, 0));
+        L.PlayMark(resetCaption.Transform, new Vector2(-32, 0));
         resetCaption.SceneObject.SetActive(false);
         view.resetText = resetCaption;
         view.btnTexts = [locked, resetCaption];

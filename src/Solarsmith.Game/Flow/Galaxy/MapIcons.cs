@@ -30,7 +30,8 @@ public static class MapIcons
     public static Sprite BlackHole => VectorIcons.Get("Icon_BlackHole", p =>
     {
         var q = Shapes.Rotate(p - C, -0.4f);
-        var band = MathF.Abs(new Vector2(q.X / 0.44f, q.Y / 0.15f).Length() - 1f) * 0.12f - 0.03f;
+        // Small enough that the band's outer edge stays inside the picture once tilted (0.44 cut it flat at the sides).
+        var band = MathF.Abs(new Vector2(q.X / 0.38f, q.Y / 0.13f).Length() - 1f) * 0.12f - 0.03f;
         var halo = MathF.Abs(Vector2.Distance(p, C) - 0.2f) - 0.035f;
         return Shapes.Min(band, halo);
     });

@@ -57,10 +57,7 @@ public static class StartupScenes
         ui.Stretch();
         var panel = UiKit.Panel(ui.Transform, "FactPanel");
         panel.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(960, 520), new Vector2(0, 620));
-        var icon = UiFactory.Create<Image>("Icon", panel.Transform);
-        icon.Sprite = VectorIcons.Telescope;
-        icon.Color = Palette.Action;
-        icon.RaycastTarget = false;
+        var icon = UiKit.Glyph(panel.Transform, "Icon", VectorIcons.Telescope, Palette.Action);
         icon.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(72, 72), new Vector2(0, -70));
         var fact = UiKit.Label(panel.Transform, "Fact", TypeSize.Body, FontStyle.Normal, Palette.TextPrimary, TextAnchor.MiddleCenter, TextOverflow.Wrap);
         fact.LineSpacing = 1.15f;

@@ -103,11 +103,7 @@ public static class UiKit
         hit.Rect().Place(new Vector2(1, 1), new Vector2(Metrics.CloseHit, Metrics.CloseHit), new Vector2(-Metrics.Gap, -Metrics.Gap));
         hit.Color = Color.White.WithAlpha(0.06f);
         hit.CornerRadius = Metrics.CloseHit / 2;
-        var mark = UiFactory.Create<Image>("Mark", hit.Transform);
-        mark.Rect().Place(new Vector2(0.5f, 0.5f), new Vector2(64, 64));
-        mark.Sprite = VectorIcons.Close;
-        mark.Color = Palette.TextPrimary;
-        mark.RaycastTarget = false;
+        Glyph(hit.Transform, "Mark", VectorIcons.Close, Palette.TextPrimary).Rect().Place(new Vector2(0.5f, 0.5f), new Vector2(64, 64));
         var close = MakeButton(hit);
         hit.MinHitSize = new Vector2(Metrics.CloseHit, Metrics.CloseHit);
         return close;
@@ -173,24 +169,28 @@ public static class UiKit
         var face = UiFactory.Create<Image>(name, parent);
         face.Rect().Place(new Vector2(0.5f, 0.5f), new Vector2(diameter, diameter));
         StylePanel(face, Palette.Glass, shadow: 16, corner: diameter / 2);
-        var pic = UiFactory.Create<Image>("Icon", face.Transform);
+        var pic = Glyph(face.Transform, "Icon", icon, accent);
         pic.Rect().Place(new Vector2(0.5f, 0.5f), new Vector2(diameter * 0.56f, diameter * 0.56f));
-        pic.Sprite = icon;
-        pic.Color = accent;
         pic.PreserveAspect = true;
-        pic.RaycastTarget = false;
         return MakeButton(face);
+    }
+
+    /// <summary>A picture tinted <paramref name="color"/> that lets the pointer through to the control under it.</summary>
+    public static Image Glyph(Transform parent, string name, Sprite sprite, Color color)
+    {
+        var glyph = UiFactory.Create<Image>(name, parent);
+        glyph.Sprite = sprite;
+        glyph.Color = color;
+        glyph.RaycastTarget = false;
+        return glyph;
     }
 
     /// <summary>The small violet dot on a side button while a reward waits there (hidden until shown).</summary>
     public static Image Badge(Button button)
     {
-        var dot = UiFactory.Create<Image>("Badge", button.Transform);
+        var dot = Glyph(button.Transform, "Badge", VectorIcons.Dot, Palette.Diamond);
         var d = 30f;
         dot.Rect().Place(new Vector2(1, 1), new Vector2(d, d), new Vector2(-6, -6));
-        dot.Sprite = VectorIcons.Dot;
-        dot.Color = Palette.Diamond;
-        dot.RaycastTarget = false;
         dot.SceneObject.SetActive(false);
         return dot;
     }

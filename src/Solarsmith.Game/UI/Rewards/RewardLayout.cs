@@ -46,12 +46,16 @@ internal static class RewardLayout
         var rect = b.Rect();
         rect.AnchorMin = rect.AnchorMax = rect.Pivot = new Vector2(0.5f, 0f);
         rect.AnchoredPosition = new Vector2(0, fromBottom);
-        var play = UiFactory.Create<Image>("Play", b.Transform);
-        play.Sprite = PlayIcon;
-        play.Color = Palette.Navy;
-        play.RaycastTarget = false;
-        play.Rect().Place(new Vector2(0f, 0.5f), new Vector2(56, 56), new Vector2(48, 0));
+        PlayMark(b.Transform, new Vector2(48, 0));
         return b;
+    }
+
+    /// <summary>The play mark of a video button, at the left edge of <paramref name="parent"/>, moved by <paramref name="offset"/>.</summary>
+    public static Image PlayMark(Transform parent, Vector2 offset)
+    {
+        var play = UiKit.Glyph(parent, "Play", PlayIcon, Ink);
+        play.Rect().Place(new Vector2(0f, 0.5f), new Vector2(56, 56), offset);
+        return play;
     }
 
     /// <summary>"Free(n/5)" just above a claim button, in the success green; hidden until there are free claims.</summary>

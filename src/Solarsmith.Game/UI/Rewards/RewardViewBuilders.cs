@@ -59,11 +59,8 @@ public static class RewardViewBuilders
     /// <summary>A picture of what the offer does, in the action colour, with a figure beside it.</summary>
     private static void Emblem(RectTransform body, Sprite icon, string figure, float y)
     {
-        var pic = UiFactory.Create<Image>("Emblem", body.Transform);
-        pic.Sprite = icon;
-        pic.Color = Palette.Action;
+        var pic = UiKit.Glyph(body.Transform, "Emblem", icon, Palette.Action);
         pic.PreserveAspect = true;
-        pic.RaycastTarget = false;
         pic.Rect().Place(new Vector2(0.5f, 0.5f), new Vector2(150, 150), new Vector2(-90, y));
         var text = UiKit.Label(body.Transform, "Figure", 96, FontStyle.Bold, Palette.Action);
         text.Rect().Place(new Vector2(0.5f, 0.5f), new Vector2(200, 140), new Vector2(90, y));
@@ -219,10 +216,7 @@ public static class RewardViewBuilders
             var tick = UiKit.Panel(cell.Transform, "Checked", Palette.Success.WithAlpha(0.18f), shadow: 0, corner: 20);
             tick.RaycastTarget = false;
             tick.Rect().Stretch();
-            var mark = UiFactory.Create<Image>("Mark", tick.Transform);
-            mark.Sprite = VectorIcons.Check;
-            mark.Color = Palette.Success;
-            mark.RaycastTarget = false;
+            var mark = UiKit.Glyph(tick.Transform, "Mark", VectorIcons.Check, Palette.Success);
             mark.Rect().Place(new Vector2(1f, 1f), new Vector2(64, 64), new Vector2(-10, -10));
             tick.SceneObject.SetActive(false);
             item.checkedImage = tick.SceneObject;
@@ -233,10 +227,7 @@ public static class RewardViewBuilders
         var vip = UiKit.Panel(body.Transform, "DailyBonus", Palette.Well, shadow: 0, corner: 20);
         vip.Rect().Place(new Vector2(0.5f, 0f), new Vector2(792, 96), new Vector2(0, (L.ClaimButtonHeight * 2) + 40));
         view.vipView = vip.SceneObject;
-        var plus = UiFactory.Create<Image>("Plus", vip.Transform);
-        plus.Sprite = VectorIcons.Plus;
-        plus.Color = Palette.Success;
-        plus.RaycastTarget = false;
+        var plus = UiKit.Glyph(vip.Transform, "Plus", VectorIcons.Plus, Palette.Success);
         plus.Rect().Place(new Vector2(0.5f, 0.5f), new Vector2(48, 48), new Vector2(-150, 0));
         var gemBonus = UiFactory.Create<Image>("Gem", vip.Transform);
         gemBonus.Sprite = L.DiamondIcon;
@@ -261,10 +252,7 @@ public static class RewardViewBuilders
         view.titleText = parts.Title;
         var body = parts.Body;
         view.diamondText = L.Amount(body, "Diamonds", L.DiamondIcon, 230, 420).label;
-        var arrow = UiFactory.Create<Image>("Arrow", body.Transform);
-        arrow.Sprite = VectorIcons.Back;
-        arrow.Color = Palette.TextSecondary;
-        arrow.RaycastTarget = false;
+        var arrow = UiKit.Glyph(body.Transform, "Arrow", VectorIcons.Back, Palette.TextSecondary);
         arrow.Rect().Place(new Vector2(0.5f, 0.5f), new Vector2(64, 64), new Vector2(0, 130));
         arrow.Transform.LocalEulerAngles = new Vector3(0, 0, 90);
         view.atomText = L.Amount(body, "Atoms", L.AtomIcon, 30, 560).label;
