@@ -12,6 +12,12 @@ public class LanguageSwitchTests : HudFixture
         L.SetCurrent("English");
     }
 
+    public override void Dispose()
+    {
+        L.SetCurrent("English");
+        base.Dispose();
+    }
+
     private static IEnumerable<Text> ShownTexts() =>
         SceneObject.Find("Canvas")!.GetComponentsInChildren<Text>().Where(t => t.SceneObject.ActiveInHierarchy && t.Value.Length > 0);
 
