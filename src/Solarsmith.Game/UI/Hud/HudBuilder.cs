@@ -1,5 +1,6 @@
 using System.Numerics;
 using Solarsmith.Engine.Input;
+using Solarsmith.Engine.Localization;
 using Solarsmith.Engine.Mathematics;
 using Solarsmith.Engine.Rendering;
 using Solarsmith.Engine.Scenes;
@@ -60,7 +61,9 @@ public static class HudBuilder
         levelUp.Rect().Place(new Vector2(0, 1), new Vector2(400, TopRow), new Vector2(Metrics.SafeMargin, -Metrics.SafeMargin));
         var face = levelUp.SceneObject.GetComponent<Image>()!;
         face.Color = Palette.Action;
-        UiKit.Caption(levelUp)!.Color = Palette.Navy;
+        var levelUpCaption = UiKit.Caption(levelUp)!;
+        levelUpCaption.Color = Palette.Navy;
+        LocalizedText.Bind(levelUpCaption, "LevelUp");
         levelUp.OnClick.AddListener(hud.ClickLevelUpBtn);
         levelUp.SceneObject.SetActive(false);
         hud.levelUpBtn = levelUp;
@@ -125,6 +128,7 @@ public static class HudBuilder
         // The time machine's bonus bar: a lit pill under the production while its offer is up.
         var bonus = UiKit.IconLabelButton(main, "BonusBarBtn", VectorIcons.Clock, L.GetTerm("TimeMachine"), new Vector2(440, 96), Palette.Success);
         bonus.Rect().Place(new Vector2(0.5f, 1), new Vector2(440, 96), new Vector2(0, -BonusBarTop));
+        LocalizedText.Bind(UiKit.Caption(bonus)!, "TimeMachine");
         bonus.OnClick.AddListener(hud.ClickBonusBtn);
         UiKit.Badge(bonus).SceneObject.SetActive(true);
         bonus.SceneObject.SetActive(false);
@@ -178,7 +182,7 @@ public static class HudBuilder
         hud.bottomContainer = bottom.SceneObject;
 
         var title = UiKit.Label(bottom.Transform, "Title", TypeSize.Body, FontStyle.Bold, Palette.TextSecondary, TextAnchor.MiddleLeft);
-        title.Value = L.GetTerm("Upgrade");
+        LocalizedText.Bind(title, "Upgrade");
         title.Rect().Place(new Vector2(0, 1), new Vector2(360, 110), new Vector2(Metrics.SafeMargin, -8));
 
         var steps = StepButtons.Build(bottom.Transform);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Solarsmith.Engine.Hosting;
 using Solarsmith.Engine.Input;
+using Solarsmith.Engine.Localization;
 using Solarsmith.Engine.Rendering;
 using Solarsmith.Engine.Scenes;
 using Solarsmith.Engine.Tweens;
@@ -160,7 +161,7 @@ public sealed class SettingView : KitView
     {
         if (tilteText != null)
         {
-            tilteText.Value = MyLanguageHelper.GetTermText(TermKeys.Settings.Title);
+            LocalizedText.Bind(tilteText, TermKeys.Settings.Title);
         }
 
         RefreshLocalText();
@@ -173,14 +174,14 @@ public sealed class SettingView : KitView
         {
             if (localTexts[i] != null)
             {
-                localTexts[i].Value = MyLanguageHelper.GetTermText(localKeys[i]);
+                LocalizedText.Bind(localTexts[i], localKeys[i]);
             }
         }
 
         if (currentLanguageText != null)
         {
             var key = MyLanguageHelper.NativeNameKey(MyLanguageHelper.IsValidIndex(languageType) ? languageType : 1)!;
-            currentLanguageText.Value = MyLanguageHelper.GetTermText(key);
+            LocalizedText.Bind(currentLanguageText, key);
         }
 
         ShowSwitches();
@@ -257,12 +258,12 @@ public sealed class SettingView : KitView
         shockCloseObj?.SetActive(isCloseViber);
         if (musicStateText != null)
         {
-            musicStateText.Value = MyLanguageHelper.GetTermText(isCloseAudio ? TermKeys.Settings.Off : TermKeys.Settings.On);
+            LocalizedText.Bind(musicStateText, isCloseAudio ? TermKeys.Settings.Off : TermKeys.Settings.On);
         }
 
         if (shockStateText != null)
         {
-            shockStateText.Value = MyLanguageHelper.GetTermText(isCloseViber ? TermKeys.Settings.Off : TermKeys.Settings.On);
+            LocalizedText.Bind(shockStateText, isCloseViber ? TermKeys.Settings.Off : TermKeys.Settings.On);
         }
     }
 
