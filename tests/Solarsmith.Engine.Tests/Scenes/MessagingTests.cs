@@ -88,6 +88,20 @@ public class MessagingTests : EngineFixture
         }
     }
 
+    /// <summary>Root (a listener and a receiver) → Child (the courier, a listener) → Grandchild (a receiver).</summary>
+    private static Listener Family()
+    {
+        var root = new SceneObject("Root");
+        root.AddComponent<Listener>();
+        root.AddComponent<Receiver>();
+        var child = new SceneObject("Child");
+        child.Transform.SetParent(root.Transform, false);
+        var grandchild = new SceneObject("Grandchild");
+        grandchild.Transform.SetParent(child.Transform, false);
+        grandchild.AddComponent<Receiver>();
+        return child.AddComponent<Listener>();
+    }
+
     // A renamed receiver must not fail in silence: whichever way the message goes, nobody taking it is an error.
     [Theory]
     [InlineData(Route.Here, "sent to \"Child\"")]
@@ -95,14 +109,7 @@ public class MessagingTests : EngineFixture
     [InlineData(Route.Down, "broadcast from \"Child\"")]
     public void AMessageNobodyTakesIsAnErrorThatNamesItUnlessNothingNeedListen(Route route, string where)
     {
-        var root = new SceneObject("Root");
-        root.AddComponent<Listener>();
-        var child = new SceneObject("Child");
-        child.Transform.SetParent(root.Transform, false);
-        var grandchild = new SceneObject("Grandchild");
-        grandchild.Transform.SetParent(child.Transform, false);
-        grandchild.AddComponent<Receiver>();
-        var courier = child.AddComponent<Listener>();
+        var courier = Family();
 
         Send(courier, route, "ClickRenamedBtn", MessageOptions.DontRequireReceiver);
         Assert.Empty(Log.Errors);
@@ -119,15 +126,7 @@ public class MessagingTests : EngineFixture
     [InlineData(Route.Up, "Boom")] // a receiver that throws still took it: its exception is the one error
     public void AMessageSomebodyTakesIsNoError(Route route, string method)
     {
-        var root = new SceneObject("Root");
-        root.AddComponent<Listener>();
-        root.AddComponent<Receiver>();
-        var child = new SceneObject("Child");
-        child.Transform.SetParent(root.Transform, false);
-        var grandchild = new SceneObject("Grandchild");
-        grandchild.Transform.SetParent(child.Transform, false);
-        grandchild.AddComponent<Receiver>();
-        var courier = child.AddComponent<Listener>();
+        var courier = Family();
 
         Send(courier, route, method, MessageOptions.RequireReceiver);
 
