@@ -11,6 +11,7 @@ using Solarsmith.Engine.Scenes;
 using Solarsmith.Engine.Tweens;
 using Solarsmith.Engine.UI;
 using Solarsmith.Game.Cameras;
+using Solarsmith.Game.Flow.Galaxy;
 using Solarsmith.Game.Input;
 using Solarsmith.Game.Services;
 using Solarsmith.Game.SolarSystem;
@@ -34,6 +35,8 @@ public partial class MainCanvasController : Behaviour, IEconomyDisplay
     public const string UpSatelliteViewPath = "Views/UpSatelliteView";
     public const string CollectEffectViewPath = "Views/CollectEffectView";
     public const string NextGalaxyBtnPath = "Views/NextGalaxyBtn";
+
+    private const string NextGalaxyBtnName = "NextGalaxyBtn";
     public const string TriviaScene = "MyTrivia";
     public const string OverlookCameraName = "Overlook Camera";
 
@@ -129,6 +132,7 @@ public partial class MainCanvasController : Behaviour, IEconomyDisplay
         RunPart("OpenCheckInView");
         RunPart("CheckBonusCoro");
         CheckInChina();
+        OfferNextGalaxyWhenComplete();
         debugPanel?.SetActive(DeveloperSettings.IsOn);
         ShowFPS.CreateForDeveloper();
     }
@@ -266,7 +270,27 @@ public partial class MainCanvasController : Behaviour, IEconomyDisplay
             .OnComplete(() => label.SceneObject.SetActive(false));
     }
 
-    public virtual void CreateNextGalaxyView() => CreateView(NextGalaxyBtnPath, mainView?.Transform);
+    /// <summary>The button on to the next galaxy; one at most, however often a finish asks for it.</summary>
+    public virtual void CreateNextGalaxyView()
+    {
+        var parent = mainView?.Transform ?? Transform;
+        if (parent.Children.Any(c => c.SceneObject.Name == NextGalaxyBtnName && !c.SceneObject.IsDestroyed))
+        {
+            return;
+        }
+
+        CreateView(NextGalaxyBtnPath, parent);
+    }
+
+    // A galaxy finished in an earlier run offers the next one from the first frame, not only at the moment its last body finishes.
+    private void OfferNextGalaxyWhenComplete()
+    {
+        var galaxy = GameData.GetCurrentGalaxyIndex();
+        if (galaxy < GalaxyProgress.Galaxies && GalaxyProgress.IsComplete(Economy?.nowAllPlanetData, galaxy))
+        {
+            CreateNextGalaxyView();
+        }
+    }
 
     /// <summary>One tap's worth of atoms, popping at the tapping indicator.</summary>
     public void ClickTouchMoney(bool viber)
