@@ -1,7 +1,5 @@
-using System.Collections;
 using System.Globalization;
 using System.Numerics;
-using System.Reflection;
 using Solarsmith.Engine.Hosting;
 using Solarsmith.Engine.Input;
 using Solarsmith.Engine.Mathematics;
@@ -128,16 +126,16 @@ public partial class MainCanvasController : Behaviour, IEconomyDisplay
             ChangeProductSpeedText(economy.GetAllAtomProduct());
         }
 
-        RunPart("CheckBuffLeft");
-        RunPart("OpenCheckInView");
-        RunPart("CheckBonusCoro");
+        CheckBuffLeft();
+        OpenCheckInView();
+        StartRoutine(CheckBonusCoro());
         CheckInChina();
         OfferNextGalaxyWhenComplete();
         debugPanel?.SetActive(DeveloperSettings.IsOn);
         ShowFPS.CreateForDeveloper();
     }
 
-    protected override void OnDestroy() => RunPart("SaveBuffLeft");
+    protected override void OnDestroy() => SaveBuffLeft();
 
     protected override void Update()
     {
@@ -481,30 +479,5 @@ public partial class MainCanvasController : Behaviour, IEconomyDisplay
         idleAdsManager ??= SceneObject.FindObjectOfType<IdleAdsManager>() ?? AddComponent<IdleAdsManager>();
         overlookCam ??= SceneObject.Find(OverlookCameraName)?.GetComponent<Camera>() ?? OverlookCamera.Create(OverlookCameraName);
         WireTelescope();
-    }
-
-    /// <summary>
-    /// Runs one of the class's further parts (boosts, bonus bar, check-in) by name, starting it as a routine
-    /// when it is one; the display works the same without them.
-    /// </summary>
-    private void RunPart(string name)
-    {
-        var method = GetType().GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
-        if (method == null)
-        {
-            return;
-        }
-
-        try
-        {
-            if (method.Invoke(this, null) is IEnumerator routine)
-            {
-                StartRoutine(routine);
-            }
-        }
-        catch (TargetInvocationException e)
-        {
-            Log.Exception(e.InnerException ?? e, "MainCanvasController." + name);
-        }
     }
 }

@@ -7,6 +7,7 @@ using Solarsmith.Engine.Scenes;
 using Solarsmith.Engine.Tweens;
 using Solarsmith.Engine.UI;
 using Solarsmith.Game.Audio;
+using Solarsmith.Game.Flow.Galaxy;
 using Solarsmith.Game.State;
 using Solarsmith.Game.UI.Kit;
 using L = Solarsmith.Engine.Localization.Localization;
@@ -227,12 +228,12 @@ public sealed class SettingView : KitView
         settingViewObj?.SetActive(true);
         languageViewObj?.SetActive(false);
         FitCard(mainCardHeight);
-        SendToGalaxyMap("RefreshLocalText");
+        GalaxyMap?.RefreshLocalText();
     }
 
     public void CloseSettingView()
     {
-        SendToGalaxyMap("OpenTitle");
+        GalaxyMap?.OpenTitle();
         ViewContextManager.Instance.Pop();
     }
 
@@ -266,15 +267,8 @@ public sealed class SettingView : KitView
         }
     }
 
-    private void SendToGalaxyMap(string method)
-    {
-        if (SceneObject.IsGone(galaxyView))
-        {
-            return;
-        }
-
-        galaxyView!.GetComponents<Behaviour>().FirstOrDefault()?.SendMessage(method);
-    }
+    // The map's own view, when the settings open over the galaxy map.
+    private GalaxyView? GalaxyMap => SceneObject.IsGone(galaxyView) ? null : galaxyView!.GetComponent<GalaxyView>();
 
     // The card grows to the panel it shows.
     private void FitCard(float height)

@@ -277,6 +277,52 @@ public class MainCanvasControllerTests : HudFixture
         Assert.NotNull(SceneObject.Find("ShowFPS"));
     }
 
+    // Each button is wired to its handler itself: a renamed handler renames the wiring or breaks the build, and a
+    // press on screen has to open what the button names.
+    [Theory]
+    [InlineData("LevelUpBtn", "LevelUpView")]
+    [InlineData("DiamondAddBtn", "ShopCanvasController")]
+    [InlineData("SettingsBtn", "SettingView")]
+    [InlineData("BoostBtn", "BoostAdsView")]
+    [InlineData("ClickFireBtn", "AutoTapView")]
+    [InlineData("SatelliteBtn", "UpSatelliteView")]
+    [InlineData("ConversionBtn", "ConversionView")]
+    [InlineData("ShopBtn", "ShopCanvasController")]
+    [InlineData("BonusBarBtn", "BonusAdsView")]
+    public void EveryHudButtonPressedOnScreenOpensTheViewItNames(string button, string view)
+    {
+        StoreRecord(1, 100, 5);
+        Open();
+        Hud.levelUpBtn!.SceneObject.SetActive(true);
+        Hud.bonusBarBtn!.SceneObject.SetActive(true);
+        Host.Frame();
+        bool IsOpen() => SceneObject.FindObjectsOfType<Behaviour>().Any(b => b.GetType().Name == view);
+        Assert.False(IsOpen());
+
+        var control = Hud.Transform.Find("MainView/" + button) ?? Hud.Transform.Find("MainView/DiamondView/" + button);
+        Assert.NotNull(control);
+        Assert.True(control.SceneObject.ActiveInHierarchy, button + " shows");
+        Host.Tap(control.SceneObject.Rect().ScreenCenter);
+        Host.Frames(2);
+
+        Assert.True(IsOpen(), button + " opened " + view);
+        AssertNoErrors();
+    }
+
+    [Fact]
+    public void TheTelescopeButtonPressedOnScreenTurnsToTheTelescopeView()
+    {
+        StoreRecord(1, 100, 5);
+        Open();
+
+        Host.Tap(Hud.Transform.Find("MainView/TelescopeBtn")!.SceneObject.Rect().ScreenCenter);
+        Host.Frames(2);
+
+        Assert.True(Hud.telescopeView!.ActiveSelf);
+        Assert.False(Hud.mainView!.ActiveSelf);
+        AssertNoErrors();
+    }
+
     private void PressKey(Key key)
     {
         Host.Runtime.Input.KeyEvent(key, true);
