@@ -69,7 +69,7 @@ public sealed class CheckInView : PopupFrame
     {
         if (titleText != null)
         {
-            titleText.Value = Localization.GetTerm("SignIn");
+            LocalizedText.Bind(titleText, "SignIn");
         }
 
         var due = MyAchievementHelper.IsKeepLoginDay();
