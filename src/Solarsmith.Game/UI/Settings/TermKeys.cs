@@ -89,7 +89,10 @@ public static class TermKeys
         /// <summary>The planet-complete bar, {0} = body name.</summary>
         public const string PlanetDone = "Planet_Done_Format";
 
-        public static readonly string[] Keys = { LayerDone, PlanetDone };
+        /// <summary>The banner after a finished body, {0} = the next body, now open.</summary>
+        public const string NextBodyOpen = "Next_Body_Open_Format";
+
+        public static readonly string[] Keys = { LayerDone, PlanetDone, NextBodyOpen };
     }
 
     /// <summary>The telescope's real-sky mode of galaxy 1: where the real planets are on a date, and the Moon.</summary>

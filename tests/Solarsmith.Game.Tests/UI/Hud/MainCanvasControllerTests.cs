@@ -335,3 +335,39 @@ public class MainCanvasControllerTests : HudFixture
         ? GameData.GetUpgradeMoney(0, grade)
         : (GameData.GetUpgradeMoney(0, grade) + GameData.GetUpgradeMoney(0, grade + step)) * step / 2;
 }
+
+public class NextGalaxyOfferTests : HudFixture
+{
+    private static int[] AllAtMax(int bodies) => Enumerable.Range(0, bodies).Select(GameData.GetPlanetGradeMax).ToArray();
+
+    private static int NextGalaxyButtons() =>
+        SceneObject.Find("Canvas")!.GetComponentsInChildren<Game.Flow.Galaxy.NextGalaxyBtn>().Count;
+
+    [Theory]
+    [InlineData(1, 9, 1)]
+    [InlineData(2, 8, 1)]
+    [InlineData(3, 8, 1)]
+    [InlineData(4, 8, 0)]
+    public void AGalaxyFinishedInAnEarlierRunOffersTheNextOneFromTheFirstFrame(int galaxy, int bodies, int buttons)
+    {
+        GameData.SetCurrentGalaxyIndex(galaxy);
+        StoreRecord(galaxy, 100, AllAtMax(bodies));
+        Open();
+        Assert.Equal(buttons, NextGalaxyButtons());
+
+        // A finish sequence asking again adds no second button.
+        Hud.CreateNextGalaxyView();
+        Assert.Equal(1, NextGalaxyButtons());
+        AssertNoErrors();
+    }
+
+    [Fact]
+    public void AnUnfinishedGalaxyOffersNoNextOne()
+    {
+        var grades = AllAtMax(9);
+        grades[8] -= 1;
+        StoreRecord(1, 100, grades);
+        Open();
+        Assert.Equal(0, NextGalaxyButtons());
+    }
+}
