@@ -5,6 +5,7 @@ using Solarsmith.Engine.Rendering;
 using Solarsmith.Engine.Scenes;
 using Solarsmith.Engine.UI;
 using Solarsmith.Game.UI.Kit;
+using Solarsmith.Game.UI.Settings;
 using L = Solarsmith.Game.UI.Rewards.RewardLayout;
 
 namespace Solarsmith.Game.Flow.Galaxy;
@@ -122,7 +123,7 @@ public static class GiftWheelLayout
         view.startLotteryBtn = start;
         var free = UiKit.Label(start.Transform, "NoAdText", TypeSize.Title, FontStyle.Bold, L.Ink);
         free.Rect().Stretch();
-        free.Value = Localization.GetTerm("Spin") + " · " + Localization.GetTerm("Free");
+        free.Value = Localization.GetTerm(TermKeys.Rewards.FreeSpin);
         free.RaycastTarget = false;
         free.SceneObject.SetActive(false);
         view.NoAdText = free.SceneObject;

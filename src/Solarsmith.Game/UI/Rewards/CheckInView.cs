@@ -196,7 +196,7 @@ public sealed class CheckInItem : Behaviour
         mainCanvasController = SceneObject.Find(GameDataManager.CanvasName)?.GetComponent<MainCanvasController>();
         if (dayText != null)
         {
-            dayText.Value = "DAY " + dayNumber.ToString(CultureInfo.InvariantCulture);
+            dayText.Value = Localization.GetTerm("Day_" + dayNumber.ToString(CultureInfo.InvariantCulture));
         }
 
         if (rewardText != null)

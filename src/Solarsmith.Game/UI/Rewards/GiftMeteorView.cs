@@ -1,6 +1,7 @@
 using System.Globalization;
 using Solarsmith.Engine.UI;
 using Solarsmith.Game.State;
+using Solarsmith.Game.UI.Settings;
 
 namespace Solarsmith.Game.UI.Rewards;
 
@@ -90,7 +91,7 @@ public sealed class GiftMeteorView : RewardClaimView
 
         if (adsMultiText != null)
         {
-            adsMultiText.Value = "x" + totalMulti.ToString(CultureInfo.InvariantCulture);
+            adsMultiText.Value = MyLanguageHelper.Format(TermKeys.Hud.Times, totalMulti);
         }
     }
 
