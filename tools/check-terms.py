@@ -63,7 +63,7 @@ SRC = os.path.join(ROOT, "src", "Solarsmith.Game")
 # Where a view puts a text on screen; a literal with a word in it there skipped the tables.
 VIEW_TEXT = re.compile(r"\.(?:Value|Text)\s*=\s*(?P<rhs>[^;]*);")
 CAPTION_ARG = re.compile(r"(?:UiKit\.Button|ClaimButton|ClaimShape<\w+>|\.Show)\((?P<rhs>[^;]*)\)")
-SET_TEXT = re.compile(r"\bSet(?:Text)?\([^,;]*,(?P<rhs>[^;]*)\)")
+SET_TEXT = re.compile(r"\b(?:Set(?:Text)?|Bind)\([^,;]*,(?P<rhs>[^;]*)\)")
 TEXT_FORMAT = re.compile(r"string\.Format\(CultureInfo\.\w+,\s*(?P<rhs>\"[^\"]*\")")
 TEXT_CONST = re.compile(r"const string (?P<name>\w*(?:Text|Format|Caption)\w*)\s*=\s*(?P<rhs>\"[^\"]*\")")
 CAPTION_LIST = re.compile(r"(?P<name>Captions|Labels)\s*=\s*(?:new[^{]*)?\{(?P<rhs>[^}]*)\}")
@@ -105,6 +105,8 @@ def check_view_literals(problems):
                         continue
                     for m in pattern.finditer(code_part):
                         rhs = m.group("rhs")
+                        if pattern is SET_TEXT and m.group().startswith("Bind") and re.fullmatch(r"\s*\"\w+\"\s*", rhs):
+                            continue  # bound to a term by its key
                         if re.search(r"(?:GetTerm|\bT)\([^)]*\)\s*\+\s*\"|\"\s*\+\s*(?:Localization\.)?(?:GetTerm|T)\(", rhs):
                             found.append("a term glued to a literal")
                         # Term keys, number and date formats and resource paths are not what the player reads.

@@ -41,6 +41,12 @@ internal static class Program
             return ExitOk;
         }
 
+        // Arithmetic only: no window, no data folder.
+        if (options.Mode == RunMode.Sky)
+        {
+            return SkyCommand.Run(options.SkyDate!, Console.Out, Console.Error);
+        }
+
         Engine.Timing.WallClock.Offset = options.ClockOffset;
 
         // Refused before the data folder or the store is made.

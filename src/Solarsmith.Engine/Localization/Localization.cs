@@ -59,6 +59,9 @@ public static class Localization
 
     public static event Action? LanguageChanged;
 
+    /// <summary>Counts language changes, so a label can tell whether its text is from an older language.</summary>
+    public static int Version { get; private set; }
+
     public static IReadOnlyList<TermTable> Languages => Tables;
 
     public static TermTable? Current => current;
@@ -103,6 +106,7 @@ public static class Localization
         Tables.Clear();
         Tables.AddRange(tables);
         current = null;
+        Changed();
     }
 
     /// <summary>Makes the remembered language current, else the first table (English when present).</summary>
@@ -110,7 +114,7 @@ public static class Localization
     {
         var remembered = Runtime.IsRunning ? Runtime.Current.Store.GetString(StoreKey, string.Empty) : string.Empty;
         current = Find(remembered) ?? Tables.FirstOrDefault(t => t.Code == "en" && t.Enabled) ?? Tables.FirstOrDefault(t => t.Enabled);
-        LanguageChanged?.Invoke();
+        Changed();
     }
 
     /// <summary>Whether a language of that name exists and is enabled (a region suffix such as "English (UK)" is allowed).</summary>
@@ -134,7 +138,7 @@ public static class Localization
             Runtime.Current.Store.SetString(StoreKey, t.Language);
         }
 
-        LanguageChanged?.Invoke();
+        Changed();
         return true;
     }
 
@@ -159,6 +163,12 @@ public static class Localization
 
         text = key;
         return false;
+    }
+
+    private static void Changed()
+    {
+        Version++;
+        LanguageChanged?.Invoke();
     }
 
     private static TermTable? Find(string name)

@@ -154,6 +154,10 @@ public sealed class MainCameraScript : Behaviour
     public static string DonePlanetText(string bodyName) =>
         MyLanguageHelper.FormatTerm(TermKeys.Banners.PlanetDone, bodyName) ?? bodyName + " " + L.GetTerm("Completed");
 
+    /// <summary>The banner's line after a finished body for the localised name of the next one.</summary>
+    public static string NextBodyText(string bodyName) =>
+        MyLanguageHelper.FormatTerm(TermKeys.Banners.NextBodyOpen, bodyName) ?? bodyName;
+
     /// <summary>The localised name of body <paramref name="index"/>: "Planet_{name}" in the first galaxy, the object name itself as the key in the others.</summary>
     public string BodyDisplayName(int index)
     {
@@ -294,6 +298,12 @@ public sealed class MainCameraScript : Behaviour
             orbitCamera.autoRotateOn = false;
         }
 
+        if (planetIndex + 1 < planetsTrans.Length)
+        {
+            // The bar has gone and the list opens the next row now: say which body that is.
+            mainCanvas?.ShowDoneLayerTip(NextBodyText(BodyDisplayName(planetIndex + 1)), false);
+        }
+
         if (showIndex == planetsTrans.Length - 1 && galaxy <= 3)
         {
             yield return new WaitForSeconds(0.4f);
@@ -328,6 +338,7 @@ public sealed class MainCameraScript : Behaviour
             if (sprite != null)
             {
                 icon.Sprite = sprite;
+                icon.Enabled = true;
             }
         }
 

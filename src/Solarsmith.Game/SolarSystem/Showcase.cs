@@ -184,7 +184,7 @@ public static class Showcase
         watchButton.TargetGraphic = watch;
         var watchLabel = UiFactory.Create<Text>("Label", watch.Transform);
         watchLabel.Rect().Stretch(24, 0, 24, 0);
-        watchLabel.Value = Localization.GetTerm("Watch");
+        LocalizedText.Bind(watchLabel, "Watch");
         watchLabel.FontSize = 40;
         watchLabel.Style = FontStyle.Bold;
         watchLabel.Overflow = TextOverflow.Shrink;

@@ -11,6 +11,7 @@ public enum RunMode
     Gallery,
     RenderSounds,
     Seed,
+    Sky,
     Help,
 }
 
@@ -40,6 +41,9 @@ public sealed class CommandLine
     /// <summary>The stage --seed writes into the store.</summary>
     public string? SeedStage { get; private set; }
 
+    /// <summary>The date --sky prints the planets for, as given (read by the sky command).</summary>
+    public string? SkyDate { get; private set; }
+
     /// <summary>--seed may replace a saved game already in the data folder (the old store is kept aside).</summary>
     public bool Replace { get; private set; }
 
@@ -64,6 +68,7 @@ public sealed class CommandLine
           --replace           with --seed: replace the saved game there (the old store is kept aside first)
           --ads MODE          rewarded videos for this run: normal, instant, unavailable or failing (over the stored setting)
           --clock-offset T    move the wall clock by T (seconds, or with a unit: 20m, 3h, 2d; negative goes back)
+          --sky YYYY-MM-DD    print where the real planets are at 0h UTC of that date (1800 to 2050), then exit
           --help              this text
         """;
 
@@ -151,6 +156,9 @@ public sealed class CommandLine
                     var o = Value();
                     c.ClockOffset = ParseDuration(o) ?? throw new ArgumentException($"--clock-offset wants a time such as 1200, 20m, 3h or -1d, not \"{o}\".");
                     break;
+                case "--sky":
+                    c.SkyDate = Value();
+                    break;
                 case "--help" or "-h":
                     c.Mode = RunMode.Help;
                     return c;
@@ -164,7 +172,11 @@ public sealed class CommandLine
             throw new ArgumentException("--replace only applies with --seed.");
         }
 
-        if (c.GalleryDir != null)
+        if (c.SkyDate != null)
+        {
+            c.Mode = RunMode.Sky;
+        }
+        else if (c.GalleryDir != null)
         {
             c.Mode = RunMode.Gallery;
         }

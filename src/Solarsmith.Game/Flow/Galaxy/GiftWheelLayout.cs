@@ -72,7 +72,7 @@ public static class GiftWheelLayout
         var parts = L.Popup<GiftWhellView>("GiftWhellView", 1480);
         var view = (GiftWhellView)parts.Frame;
         view.panelView = parts.Card.Transform;
-        parts.Title.Value = Localization.GetTerm("LuckyWheel");
+        LocalizedText.Bind(parts.Title, "LuckyWheel");
 
         // The wheel guards its own close: a spin in progress cannot be walked away from.
         view.closeBtn = view.closeButton;
@@ -123,7 +123,7 @@ public static class GiftWheelLayout
         view.startLotteryBtn = start;
         var free = UiKit.Label(start.Transform, "NoAdText", TypeSize.Title, FontStyle.Bold, L.Ink);
         free.Rect().Stretch();
-        free.Value = Localization.GetTerm(TermKeys.Rewards.FreeSpin);
+        LocalizedText.Bind(free, TermKeys.Rewards.FreeSpin);
         free.RaycastTarget = false;
         free.SceneObject.SetActive(false);
         view.NoAdText = free.SceneObject;
@@ -133,7 +133,7 @@ public static class GiftWheelLayout
         L.PlayMark(video.Transform, new Vector2(48, 0));
         var watch = UiKit.Label(video.Transform, "Caption", TypeSize.Title, FontStyle.Bold, L.Ink);
         watch.Rect().Stretch(80, 0, 0, 0);
-        watch.Value = Localization.GetTerm("Spin");
+        LocalizedText.Bind(watch, "Spin");
         watch.RaycastTarget = false;
         view.ADText = video.SceneObject;
         return parts.Root;

@@ -51,7 +51,7 @@ public sealed class HoleAdsView : PopupFrame
 
         if (title != null)
         {
-            title.Value = Localization.GetTerm("BlackHole");
+            LocalizedText.Bind(title, "BlackHole");
         }
 
         SetText(resetText, Localization.GetTerm("Reset"));

@@ -51,7 +51,7 @@ public sealed class AsyncLoadScene : Behaviour
             return;
         }
 
-        loadText.Value = MyLanguageHelper.GetTermText(FactKey);
+        LocalizedText.Bind(loadText, FactKey);
         if (Localization.CurrentLanguage == MyLanguageHelper.Arabic)
         {
             loadText.Alignment = TextAnchor.MiddleRight;

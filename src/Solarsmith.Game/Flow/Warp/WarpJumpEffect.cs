@@ -46,7 +46,8 @@ public sealed class WarpJumpEffect : Behaviour
 
     public IEnumerator OnStartWarp(Transform avatar, float speed)
     {
-        BroadcastMessage("OnSpawned");
+        // Pooled parts that reset themselves on a new jump may listen; none has to.
+        BroadcastMessage("OnSpawned", null, MessageOptions.DontRequireReceiver);
         isRings = false;
         isWarping = false;
         ShipPos = avatar;

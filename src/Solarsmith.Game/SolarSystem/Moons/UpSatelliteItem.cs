@@ -1,4 +1,5 @@
 using System.Globalization;
+using Solarsmith.Engine.Localization;
 using Solarsmith.Engine.Scenes;
 using Solarsmith.Engine.UI;
 using Solarsmith.Game.State;
@@ -37,13 +38,13 @@ public sealed class UpSatelliteItem : Behaviour
         }
 
         var s = sateData;
-        Set(nameText, L.GetTerm(s.name));
+        Bind(nameText, () => L.GetTerm(s.name));
         if (progressImage != null)
         {
             progressImage.FillAmount = s.maxLevel > 0 ? (float)s.level / s.maxLevel : 0;
         }
 
-        Set(lockText, MyLanguageHelper.Format(TermKeys.Rewards.UnlockAfter, L.GetTerm(s.unlockPlanetName)));
+        Bind(lockText, () => MyLanguageHelper.Format(TermKeys.Rewards.UnlockAfter, L.GetTerm(s.unlockPlanetName)));
         unLockPlaneIndex = s.planetIndex;
         if (iconImage != null && upSatelliteView != null && id >= 0 && id < upSatelliteView.sateIcon.Count)
         {
@@ -85,7 +86,7 @@ public sealed class UpSatelliteItem : Behaviour
                     break;
                 default:
                     doneText?.SceneObject.SetActive(true);
-                    Set(doneText, L.GetTerm("Completed"));
+                    Bind(doneText, () => L.GetTerm("Completed"));
                     diamondImg?.SetActive(false);
                     break;
             }
@@ -134,6 +135,14 @@ public sealed class UpSatelliteItem : Behaviour
         if (t != null && !string.Equals(t.Value, value, StringComparison.Ordinal))
         {
             t.Value = value;
+        }
+    }
+
+    private static void Bind(Text? t, Func<string> words)
+    {
+        if (t != null)
+        {
+            LocalizedText.Bind(t, words);
         }
     }
 }

@@ -128,7 +128,7 @@ public sealed class AutoTapView : RewardClaimView
         autoTime = GetAutoTime();
         if (tipText != null)
         {
-            tipText.Value = string.Format(CultureInfo.InvariantCulture, CompositeFormat.Parse(Localization.GetTerm("Tip_4")), autoTime);
+            LocalizedText.Bind(tipText, () => string.Format(CultureInfo.InvariantCulture, CompositeFormat.Parse(Localization.GetTerm("Tip_4")), autoTime));
         }
 
         RefresAutoTimeBarView(isInit);

@@ -69,7 +69,7 @@ public sealed class CheckInView : PopupFrame
     {
         if (titleText != null)
         {
-            titleText.Value = Localization.GetTerm("SignIn");
+            LocalizedText.Bind(titleText, "SignIn");
         }
 
         var due = MyAchievementHelper.IsKeepLoginDay();
@@ -196,7 +196,7 @@ public sealed class CheckInItem : Behaviour
         mainCanvasController = SceneObject.Find(GameDataManager.CanvasName)?.GetComponent<MainCanvasController>();
         if (dayText != null)
         {
-            dayText.Value = Localization.GetTerm("Day_" + dayNumber.ToString(CultureInfo.InvariantCulture));
+            LocalizedText.Bind(dayText, "Day_" + dayNumber.ToString(CultureInfo.InvariantCulture));
         }
 
         if (rewardText != null)

@@ -65,7 +65,7 @@ public sealed class ConversionView : PopupFrame
 
         if (titleText != null)
         {
-            titleText.Value = Localization.GetTerm("Conversion");
+            LocalizedText.Bind(titleText, "Conversion");
         }
     }
 

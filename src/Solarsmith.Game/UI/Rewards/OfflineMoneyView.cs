@@ -58,12 +58,12 @@ public sealed class OfflineMoneyView : PopupFrame
 
         if (titleText != null)
         {
-            titleText.Value = Localization.GetTerm("Welcome_Back");
+            LocalizedText.Bind(titleText, "Welcome_Back");
         }
 
         if (tipText != null)
         {
-            tipText.Value = Localization.GetTerm("Tip_8");
+            LocalizedText.Bind(tipText, "Tip_8");
         }
 
         StartRoutine(WaitForVideo());

@@ -89,12 +89,12 @@ public abstract class RewardClaimView : PopupFrame
         PopIn(panelView, PopFromScale, PopSeconds);
         if (TitleKey != null && titleText != null)
         {
-            titleText.Value = Localization.GetTerm(TitleKey);
+            LocalizedText.Bind(titleText, TitleKey);
         }
 
         if (ContentKey != null && contentText != null)
         {
-            contentText.Value = Localization.GetTerm(ContentKey);
+            LocalizedText.Bind(contentText, ContentKey);
         }
 
         if (HasDiamondPrice)
@@ -149,7 +149,7 @@ public abstract class RewardClaimView : PopupFrame
         button.Transform.Find("Play")?.SceneObject.SetActive(false);
         if (UiKit.Caption(button) is { } caption && caption.Value == Localization.GetTerm("Watch"))
         {
-            caption.Value = Localization.GetTerm("Claim");
+            LocalizedText.Bind(caption, "Claim");
         }
     }
 

@@ -89,7 +89,10 @@ public static class TermKeys
         /// <summary>The planet-complete bar, {0} = body name.</summary>
         public const string PlanetDone = "Planet_Done_Format";
 
-        public static readonly string[] Keys = { LayerDone, PlanetDone };
+        /// <summary>The banner after a finished body, {0} = the next body, now open.</summary>
+        public const string NextBodyOpen = "Next_Body_Open_Format";
+
+        public static readonly string[] Keys = { LayerDone, PlanetDone, NextBodyOpen };
     }
 
     /// <summary>The display's level, production and step buttons and the upgrade list's prices.</summary>

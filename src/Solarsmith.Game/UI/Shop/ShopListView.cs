@@ -1,5 +1,6 @@
 using System.Globalization;
 using Solarsmith.Engine.Hosting;
+using Solarsmith.Engine.Localization;
 using Solarsmith.Engine.Mathematics;
 using Solarsmith.Engine.Rendering;
 using Solarsmith.Engine.Resources;
@@ -13,7 +14,6 @@ using Solarsmith.Game.SolarSystem;
 using Solarsmith.Game.State;
 using Solarsmith.Game.UI.Kit;
 using Solarsmith.Game.UI.Settings;
-using L = Solarsmith.Engine.Localization.Localization;
 
 namespace Solarsmith.Game.UI.Shop;
 
@@ -224,7 +224,7 @@ public sealed class ShopListView : RecyclingListView<ShopListViewHolder>, IUpgra
 
             if (vh.nameText != null)
             {
-                vh.nameText.Value = MyLanguageName(row.name);
+                LocalizedText.Bind(vh.nameText, row.name);
             }
 
             spritesLoadDict[r] = true;
@@ -371,8 +371,6 @@ public sealed class ShopListView : RecyclingListView<ShopListViewHolder>, IUpgra
 
         return parsed.data.Where(d => d != null).ToList();
     }
-
-    private static string MyLanguageName(string key) => L.GetTerm(key);
 
     // An image without a sprite draws as a plain panel: it stays hidden until its picture is there.
     private static void ShowPicture(Image image, Sprite? sprite)
