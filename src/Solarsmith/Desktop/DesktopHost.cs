@@ -475,18 +475,40 @@ public sealed class DesktopHost : IDisposable, IScriptHost
             }
         }
 
-        foreach (var (rk, ek) in KeyMap)
+        // Presses come from the window library's queue, not from the key state, which a key pressed and
+        // released between two frames never changes; such a press is passed on with its release.
+        for (var code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
         {
-            if (Raylib.IsKeyPressed(rk))
+            if (EngineKey((KeyboardKey)code) is { } ek)
             {
                 input.KeyEvent(ek, true);
+                if (!Raylib.IsKeyDown((KeyboardKey)code))
+                {
+                    input.KeyEvent(ek, false);
+                }
             }
+        }
 
+        foreach (var (rk, ek) in KeyMap)
+        {
             if (Raylib.IsKeyReleased(rk))
             {
                 input.KeyEvent(ek, false);
             }
         }
+    }
+
+    private static Key? EngineKey(KeyboardKey key)
+    {
+        foreach (var (rk, ek) in KeyMap)
+        {
+            if (rk == key)
+            {
+                return ek;
+            }
+        }
+
+        return null;
     }
 
     private static (KeyboardKey, Key)[] BuildKeyMap()

@@ -8,7 +8,7 @@ public static class GalaxyProgress
     public const int Galaxies = 4;
 
     /// <summary>A galaxy opens once the one before it reads at least this much.</summary>
-    public const int UnlockPercent = 81;
+    public const int UnlockPercent = Economy.Tunables.GalaxyUnlockPercent;
 
     /// <summary>
     /// Percentages of galaxies 1 to 4: bodies bought × 100 / 10 for the first galaxy and / 9 for the others,

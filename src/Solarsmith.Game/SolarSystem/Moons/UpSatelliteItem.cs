@@ -76,13 +76,9 @@ public sealed class UpSatelliteItem : Behaviour
             switch (s.level)
             {
                 case 0:
-                    Set(diamondText, "10");
-                    break;
                 case 1:
-                    Set(diamondText, "15");
-                    break;
                 case 2:
-                    Set(diamondText, "20");
+                    Set(diamondText, SatelliteData.PriceOfNextLevel(s.level).ToString(CultureInfo.InvariantCulture));
                     break;
                 default:
                     doneText?.SceneObject.SetActive(true);

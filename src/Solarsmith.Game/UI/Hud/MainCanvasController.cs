@@ -9,6 +9,7 @@ using Solarsmith.Engine.Scenes;
 using Solarsmith.Engine.Tweens;
 using Solarsmith.Engine.UI;
 using Solarsmith.Game.Cameras;
+using Solarsmith.Game.Economy;
 using Solarsmith.Game.Flow.Galaxy;
 using Solarsmith.Game.Input;
 using Solarsmith.Game.Services;
@@ -316,11 +317,11 @@ public partial class MainCanvasController : Behaviour, IEconomyDisplay
         }
     }
 
-    public void Clickx1Btn() => SelectStep(0, 1, ImpactFeedback.Light);
+    public void Clickx1Btn() => SelectStep(0, Tunables.UpgradeSteps[0], ImpactFeedback.Light);
 
-    public void Clickx10Btn() => SelectStep(1, 10, ImpactFeedback.Medium);
+    public void Clickx10Btn() => SelectStep(1, Tunables.UpgradeSteps[1], ImpactFeedback.Medium);
 
-    public void ClickxMaxBtn() => SelectStep(2, 100, ImpactFeedback.Heavy);
+    public void ClickxMaxBtn() => SelectStep(2, Tunables.UpgradeSteps[2], ImpactFeedback.Heavy);
 
     public void ClickSatelliteBtn() => CreateView(UpSatelliteViewPath);
 

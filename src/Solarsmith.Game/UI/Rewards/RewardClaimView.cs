@@ -7,6 +7,7 @@ using Solarsmith.Engine.Scenes;
 using Solarsmith.Engine.Timing;
 using Solarsmith.Engine.Tweens;
 using Solarsmith.Engine.UI;
+using Solarsmith.Game.Economy;
 using Solarsmith.Game.Services;
 using Solarsmith.Game.State;
 using Solarsmith.Game.UI.Hud;
@@ -23,11 +24,11 @@ namespace Solarsmith.Game.UI.Rewards;
 public abstract class RewardClaimView : PopupFrame
 {
     /// <summary>Free claims a day, shared by every claim view.</summary>
-    public const int DailyFreeClaims = 5;
+    public const int DailyFreeClaims = Tunables.DailyFreeClaims;
 
 
     /// <summary>Diamond price of the views that take diamonds.</summary>
-    public const int DiamondPrice = 20;
+    public const int DiamondPrice = Tunables.ClaimDiamondPrice;
 
     /// <summary>How often a view asks whether a video can play.</summary>
     public const float ReadinessPollSeconds = 0.3f;
