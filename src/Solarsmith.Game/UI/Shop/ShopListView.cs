@@ -274,7 +274,8 @@ public sealed class ShopListView : RecyclingListView<ShopListViewHolder>, IUpgra
         }
         else
         {
-            var price = Constants.FormatBigMoneyListItem(row.upgradeMoney).TrimEnd();
+            // The price is in the stored unit, as the atom counter and the charge are.
+            var price = Constants.FormatBigMoney(row.upgradeMoney).TrimEnd();
             vh.price?.Show(price, row.isMoneyEnough ? PriceState.Affordable : PriceState.Unaffordable);
             SetText(vh.upgradeText, price);
             Tint(vh, row.isMoneyEnough ? Color.White : Palette.Unaffordable);
