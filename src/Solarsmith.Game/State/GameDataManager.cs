@@ -164,6 +164,19 @@ public sealed class GameDataManager : Behaviour
         return true;
     }
 
+    /// <summary>Opens the body after the last owned one once that one is finished; true if a body opened.</summary>
+    public bool OpenNextBody()
+    {
+        var next = Unlocking.NextToOpen(CurrentPlanetList(), GameData.GetCurrentGalaxyIndex());
+        if (next < 0)
+        {
+            return false;
+        }
+
+        AddNewPlanetData(next);
+        return true;
+    }
+
     /// <summary>Appends a newly unlocked planet at the end of the current list; repeated or out-of-order calls do nothing.</summary>
     public void AddNewPlanetData(int planetIndex)
     {

@@ -75,6 +75,13 @@ public sealed class ShopListView : RecyclingListView<ShopListViewHolder>, IUpgra
             return;
         }
 
+        // A finished body opens the next one whether or not its row is on screen; while the camera
+        // celebrates the finish, the next body waits for the celebration to end.
+        if (mainCameraScript?.orbitCamera is not { autoRotateOn: true })
+        {
+            gameDataManager.OpenNextBody();
+        }
+
         var owned = gameDataManager.CurrentPlanetList() ?? new List<PlanetData>();
         var firstLoad = false;
         if (Data == null || Data.Count == 0)
@@ -267,10 +274,6 @@ public sealed class ShopListView : RecyclingListView<ShopListViewHolder>, IUpgra
             }
 
             SetText(vh.layerNumText, pieces.Length.ToString(CultureInfo.InvariantCulture));
-            if (mainCameraScript?.orbitCamera is not { autoRotateOn: true })
-            {
-                gameDataManager?.AddNewPlanetData(r + 1);
-            }
         }
         else
         {

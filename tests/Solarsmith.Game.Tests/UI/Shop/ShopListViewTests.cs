@@ -220,3 +220,31 @@ public class ShopListViewTests : HudFixture
         AssertNoErrors();
     }
 }
+
+public class NextBodyUnlockTests : HudFixture
+{
+    [Fact]
+    public void AFinishedBodyOpensTheNextOneWithItsRowOffScreen()
+    {
+        // Uranus finished, its row far below the first rows on screen.
+        var grades = Enumerable.Range(0, 8).Select(GameData.GetPlanetGradeMax).ToArray();
+        StoreRecord(1, 100, grades);
+        Open();
+        Assert.Null(List.GetHolderFor(7));
+        Host.Run(1.2);
+        Assert.Equal(9, Manager.CurrentPlanetList()!.Count);
+        Assert.False(List.Data![8].isLocked);
+        AssertNoErrors();
+    }
+
+    [Fact]
+    public void AnUnfinishedLastBodyOpensNothing()
+    {
+        var grades = Enumerable.Range(0, 8).Select(GameData.GetPlanetGradeMax).ToArray();
+        grades[7] -= 1;
+        StoreRecord(1, 100, grades);
+        Open();
+        Host.Run(1.2);
+        Assert.Equal(8, Manager.CurrentPlanetList()!.Count);
+    }
+}
