@@ -243,11 +243,13 @@ public sealed class MainCameraScript : Behaviour
         Quaternion r;
         while (true)
         {
-            t -= Time.DeltaTime;
-            Transform.Position = Vector3.Lerp(Transform.Position, goal, (D - t) * 0.5f / D);
+            var dt = Time.DeltaTime;
+            t -= dt;
+            // Shares of the way left a frame at 60 frames a second, growing as the flight goes on.
+            Transform.Position = Vector3.Lerp(Transform.Position, goal, PerFrame.Approach(Math.Clamp((D - t) * 0.5f / D, 0f, 1f), dt));
             goal = GoalPosition(body);
             r = GoalRotation(showIndex);
-            Transform.Rotation = Quaternion.Slerp(Transform.Rotation, r, Math.Clamp((D - t) / D, 0f, 1f));
+            Transform.Rotation = Quaternion.Slerp(Transform.Rotation, r, PerFrame.Approach(Math.Clamp((D - t) / D, 0f, 1f), dt));
             if (t > 0)
             {
                 yield return null;

@@ -325,7 +325,7 @@ public static class GameData
         try
         {
             var file = Path.Combine(Runtime.Current.DataFolder, key + ".txt");
-            File.WriteAllText(file, text, new UTF8Encoding(false));
+            Disk.Local.WriteNew(file, new UTF8Encoding(false).GetBytes(text));
             kept += $" and in the file \"{Path.GetFileName(file)}\"";
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
