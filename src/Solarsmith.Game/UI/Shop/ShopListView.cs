@@ -13,6 +13,7 @@ using Solarsmith.Game.Services;
 using Solarsmith.Game.SolarSystem;
 using Solarsmith.Game.State;
 using Solarsmith.Game.UI.Kit;
+using Solarsmith.Game.UI.Settings;
 
 namespace Solarsmith.Game.UI.Shop;
 
@@ -23,7 +24,7 @@ namespace Solarsmith.Game.UI.Shop;
 /// </summary>
 public sealed class ShopListView : RecyclingListView<ShopListViewHolder>, IUpgradeList
 {
-    public const string MaxText = "MAX";
+    public static string MaxText => MyLanguageHelper.GetTermText(TermKeys.Hud.Max);
 
     public List<ShopListEnity>? Data;
     public int selectedIndex;
@@ -254,7 +255,7 @@ public sealed class ShopListView : RecyclingListView<ShopListViewHolder>, IUpgra
 
         SetText(vh.gradeNumText, row.grade.ToString(CultureInfo.InvariantCulture));
         // The notation's blank unit letter (below 10000) would put a space before "/s" that "12.5K/s" does not have.
-        SetText(vh.productNumText, string.Format(CultureInfo.InvariantCulture, "{0}/s", Constants.FormatBigMoneyListItem(row.product).TrimEnd()));
+        SetText(vh.productNumText, MyLanguageHelper.Format(TermKeys.Hud.PerSecond, Constants.FormatBigMoneyListItem(row.product).TrimEnd()));
         var pieces = GameData.GetPlanetPieces(r);
         if (row.isMaxGrade)
         {
