@@ -86,9 +86,13 @@ public sealed class GameDataManager : Behaviour
     /// <summary>Half of <paramref name="production"/> in single precision, truncated; below 2 gives 1; a triple boost triples it.</summary>
     public static int TapIncome(int production, int moneyBonusMulti) => Production.TapIncome(production, moneyBonusMulti);
 
-    /// <summary>The price of one upgrade click on planet <paramref name="index"/> at the current step, in the galaxy's unit.</summary>
-    public int GetUpgradeMoneyAtIndex(int index) =>
-        Prices.OfStep(GameData.GetCurrentGalaxyIndex(), galaxyIndex, index, GetGradeAtIndex(index), Controller?.PanelIncreaseNum ?? 1);
+    /// <summary>The price of one upgrade click on planet <paramref name="index"/> at the current step, in the stored unit.</summary>
+    public int GetUpgradeMoneyAtIndex(int index)
+    {
+        var galaxy = GameData.GetCurrentGalaxyIndex();
+        var price = Prices.OfStep(galaxy, galaxyIndex, index, GetGradeAtIndex(index), Controller?.PanelIncreaseNum ?? 1, GameData.GetPlanetGradeMax(index));
+        return Prices.InStoredUnit(price, GameData.GetMoneyNumLevel(), galaxy);
+    }
 
     /// <summary>Adds atoms; a gain that would pass the 32-bit range stops at <see cref="AtomCeiling"/>.</summary>
     public void AddAtom(int add)
@@ -157,6 +161,19 @@ public sealed class GameDataManager : Behaviour
         Controller?.AddPieceAtIndex(index, step);
         Runtime.Current.Services.Get<IUpgradeHaptics>()?.UpgradePulse();
         TestSaveData();
+        return true;
+    }
+
+    /// <summary>Opens the body after the last owned one once that one is finished; true if a body opened.</summary>
+    public bool OpenNextBody()
+    {
+        var next = Unlocking.NextToOpen(CurrentPlanetList(), GameData.GetCurrentGalaxyIndex());
+        if (next < 0)
+        {
+            return false;
+        }
+
+        AddNewPlanetData(next);
         return true;
     }
 
