@@ -95,6 +95,59 @@ public static class TermKeys
         public static readonly string[] Keys = { LayerDone, PlanetDone, NextBodyOpen };
     }
 
+    /// <summary>The telescope's real-sky mode of galaxy 1: where the real planets are on a date, and the Moon.</summary>
+    public static class RealSky
+    {
+        /// <summary>The mode's button and title ("Today's sky").</summary>
+        public const string Mode = "Sky_Mode";
+
+        /// <summary>How distances are squeezed so every orbit fits.</summary>
+        public const string Compression = "Sky_Compression";
+
+        /// <summary>{0} = distance from Earth in millions of kilometres.</summary>
+        public const string DistanceFormat = "Sky_Distance_Format";
+
+        public const string Evening = "Sky_Evening";
+        public const string Morning = "Sky_Morning";
+        public const string TooClose = "Sky_TooClose";
+
+        /// <summary>{0} = the evening part, the morning part, or both.</summary>
+        public const string TonightFormat = "Sky_Tonight_Format";
+
+        /// <summary>{0} = the planets seen after sunset.</summary>
+        public const string TonightEveningFormat = "Sky_Tonight_Evening_Format";
+
+        /// <summary>{0} = the planets seen before dawn.</summary>
+        public const string TonightMorningFormat = "Sky_Tonight_Morning_Format";
+
+        /// <summary>{0} = the evening part, {1} = the morning part.</summary>
+        public const string TonightBothFormat = "Sky_Tonight_Both_Format";
+
+        /// <summary>{0} = the names before, {1} = the last name.</summary>
+        public const string ListPairFormat = "Sky_List_Pair_Format";
+
+        /// <summary>{0} = the names so far, {1} = the next one (inside a list of three or more).</summary>
+        public const string ListSeriesFormat = "Sky_List_Series_Format";
+
+        public const string TonightNone = "Sky_Tonight_None";
+
+        /// <summary>{0} = the phase's name.</summary>
+        public const string MoonPhaseFormat = "Moon_Phase_Format";
+
+        /// <summary>"Moon_" and the phase's name, in phase order.</summary>
+        public static readonly string[] MoonPhases =
+        {
+            "Moon_NewMoon", "Moon_WaxingCrescent", "Moon_FirstQuarter", "Moon_WaxingGibbous",
+            "Moon_FullMoon", "Moon_WaningGibbous", "Moon_LastQuarter", "Moon_WaningCrescent",
+        };
+
+        public static readonly string[] Keys = new[]
+        {
+            Mode, Compression, DistanceFormat, Evening, Morning, TooClose, TonightFormat, TonightEveningFormat,
+            TonightMorningFormat, TonightBothFormat, ListPairFormat, ListSeriesFormat, TonightNone, MoonPhaseFormat,
+        }.Concat(MoonPhases).ToArray();
+    }
+
     /// <summary>The display's level, production and step buttons and the upgrade list's prices.</summary>
     public static class Hud
     {
@@ -212,6 +265,7 @@ public static class TermKeys
         ("Notices", Notices.Keys),
         ("TelescopeFacts", TelescopeFacts.Keys),
         ("Banners", Banners.Keys),
+        ("RealSky", RealSky.Keys),
         ("Hud", Hud.Keys),
         ("Rewards", Rewards.Keys),
         ("NotBuiltYet.LevelUpView", NotBuiltYet.LevelUpView),
