@@ -58,6 +58,9 @@ public static class Production
         return sum > int.MaxValue ? T.AtomCeiling : sum < int.MinValue ? int.MinValue : (int)sum;
     }
 
+    /// <summary>Diamonds after a gain (or, negative, a spending): never past the 32-bit range and never below none.</summary>
+    public static int AddDiamonds(int diamonds, int add) => (int)Math.Clamp((long)diamonds + add, 0, int.MaxValue);
+
     /// <summary>A 64-bit result brought back into the 32-bit range.</summary>
     public static int Saturate(long value) => (int)Math.Clamp(value, int.MinValue, int.MaxValue);
 }

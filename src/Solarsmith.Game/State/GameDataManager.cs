@@ -86,9 +86,13 @@ public sealed class GameDataManager : Behaviour
     /// <summary>Half of <paramref name="production"/> in single precision, truncated; below 2 gives 1; a triple boost triples it.</summary>
     public static int TapIncome(int production, int moneyBonusMulti) => Production.TapIncome(production, moneyBonusMulti);
 
-    /// <summary>The price of one upgrade click on planet <paramref name="index"/> at the current step, in the galaxy's unit.</summary>
-    public int GetUpgradeMoneyAtIndex(int index) =>
-        Prices.OfStep(GameData.GetCurrentGalaxyIndex(), galaxyIndex, index, GetGradeAtIndex(index), Controller?.PanelIncreaseNum ?? 1);
+    /// <summary>The price of one upgrade click on planet <paramref name="index"/> at the current step, in the stored unit.</summary>
+    public int GetUpgradeMoneyAtIndex(int index)
+    {
+        var galaxy = GameData.GetCurrentGalaxyIndex();
+        var price = Prices.OfStep(galaxy, galaxyIndex, index, GetGradeAtIndex(index), Controller?.PanelIncreaseNum ?? 1, GameData.GetPlanetGradeMax(index));
+        return Prices.InStoredUnit(price, GameData.GetMoneyNumLevel(), galaxy);
+    }
 
     /// <summary>Adds atoms; a gain that would pass the 32-bit range stops at <see cref="AtomCeiling"/>.</summary>
     public void AddAtom(int add)
@@ -160,6 +164,19 @@ public sealed class GameDataManager : Behaviour
         return true;
     }
 
+    /// <summary>Opens the body after the last owned one once that one is finished; true if a body opened.</summary>
+    public bool OpenNextBody()
+    {
+        var next = Unlocking.NextToOpen(CurrentPlanetList(), GameData.GetCurrentGalaxyIndex());
+        if (next < 0)
+        {
+            return false;
+        }
+
+        AddNewPlanetData(next);
+        return true;
+    }
+
     /// <summary>Appends a newly unlocked planet at the end of the current list; repeated or out-of-order calls do nothing.</summary>
     public void AddNewPlanetData(int planetIndex)
     {
@@ -195,8 +212,10 @@ public sealed class GameDataManager : Behaviour
         nowAllPlanetData.ex = 0;
     }
 
+    /// <summary>The game's ordinary save of the live record, not a test hook despite its name: every save point calls it.</summary>
     public void TestSaveData() => GameData.SaveDataWhenLeave(nowAllPlanetData);
 
+    /// <summary>The developer tools' reset: starts the current galaxy over (see <see cref="GameData.ClearData"/>).</summary>
     public void TestClearData() => GameData.ClearData();
 
     protected override void OnApplicationPause(bool paused)

@@ -53,6 +53,15 @@ public sealed class CommandLine
     /// <summary>How far the wall clock is moved for this run (date rules: welcome-back, check-in).</summary>
     public TimeSpan ClockOffset { get; private set; }
 
+    /// <summary>
+    /// The longest time a run, a wait or a drag may ask for: eleven and a half days of game time, beyond any soak.
+    /// A longer one would only run until killed.
+    /// </summary>
+    public const double MaxSeconds = 1_000_000;
+
+    /// <summary>How far the clock may be moved: a century either way keeps every date the game keeps in range.</summary>
+    public static readonly TimeSpan MaxClockOffset = TimeSpan.FromDays(36525);
+
     public const string Usage = """
         Usage: solarsmith [options]
           --data-dir DIR      where the store, log and screenshots live (else $SOLARSMITH_DATA_DIR, else the user's data folder)
@@ -114,6 +123,11 @@ public sealed class CommandLine
                         throw new ArgumentException($"--seconds wants a number of seconds, not \"{s}\".");
                     }
 
+                    if (secs > MaxSeconds)
+                    {
+                        throw new ArgumentException($"--seconds takes at most {MaxSeconds:0} seconds of game time, not {s}.");
+                    }
+
                     c.Seconds = secs;
                     break;
                 case "--script":
@@ -155,6 +169,11 @@ public sealed class CommandLine
                 case "--clock-offset":
                     var o = Value();
                     c.ClockOffset = ParseDuration(o) ?? throw new ArgumentException($"--clock-offset wants a time such as 1200, 20m, 3h or -1d, not \"{o}\".");
+                    if (c.ClockOffset.Duration() > MaxClockOffset)
+                    {
+                        throw new ArgumentException($"--clock-offset moves the clock by at most {MaxClockOffset.TotalDays:0} days (a century) either way, not {o}.");
+                    }
+
                     break;
                 case "--sky":
                     c.SkyDate = Value();

@@ -6,6 +6,7 @@ using Solarsmith.Engine.Scenes;
 using Solarsmith.Engine.UI;
 using Solarsmith.Game.Economy;
 using Solarsmith.Game.UI.Kit;
+using Solarsmith.Game.UI.Settings;
 using L = Solarsmith.Game.UI.Rewards.RewardLayout;
 
 namespace Solarsmith.Game.Flow.Galaxy;
@@ -116,7 +117,7 @@ public static class GiftWheelLayout
         view.startLotteryBtn = start;
         var free = UiKit.Label(start.Transform, "NoAdText", TypeSize.Title, FontStyle.Bold, L.Ink);
         free.Rect().Stretch();
-        free.Value = Localization.GetTerm("Spin") + " · " + Localization.GetTerm("Free");
+        LocalizedText.Bind(free, TermKeys.Rewards.FreeSpin);
         free.RaycastTarget = false;
         free.SceneObject.SetActive(false);
         view.NoAdText = free.SceneObject;

@@ -4,6 +4,7 @@ using Solarsmith.Engine.Scenes;
 using Solarsmith.Engine.UI;
 using Solarsmith.Game.State;
 using Solarsmith.Game.UI.Kit;
+using Solarsmith.Game.UI.Settings;
 using L = Solarsmith.Engine.Localization.Localization;
 
 namespace Solarsmith.Game.SolarSystem.Moons;
@@ -43,7 +44,7 @@ public sealed class UpSatelliteItem : Behaviour
             progressImage.FillAmount = s.maxLevel > 0 ? (float)s.level / s.maxLevel : 0;
         }
 
-        Bind(lockText, () => string.Format(CultureInfo.InvariantCulture, "{0}\n{1}", L.GetTerm(s.unlockPlanetName), L.GetTerm("Unlock")));
+        Bind(lockText, () => MyLanguageHelper.Format(TermKeys.Rewards.UnlockAfter, L.GetTerm(s.unlockPlanetName)));
         unLockPlaneIndex = s.planetIndex;
         if (iconImage != null && upSatelliteView != null && id >= 0 && id < upSatelliteView.sateIcon.Count)
         {

@@ -182,7 +182,7 @@ public partial class MainCanvasController : Behaviour, IEconomyDisplay
     {
         var shown = Economy is { moneyBonusMulti: 3 } ? (int)Math.Clamp((long)speed * 3, int.MinValue, int.MaxValue) : speed;
         // The notation's blank unit letter would double the space before "/s".
-        var text = string.Format(CultureInfo.InvariantCulture, "{0} /s", Constants.FormatBigMoney(shown).TrimEnd());
+        var text = MyLanguageHelper.Format(TermKeys.Hud.PerSecond, Constants.FormatBigMoney(shown).TrimEnd());
         if (productSpeedText != null && productSpeedText.Value != text)
         {
             productSpeedText.Value = text;
@@ -209,7 +209,7 @@ public partial class MainCanvasController : Behaviour, IEconomyDisplay
         var level = Economy?.nowAllPlanetData.level ?? GameData.GetAllGameData().level;
         if (levelText != null)
         {
-            levelText.Value = "Lv." + level.ToString(CultureInfo.InvariantCulture);
+            levelText.Value = MyLanguageHelper.Format(TermKeys.Hud.LevelNumber, level);
         }
 
         SetLevelProgress(0f);

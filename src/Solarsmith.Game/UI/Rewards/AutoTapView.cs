@@ -7,6 +7,7 @@ using Solarsmith.Engine.UI;
 using Solarsmith.Game.Economy;
 using Solarsmith.Game.State;
 using Solarsmith.Game.UI.Hud;
+using Solarsmith.Game.UI.Settings;
 
 namespace Solarsmith.Game.UI.Rewards;
 
@@ -146,7 +147,7 @@ public sealed class AutoTapView : RewardClaimView
         upMoneyCount = price;
         for (var i = 0; i < autoTimeTexts.Length; i++)
         {
-            autoTimeTexts[i].Value = string.Format(CultureInfo.InvariantCulture, "{0}s", tierBase + (StepSeconds * i));
+            autoTimeTexts[i].Value = MyLanguageHelper.Format(TermKeys.Rewards.SecondsShort, tierBase + (StepSeconds * i));
         }
 
         if (isInit && progressImg != null)

@@ -189,7 +189,7 @@ public sealed class CheckInItem : Behaviour
         mainCanvasController = SceneObject.Find(GameDataManager.CanvasName)?.GetComponent<MainCanvasController>();
         if (dayText != null)
         {
-            dayText.Value = "DAY " + dayNumber.ToString(CultureInfo.InvariantCulture);
+            LocalizedText.Bind(dayText, "Day_" + dayNumber.ToString(CultureInfo.InvariantCulture));
         }
 
         if (rewardText != null)

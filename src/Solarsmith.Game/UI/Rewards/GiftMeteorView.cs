@@ -2,6 +2,7 @@ using System.Globalization;
 using Solarsmith.Engine.UI;
 using Solarsmith.Game.Economy;
 using Solarsmith.Game.State;
+using Solarsmith.Game.UI.Settings;
 
 namespace Solarsmith.Game.UI.Rewards;
 
@@ -88,7 +89,7 @@ public sealed class GiftMeteorView : RewardClaimView
 
         if (adsMultiText != null)
         {
-            adsMultiText.Value = "x" + totalMulti.ToString(CultureInfo.InvariantCulture);
+            adsMultiText.Value = MyLanguageHelper.Format(TermKeys.Hud.Times, totalMulti);
         }
     }
 

@@ -178,10 +178,10 @@ public class MainCanvasControllerTests : HudFixture
         Open();
         Assert.Equal("12.35K", Hud.atomText!.Value);
         Assert.Equal("42", Hud.diamondText!.Value);
-        Assert.Equal("1001 /s", Hud.productSpeedText!.Value);
+        Assert.Equal("1001/s", Hud.productSpeedText!.Value);
         Manager.moneyBonusMulti = 3;
         Hud.ChangeProductSpeedText(1001);
-        Assert.Equal("3003 /s", Hud.productSpeedText.Value);
+        Assert.Equal("3003/s", Hud.productSpeedText.Value);
 
         Hud.AddDiamond(8);
         Assert.Equal(50, Constants.GetDiamondCount());
