@@ -238,19 +238,32 @@ public sealed class GameDataManager : Behaviour
         }
     }
 
+    // Ticks fall on game time, not on the frames that notice them: a frame longer than a tick (a slow or
+    // minimised window) runs every tick it covered, so production follows game time at any frame rate.
     private IEnumerator ProductionTick()
     {
         var ticks = 0;
+        var due = Time.GameSecondsPrecise + TickSeconds;
         while (true)
         {
-            yield return new WaitForSeconds(TickSeconds);
-            ticks++;
-            AddEX(Tunables.ExperiencePerTick);
-            if (ticks >= Tunables.TicksPerPayment)
+            yield return null;
+            var paid = false;
+            while (Time.GameSecondsPrecise + 1e-6 >= due)
             {
-                AddAtom(Saturate((long)GetAllAtomProduct() * moneyBonusMulti));
+                due += TickSeconds;
+                ticks++;
+                AddEX(Tunables.ExperiencePerTick);
+                if (ticks >= Tunables.TicksPerPayment)
+                {
+                    AddAtom(Saturate((long)GetAllAtomProduct() * moneyBonusMulti));
+                    paid = true;
+                    ticks = 0;
+                }
+            }
+
+            if (paid)
+            {
                 Controller?.RefreshListData();
-                ticks = 0;
             }
         }
     }
