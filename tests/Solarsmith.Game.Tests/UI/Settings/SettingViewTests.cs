@@ -4,6 +4,7 @@ using Solarsmith.Engine.Scenes;
 using Solarsmith.Engine.UI;
 using Solarsmith.Game.Flow;
 using Solarsmith.Game.Flow.Galaxy;
+using Solarsmith.Game.UI;
 using Solarsmith.Game.UI.Settings;
 using L = Solarsmith.Engine.Localization.Localization;
 
@@ -95,6 +96,46 @@ public sealed class SettingViewTests : GameFixture
         Assert.Equal("On", state.Value);
         Assert.False(view.isCloseAudio || view.isCloseViber);
         AssertNoErrors();
+    }
+
+    [Fact]
+    public void PowerSavingIsOnUntilSwitchedOffAndTheFrameRateStepsThroughItsChoices()
+    {
+        var view = Open("en-US");
+        Assert.False(view.powerSavingCloseObj!.ActiveSelf);
+        Assert.Equal("On", view.powerSavingStateText!.Value);
+        Tap(view, "Card/SettingPanel/PowerSavingRow");
+        Assert.Equal(0, Host.Runtime.Store.GetInt(DisplaySettings.POWER_SAVING, 1));
+        Assert.True(view.powerSavingCloseObj.ActiveSelf);
+        Assert.Equal("Off", view.powerSavingStateText.Value);
+
+        var shown = new List<(string Text, int Stored)>();
+        Assert.Equal("60", view.frameRateText!.Value);
+        for (var i = 0; i < 3; i++)
+        {
+            Tap(view, "Card/SettingPanel/FrameRateRow");
+            shown.Add((view.frameRateText.Value, Host.Runtime.Store.GetInt(DisplaySettings.FRAME_RATE, -1)));
+        }
+
+        Assert.Equal(new[] { ("Display", 0), ("30", 30), ("60", 60) }, shown);
+        AssertNoErrors();
+    }
+
+    [Theory]
+    [InlineData(null, 60)]
+    [InlineData(30, 30)]
+    [InlineData(0, 0)]
+    [InlineData(45, 60)]
+    [InlineData(-1, 60)]
+    public void AStoredFrameRateThatIsNoChoiceReadsAsSixty(int? stored, int expected)
+    {
+        if (stored is { } value)
+        {
+            Host.Runtime.Store.SetInt(DisplaySettings.FRAME_RATE, value);
+        }
+
+        Assert.Equal(expected, DisplaySettings.FrameRate);
+        Assert.True(DisplaySettings.PowerSaving);
     }
 
     [Fact]
