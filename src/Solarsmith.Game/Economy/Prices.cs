@@ -29,8 +29,9 @@ public static class Prices
     /// The price of one upgrade click that buys <paramref name="step"/> grades from <paramref name="grade"/>: one grade's
     /// price at x1, the trapezoid between the first and the last grade at x10 and xMax; any other step pays one grade,
     /// without the galaxy factor. <paramref name="priceGalaxy"/> picks the price table, <paramref name="factorGalaxy"/> the factor.
+    /// A step that the body's maximum <paramref name="gradeMax"/> cuts short is priced for the grades it buys.
     /// </summary>
-    public static int OfStep(int priceGalaxy, int factorGalaxy, int index, int grade, int step)
+    public static int OfStep(int priceGalaxy, int factorGalaxy, int index, int grade, int step, int gradeMax = int.MaxValue)
     {
         var first = OfGrade(priceGalaxy, index, grade);
         var factor = GalaxyFactor(factorGalaxy);
@@ -41,10 +42,28 @@ public static class Prices
 
         if (step == T.UpgradeSteps[1] || step == T.UpgradeSteps[2])
         {
-            return factor * (first + OfGrade(priceGalaxy, index, grade + step)) * step / 2;
+            var bought = gradeMax - grade is > 0 and var left && left < step ? left : step;
+            return factor * (first + OfGrade(priceGalaxy, index, grade + bought)) * bought / 2;
         }
 
         return first;
+    }
+
+    /// <summary>
+    /// A price of galaxy <paramref name="galaxy"/>'s own unit in the stored unit of money level <paramref name="moneyLevel"/>:
+    /// an earlier galaxy's price is a thousandth per galaxy behind, rounded up and never below 1, so nothing is free
+    /// and what the list shows is what is taken.
+    /// </summary>
+    public static int InStoredUnit(int price, int moneyLevel, int galaxy)
+    {
+        var digits = T.DigitsPerGalaxyUnit * (moneyLevel + 1 - galaxy);
+        if (digits <= 0 || price <= 0)
+        {
+            return price;
+        }
+
+        var unit = (long)Math.Pow(10, Math.Min(digits, 18));
+        return (int)Math.Max(1, (price + unit - 1) / unit);
     }
 
     /// <summary>Diamonds for the next level of a satellite now at <paramref name="level"/> (0 … 2); any other level pays the first price.</summary>

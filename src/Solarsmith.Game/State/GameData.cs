@@ -232,13 +232,15 @@ public static class GameData
 
     /// <summary>
     /// Brings the galaxy settings the economy stands on back into their ranges (galaxy 1 … 4, a money level whose
-    /// unit letters exist, a reset level of at least 1), each repair said once. The economy calls it as it starts.
+    /// unit letters exist, a reset level of at least 1, no negative diamonds), each repair said once. The economy
+    /// calls it as it starts.
     /// </summary>
     public static void CheckStoredSettings()
     {
         Repair(CURRENT_GALAXY_INDEX, "the galaxy index", 1, 1, 4);
         Repair(MONEY_NUM_LEVEL, "the money level", 0, 0, Constants.MoneyLevelKey.Count - 4);
         Repair(GALAXY_RESET_LEVEL, "the galaxy reset level", 1, 1, int.MaxValue);
+        Repair(Constants.DIAMOND_COUNT, "diamond count", 0, 0, int.MaxValue);
     }
 
     private static void Repair(string key, string what, int defaultValue, int min, int max)

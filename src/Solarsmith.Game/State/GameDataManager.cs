@@ -4,6 +4,7 @@ using Solarsmith.Engine.Scenes;
 using Solarsmith.Engine.Storage;
 using Solarsmith.Engine.Timing;
 using Solarsmith.Game.Economy;
+using Solarsmith.Game.SolarSystem.Moons;
 
 namespace Solarsmith.Game.State;
 
@@ -29,6 +30,9 @@ public sealed class GameDataManager : Behaviour
     public int moneyBonusMulti = 1;
     public int galaxyIndex = 1;
 
+    // Percent each body's satellites add to its production, entry k for body k.
+    private int[] satelliteBonus = Array.Empty<int>();
+
     private IEconomyDisplay? Display => Present(mainCanvasController);
 
     private IPlanetSceneController? Controller => Present(mainGameController);
@@ -38,6 +42,12 @@ public sealed class GameDataManager : Behaviour
         GameData.CheckStoredSettings();
         galaxyIndex = GameData.GetCurrentGalaxyIndex();
         FindPartners();
+        // Before the satellite view first opens no level is bought, and the records are not there to read.
+        if (Store.HasKey(SatelliteData.PREF_SATELLITE_DATA))
+        {
+            satelliteBonus = Production.SatelliteBonus(SatelliteData.GetSateData(galaxyIndex));
+        }
+
         InitialData();
     }
 
@@ -72,13 +82,20 @@ public sealed class GameDataManager : Behaviour
 
     public int GetGradeAtIndex(int index) => RequireList()[index].grade;
 
-    public int GetProductAtIndex(int index) => GameData.GetPlanetProduct(index, GetGradeAtIndex(index));
+    /// <summary>Atoms per second of body <paramref name="index"/> in its galaxy's unit, with its satellites.</summary>
+    public int GetProductAtIndex(int index) =>
+        Production.OfBody(index, GetGradeAtIndex(index), index < satelliteBonus.Length ? satelliteBonus[index] : 0);
 
-    /// <summary>Atoms per second of the current galaxy in stored units, with the universe-reset bonus.</summary>
+    /// <summary>Atoms per second of the current galaxy in stored units, with the satellites and the universe-reset bonus.</summary>
     public int GetAllAtomProduct() =>
-        Production.WithResetBonus(
-            Production.OfGalaxy(CurrentPlanetList(), GameData.GetMoneyNumLevel(), GameData.GetCurrentGalaxyIndex()),
-            GameData.GetGalaxyResetLevel());
+        Production.Total(CurrentPlanetList(), GameData.GetMoneyNumLevel(), GameData.GetCurrentGalaxyIndex(), GameData.GetGalaxyResetLevel(), satelliteBonus);
+
+    /// <summary>The satellites as they are now (a level just bought counts at once); the display shows the new production.</summary>
+    public void RefreshSatelliteBonus(IEnumerable<SateData>? satellites = null)
+    {
+        satelliteBonus = Production.SatelliteBonus(satellites ?? SatelliteData.GetSateData(GameData.GetCurrentGalaxyIndex()));
+        Display?.ChangeProductSpeedText(GetAllAtomProduct());
+    }
 
     /// <summary>Atoms for one tap on the scene or the tap button: half a second's production, at least 1, tripled by the boost.</summary>
     public int GetTapIncome() => TapIncome(GetAllAtomProduct(), moneyBonusMulti);
@@ -86,9 +103,13 @@ public sealed class GameDataManager : Behaviour
     /// <summary>Half of <paramref name="production"/> in single precision, truncated; below 2 gives 1; a triple boost triples it.</summary>
     public static int TapIncome(int production, int moneyBonusMulti) => Production.TapIncome(production, moneyBonusMulti);
 
-    /// <summary>The price of one upgrade click on planet <paramref name="index"/> at the current step, in the galaxy's unit.</summary>
-    public int GetUpgradeMoneyAtIndex(int index) =>
-        Prices.OfStep(GameData.GetCurrentGalaxyIndex(), galaxyIndex, index, GetGradeAtIndex(index), Controller?.PanelIncreaseNum ?? 1);
+    /// <summary>The price of one upgrade click on planet <paramref name="index"/> at the current step, in the stored unit.</summary>
+    public int GetUpgradeMoneyAtIndex(int index)
+    {
+        var galaxy = GameData.GetCurrentGalaxyIndex();
+        var price = Prices.OfStep(galaxy, galaxyIndex, index, GetGradeAtIndex(index), Controller?.PanelIncreaseNum ?? 1, GameData.GetPlanetGradeMax(index));
+        return Prices.InStoredUnit(price, GameData.GetMoneyNumLevel(), galaxy);
+    }
 
     /// <summary>Adds atoms; a gain that would pass the 32-bit range stops at <see cref="AtomCeiling"/>.</summary>
     public void AddAtom(int add)
@@ -160,6 +181,19 @@ public sealed class GameDataManager : Behaviour
         return true;
     }
 
+    /// <summary>Opens the body after the last owned one once that one is finished; true if a body opened.</summary>
+    public bool OpenNextBody()
+    {
+        var next = Unlocking.NextToOpen(CurrentPlanetList(), GameData.GetCurrentGalaxyIndex());
+        if (next < 0)
+        {
+            return false;
+        }
+
+        AddNewPlanetData(next);
+        return true;
+    }
+
     /// <summary>Appends a newly unlocked planet at the end of the current list; repeated or out-of-order calls do nothing.</summary>
     public void AddNewPlanetData(int planetIndex)
     {
@@ -195,8 +229,10 @@ public sealed class GameDataManager : Behaviour
         nowAllPlanetData.ex = 0;
     }
 
+    /// <summary>The game's ordinary save of the live record, not a test hook despite its name: every save point calls it.</summary>
     public void TestSaveData() => GameData.SaveDataWhenLeave(nowAllPlanetData);
 
+    /// <summary>The developer tools' reset: starts the current galaxy over (see <see cref="GameData.ClearData"/>).</summary>
     public void TestClearData() => GameData.ClearData();
 
     protected override void OnApplicationPause(bool paused)
@@ -221,19 +257,32 @@ public sealed class GameDataManager : Behaviour
         }
     }
 
+    // Ticks fall on game time, not on the frames that notice them: a frame longer than a tick (a slow or
+    // minimised window) runs every tick it covered, so production follows game time at any frame rate.
     private IEnumerator ProductionTick()
     {
         var ticks = 0;
+        var due = Time.GameSecondsPrecise + TickSeconds;
         while (true)
         {
-            yield return new WaitForSeconds(TickSeconds);
-            ticks++;
-            AddEX(Tunables.ExperiencePerTick);
-            if (ticks >= Tunables.TicksPerPayment)
+            yield return null;
+            var paid = false;
+            while (Time.GameSecondsPrecise + 1e-6 >= due)
             {
-                AddAtom(Saturate((long)GetAllAtomProduct() * moneyBonusMulti));
+                due += TickSeconds;
+                ticks++;
+                AddEX(Tunables.ExperiencePerTick);
+                if (ticks >= Tunables.TicksPerPayment)
+                {
+                    AddAtom(Saturate((long)GetAllAtomProduct() * moneyBonusMulti));
+                    paid = true;
+                    ticks = 0;
+                }
+            }
+
+            if (paid)
+            {
                 Controller?.RefreshListData();
-                ticks = 0;
             }
         }
     }

@@ -24,6 +24,27 @@ public class EconomyRulesTests
         Assert.Equal(price, Prices.OfStep(priceGalaxy, factorGalaxy, index, grade, step));
 
     [Theory]
+    [InlineData(1, 2, 1439, 100, 1440, 34548)] // xMax one grade below the top buys one grade: (24·1439 + 24·1440) · 1 / 2
+    [InlineData(1, 1, 93, 10, 100, 6755)] // x10 seven grades below: (930 + 1000) · 7 / 2
+    [InlineData(3, 1, 95, 100, 100, 9750)] // galaxy 3 doubles the cut step too: 2 · (950 + 1000) · 5 / 2
+    [InlineData(1, 1, 90, 10, 100, 9500)] // a step that fits is the whole trapezoid
+    [InlineData(1, 1, 100, 10, 100, 10500)] // at the top nothing is bought; the whole step stays as the price shown
+    public void AStepCutShortByTheMaximumIsPricedForTheGradesItBuys(int galaxy, int index, int grade, int step, int max, int price) =>
+        Assert.Equal(price, Prices.OfStep(galaxy, galaxy, index, grade, step, max));
+
+    [Theory]
+    [InlineData(459000, 1, 1, 459)] // the Milky Way in Andromeda's unit
+    [InlineData(1360001, 1, 1, 1361)] // rounded up: never less than it was
+    [InlineData(1, 1, 1, 1)] // never free
+    [InlineData(999, 2, 1, 1)] // two galaxies behind: a millionth, still at least 1
+    [InlineData(2_000_000_000, 3, 1, 2)]
+    [InlineData(459000, 1, 2, 459000)] // the galaxy of the unit pays as it is
+    [InlineData(459000, 0, 1, 459000)]
+    [InlineData(0, 1, 1, 0)] // nothing to pay (no body) stays nothing
+    public void AnEarlierGalaxysPriceIsChargedInTheStoredUnitRoundedUp(int price, int moneyLevel, int galaxy, int stored) =>
+        Assert.Equal(stored, Prices.InStoredUnit(price, moneyLevel, galaxy));
+
+    [Theory]
     [InlineData(-1, 10)]
     [InlineData(0, 10)]
     [InlineData(1, 15)]
@@ -156,4 +177,25 @@ public class EconomyRulesTests
     [Fact]
     public void ARewardInSecondsWrapsAsThe32BitProductAlwaysDid() =>
         Assert.Equal(unchecked(int.MaxValue * 2), Payouts.SecondsOfProduction(int.MaxValue, 2));
+
+    [Fact]
+    public void SatellitesRaiseTheirHostBodyByTheirGainForEachLevelBought()
+    {
+        var satellites = new[]
+        {
+            new Game.SolarSystem.Moons.SateData { planetIndex = 3, gain = 5, level = 3, maxLevel = 3 },
+            new Game.SolarSystem.Moons.SateData { planetIndex = 3, gain = 10, level = 1, maxLevel = 3 },
+            new Game.SolarSystem.Moons.SateData { planetIndex = 5, gain = 5, level = 0, maxLevel = 3 },
+            new Game.SolarSystem.Moons.SateData { planetIndex = 12, gain = 5, level = 3, maxLevel = 3 },
+        };
+        var bonus = Production.SatelliteBonus(satellites);
+        Assert.Equal(new[] { 0, 0, 0, 25, 0, 0, 0, 0, 0 }, bonus);
+
+        var bodies = Enumerable.Range(0, 4).Select(i => new PlanetData { index = i, grade = 100 }).ToList();
+        // 100 + 200 + 300 + 400 × 1.25
+        Assert.Equal(1100, Production.OfGalaxy(bodies, 0, 1, bonus));
+        Assert.Equal(1000, Production.OfGalaxy(bodies, 0, 1));
+        Assert.Equal(2200, Production.Total(bodies, 0, 1, 2, bonus));
+        Assert.Equal(int.MaxValue, Production.OfBody(8, int.MaxValue / 9, 100));
+    }
 }

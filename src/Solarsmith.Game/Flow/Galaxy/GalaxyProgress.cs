@@ -36,7 +36,7 @@ public static class GalaxyProgress
     public static bool IsComplete(AllPlanetData? data, int galaxy)
     {
         var list = data?.ListOfGalaxy(galaxy);
-        var bodies = galaxy == 1 ? 9 : 8;
+        var bodies = Economy.Unlocking.BodiesOf(galaxy);
         return list != null && list.Count == bodies && list[bodies - 1].isMaxGrade;
     }
 

@@ -27,10 +27,20 @@ public static class OfflineMoneyUtil
     public static long GetLastTimeStampSeconds() =>
         long.TryParse(Store.GetString(LAST_OPEN_TIMESTAMP, "0"), NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) ? v : 0;
 
-    public static void SaveLastTimeStampSeconds() =>
-        Store.SetString(LAST_OPEN_TIMESTAMP, DateTools.GetTimeStamp(true).ToString(CultureInfo.InvariantCulture));
+    /// <summary>
+    /// Stamps now, unless the stamp already holds a later moment: time away is counted from the latest moment the
+    /// game has ever seen, so a clock moved back and then forward again pays nothing twice.
+    /// </summary>
+    public static void SaveLastTimeStampSeconds()
+    {
+        var now = DateTools.GetTimeStamp(true);
+        if (now > GetLastTimeStampSeconds())
+        {
+            Store.SetString(LAST_OPEN_TIMESTAMP, now.ToString(CultureInfo.InvariantCulture));
+        }
+    }
 
-    /// <summary>Offers the time away through <paramref name="showMoneyCallback"/> (atoms, minutes) when it is long enough; stamps now in every case.</summary>
+    /// <summary>Offers the time away through <paramref name="showMoneyCallback"/> (atoms, minutes) when it is long enough; stamps now in every case (never back).</summary>
     public static void CheckOfflineMoneyEarning(Action<int, int>? showMoneyCallback)
     {
         var now = DateTools.GetTimeStamp(true);

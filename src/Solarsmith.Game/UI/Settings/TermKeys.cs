@@ -25,12 +25,18 @@ public static class TermKeys
         public const string LangKorean = "Lang_Korean";
         public const string LangArabic = "Lang_Arabic";
         public const string LangPortuguese = "Lang_Portuguese";
+        public const string LangChineseSimplified = "Lang_ChineseSimplified";
+        public const string LangChineseTraditional = "Lang_ChineseTraditional";
+        public const string PowerSaving = "PowerSaving";
+        public const string FrameRate = "FrameRate";
+        public const string FrameRateDisplay = "FrameRate_Display";
 
         public static readonly string[] Keys =
         {
             Title, Sound, Vibration, Language, On, Off,
             LangEnglish, LangChinese, LangGerman, LangFrench, LangRussian,
-            LangSpanish, LangJapanese, LangKorean, LangArabic, LangPortuguese,
+            LangSpanish, LangJapanese, LangKorean, LangArabic, LangPortuguese, LangChineseSimplified, LangChineseTraditional,
+            PowerSaving, FrameRate, FrameRateDisplay,
         };
     }
 
@@ -69,7 +75,16 @@ public static class TermKeys
         /// <summary>"Screenshot saved to {0}", {0} being the file.</summary>
         public const string ScreenshotSaved = "Screenshot_Saved";
 
-        public static readonly string[] Keys = { ScreenshotSaved };
+        /// <summary>A save that failed; {0} is why, in the system's words, the data folder left out of its paths.</summary>
+        public const string SaveFailed = "Save_Failed";
+
+        /// <summary>A save that failed because the disk is full.</summary>
+        public const string SaveFailedDiskFull = "Save_Failed_Full";
+
+        /// <summary>Saving works again after failing.</summary>
+        public const string SavedAgain = "Save_Again";
+
+        public static readonly string[] Keys = { ScreenshotSaved, SaveFailed, SaveFailedDiskFull, SavedAgain };
     }
 
     /// <summary>The telescope's fact cards: a short fact sheet and a paragraph per body of galaxy 1, by object name.</summary>

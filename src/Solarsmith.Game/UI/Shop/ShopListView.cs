@@ -76,6 +76,13 @@ public sealed class ShopListView : RecyclingListView<ShopListViewHolder>, IUpgra
             return;
         }
 
+        // A finished body opens the next one whether or not its row is on screen; while the camera
+        // celebrates the finish, the next body waits for the celebration to end.
+        if (mainCameraScript?.orbitCamera is not { autoRotateOn: true })
+        {
+            gameDataManager.OpenNextBody();
+        }
+
         var owned = gameDataManager.CurrentPlanetList() ?? new List<PlanetData>();
         var firstLoad = false;
         if (Data == null || Data.Count == 0)
@@ -268,14 +275,11 @@ public sealed class ShopListView : RecyclingListView<ShopListViewHolder>, IUpgra
             }
 
             SetText(vh.layerNumText, pieces.Length.ToString(CultureInfo.InvariantCulture));
-            if (mainCameraScript?.orbitCamera is not { autoRotateOn: true })
-            {
-                gameDataManager?.AddNewPlanetData(r + 1);
-            }
         }
         else
         {
-            var price = Constants.FormatBigMoneyListItem(row.upgradeMoney).TrimEnd();
+            // The price is in the stored unit, as the atom counter and the charge are.
+            var price = Constants.FormatBigMoney(row.upgradeMoney).TrimEnd();
             vh.price?.Show(price, row.isMoneyEnough ? PriceState.Affordable : PriceState.Unaffordable);
             SetText(vh.upgradeText, price);
             Tint(vh, row.isMoneyEnough ? Color.White : Palette.Unaffordable);
