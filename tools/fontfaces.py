@@ -42,7 +42,7 @@ LANG_KEY_FACES = {
     "Lang_English": ["latin"], "Lang_German": ["latin"], "Lang_French": ["latin"],
     "Lang_Russian": ["latin"], "Lang_Spanish": ["latin"], "Lang_Portuguese": ["latin"],
     "Lang_Arabic": ["arabic"], "Lang_Chinese": ["sc", "tc"], "Lang_Japanese": ["jp"],
-    "Lang_Korean": ["kr"],
+    "Lang_Korean": ["kr"], "Lang_ChineseSimplified": ["sc"], "Lang_ChineseTraditional": ["tc"],
 }
 
 SYMBOLS = "×·•…—–%+−✓°‰±≈←→↑↓★☆"

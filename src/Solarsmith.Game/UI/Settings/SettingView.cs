@@ -38,6 +38,7 @@ public sealed class SettingView : KitView
     public SceneObject? musicCloseObj;
     public SceneObject? shockCloseObj;
     public Transform? selectLanguageBox;
+    /// <summary>The language buttons in the list's order (<see cref="MyLanguageHelper.ListedIndices"/>).</summary>
     public Transform[] languageBtns = Array.Empty<Transform>();
     public int languageType = MyLanguageHelper.NoLanguageIndex;
 
@@ -257,7 +258,12 @@ public sealed class SettingView : KitView
         ViewContextManager.Instance.Pop();
     }
 
-    private Transform? ButtonAt(int index) => index >= 1 && index <= languageBtns.Length ? languageBtns[index - 1] : null;
+    /// <summary>The list's button for a language index (the old Chinese index 2: the script it resolves to), or null.</summary>
+    public Transform? ButtonAt(int index)
+    {
+        var position = MyLanguageHelper.IsValidIndex(index) ? Array.IndexOf(MyLanguageHelper.ListedIndices, MyLanguageHelper.ListedIndex(index)) : -1;
+        return position >= 0 && position < languageBtns.Length ? languageBtns[position] : null;
+    }
 
     private void PlaceHighlight(Transform? parent)
     {
@@ -329,7 +335,27 @@ public sealed class SettingView : KitView
                 foreach (var part in child.Children.ToArray())
                 {
                     Flip(part.SceneObject);
+                    if (part.SceneObject.Name == "Switch")
+                    {
+                        MirrorKnobs(part);
+                    }
                 }
+            }
+        }
+    }
+
+    // Right to left, "on" reads from the right: the knob of the lit track sits left, the off mark's right.
+    private static void MirrorKnobs(Transform track)
+    {
+        foreach (var part in track.Children.ToArray())
+        {
+            if (part.SceneObject.Name == "Knob")
+            {
+                Flip(part.SceneObject);
+            }
+            else if (part.SceneObject.Name == "OffMark")
+            {
+                MirrorKnobs(part);
             }
         }
     }

@@ -92,7 +92,7 @@ public static class SettingViewBuilder
 
         view.closeBtn = WideButton("CloseButton", main.Transform, TermKeys.Common.Close, texts, keys);
 
-        // Language panel: ten buttons, each captioned in its own language, and the way back.
+        // Language panel: a button a language, each captioned in its own language, and the way back.
         var languages = UiFactory.Create("LanguagePanel", card.Transform);
         languages.Rect().Stretch(Margin, Margin, Margin, HeaderHeight);
         view.languageViewObj = languages;
@@ -102,12 +102,12 @@ public static class SettingViewBuilder
         texts.Add(heading);
         keys.Add(TermKeys.Settings.Language);
 
-        var buttons = new Transform[MyLanguageHelper.LastIndex];
+        var buttons = new Transform[MyLanguageHelper.ListedIndices.Length];
         var width = (CardWidth - 2 * Margin - RowGap) / 2;
-        for (var index = MyLanguageHelper.FirstIndex; index <= MyLanguageHelper.LastIndex; index++)
+        for (var i = 0; i < MyLanguageHelper.ListedIndices.Length; i++)
         {
+            var index = MyLanguageHelper.ListedIndices[i];
             var key = MyLanguageHelper.NativeNameKey(index)!;
-            var i = index - 1;
             var b = UiFactory.Create<Image>(key, languages.Transform);
             b.Rect().Place(new Vector2(0, 1), new Vector2(width, LanguageButtonHeight),
                 new Vector2(i % 2 * (width + RowGap), -(104 + i / 2 * (LanguageButtonHeight + RowGap))));

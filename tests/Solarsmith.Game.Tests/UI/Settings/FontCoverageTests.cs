@@ -46,6 +46,8 @@ public sealed class FontCoverageTests
         [TermKeys.Settings.LangChinese] = new[] { "sc", "tc" },
         [TermKeys.Settings.LangJapanese] = new[] { "jp" },
         [TermKeys.Settings.LangKorean] = new[] { "kr" },
+        [TermKeys.Settings.LangChineseSimplified] = new[] { "sc" },
+        [TermKeys.Settings.LangChineseTraditional] = new[] { "tc" },
     };
 
     private static readonly HashSet<int> Superscripts = "⁰¹²³⁴⁵⁶⁷⁸⁹".Select(c => (int)c).ToHashSet();

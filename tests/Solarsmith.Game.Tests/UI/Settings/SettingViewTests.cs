@@ -23,8 +23,8 @@ public sealed class SettingViewTests : GameFixture
     [Theory]
     [InlineData("en-US", 1, "English", "Settings")]
     [InlineData("ja-JP", 7, "Japanese", "設定")]
-    [InlineData("zh-CN", 2, "Chinese(Simplified)", "设置")]
-    [InlineData("zh-TW", 2, "Chinese(Traditional)", "設定")]
+    [InlineData("zh-CN", 11, "Chinese(Simplified)", "设置")]
+    [InlineData("zh-TW", 12, "Chinese(Traditional)", "設定")]
     [InlineData("ar-SA", 9, "Arabic", null)]
     [InlineData("it-IT", 1, "English", "Settings")]
     public void AFirstOpeningKeepsTheLanguageInForceAndStoresItsIndex(string system, int index, string language, string? title)
@@ -34,7 +34,7 @@ public sealed class SettingViewTests : GameFixture
         Assert.Equal(language, L.CurrentLanguage);
         Assert.Equal(index, Host.Runtime.Store.GetInt(MyLanguageHelper.PREF_LANGUAGE_INDEX, -1));
         Assert.Equal(index, view.languageType);
-        Assert.Same(view.languageBtns[index - 1], view.selectLanguageBox!.Parent);
+        Assert.Same(view.ButtonAt(index), view.selectLanguageBox!.Parent);
         Assert.True(view.settingViewObj!.ActiveSelf);
         Assert.False(view.languageViewObj!.ActiveSelf);
         Assert.Equal(title ?? L.GetTerm("Settings"), view.tilteText!.Value);
@@ -50,7 +50,7 @@ public sealed class SettingViewTests : GameFixture
         var view = Open();
 
         Assert.Equal("Russian", L.CurrentLanguage);
-        Assert.Same(view.languageBtns[4], view.selectLanguageBox!.Parent);
+        Assert.Same(view.ButtonAt(5), view.selectLanguageBox!.Parent);
         Assert.Equal("Настройки", view.tilteText!.Value);
         Assert.Contains(Log.Entries, e => e.Text == "Language 5: Russian");
     }
@@ -67,7 +67,7 @@ public sealed class SettingViewTests : GameFixture
         var view = Open();
 
         Assert.Equal(7, MyLanguageHelper.GetStoredIndex());
-        Assert.Same(view.languageBtns[6], view.selectLanguageBox!.Parent);
+        Assert.Same(view.ButtonAt(7), view.selectLanguageBox!.Parent);
         Assert.Contains(Log.Entries, e => e.Level == LogLevel.Warning && e.Text.Contains(stored.ToString(System.Globalization.CultureInfo.InvariantCulture), StringComparison.Ordinal));
         AssertNoErrors();
     }
@@ -170,7 +170,7 @@ public sealed class SettingViewTests : GameFixture
         Assert.Equal("Japanese", L.CurrentLanguage);
         Assert.Equal("設定", view.tilteText!.Value);
         Assert.Equal(7, MyLanguageHelper.GetStoredIndex());
-        Assert.Same(view.languageBtns[6], view.selectLanguageBox!.Parent);
+        Assert.Same(view.ButtonAt(7), view.selectLanguageBox!.Parent);
         Assert.Contains(Log.Entries, e => e.Text == "Language 7: Japanese");
         Assert.Equal(L.GetTerm("Sound"), Label(view, "Card/SettingPanel/SoundRow/Label"));
         Assert.Equal("日本語", view.currentLanguageText!.Value);
@@ -186,10 +186,40 @@ public sealed class SettingViewTests : GameFixture
 
         view.OpenLanguageView();
         Host.Run(0.3);
-        Tap(view, "Card/LanguagePanel/Lang_Chinese");
+        Tap(view, "Card/LanguagePanel/Lang_ChineseTraditional");
+
+        Assert.Equal("Chinese(Traditional)", L.CurrentLanguage);
+        Assert.Equal(12, MyLanguageHelper.GetStoredIndex());
+    }
+
+    // A reader of Simplified Chinese on an English system can choose it; a stored 2 still resolves by the system.
+    [Theory]
+    [InlineData("en-US", "Lang_ChineseSimplified", "Chinese(Simplified)", 11)]
+    [InlineData("ja-JP", "Lang_ChineseTraditional", "Chinese(Traditional)", 12)]
+    public void EachChineseScriptCanBeChosenOnAnySystem(string system, string button, string language, int stored)
+    {
+        var view = Open(system);
+        view.OpenLanguageView();
+        Host.Run(0.3);
+        Tap(view, "Card/LanguagePanel/" + button);
+
+        Assert.Equal(language, L.CurrentLanguage);
+        Assert.Equal(stored, MyLanguageHelper.GetStoredIndex());
+        Assert.Same(view.ButtonAt(stored), view.selectLanguageBox!.Parent);
+        AssertNoErrors();
+    }
+
+    [Fact]
+    public void TheOldChineseIndexKeepsFollowingTheSystem()
+    {
+        culture = new SystemCulture("en-US");
+        GameBootstrap.Initialize();
+        MyLanguageHelper.SetStoredIndex(MyLanguageHelper.ChineseIndex);
+        var view = Open();
 
         Assert.Equal("Chinese(Traditional)", L.CurrentLanguage);
         Assert.Equal(2, MyLanguageHelper.GetStoredIndex());
+        Assert.Same(view.ButtonAt(12), view.selectLanguageBox!.Parent);
     }
 
     [Fact]
@@ -237,19 +267,25 @@ public sealed class SettingViewTests : GameFixture
     {
         var view = Open("en-US");
         var label = view.SceneObject.Transform.Find("Card/SettingPanel/SoundRow/Label")!.SceneObject;
+        var onKnob = view.SceneObject.Transform.Find("Card/SettingPanel/SoundRow/Control/Switch/Knob")!.SceneObject.Rect();
+        var offKnob = view.SceneObject.Transform.Find("Card/SettingPanel/SoundRow/Control/Switch/OffMark/Knob")!.SceneObject.Rect();
         Assert.Equal(TextAnchor.MiddleLeft, label.GetComponent<Text>()!.Alignment);
+        Assert.Equal((1f, 0f), (onKnob.AnchorMin.X, offKnob.AnchorMin.X));
 
-        view.SelectedLanguage(view.languageBtns[8], 9);
+        view.SelectedLanguage(view.ButtonAt(9), 9);
         Assert.True(L.IsRightToLeft);
         Assert.True(Text.RightToLeft());
         Assert.Equal(TextAnchor.MiddleRight, label.GetComponent<Text>()!.Alignment);
         Assert.Equal(1f, label.Rect().AnchorMin.X);
         Assert.Equal("الإعدادات", view.tilteText!.Value);
+        // "On" reads from the right as well: the lit track's knob moves left, the off mark's right.
+        Assert.Equal((0f, 1f), (onKnob.AnchorMin.X, offKnob.AnchorMin.X));
 
         view.SelectedLanguage(view.languageBtns[0], 1);
         Assert.False(L.IsRightToLeft);
         Assert.Equal(TextAnchor.MiddleLeft, label.GetComponent<Text>()!.Alignment);
         Assert.Equal(0f, label.Rect().AnchorMin.X);
+        Assert.Equal((1f, 0f), (onKnob.AnchorMin.X, offKnob.AnchorMin.X));
     }
 
     [Fact]
@@ -257,7 +293,7 @@ public sealed class SettingViewTests : GameFixture
     {
         var view = Open("ko-KR");
         var names = view.languageBtns.Select(b => b.Find("Name")!.SceneObject.GetComponent<Text>()!.Value).ToArray();
-        Assert.Equal(new[] { "English", "中文", "Deutsch", "Français", "Русский", "Español", "日本語", "한국어", "العربية", "Português" }, names);
+        Assert.Equal(new[] { "English", "简体中文", "繁體中文", "Deutsch", "Français", "Русский", "Español", "日本語", "한국어", "العربية", "Português" }, names);
     }
 
     [Fact]
