@@ -12,7 +12,7 @@ public partial class MainCanvasController : Behaviour
     public const int LevelUpVideoSeconds = 900;
     public const int LevelUpPlainSeconds = 180;
 
-    public void ClickLevelUpBtn() => CreateView(LevelUpView.ResourcePath);
+    public void ClickLevelUpBtn() => OpenPopup(LevelUpView.ResourcePath);
 
     public void ShowLevelUpRewardAds() => AdsManager.Instance.ShowRewardVideo(LevelUpAdsSucc, LevelUpAdsFail);
 
