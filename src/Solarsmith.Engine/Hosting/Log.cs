@@ -12,8 +12,12 @@ public static class Log
     private static readonly List<LogEntry> Recent = new();
     private static readonly HashSet<string> Once = new();
     private static StreamWriter? file;
+    private static long fileBytes;
     private static bool fileFailing;
     private const int RecentLimit = 20000;
+
+    /// <summary>The log file grows to this many bytes, then it becomes "&lt;name&gt;.1" (the one older file kept) and a new one starts.</summary>
+    public const long FileLimit = 1024 * 1024;
 
     /// <summary>Echo to the console (off in tests to keep their output readable).</summary>
     public static bool WriteToConsole { get; set; } = true;
@@ -22,15 +26,18 @@ public static class Log
 
     public static string? FilePath { get; private set; }
 
+    /// <summary>
+    /// Logs to <paramref name="path"/> from now on. A file that cannot be opened never stops the game: that is said
+    /// once on the console and lines go there (and to the in-memory list) until it can.
+    /// </summary>
     public static void OpenFile(string path)
     {
         lock (Gate)
         {
-            file?.Dispose();
-            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-            file = OpenWriter(path);
+            CloseWriterLocked();
             FilePath = path;
             fileFailing = false;
+            WriteFileLocked(null);
         }
     }
 
@@ -38,17 +45,22 @@ public static class Log
     {
         lock (Gate)
         {
-            try
-            {
-                file?.Dispose();
-            }
-            catch (IOException)
-            {
-            }
-
-            file = null;
+            CloseWriterLocked();
             FilePath = null;
         }
+    }
+
+    private static void CloseWriterLocked()
+    {
+        try
+        {
+            file?.Dispose();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+        }
+
+        file = null;
     }
 
     public static void Message(string text) => Write(LogLevel.Message, text);
@@ -105,7 +117,7 @@ public static class Log
 
     // A full disk or a vanished folder must never turn a report into a crash: the line still reaches the
     // console and the in-memory list, the first failure says so there, and the file is opened again later.
-    private static void WriteFileLocked(string line)
+    private static void WriteFileLocked(string? line)
     {
         if (FilePath == null)
         {
@@ -114,25 +126,37 @@ public static class Log
 
         try
         {
-            file ??= OpenWriter(FilePath);
-            file.WriteLine(line);
+            if (file == null)
+            {
+                Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(FilePath))!);
+                OpenWriterLocked();
+            }
+
+            if (line == null)
+            {
+                return;
+            }
+
+            var bytes = Encoding.UTF8.GetByteCount(line) + 1;
+            if (fileBytes > 0 && fileBytes + bytes > FileLimit)
+            {
+                // A log must never fill the disk by itself: the full file is kept as the one older copy.
+                CloseWriterLocked();
+                File.Move(FilePath, FilePath + ".1", overwrite: true);
+                OpenWriterLocked();
+            }
+
+            file!.WriteLine(line);
+            fileBytes += bytes;
             fileFailing = false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            try
-            {
-                file?.Dispose();
-            }
-            catch (Exception dispose) when (dispose is IOException or UnauthorizedAccessException)
-            {
-            }
-
-            file = null;
+            CloseWriterLocked();
             if (!fileFailing)
             {
                 fileFailing = true;
-                var note = $"The log file {FilePath} cannot be written ({e.Message}); lines go to the console only until it can.";
+                var note = $"The log file {Printable.Of(FilePath)} cannot be written ({e.Message}); lines go to the console only until it can.";
                 Recent.Add(new LogEntry(DateTime.UtcNow, LogLevel.Warning, note));
                 try
                 {
@@ -145,8 +169,12 @@ public static class Log
         }
     }
 
-    private static StreamWriter OpenWriter(string path) =>
-        new(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite), new UTF8Encoding(false)) { AutoFlush = true };
+    private static void OpenWriterLocked()
+    {
+        var stream = Storage.Disk.OpenAppend(FilePath!);
+        fileBytes = stream.Length;
+        file = new StreamWriter(stream, new UTF8Encoding(false)) { AutoFlush = true };
+    }
 
     public static string Format(LogEntry e)
     {

@@ -16,7 +16,7 @@ public sealed class Runtime
     private static Runtime? current;
     private double fixedAccumulator;
 
-    private Runtime(string dataFolder)
+    private Runtime(string dataFolder, Disk disk)
     {
         DataFolder = dataFolder;
         Lifecycle = new Lifecycle();
@@ -26,7 +26,7 @@ public sealed class Runtime
         Input = new InputState();
         Resources = new ResourceRegistry();
         Ui = UI.EventSystem.Install(this);
-        Store = KeyValueStore.Open(Path.Combine(dataFolder, KeyValueStore.FileName));
+        Store = KeyValueStore.Open(Path.Combine(dataFolder, KeyValueStore.FileName), disk);
         foreach (var line in Store.StartNotices)
         {
             Notices.Post(line);
@@ -41,14 +41,15 @@ public sealed class Runtime
 
     /// <summary>
     /// Starts a fresh runtime (and forgets any previous one) whose files live in <paramref name="dataFolder"/>;
-    /// throws <see cref="StoreUnavailableException"/> when the store there cannot be used.
+    /// throws <see cref="StoreUnavailableException"/> when the store there cannot be used. <paramref name="disk"/>
+    /// is how the store is written (the machine's own disk unless a test gives a failing one).
     /// </summary>
-    public static Runtime Start(string dataFolder)
+    public static Runtime Start(string dataFolder, Disk? disk = null)
     {
         current?.Shutdown();
         Directory.CreateDirectory(dataFolder);
         Time.Reset();
-        current = new Runtime(dataFolder);
+        current = new Runtime(dataFolder, disk ?? Disk.Local);
         return current;
     }
 

@@ -30,7 +30,7 @@ public sealed class CameraFollowScript : Behaviour
         }
 
         targetPos = playerTrans.Position + offset;
-        Transform.Position = Vector3.Lerp(Transform.Position, targetPos, Math.Clamp(Time.DeltaTime * 3f, 0f, 1f));
+        Transform.Position = Vector3.Lerp(Transform.Position, targetPos, PerFrame.ApproachAtRate(3f, Time.DeltaTime));
         Transform.LookAt(playerTrans.Position);
     }
 }
@@ -84,9 +84,10 @@ public sealed class CameraMovement : Behaviour
         var sign = Direction is ScrollDirection.LeftToRight or ScrollDirection.DownToUp ? 1f : -1f;
         var goal = sign * cameraSpeed * currentScrollPosition;
         var p = Transform.Position;
+        var k = PerFrame.ApproachAtRate(1f, dt);
         Transform.Position = Horizontal
-            ? p with { X = p.X + (goal - p.X) * dt }
-            : p with { Y = p.Y + (goal - p.Y) * dt };
+            ? p with { X = p.X + (goal - p.X) * k }
+            : p with { Y = p.Y + (goal - p.Y) * k };
     }
 }
 

@@ -154,6 +154,10 @@ public sealed class MainCameraScript : Behaviour
     public static string DonePlanetText(string bodyName) =>
         MyLanguageHelper.FormatTerm(TermKeys.Banners.PlanetDone, bodyName) ?? bodyName + " " + L.GetTerm("Completed");
 
+    /// <summary>The banner's line after a finished body for the localised name of the next one.</summary>
+    public static string NextBodyText(string bodyName) =>
+        MyLanguageHelper.FormatTerm(TermKeys.Banners.NextBodyOpen, bodyName) ?? bodyName;
+
     /// <summary>The localised name of body <paramref name="index"/>: "Planet_{name}" in the first galaxy, the object name itself as the key in the others.</summary>
     public string BodyDisplayName(int index)
     {
@@ -239,11 +243,13 @@ public sealed class MainCameraScript : Behaviour
         Quaternion r;
         while (true)
         {
-            t -= Time.DeltaTime;
-            Transform.Position = Vector3.Lerp(Transform.Position, goal, (D - t) * 0.5f / D);
+            var dt = Time.DeltaTime;
+            t -= dt;
+            // Shares of the way left a frame at 60 frames a second, growing as the flight goes on.
+            Transform.Position = Vector3.Lerp(Transform.Position, goal, PerFrame.Approach(Math.Clamp((D - t) * 0.5f / D, 0f, 1f), dt));
             goal = GoalPosition(body);
             r = GoalRotation(showIndex);
-            Transform.Rotation = Quaternion.Slerp(Transform.Rotation, r, Math.Clamp((D - t) / D, 0f, 1f));
+            Transform.Rotation = Quaternion.Slerp(Transform.Rotation, r, PerFrame.Approach(Math.Clamp((D - t) / D, 0f, 1f), dt));
             if (t > 0)
             {
                 yield return null;
@@ -294,6 +300,12 @@ public sealed class MainCameraScript : Behaviour
             orbitCamera.autoRotateOn = false;
         }
 
+        if (planetIndex + 1 < planetsTrans.Length)
+        {
+            // The bar has gone and the list opens the next row now: say which body that is.
+            mainCanvas?.ShowDoneLayerTip(NextBodyText(BodyDisplayName(planetIndex + 1)), false);
+        }
+
         if (showIndex == planetsTrans.Length - 1 && galaxy <= 3)
         {
             yield return new WaitForSeconds(0.4f);
@@ -328,6 +340,7 @@ public sealed class MainCameraScript : Behaviour
             if (sprite != null)
             {
                 icon.Sprite = sprite;
+                icon.Enabled = true;
             }
         }
 

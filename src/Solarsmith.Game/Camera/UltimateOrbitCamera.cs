@@ -120,9 +120,13 @@ public sealed class UltimateOrbitCamera : Behaviour
             return;
         }
 
+        // The velocities are degrees (and units) a frame at 60 frames a second; a frame of dt seconds counts as
+        // dt × 60 of those, so the camera turns and settles alike at any frame rate.
+        var pushX = 0f;
+        var pushY = 0f;
         if (autoRotateOn)
         {
-            xVelocity += dt * autoRotateSpeed * autoRotateReverseValue;
+            pushX += autoRotateSpeed * autoRotateReverseValue / PerFrame.ReferenceRate;
         }
 
         var turn = Vector2.Zero;
@@ -136,35 +140,37 @@ public sealed class UltimateOrbitCamera : Behaviour
         if (turn.Length() >= 1f)
         {
             var n = Vector2.Normalize(turn);
-            xVelocity += dt * n.X * xSpeed * invertXValue * 5f;
-            yVelocity -= dt * n.Y * ySpeed * invertYValue * 5f;
+            pushX += n.X * xSpeed * invertXValue * 5f / PerFrame.ReferenceRate;
+            pushY -= n.Y * ySpeed * invertYValue * 5f / PerFrame.ReferenceRate;
         }
 
         if (SpinEnabled && ((mouseControl && clickToRotate) || keyboardControl) && !spinUseAxis && input.GetKey(spinKey))
         {
             spinning = true;
-            spinSpeed = MathF.Min(xVelocity, maxSpinSpeed);
+            spinSpeed = MathF.Min(xVelocity + pushX, maxSpinSpeed);
         }
 
-        if (SpinEnabled && spinning)
-        {
-            xVelocity = spinSpeed;
-        }
-
+        var spin = SpinEnabled && spinning;
+        var (nextX, turnX) = spin ? PerFrame.Damped(spinSpeed, 0f, 1f, dt) : PerFrame.Damped(xVelocity, pushX, dampeningX, dt);
         if (limitX)
         {
-            xVelocity = LandOnLimit(x, xVelocity, xMinLimit + xLimitOffset, xMaxLimit + xLimitOffset);
-            x += xVelocity;
+            var landed = LandOnLimit(x, turnX, xMinLimit + xLimitOffset, xMaxLimit + xLimitOffset);
+            nextX = landed != turnX ? 0f : nextX;
+            turnX = landed;
+            x += turnX;
         }
 
-        Transform.Rotate(new Vector3(0, xVelocity, 0), Space.World);
+        Transform.Rotate(new Vector3(0, turnX, 0), Space.World);
+        var (nextY, turnY) = PerFrame.Damped(yVelocity, pushY, dampeningY, dt);
         if (limitY)
         {
-            yVelocity = LandOnLimit(y, yVelocity, yMinLimit + yLimitOffset, yMaxLimit + yLimitOffset);
-            y += yVelocity;
+            var landed = LandOnLimit(y, turnY, yMinLimit + yLimitOffset, yMaxLimit + yLimitOffset);
+            nextY = landed != turnY ? 0f : nextY;
+            turnY = landed;
+            y += turnY;
         }
 
-        Transform.Rotate(new Vector3(yVelocity, 0, 0), Space.Self);
+        Transform.Rotate(new Vector3(turnY, 0, 0), Space.Self);
         Pinch(input);
 
         if (targetDistance + zoomVelocity < minDistance)
@@ -177,7 +183,7 @@ public sealed class UltimateOrbitCamera : Behaviour
         }
 
         targetDistance += zoomVelocity;
-        distance += (targetDistance - distance) * smoothingZoom;
+        distance += (targetDistance - distance) * PerFrame.Approach(smoothingZoom, dt);
         if (cameraCollision)
         {
             var back = Transform.Rotation.Rotate(new Vector3(0, 0, -1));
@@ -189,12 +195,8 @@ public sealed class UltimateOrbitCamera : Behaviour
 
         position = Transform.Rotation.Rotate(new Vector3(0, 0, -distance)) + target.Position;
         Transform.Position = position;
-        if (!(SpinEnabled && spinning))
-        {
-            xVelocity *= dampeningX;
-        }
-
-        yVelocity *= dampeningY;
+        xVelocity = nextX;
+        yVelocity = nextY;
         zoomVelocity = 0;
     }
 

@@ -157,7 +157,7 @@ public sealed class GlobalTouchManager3 : Behaviour
         }
         else
         {
-            BounceBack();
+            BounceBack(Time.DeltaTime);
         }
     }
 
@@ -197,16 +197,18 @@ public sealed class GlobalTouchManager3 : Behaviour
         }
     }
 
-    public void BounceBack()
+    /// <summary>Springs the view back inside its limits: <see cref="scaleSpeed"/> of the way a frame at 60 frames a second.</summary>
+    public void BounceBack(float dt = 1f / PerFrame.ReferenceRate)
     {
         var size = selectedCam!.OrthographicSize;
+        var k = PerFrame.Approach(scaleSpeed, dt);
         if (size > maxScale)
         {
-            selectedCam.OrthographicSize = size + (maxScale - size) * scaleSpeed;
+            selectedCam.OrthographicSize = size + (maxScale - size) * k;
         }
         else if (size < minScale)
         {
-            selectedCam.OrthographicSize = size + (minScale - size) * scaleSpeed;
+            selectedCam.OrthographicSize = size + (minScale - size) * k;
         }
     }
 }

@@ -40,8 +40,8 @@ public static class Constants
 
     public static int GetDiamondCount() => Store.GetInt(DIAMOND_COUNT, 0);
 
-    /// <summary>A negative number spends; callers check <see cref="CheckDiamondEnough"/> first.</summary>
-    public static void AddDiamondCount(int number) => Store.SetInt(DIAMOND_COUNT, GetDiamondCount() + number);
+    /// <summary>A negative number spends; callers check <see cref="CheckDiamondEnough"/> first. The count saturates instead of wrapping round.</summary>
+    public static void AddDiamondCount(int number) => Store.SetInt(DIAMOND_COUNT, Economy.Production.AddDiamonds(GetDiamondCount(), number));
 
     public static bool CheckDiamondEnough(int number) => GetDiamondCount() >= number;
 

@@ -2,6 +2,7 @@ using System.Text.Json;
 using Solarsmith.Engine.Hosting;
 using Solarsmith.Engine.Scenes;
 using Solarsmith.Engine.Storage;
+using Solarsmith.Game.Economy;
 using Solarsmith.Game.Flow;
 using Solarsmith.Game.SolarSystem;
 using Solarsmith.Game.SolarSystem.Moons;
@@ -76,6 +77,16 @@ public sealed class GoldenStoreTests : IDisposable
         Assert.Equal(IntOr(ints, GameData.GALAXY_RESET_LEVEL, 1), GameData.GetGalaxyResetLevel());
         Assert.Equal(IntOr(ints, Constants.DIAMOND_COUNT, 0), Constants.GetDiamondCount());
         Assert.Equal(IntOr(ints, Constants.PREF_IS_FIRST_PLAY, 0) == 0, Constants.IsFirstPlay());
+
+        // A store whose last body is finished opens the next one on the first frame, as play would: that body
+        // is the one difference from the file, at grade 1.
+        var opened = Unlocking.NextToOpen(JsonRecord.FromJson<AllPlanetData>(recordText)!.ListOfGalaxy(galaxy), galaxy);
+        var live = manager.CurrentPlanetList()!;
+        if (opened >= 0)
+        {
+            Assert.Equal((opened, GameData.PLANETS_NAME[opened], 1, false), (live[^1].index, live[^1].Name, live[^1].grade, live[^1].isMaxGrade));
+            live.RemoveAt(live.Count - 1);
+        }
 
         using var record = JsonDocument.Parse(recordText);
         AssertSameRecord(record.RootElement, manager.nowAllPlanetData);

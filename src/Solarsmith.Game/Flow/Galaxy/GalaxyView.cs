@@ -185,7 +185,7 @@ public sealed class GalaxyView : BaseView
         showLockTipCoro = StartRoutine(LockTip());
     }
 
-    public bool IfOrionGalaxyUnlocked() => percentArray[2] > 80;
+    public bool IfOrionGalaxyUnlocked() => percentArray[2] > Economy.Tunables.BlackHoleAfterPercent;
 
     public void HideBottomPanel()
     {

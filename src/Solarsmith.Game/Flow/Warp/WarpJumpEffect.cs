@@ -96,7 +96,7 @@ public sealed class WarpJumpEffect : Behaviour
         }
 
         var t = warpMoveing.Transform;
-        t.LocalScale = Vector3.Lerp(t.LocalScale, warpRangeScale, Time.DeltaTime * ShipJumpSpeed);
+        t.LocalScale = Vector3.Lerp(t.LocalScale, warpRangeScale, PerFrame.ApproachAtRate(ShipJumpSpeed, Time.DeltaTime));
         ShipPos.LocalScale = t.LocalScale;
     }
 
@@ -108,7 +108,7 @@ public sealed class WarpJumpEffect : Behaviour
         }
 
         var t = warpMoveing.Transform;
-        var k = Time.DeltaTime * ShipJumpSpeed;
+        var k = PerFrame.ApproachAtRate(ShipJumpSpeed, Time.DeltaTime);
         t.LocalPosition = Vector3.Lerp(t.LocalPosition, ShipJumpEndPoint, k);
         ShipPos.Position = t.Position;
         t.LocalScale = Vector3.Lerp(t.LocalScale, isIn ? warpRangeScale : Vector3.Zero, k);

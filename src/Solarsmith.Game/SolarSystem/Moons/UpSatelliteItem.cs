@@ -4,6 +4,7 @@ using Solarsmith.Engine.Scenes;
 using Solarsmith.Engine.UI;
 using Solarsmith.Game.State;
 using Solarsmith.Game.UI.Kit;
+using Solarsmith.Game.UI.Settings;
 using L = Solarsmith.Engine.Localization.Localization;
 
 namespace Solarsmith.Game.SolarSystem.Moons;
@@ -43,7 +44,7 @@ public sealed class UpSatelliteItem : Behaviour
             progressImage.FillAmount = s.maxLevel > 0 ? (float)s.level / s.maxLevel : 0;
         }
 
-        Bind(lockText, () => string.Format(CultureInfo.InvariantCulture, "{0}\n{1}", L.GetTerm(s.unlockPlanetName), L.GetTerm("Unlock")));
+        Bind(lockText, () => MyLanguageHelper.Format(TermKeys.Rewards.UnlockAfter, L.GetTerm(s.unlockPlanetName)));
         unLockPlaneIndex = s.planetIndex;
         if (iconImage != null && upSatelliteView != null && id >= 0 && id < upSatelliteView.sateIcon.Count)
         {
@@ -75,13 +76,9 @@ public sealed class UpSatelliteItem : Behaviour
             switch (s.level)
             {
                 case 0:
-                    Set(diamondText, "10");
-                    break;
                 case 1:
-                    Set(diamondText, "15");
-                    break;
                 case 2:
-                    Set(diamondText, "20");
+                    Set(diamondText, SatelliteData.PriceOfNextLevel(s.level).ToString(CultureInfo.InvariantCulture));
                     break;
                 default:
                     doneText?.SceneObject.SetActive(true);

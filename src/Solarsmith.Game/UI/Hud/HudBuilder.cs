@@ -239,7 +239,13 @@ public sealed record SideButton(SceneObject Button, string? Opens, bool OpensSce
 /// <summary>The x1 / x10 / xMax step buttons: cyan pills whose image the display tints white when selected.</summary>
 public static class StepButtons
 {
-    public static readonly string[] Captions = { "x1", "x10", "xMax" };
+    /// <summary>The steps' object names; what each says comes from the term tables.</summary>
+    public static readonly string[] Ids = { "x1", "x10", "xMax" };
+
+    /// <summary>What the step button <paramref name="i"/> says in the current language.</summary>
+    public static string Caption(int i) => i < Ids.Length - 1
+        ? MyLanguageHelper.Format(TermKeys.Hud.Times, i == 0 ? 1 : 10)
+        : MyLanguageHelper.GetTermText(TermKeys.Hud.StepMax);
 
     /// <summary>The keys that choose each step (the display reads them), shown in the step's tooltip.</summary>
     public static readonly Key[] Keys = { Key.Alpha1, Key.Alpha2, Key.Alpha3 };
@@ -248,13 +254,13 @@ public static class StepButtons
 
     public static Button[] Build(Transform parent)
     {
-        var buttons = new Button[Captions.Length];
+        var buttons = new Button[Ids.Length];
         const float W = 168;
         const float H = 88;
-        for (var i = 0; i < Captions.Length; i++)
+        for (var i = 0; i < Ids.Length; i++)
         {
-            var face = UiFactory.Create<Image>(Captions[i] + "Btn", parent);
-            face.Rect().Place(new Vector2(1, 1), new Vector2(W, H), new Vector2(-(Metrics.SafeMargin + (Captions.Length - 1 - i) * (W + 16)), -19));
+            var face = UiFactory.Create<Image>(Ids[i] + "Btn", parent);
+            face.Rect().Place(new Vector2(1, 1), new Vector2(W, H), new Vector2(-(Metrics.SafeMargin + (Ids.Length - 1 - i) * (W + 16)), -19));
             face.Sprite = KitSprites.Pill(Palette.Action);
             face.Type = ImageType.Sliced;
 
@@ -265,7 +271,8 @@ public static class StepButtons
             off.RaycastTarget = false;
             var caption = UiKit.Label(face.Transform, "Caption", TypeSize.Body, FontStyle.Bold, Palette.TextPrimary);
             caption.Rect().Stretch(12, 0, 12, 0);
-            caption.Value = Captions[i];
+            var step = i;
+            LocalizedText.Bind(caption, () => Caption(step));
             buttons[i] = UiKit.MakeButton(face);
             Tooltip.For(buttons[i], null, KeyName(Keys[i]));
         }
