@@ -8,9 +8,14 @@ using Solarsmith.Engine.UI;
 
 namespace Solarsmith.Game.Input;
 
+// Three behaviours under one old family name; the numbers are not versions. GlobalTouchManager is the gesture
+// source the game listens to; GlobalTouchManager2 is a bare source nobody listens to; GlobalTouchManager3 is not a
+// source at all but a two-finger zoom. The names are kept because scenes and callers know them by these names.
+
 /// <summary>
-/// Turns the first finger (on the desktop, the left mouse button) into gesture events for the scene: down, move,
-/// up, and each lift as a single or a double tap. Touches over the interface are not the scene's.
+/// The scene's gesture source, the one the game listens to: turns the first finger (on the desktop, the left mouse
+/// button) into down, move and up events with positions, and each lift into a single or a double tap. Touches over
+/// the interface are not the scene's.
 /// </summary>
 public sealed class GlobalTouchManager : TouchSource<GlobalTouchManager>
 {
@@ -84,7 +89,10 @@ public sealed class GlobalTouchManager : TouchSource<GlobalTouchManager>
     }
 }
 
-/// <summary>The same source with argument-less events and no taps.</summary>
+/// <summary>
+/// A bare touch source, not a newer <see cref="GlobalTouchManager"/>: finger down and up without positions, the raw
+/// last movement, no taps. The solar-system scene carries one; no game code listens to its events.
+/// </summary>
 public sealed class GlobalTouchManager2 : TouchSource<GlobalTouchManager2>
 {
     public delegate void TouchDownDelegate();
@@ -119,7 +127,10 @@ public sealed class GlobalTouchManager2 : TouchSource<GlobalTouchManager2>
     }
 }
 
-/// <summary>Zooms an orthographic camera with two fingers (or the wheel) and lets it spring back into its range.</summary>
+/// <summary>
+/// Not a gesture source despite its name: zooms an orthographic camera with two fingers (or the wheel) and lets it
+/// spring back into its range. Its only event is the up it raises when disabled.
+/// </summary>
 public sealed class GlobalTouchManager3 : Behaviour
 {
     public const float Floor = 3.6f;

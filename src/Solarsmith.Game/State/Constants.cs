@@ -4,7 +4,11 @@ using Solarsmith.Engine.Timing;
 
 namespace Solarsmith.Game.State;
 
-/// <summary>General stored settings, the atom notation and the mainland-China check.</summary>
+/// <summary>
+/// Not constants, despite the name the callers know it by: the stored player settings (sound, vibration, first
+/// play), the diamond balance and the day's free claims, each read from and written to the store on every call;
+/// also the atom notation and the mainland-China check.
+/// </summary>
 public static class Constants
 {
     public const string PREF_USE_AUDIO = "PREF_USE_AUDIO";

@@ -212,8 +212,10 @@ public sealed class GameDataManager : Behaviour
         nowAllPlanetData.ex = 0;
     }
 
+    /// <summary>The game's ordinary save of the live record, not a test hook despite its name: every save point calls it.</summary>
     public void TestSaveData() => GameData.SaveDataWhenLeave(nowAllPlanetData);
 
+    /// <summary>The developer tools' reset: starts the current galaxy over (see <see cref="GameData.ClearData"/>).</summary>
     public void TestClearData() => GameData.ClearData();
 
     protected override void OnApplicationPause(bool paused)

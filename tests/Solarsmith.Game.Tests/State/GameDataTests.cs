@@ -190,7 +190,7 @@ public class GameDataTests : GameFixture
 
     [Theory]
     [MemberData(nameof(GradeCostCases))]
-    public void OneGradeCostsByIndexWithTheFirstSunDoublingUpFrom610(int galaxy, int index, int grade, int expected)
+    public void OneGradeCostsByIndexWithTheFirstSunAtFourTimesItsGradeFrom610(int galaxy, int index, int grade, int expected)
     {
         GameData.SetCurrentGalaxyIndex(galaxy);
         Assert.Equal(expected, GameData.GetUpgradeMoney(index, grade));

@@ -69,7 +69,16 @@ public static class TermKeys
         /// <summary>"Screenshot saved to {0}", {0} being the file.</summary>
         public const string ScreenshotSaved = "Screenshot_Saved";
 
-        public static readonly string[] Keys = { ScreenshotSaved };
+        /// <summary>A save that failed; {0} is why, in the system's words, the data folder left out of its paths.</summary>
+        public const string SaveFailed = "Save_Failed";
+
+        /// <summary>A save that failed because the disk is full.</summary>
+        public const string SaveFailedDiskFull = "Save_Failed_Full";
+
+        /// <summary>Saving works again after failing.</summary>
+        public const string SavedAgain = "Save_Again";
+
+        public static readonly string[] Keys = { ScreenshotSaved, SaveFailed, SaveFailedDiskFull, SavedAgain };
     }
 
     /// <summary>The telescope's fact cards: a short fact sheet and a paragraph per body of galaxy 1, by object name.</summary>

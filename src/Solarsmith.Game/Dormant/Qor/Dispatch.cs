@@ -1,3 +1,6 @@
+// Dormant: only the service test scenes use the listeners this dispatcher serves, and the game builds none.
+// Kept so that those scenes can be built again on the same facade.
+
 namespace QOR;
 
 /// <summary>Proxies queue a handler only when one is set.</summary>

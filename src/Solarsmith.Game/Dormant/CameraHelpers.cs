@@ -5,6 +5,8 @@ using Solarsmith.Engine.Mathematics;
 using Solarsmith.Engine.Scenes;
 using Solarsmith.Engine.Timing;
 
+// Dormant: no scene uses these four cameras. Kept, with their tests, as ready camera rigs for new scenes.
+
 namespace Solarsmith.Game.Cameras;
 
 /// <summary>Follows a player object at an offset, easing toward it after every frame's updates, and looks at it.</summary>

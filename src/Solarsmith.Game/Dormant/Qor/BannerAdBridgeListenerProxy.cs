@@ -1,5 +1,8 @@
 using Solarsmith.Game.Services.Host;
 
+// Dormant: only the service test scenes use this host service, and the game builds none. Kept, with its tests, so
+// those scenes can be built again on the same facade.
+
 namespace QOR;
 
 public sealed class BannerAdBridgeListenerProxy : IBannerListener
