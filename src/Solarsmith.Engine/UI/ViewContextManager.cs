@@ -135,7 +135,10 @@ public sealed class ViewContextManager
 
         context ??= view.Context ?? new ViewContext(view.SceneObject.Name, view.GetType().Name);
         view.Context = context;
-        if (stack.Count > 0)
+
+        // A view opened inside another (the map's own wheel) leaves its host as it is: pausing the host would
+        // fade and stop the new view with it.
+        if (stack.Count > 0 && !view.Transform.IsChildOf(stack[^1].View.Transform))
         {
             var (belowContext, below) = stack[^1];
             Call(below, "pausing", v => v.OnPause(belowContext));
@@ -251,7 +254,7 @@ public sealed class ViewContextManager
     private void ResumeTop()
     {
         Prune();
-        if (stack.Count > 0)
+        if (stack.Count > 0 && stack[^1].View.IsPaused)
         {
             var (ctx, view) = stack[^1];
             Call(view, "resuming", v => v.OnResume(ctx));

@@ -232,6 +232,22 @@ public class ViewStackTests : EngineFixture
     }
 
     [Fact]
+    public void AViewOpenedInsideTheTopViewLeavesItUnpausedAndTakesEscapeFirst()
+    {
+        var a = stack.Push(new ViewContext("Views/A"))!;
+        var b = stack.Push(new ViewContext("Views/B"), a.Transform)!;
+
+        Assert.Same(a.Transform, b.Transform.Parent);
+        Assert.Equal(new[] { "A.enter", "B.enter" }, journal.Lines);
+        Assert.False(a.IsPaused);
+        Assert.Same(b, stack.TopView);
+
+        PressEscape();
+        Assert.Equal(new[] { "A.enter", "B.enter", "B.exit" }, journal.Lines);
+        Assert.Same(a, stack.TopView);
+    }
+
+    [Fact]
     public void AViewShownWithoutAPushJoinsOnTopOnce()
     {
         var a = stack.Push(new ViewContext("Views/A"))!;

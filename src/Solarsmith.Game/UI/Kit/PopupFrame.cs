@@ -74,6 +74,26 @@ public sealed class PopupRegistry
     public static bool AnyOpen => Runtime.IsRunning && ViewContextManager.Instance.AnyPopupOpen;
 }
 
+/// <summary>A view of the stack with a dim layer of its own, which it lets go while another view covers it.</summary>
+public abstract class DimmedView : BaseView
+{
+    public Image? dim;
+
+    protected CanvasGroup? DimGroup => dim == null ? null : dim.GetComponent<CanvasGroup>() ?? dim.AddComponent<CanvasGroup>();
+
+    public override void OnPause(ViewContext context)
+    {
+        base.OnPause(context);
+        PopupMotion.Cover(DimGroup, this, covered: true);
+    }
+
+    public override void OnResume(ViewContext context)
+    {
+        base.OnResume(context);
+        PopupMotion.Cover(DimGroup, this, covered: false);
+    }
+}
+
 /// <summary>
 /// The frame of a pop-up made from the kit: a dimming layer that takes the taps meant for the game below, a
 /// card that pops in, and a close button. It is a view of the view stack: opened with
@@ -81,9 +101,8 @@ public sealed class PopupRegistry
 /// <see cref="BaseView.Close"/>, which plays the way out and then destroys the pop-up's root; the stack decides
 /// Escape, which one is in front and the dimming.
 /// </summary>
-public class PopupFrame : BaseView
+public class PopupFrame : DimmedView
 {
-    public Image? dim;
     public Image? card;
     public Button? closeButton;
     public Text? title;
@@ -93,7 +112,6 @@ public class PopupFrame : BaseView
 
     public bool IsClosing => IsExiting;
 
-    private CanvasGroup? DimGroup => dim == null ? null : dim.GetComponent<CanvasGroup>() ?? dim.AddComponent<CanvasGroup>();
 
     private CanvasGroup? CardGroup => card == null ? null : card.GetComponent<CanvasGroup>() ?? card.AddComponent<CanvasGroup>();
 
@@ -152,18 +170,6 @@ public class PopupFrame : BaseView
         }
     }
 
-    public override void OnPause(ViewContext context)
-    {
-        base.OnPause(context);
-        PopupMotion.Cover(DimGroup, this, covered: true);
-    }
-
-    public override void OnResume(ViewContext context)
-    {
-        base.OnResume(context);
-        PopupMotion.Cover(DimGroup, this, covered: false);
-    }
-
     /// <summary>Plays the way out, then destroys the pop-up (the stack calls it as the pop-up closes).</summary>
     public override void OnExit(ViewContext context)
     {
@@ -205,15 +211,13 @@ public class PopupFrame : BaseView
 
 /// <summary>
 /// A view of the view stack in the kit's look that is built as a whole screen (the settings): it enters and
-/// leaves with the kit's pop-up motion on its <see cref="card"/> and <see cref="dim"/> rather than the stack's
+/// leaves with the kit's pop-up motion on its <see cref="card"/> and <see cref="DimmedView.dim"/> rather than the stack's
 /// default scaling of the whole view.
 /// </summary>
-public class KitView : BaseView
+public class KitView : DimmedView
 {
     public RectTransform? card;
-    public Image? dim;
 
-    private CanvasGroup? DimGroup => dim == null ? null : dim.GetComponent<CanvasGroup>() ?? dim.AddComponent<CanvasGroup>();
 
     public override void OnEnter(ViewContext context)
     {
@@ -233,18 +237,6 @@ public class KitView : BaseView
         }
 
         PopupMotion.Open(card.Transform, DimGroup, this);
-    }
-
-    public override void OnPause(ViewContext context)
-    {
-        base.OnPause(context);
-        PopupMotion.Cover(DimGroup, this, covered: true);
-    }
-
-    public override void OnResume(ViewContext context)
-    {
-        base.OnResume(context);
-        PopupMotion.Cover(DimGroup, this, covered: false);
     }
 
     public override void OnExit(ViewContext context)
