@@ -262,7 +262,10 @@ public sealed class DesktopHost : IDisposable, IScriptHost
     /// <summary>One frame: window state, input, a step of <paramref name="dt"/> seconds and the picture.</summary>
     public void Frame(double dt)
     {
-        var (pause, fps) = activity.Update(Raylib.IsWindowMinimized(), Raylib.IsWindowFocused());
+        frameStart = Stopwatch.GetTimestamp();
+        var active = inputSeen || Runtime.IsAnimating;
+        var (pause, fps) = activity.Update(Raylib.IsWindowMinimized(), Raylib.IsWindowFocused(), Engine.Timing.Time.RealtimePrecise,
+            active, FullRate(), Game.UI.DisplaySettings.PowerSaving);
         if (pause is { } paused)
         {
             Runtime.SetPaused(paused);
@@ -279,16 +282,32 @@ public sealed class DesktopHost : IDisposable, IScriptHost
             UpdateGameArea();
         }
 
-        if (!minimised)
-        {
-            FeedInput();
-        }
+        inputSeen = !minimised && FeedInput();
 
         audio?.Update();
         ShowNotices();
         Runtime.Step(Math.Clamp(dt, 0, MaxStep));
         habits.Update(Runtime.Ui.IsPointerOverInteractable, Engine.Timing.Time.RealtimePrecise);
         gpu.Collect();
+    }
+
+    private long frameStart;
+    private bool inputSeen;
+
+    /// <summary>Whether the window runs at the power-saving rate (left alone, nothing animating).</summary>
+    public bool IsPowerSaving => activity.IsSaving;
+
+    /// <summary>The frame rate of a focused window: the player's choice, the display's own rate when that is the choice.</summary>
+    private static int FullRate()
+    {
+        var rate = Game.UI.DisplaySettings.FrameRate;
+        if (rate != Game.UI.DisplaySettings.DisplayRate)
+        {
+            return rate;
+        }
+
+        var display = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+        return display > 0 ? display : WindowActivity.ForegroundFps;
     }
 
     private double noticeFreeAt;
@@ -366,6 +385,19 @@ public sealed class DesktopHost : IDisposable, IScriptHost
     /// </summary>
     public void Draw(bool scenes = true)
     {
+        if (!scenes)
+        {
+            // Minimised: nothing is drawn or presented; the window's events are still read and the frame rate kept.
+            Raylib.PollInputEvents();
+            var spent = Stopwatch.GetElapsedTime(frameStart).TotalSeconds;
+            if (targetFps > 0 && spent < 1.0 / targetFps)
+            {
+                Raylib.WaitTime((1.0 / targetFps) - spent);
+            }
+
+            return;
+        }
+
         Raylib.BeginDrawing();
         Raylib.ClearBackground(LetterboxColour);
         if (scenes)
@@ -409,14 +441,17 @@ public sealed class DesktopHost : IDisposable, IScriptHost
         Log.Message($"First frame of {name} at {since.TotalMilliseconds:0} ms after the process started");
     }
 
-    private void FeedInput()
+    /// <summary>Hands the window's mouse and keys to the runtime; true when the player did anything.</summary>
+    private bool FeedInput()
     {
+        var any = false;
         var input = Runtime.Input;
         var mouse = Raylib.GetMousePosition();
         var p = ToGamePoint(mouse, GameArea);
         var inside = p.X >= 0 && p.Y >= 0 && p.X < GameArea.Width && p.Y < GameArea.Height;
         if (mouse != lastMouse)
         {
+            any = !float.IsNaN(lastMouse.X);
             lastMouse = mouse;
             input.HoverTo(p);
             if (leftDown)
@@ -436,11 +471,13 @@ public sealed class DesktopHost : IDisposable, IScriptHost
                 {
                     leftDown = true;
                     input.PointerDown(0, at);
+                    any = true;
                 }
                 else if (!t.Down && leftDown)
                 {
                     leftDown = false;
                     input.PointerUp(0, at);
+                    any = true;
                 }
             }
         }
@@ -450,12 +487,14 @@ public sealed class DesktopHost : IDisposable, IScriptHost
             {
                 leftDown = true;
                 input.PointerDown(0, p);
+                any = true;
             }
 
             if (leftDown && !Raylib.IsMouseButtonDown(MouseButton.Left))
             {
                 leftDown = false;
                 input.PointerUp(0, p);
+                any = true;
             }
         }
 
@@ -463,6 +502,7 @@ public sealed class DesktopHost : IDisposable, IScriptHost
         if (wheel != 0)
         {
             input.Scroll(wheel);
+            any = true;
         }
 
         if (Raylib.IsMouseButtonDown(MouseButton.Right))
@@ -471,6 +511,7 @@ public sealed class DesktopHost : IDisposable, IScriptHost
             if (d != Vector2.Zero)
             {
                 input.Drag(new Vector2(d.X, -d.Y));
+                any = true;
             }
         }
 
@@ -481,6 +522,7 @@ public sealed class DesktopHost : IDisposable, IScriptHost
             if (EngineKey((KeyboardKey)code) is { } ek)
             {
                 input.KeyEvent(ek, true);
+                any = true;
                 if (!Raylib.IsKeyDown((KeyboardKey)code))
                 {
                     input.KeyEvent(ek, false);
@@ -495,6 +537,9 @@ public sealed class DesktopHost : IDisposable, IScriptHost
                 input.KeyEvent(ek, false);
             }
         }
+
+
+        return any;
     }
 
     private static Key? EngineKey(KeyboardKey key)

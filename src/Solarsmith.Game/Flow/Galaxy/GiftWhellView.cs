@@ -213,6 +213,7 @@ public partial class GiftWhellView
         base.Update();
         if (!isRollStopped)
         {
+            Runtime.Current.ReportMotion();
             Turn(Time.DeltaTime);
         }
     }

@@ -25,12 +25,18 @@ public static class TermKeys
         public const string LangKorean = "Lang_Korean";
         public const string LangArabic = "Lang_Arabic";
         public const string LangPortuguese = "Lang_Portuguese";
+        public const string LangChineseSimplified = "Lang_ChineseSimplified";
+        public const string LangChineseTraditional = "Lang_ChineseTraditional";
+        public const string PowerSaving = "PowerSaving";
+        public const string FrameRate = "FrameRate";
+        public const string FrameRateDisplay = "FrameRate_Display";
 
         public static readonly string[] Keys =
         {
             Title, Sound, Vibration, Language, On, Off,
             LangEnglish, LangChinese, LangGerman, LangFrench, LangRussian,
-            LangSpanish, LangJapanese, LangKorean, LangArabic, LangPortuguese,
+            LangSpanish, LangJapanese, LangKorean, LangArabic, LangPortuguese, LangChineseSimplified, LangChineseTraditional,
+            PowerSaving, FrameRate, FrameRateDisplay,
         };
     }
 
