@@ -79,7 +79,7 @@ public static class MyLanguageHelper
 
         try
         {
-            return string.Format(CultureInfo.InvariantCulture, format, values);
+            return string.Format(CultureInfo.InvariantCulture, format, L.IsRightToLeft ? Array.ConvertAll(values, Isolated) : values);
         }
         catch (FormatException)
         {
@@ -87,6 +87,19 @@ public static class MyLanguageHelper
             return null;
         }
     }
+
+    /// <summary>
+    /// A value set into right-to-left words: a number or a Latin run ("12.5K", "3/5", "Level Up!") goes between
+    /// first-strong isolate and pop, so the bidirectional rules cannot move its sign, unit or letters across the
+    /// Arabic around it. A value that already holds right-to-left words is a phrase of the table and flows as it is.
+    /// </summary>
+    private static object Isolated(object value)
+    {
+        var text = Convert.ToString(value, CultureInfo.InvariantCulture) ?? string.Empty;
+        return text.Any(IsRightToLeftLetter) ? text : "\u2068" + text + "\u2069";
+    }
+
+    private static bool IsRightToLeftLetter(char c) => c is >= '\u0590' and <= '\u08FF' or >= '\uFB1D' and <= '\uFDFF' or >= '\uFE70' and <= '\uFEFF';
 
     /// <summary>A format term filled in, or its key when the tables lack it, so a missing term shows which one.</summary>
     public static string Format(string key, params object[] values) => FormatTerm(key, values) ?? key;

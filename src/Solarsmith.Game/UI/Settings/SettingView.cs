@@ -324,7 +324,27 @@ public sealed class SettingView : KitView
                 foreach (var part in child.Children.ToArray())
                 {
                     Flip(part.SceneObject);
+                    if (part.SceneObject.Name == "Switch")
+                    {
+                        MirrorKnobs(part);
+                    }
                 }
+            }
+        }
+    }
+
+    // Right to left, "on" reads from the right: the knob of the lit track sits left, the off mark's right.
+    private static void MirrorKnobs(Transform track)
+    {
+        foreach (var part in track.Children.ToArray())
+        {
+            if (part.SceneObject.Name == "Knob")
+            {
+                Flip(part.SceneObject);
+            }
+            else if (part.SceneObject.Name == "OffMark")
+            {
+                MirrorKnobs(part);
             }
         }
     }

@@ -267,7 +267,10 @@ public sealed class SettingViewTests : GameFixture
     {
         var view = Open("en-US");
         var label = view.SceneObject.Transform.Find("Card/SettingPanel/SoundRow/Label")!.SceneObject;
+        var onKnob = view.SceneObject.Transform.Find("Card/SettingPanel/SoundRow/Control/Switch/Knob")!.SceneObject.Rect();
+        var offKnob = view.SceneObject.Transform.Find("Card/SettingPanel/SoundRow/Control/Switch/OffMark/Knob")!.SceneObject.Rect();
         Assert.Equal(TextAnchor.MiddleLeft, label.GetComponent<Text>()!.Alignment);
+        Assert.Equal((1f, 0f), (onKnob.AnchorMin.X, offKnob.AnchorMin.X));
 
         view.SelectedLanguage(view.ButtonAt(9), 9);
         Assert.True(L.IsRightToLeft);
@@ -275,11 +278,14 @@ public sealed class SettingViewTests : GameFixture
         Assert.Equal(TextAnchor.MiddleRight, label.GetComponent<Text>()!.Alignment);
         Assert.Equal(1f, label.Rect().AnchorMin.X);
         Assert.Equal("الإعدادات", view.tilteText!.Value);
+        // "On" reads from the right as well: the lit track's knob moves left, the off mark's right.
+        Assert.Equal((0f, 1f), (onKnob.AnchorMin.X, offKnob.AnchorMin.X));
 
         view.SelectedLanguage(view.languageBtns[0], 1);
         Assert.False(L.IsRightToLeft);
         Assert.Equal(TextAnchor.MiddleLeft, label.GetComponent<Text>()!.Alignment);
         Assert.Equal(0f, label.Rect().AnchorMin.X);
+        Assert.Equal((1f, 0f), (onKnob.AnchorMin.X, offKnob.AnchorMin.X));
     }
 
     [Fact]
