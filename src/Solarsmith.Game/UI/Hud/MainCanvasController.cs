@@ -53,6 +53,11 @@ public partial class MainCanvasController : Behaviour, IEconomyDisplay
     public Button? boostBtn;
     public SceneObject? satelliteBtn;
     public SceneObject? telescopeView;
+    public SceneObject? telescopeSpeedBtn;
+
+    /// <summary>The telescope's real-sky mode (galaxy 1 only) and its button.</summary>
+    public TodaySkyPanel? todaySky;
+    public SceneObject? todaySkyBtn;
     public int telescopeSpeed = 1;
     public Text? telescopeSpeedText;
     public SceneObject? bottomContainer;
@@ -344,6 +349,9 @@ public partial class MainCanvasController : Behaviour, IEconomyDisplay
         bottomContainer?.SetActive(false);
         mainView?.SetActive(false);
         telescopeView?.SetActive(true);
+        // The real sky is our own solar system's: the other galaxies have none to show.
+        todaySkyBtn?.SetActive(GameData.GetCurrentGalaxyIndex() == 1);
+        ShowTodaySky(false);
         telescopeSpeed = 1;
         SetTelescopeText(string.Empty);
         overlookCam?.SceneObject.SetActive(true);
@@ -366,8 +374,31 @@ public partial class MainCanvasController : Behaviour, IEconomyDisplay
         mainCameraScript?.SetTelescopeSpeed(telescopeSpeed);
     }
 
+    /// <summary>Turns the telescope's real-sky mode on (at today's date) or off.</summary>
+    public void ClickTodaySkyBtn() => ShowTodaySky(!(todaySky?.SceneObject.ActiveSelf ?? true));
+
+    private void ShowTodaySky(bool on)
+    {
+        if (todaySky == null)
+        {
+            return;
+        }
+
+        todaySky.SceneObject.SetActive(on);
+        telescopeSpeedBtn?.SetActive(!on);
+        if (todaySkyBtn != null)
+        {
+            TodaySkyBuilder.Light(todaySkyBtn, on);
+        }
+        if (on)
+        {
+            todaySky.ShowToday();
+        }
+    }
+
     public void ClickBackTelescopeBtn()
     {
+        ShowTodaySky(false);
         mainCamera?.SceneObject.SetActive(true);
         overlookCam?.SceneObject.SetActive(false);
         telescopeView?.SetActive(false);
