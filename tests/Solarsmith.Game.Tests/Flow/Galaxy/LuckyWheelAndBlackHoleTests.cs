@@ -146,8 +146,9 @@ public class LuckyWheelAndBlackHoleTests : RewardsFixture
     }
 
     [Fact]
-    public void AMissPaysNothingAndLeavesTheWheelOpen()
+    public void AMissPaysNothingSaysSoWithTheWaitAndOffersTheVideoSpin()
     {
+        Engine.Localization.Localization.SetCurrent("English");
         var map = OpenMap();
         var diamonds = Constants.GetDiamondCount();
 
@@ -158,7 +159,16 @@ public class LuckyWheelAndBlackHoleTests : RewardsFixture
         Assert.Equal(3, wheel.LastResult);
         Assert.Equal(diamonds, Constants.GetDiamondCount());
         Assert.False(wheel.IsClosing);
-        Assert.False(wheel.startLotteryBtn!.SceneObject.ActiveSelf);
+
+        // The free spin is spent: the line says the miss and counts down to the next one, and the video spin is offered.
+        Assert.True(wheel.resultText!.SceneObject.ActiveInHierarchy);
+        Assert.Matches(@"^No luck this time\. Next free spin in 0[34]:\d\d:\d\d$", wheel.resultText.Value);
+        Assert.True(wheel.startLotteryBtn!.SceneObject.ActiveSelf);
+        Assert.True(wheel.ADText!.ActiveSelf);
+        PumpUntil(() => wheel.startLotteryBtn.Interactable);
+        var shown = wheel.resultText.Value;
+        Host.Run(2);
+        Assert.NotEqual(shown, wheel.resultText.Value);
 
         wheel.Close();
         Host.Run(1);
