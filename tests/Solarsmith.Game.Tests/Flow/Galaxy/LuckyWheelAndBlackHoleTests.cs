@@ -1,6 +1,7 @@
 using System.Globalization;
 using Solarsmith.Engine.Scenes;
 using Solarsmith.Engine.Storage;
+using Solarsmith.Engine.UI;
 using Solarsmith.Game.Flow.Galaxy;
 using Solarsmith.Game.Flow.Startup;
 using Solarsmith.Game.State;
@@ -113,6 +114,23 @@ public class LuckyWheelAndBlackHoleTests : RewardsFixture
         Assert.True(wheel.IsDestroyed);
         Assert.Equal((diamonds + 20).ToString(CultureInfo.InvariantCulture), map.diamondText!.Value);
         Assert.False(map.lotteryPoint.ActiveSelf);
+        AssertNoErrors();
+    }
+
+    // The wheel is the map's own pop-up, inside it: the map stays lit and the wheel's buttons take taps.
+    [Fact]
+    public void TheWheelOpensOverTheMapWithoutDimmingItAndTakesTapsThroughTheInput()
+    {
+        var map = OpenMap();
+        var wheel = OpenWheel(map);
+        Host.Run(0.5);
+
+        Assert.Equal(1f, map.GetComponent<CanvasGroup>()?.Alpha ?? 1f, 3);
+        Assert.False(map.IsPaused);
+        Assert.Same(wheel, ViewContextManager.Instance.TopView);
+        Host.Tap(wheel.closeBtn!.SceneObject.Rect().ScreenCenter);
+        Host.Run(0.5);
+        Assert.True(wheel.IsDestroyed);
         AssertNoErrors();
     }
 
