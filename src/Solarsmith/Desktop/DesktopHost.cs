@@ -42,6 +42,7 @@ public sealed class DesktopHost : IDisposable, IScriptHost
     private readonly GpuResources gpu = new();
     private readonly TextTextures textTextures = new();
     private readonly SceneRenderer scene;
+    private readonly SceneTarget sceneTarget = new();
     private readonly UiRenderer ui;
     private readonly RaylibAudio? audio;
     private bool leftDown;
@@ -66,7 +67,9 @@ public sealed class DesktopHost : IDisposable, IScriptHost
         Runtime = runtime;
         this.options = options ?? new WindowOptions();
         // Always run: a minimised window must keep stepping (the pause and its save, a close) instead of blocking.
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.AlwaysRunWindow;
+        // No multisampling: the scene's edges are smoothed by one pass over it (SceneTarget), far cheaper on a
+        // software rasteriser and as smooth; the interface draws its own soft edges.
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow;
         if (this.options.FrameCap)
         {
             flags |= ConfigFlags.VSyncHint;
@@ -403,7 +406,9 @@ public sealed class DesktopHost : IDisposable, IScriptHost
         if (scenes)
         {
             var area = GameArea;
-            scene.Draw(Runtime, area.X, Raylib.GetRenderHeight() - area.Y - area.Height, area.Width, area.Height);
+            sceneTarget.Begin(area.Width, area.Height);
+            scene.Draw(Runtime, 0, 0, area.Width, area.Height);
+            sceneTarget.End(area);
             Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
             var shaped = Text.Rasterisations;
             var allocated = GC.GetAllocatedBytesForCurrentThread();
@@ -615,6 +620,7 @@ public sealed class DesktopHost : IDisposable, IScriptHost
         habits.SaveIfChanged();
         EngineText.Measure = _ => Vector2.Zero;
         ui.Dispose();
+        sceneTarget.Dispose();
         scene.Dispose();
         Text.Dispose();
         gpu.Dispose();
