@@ -249,7 +249,10 @@ public partial class MainCanvasController : Behaviour, IEconomyDisplay
     public void ShowCoinEffect() =>
         CreateView(CollectEffectViewPath)?.GetComponent<CollectEffectScript>()?.StartCollectEffect(0, null);
 
-    /// <summary>Creates the view at <paramref name="path"/> under the display (or <paramref name="parent"/>); null when it is missing.</summary>
+    /// <summary>Opens the pop-up at <paramref name="path"/> under the display, on the view stack; null when its resource is missing.</summary>
+    public BaseView? OpenPopup(string path) => ViewContextManager.Instance.Push(new ViewContext(path), Transform);
+
+    /// <summary>Creates the object at <paramref name="path"/> (an effect, a button) under the display (or <paramref name="parent"/>); null when it is missing.</summary>
     public SceneObject? CreateView(string path, Transform? parent = null) =>
         Assets.Load<SceneObject>(path) is { } template ? SceneObject.Instantiate(template, parent ?? Transform) : null;
 
@@ -328,7 +331,7 @@ public partial class MainCanvasController : Behaviour, IEconomyDisplay
 
     public void ClickxMaxBtn() => SelectStep(2, Tunables.UpgradeSteps[2], ImpactFeedback.Heavy);
 
-    public void ClickSatelliteBtn() => CreateView(UpSatelliteViewPath);
+    public void ClickSatelliteBtn() => OpenPopup(UpSatelliteViewPath);
 
     /// <summary>Leaves for the galaxy map through the loading screen.</summary>
     public void ClickBlackholeBtn()

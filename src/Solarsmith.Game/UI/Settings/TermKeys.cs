@@ -203,6 +203,9 @@ public static class TermKeys
         /// <summary>The lucky wheel's button while a free spin is due.</summary>
         public const string FreeSpin = "Free_Spin";
 
+        /// <summary>The lucky wheel's line after a miss, {0} = time to the next free spin.</summary>
+        public const string WheelMiss = "Wheel_Miss_Format";
+
         /// <summary>The level-up claim, {0} = multiple of the plain payment.</summary>
         public const string ClaimTimes = "Claim_Times_Format";
 
@@ -221,7 +224,7 @@ public static class TermKeys
         /// <summary>Automatic tapping's durations, {0} = seconds.</summary>
         public const string SecondsShort = "Seconds_Short_Format";
 
-        public static readonly string[] Keys = { FreeCount, FreeSpin, ClaimTimes, LevelGain, WatchTimes, FreeDiamonds, UnlockAfter, SecondsShort };
+        public static readonly string[] Keys = { FreeCount, FreeSpin, WheelMiss, ClaimTimes, LevelGain, WatchTimes, FreeDiamonds, UnlockAfter, SecondsShort };
     }
 
     /// <summary>
