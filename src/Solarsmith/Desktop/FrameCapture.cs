@@ -4,10 +4,10 @@ using Raylib_cs;
 namespace Solarsmith.Desktop;
 
 /// <summary>
-/// Reads a part of the frame just drawn into the window. The window is multisampled, and reading it directly
-/// returns the samples before they are averaged (hard edges the player never sees), so the part is first
-/// resolved into a plain framebuffer with glBlitFramebuffer, taken from the GL functions raylib has loaded.
-/// Where that function cannot be found the window is read as it is.
+/// Reads a part of the frame just drawn into the window. Reading a multisampled window directly returns the
+/// samples before they are averaged (hard edges the player never sees), so the part is first resolved into a
+/// plain framebuffer with glBlitFramebuffer, taken from the GL functions raylib has loaded (a plain copy when the
+/// window has one sample). Where that function cannot be found the window is read as it is.
 /// </summary>
 internal static unsafe class FrameCapture
 {
@@ -49,6 +49,28 @@ internal static unsafe class FrameCapture
         {
             Raylib.UnloadRenderTexture(target);
         }
+    }
+
+    /// <summary>The largest difference of one colour channel between two pictures of one size (255 when the sizes differ).</summary>
+    public static int LargestDifference(Image a, Image b)
+    {
+        if (a.Width != b.Width || a.Height != b.Height)
+        {
+            return 255;
+        }
+
+        var largest = 0;
+        for (var y = 0; y < a.Height; y++)
+        {
+            for (var x = 0; x < a.Width; x++)
+            {
+                var p = Raylib.GetImageColor(a, x, y);
+                var q = Raylib.GetImageColor(b, x, y);
+                largest = Math.Max(largest, Math.Max(Math.Abs(p.R - q.R), Math.Max(Math.Abs(p.G - q.G), Math.Abs(p.B - q.B))));
+            }
+        }
+
+        return largest;
     }
 
     /// <summary>

@@ -117,6 +117,7 @@ public sealed class UpSatelliteItem : Behaviour
         if (!Constants.CheckDiamondEnough(price))
         {
             satelliteBtn?.GetComponent<ButtonLook>()?.Shake();
+            Audio.MyAudioHelper.instance?.PlayOuchAudio();
             return;
         }
 
@@ -126,12 +127,12 @@ public sealed class UpSatelliteItem : Behaviour
         upSatelliteView?.UpSatellite(sateData.name, sateData.id, sateData.level);
     }
 
-    /// <summary>The bonus the satellite gives its planet now and, while a level is left, what the next level makes it: "+5% → +10%".</summary>
+    /// <summary>The bonus the satellite gives its planet now and, while a level is left, what the next level makes it: "+5% » +10%".</summary>
     public static string GainText(SateData s)
     {
         var now = s.gain * Math.Clamp(s.level, 0, Math.Max(s.maxLevel, 0));
         return s.level < s.maxLevel
-            ? string.Format(CultureInfo.InvariantCulture, "+{0}% → +{1}%", now, now + s.gain)
+            ? string.Format(CultureInfo.InvariantCulture, "+{0}% » +{1}%", now, now + s.gain)
             : string.Format(CultureInfo.InvariantCulture, "+{0}%", now);
     }
 

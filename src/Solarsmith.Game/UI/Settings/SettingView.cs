@@ -1,6 +1,5 @@
 using System.Numerics;
 using Solarsmith.Engine.Hosting;
-using Solarsmith.Engine.Input;
 using Solarsmith.Engine.Localization;
 using Solarsmith.Engine.Rendering;
 using Solarsmith.Engine.Scenes;
@@ -81,17 +80,7 @@ public sealed class SettingView : KitView
     }
 
     /// <summary>Escape goes through the view's own way out, so the language list closes first and the map gets its title back.</summary>
-    public override bool ClosesOnEscape => false;
-
-    protected override void Update()
-    {
-        if (IsPaused || IsExiting || !Inputs.GetKeyDown(Key.Escape) || ViewContextManager.Instance.TopView != this)
-        {
-            return;
-        }
-
-        Back();
-    }
+    public override void OnEscape() => Back();
 
     /// <summary>One step out: from the language list to the settings, from the settings out of the view.</summary>
     public void Back()

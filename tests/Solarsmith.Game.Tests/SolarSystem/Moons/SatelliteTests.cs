@@ -140,7 +140,7 @@ public class SatelliteTests : HudFixture
         var item = ItemFor(view, moon.id);
         var earth = GameData.GetPlanetProduct(3, GameData.GetPlanetGradeMax(3));
         var others = Manager.GetAllAtomProduct() - earth;
-        Assert.Equal("+0% → +" + moon.gain + "%", item.gainText!.Value);
+        Assert.Equal("+0% » +" + moon.gain + "%", item.gainText!.Value);
 
         for (var level = 1; level <= 3; level++)
         {
