@@ -5,6 +5,7 @@ using Topten.RichTextKit;
 
 namespace Solarsmith.Desktop.Tests.Desktop;
 
+[Collection(nameof(InProcessGameCollection))]
 public sealed class TextPipelineTests : IDisposable
 {
     private readonly List<TextImage> released = new();

@@ -5,8 +5,7 @@ using Solarsmith.Game.SolarSystem;
 namespace Solarsmith.Desktop.Tests.Desktop;
 
 /// <summary>The desktop window's habits in a real window: the cursor, F11 and the window's place between runs.</summary>
-[Collection(nameof(DisplayCollection))]
-public sealed class WindowHabitsTests
+public sealed class WindowHabitsTests : IClassFixture<DisplayFixture>
 {
     private readonly DisplayFixture display;
 

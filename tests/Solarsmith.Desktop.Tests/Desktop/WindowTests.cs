@@ -6,8 +6,7 @@ using Solarsmith.Game.SolarSystem;
 namespace Solarsmith.Desktop.Tests.Desktop;
 
 /// <summary>Runs the real executable (a window under Xvfb) and reads what it drew.</summary>
-[Collection(nameof(DisplayCollection))]
-public sealed class WindowTests
+public sealed class WindowTests : IClassFixture<DisplayFixture>
 {
     private readonly DisplayFixture display;
 
