@@ -82,6 +82,29 @@ public static class Cli
         return (ignored & ((1UL << 0) | (1UL << 1) | (1UL << 14))) != 0;
     }
 
+    /// <summary>
+    /// Waits until the games on this data folder have drawn the scene's first frame <paramref name="times"/> times in
+    /// all: a busy machine maps the window seconds before the game draws in it, so a test that drives the window
+    /// by the clock starts counting here. Fails the test when it does not happen within a minute.
+    /// </summary>
+    public static void WaitForFirstFrame(string dataFolder, string scene, int times = 1)
+    {
+        var log = Path.Combine(dataFolder, "solarsmith.log");
+        var line = $"First frame of {scene} at ";
+        var clock = Stopwatch.StartNew();
+        while (clock.Elapsed < TimeSpan.FromMinutes(1))
+        {
+            if (File.Exists(log) && File.ReadLines(log).Count(l => l.Contains(line, StringComparison.Ordinal)) >= times)
+            {
+                return;
+            }
+
+            Thread.Sleep(50);
+        }
+
+        Assert.Fail($"the game in {dataFolder} drew no first frame of {scene} within a minute");
+    }
+
     public static Result Run(IReadOnlyDictionary<string, string?>? environment, params string[] args)
     {
         var psi = StartInfo(environment, args);

@@ -3,28 +3,85 @@ using System.Text;
 namespace Solarsmith.Engine.Hosting;
 
 /// <summary>
-/// The one log of the process: console, a file in the data folder and an in-memory list tests can read.
+/// The log: console, a file in the data folder and an in-memory list tests can read. A game process has one;
+/// each test has its own (see <see cref="EngineState"/>).
 /// Safe to call from any thread (service callbacks log from their own threads).
 /// </summary>
 public static class Log
 {
-    private static readonly object Gate = new();
-    private static readonly List<LogEntry> Recent = new();
-    private static readonly HashSet<string> Once = new();
-    private static StreamWriter? file;
-    private static bool fileFailing;
-    private const int RecentLimit = 20000;
+    private static LogBook Book => EngineState.Current.Log;
 
     /// <summary>Echo to the console (off in tests to keep their output readable).</summary>
-    public static bool WriteToConsole { get; set; } = true;
-
-    public static event Action<LogEntry>? Written;
-
-    public static string? FilePath { get; private set; }
-
-    public static void OpenFile(string path)
+    public static bool WriteToConsole
     {
-        lock (Gate)
+        get => Book.WriteToConsole;
+        set => Book.WriteToConsole = value;
+    }
+
+    public static event Action<LogEntry>? Written
+    {
+        add => Book.Written += value;
+        remove => Book.Written -= value;
+    }
+
+    public static string? FilePath => Book.FilePath;
+
+    public static void OpenFile(string path) => Book.OpenFile(path);
+
+    public static void CloseFile() => Book.CloseFile();
+
+    public static void Message(string text) => Write(LogLevel.Message, text);
+
+    public static void Warning(string text) => Write(LogLevel.Warning, text);
+
+    public static void Error(string text) => Write(LogLevel.Error, text);
+
+    public static void Exception(Exception e, string? context = null) =>
+        Write(LogLevel.Error, context == null ? $"Exception: {e}" : $"Exception in {context}: {e}");
+
+    /// <summary>Writes a warning only the first time this key is seen (missing resources, absent devices).</summary>
+    public static void WarningOnce(string key, string text) => Book.WarningOnce(key, text);
+
+    public static void Write(LogLevel level, string text) => Book.Write(level, text);
+
+    public static string Format(LogEntry e)
+    {
+        var tag = e.Level switch
+        {
+            LogLevel.Warning => "WARN ",
+            LogLevel.Error => "ERROR",
+            _ => "INFO ",
+        };
+        return $"{e.UtcTime:yyyy-MM-dd HH:mm:ss.fff} {tag} {e.Text}";
+    }
+
+    public static IReadOnlyList<LogEntry> Entries => Book.Entries;
+
+    public static IReadOnlyList<LogEntry> Errors => Entries.Where(e => e.Level == LogLevel.Error).ToArray();
+
+    /// <summary>Forgets the in-memory entries and the once-keys (a new test, a new run).</summary>
+    public static void Clear() => Book.Clear();
+}
+
+/// <summary>One log's lines, file and console switch, kept per engine state.</summary>
+internal sealed class LogBook
+{
+    private const int RecentLimit = 20000;
+    private readonly object gate = new();
+    private readonly List<LogEntry> recent = new();
+    private readonly HashSet<string> once = new();
+    private StreamWriter? file;
+    private bool fileFailing;
+
+    public bool WriteToConsole { get; set; } = true;
+
+    public event Action<LogEntry>? Written;
+
+    public string? FilePath { get; private set; }
+
+    public void OpenFile(string path)
+    {
+        lock (gate)
         {
             file?.Dispose();
             Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
@@ -34,9 +91,9 @@ public static class Log
         }
     }
 
-    public static void CloseFile()
+    public void CloseFile()
     {
-        lock (Gate)
+        lock (gate)
         {
             try
             {
@@ -51,21 +108,11 @@ public static class Log
         }
     }
 
-    public static void Message(string text) => Write(LogLevel.Message, text);
-
-    public static void Warning(string text) => Write(LogLevel.Warning, text);
-
-    public static void Error(string text) => Write(LogLevel.Error, text);
-
-    public static void Exception(Exception e, string? context = null) =>
-        Write(LogLevel.Error, context == null ? $"Exception: {e}" : $"Exception in {context}: {e}");
-
-    /// <summary>Writes a warning only the first time this key is seen (missing resources, absent devices).</summary>
-    public static void WarningOnce(string key, string text)
+    public void WarningOnce(string key, string text)
     {
-        lock (Gate)
+        lock (gate)
         {
-            if (!Once.Add(key))
+            if (!once.Add(key))
             {
                 return;
             }
@@ -74,18 +121,18 @@ public static class Log
         Write(LogLevel.Warning, text);
     }
 
-    public static void Write(LogLevel level, string text)
+    public void Write(LogLevel level, string text)
     {
         var entry = new LogEntry(DateTime.UtcNow, level, text);
-        lock (Gate)
+        lock (gate)
         {
-            if (Recent.Count >= RecentLimit)
+            if (recent.Count >= RecentLimit)
             {
-                Recent.RemoveRange(0, RecentLimit / 2);
+                recent.RemoveRange(0, RecentLimit / 2);
             }
 
-            Recent.Add(entry);
-            var line = Format(entry);
+            recent.Add(entry);
+            var line = Log.Format(entry);
             WriteFileLocked(line);
             if (WriteToConsole)
             {
@@ -103,9 +150,29 @@ public static class Log
         Written?.Invoke(entry);
     }
 
+    public IReadOnlyList<LogEntry> Entries
+    {
+        get
+        {
+            lock (gate)
+            {
+                return recent.ToArray();
+            }
+        }
+    }
+
+    public void Clear()
+    {
+        lock (gate)
+        {
+            recent.Clear();
+            once.Clear();
+        }
+    }
+
     // A full disk or a vanished folder must never turn a report into a crash: the line still reaches the
     // console and the in-memory list, the first failure says so there, and the file is opened again later.
-    private static void WriteFileLocked(string line)
+    private void WriteFileLocked(string line)
     {
         if (FilePath == null)
         {
@@ -133,7 +200,7 @@ public static class Log
             {
                 fileFailing = true;
                 var note = $"The log file {FilePath} cannot be written ({e.Message}); lines go to the console only until it can.";
-                Recent.Add(new LogEntry(DateTime.UtcNow, LogLevel.Warning, note));
+                recent.Add(new LogEntry(DateTime.UtcNow, LogLevel.Warning, note));
                 try
                 {
                     Console.Error.WriteLine(note);
@@ -147,38 +214,4 @@ public static class Log
 
     private static StreamWriter OpenWriter(string path) =>
         new(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite), new UTF8Encoding(false)) { AutoFlush = true };
-
-    public static string Format(LogEntry e)
-    {
-        var tag = e.Level switch
-        {
-            LogLevel.Warning => "WARN ",
-            LogLevel.Error => "ERROR",
-            _ => "INFO ",
-        };
-        return $"{e.UtcTime:yyyy-MM-dd HH:mm:ss.fff} {tag} {e.Text}";
-    }
-
-    public static IReadOnlyList<LogEntry> Entries
-    {
-        get
-        {
-            lock (Gate)
-            {
-                return Recent.ToArray();
-            }
-        }
-    }
-
-    public static IReadOnlyList<LogEntry> Errors => Entries.Where(e => e.Level == LogLevel.Error).ToArray();
-
-    /// <summary>Forgets the in-memory entries and the once-keys (a new test, a new run).</summary>
-    public static void Clear()
-    {
-        lock (Gate)
-        {
-            Recent.Clear();
-            Once.Clear();
-        }
-    }
 }

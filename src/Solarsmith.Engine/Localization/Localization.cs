@@ -54,20 +54,25 @@ public static class Localization
 {
     public const string StoreKey = "LOCALIZATION_LANGUAGE";
 
-    private static readonly List<TermTable> Tables = new();
-    private static TermTable? current;
+    private static LanguageTables State => EngineState.Current.Languages;
 
-    public static event Action? LanguageChanged;
+    private static List<TermTable> Tables => State.Tables;
+
+    public static event Action? LanguageChanged
+    {
+        add => State.Changed += value;
+        remove => State.Changed -= value;
+    }
 
     public static IReadOnlyList<TermTable> Languages => Tables;
 
-    public static TermTable? Current => current;
+    public static TermTable? Current => State.Current;
 
-    public static string CurrentLanguage => current?.Language ?? string.Empty;
+    public static string CurrentLanguage => State.Current?.Language ?? string.Empty;
 
-    public static string CurrentCode => current?.Code ?? "en";
+    public static string CurrentCode => State.Current?.Code ?? "en";
 
-    public static bool IsRightToLeft => current?.RightToLeft ?? false;
+    public static bool IsRightToLeft => State.Current?.RightToLeft ?? false;
 
     /// <summary>Where the shipped tables live: "assets/Localization" beside the program.</summary>
     public static string DefaultFolder => Path.Combine(AppContext.BaseDirectory, "assets", "Localization");
@@ -76,7 +81,7 @@ public static class Localization
     public static int LoadFolder(string folder)
     {
         Tables.Clear();
-        current = null;
+        State.Current = null;
         if (!Directory.Exists(folder))
         {
             Log.WarningOnce("localization-folder", $"Localization folder \"{folder}\" does not exist: texts show their keys.");
@@ -102,15 +107,15 @@ public static class Localization
     {
         Tables.Clear();
         Tables.AddRange(tables);
-        current = null;
+        State.Current = null;
     }
 
     /// <summary>Makes the remembered language current, else the first table (English when present).</summary>
     public static void RestoreRemembered()
     {
         var remembered = Runtime.IsRunning ? Runtime.Current.Store.GetString(StoreKey, string.Empty) : string.Empty;
-        current = Find(remembered) ?? Tables.FirstOrDefault(t => t.Code == "en" && t.Enabled) ?? Tables.FirstOrDefault(t => t.Enabled);
-        LanguageChanged?.Invoke();
+        State.Current = Find(remembered) ?? Tables.FirstOrDefault(t => t.Code == "en" && t.Enabled) ?? Tables.FirstOrDefault(t => t.Enabled);
+        State.Changed?.Invoke();
     }
 
     /// <summary>Whether a language of that name exists and is enabled (a region suffix such as "English (UK)" is allowed).</summary>
@@ -128,19 +133,20 @@ public static class Localization
             return false;
         }
 
-        current = t;
+        State.Current = t;
         if (remember && Runtime.IsRunning)
         {
             Runtime.Current.Store.SetString(StoreKey, t.Language);
         }
 
-        LanguageChanged?.Invoke();
+        State.Changed?.Invoke();
         return true;
     }
 
     /// <summary>The term in the current language; a missing term gives the key itself.</summary>
     public static string GetTerm(string key)
     {
+        var current = State.Current;
         if (current != null && current.Terms.TryGetValue(key, out var text))
         {
             return text;
@@ -151,6 +157,7 @@ public static class Localization
 
     public static bool TryGetTerm(string key, out string text)
     {
+        var current = State.Current;
         if (current != null && current.Terms.TryGetValue(key, out var t))
         {
             text = t;
@@ -187,4 +194,14 @@ public static class Localization
         var cut = name.AsSpan().IndexOfAny(VariantOpeners);
         return (cut >= 0 ? name[..cut] : name).Trim();
     }
+}
+
+/// <summary>The loaded term tables and the current one, one set per engine state.</summary>
+internal sealed class LanguageTables
+{
+    public List<TermTable> Tables { get; } = new();
+
+    public TermTable? Current { get; set; }
+
+    public Action? Changed { get; set; }
 }

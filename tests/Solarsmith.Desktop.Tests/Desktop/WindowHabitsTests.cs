@@ -42,6 +42,7 @@ public sealed class WindowHabitsTests : IClassFixture<DisplayFixture>
         var game = Task.Run(() => Cli.Run(display.Environment, "--data-dir", dir.Path, "--script", script, "--scene", Showcase.SceneName));
         var wid = OpenWindow();
         Assert.NotEmpty(wid);
+        Cli.WaitForFirstFrame(dir.Path, Showcase.SceneName);
         Thread.Sleep(1500);
 
         XCursor Over(int x, int y)
@@ -74,6 +75,7 @@ public sealed class WindowHabitsTests : IClassFixture<DisplayFixture>
         var game = Task.Run(() => Cli.Run(display.Environment, "--data-dir", data, "--script", script, "--scene", Showcase.SceneName));
         var wid = OpenWindow();
         Assert.NotEmpty(wid);
+        Cli.WaitForFirstFrame(data, Showcase.SceneName);
         Thread.Sleep(1000);
         Xdotool("windowsize", wid, "400", "720");
         Xdotool("windowmove", wid, "120", "80");
@@ -103,6 +105,7 @@ public sealed class WindowHabitsTests : IClassFixture<DisplayFixture>
         File.WriteAllText(script, "wait 3\nquit\n");
         var again = Task.Run(() => Cli.Run(display.Environment, "--data-dir", data, "--script", script, "--scene", Showcase.SceneName));
         var reopened = OpenWindow();
+        Cli.WaitForFirstFrame(data, Showcase.SceneName, times: 2);
         Thread.Sleep(1500);
         var placed = Geometry(reopened);
         Assert.True(again.Result.ExitCode == 0, again.Result.Output);
