@@ -260,9 +260,3 @@ public sealed class WindowFactAttribute : FactAttribute
 [CollectionDefinition(nameof(ProcessTimingCollection))]
 public sealed class ProcessTimingCollection;
 
-/// <summary>
-/// Tests that run the game inside the test process: the engine's clock, log and running game are the process's
-/// own, so these run one after another (beside the tests that start games of their own).
-/// </summary>
-[CollectionDefinition(nameof(InProcessGameCollection))]
-public sealed class InProcessGameCollection;

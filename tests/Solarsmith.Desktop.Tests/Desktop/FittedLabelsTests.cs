@@ -12,7 +12,6 @@ namespace Solarsmith.Desktop.Tests.Desktop;
 /// Every label of the settings view and the rating dialog, in every language, laid out in its own box: the words
 /// stay whole, the lines break only where the language allows, and nothing is cut.
 /// </summary>
-[Collection(nameof(InProcessGameCollection))]
 public sealed class FittedLabelsTests : IDisposable
 {
     private readonly HeadlessHost host;

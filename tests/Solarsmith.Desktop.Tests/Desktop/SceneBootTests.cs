@@ -4,7 +4,6 @@ using Solarsmith.Game.Services.Host.Desktop;
 namespace Solarsmith.Desktop.Tests.Desktop;
 
 /// <summary>Every scene the game registers opens and plays two seconds headless without an error or exception.</summary>
-[Collection(nameof(InProcessGameCollection))]
 public class SceneBootTests
 {
     private const double Seconds = 2;

@@ -80,7 +80,6 @@ public class ScriptParserTests
     }
 }
 
-[Collection(nameof(InProcessGameCollection))]
 public sealed class ScriptPlayerTests : IDisposable
 {
     private readonly HeadlessHost host;
@@ -228,7 +227,6 @@ public sealed class ScriptPlayerTests : IDisposable
 }
 
 /// <summary>A script's taps at a point press the galaxy map's own buttons, as a mouse click there does.</summary>
-[Collection(nameof(InProcessGameCollection))]
 public sealed class ScriptOnTheMapTests : IDisposable
 {
     private readonly HeadlessHost host;

@@ -5,7 +5,6 @@ using Topten.RichTextKit;
 
 namespace Solarsmith.Desktop.Tests.Desktop;
 
-[Collection(nameof(InProcessGameCollection))]
 public sealed class TextPipelineTests : IDisposable
 {
     private readonly List<TextImage> released = new();

@@ -18,7 +18,7 @@ public sealed class AutoTapView : RewardClaimView
     public const string ResourcePath = "Views/AutoTapView";
     public const string PREFS_AUTO_TIME = "PREFS_AUTO_TIME";
     public const int DefaultAutoTime = 90;
-    public static int MAX_AUTO_TIME = 250;
+    public const int MAX_AUTO_TIME = 250;
     public const int StepSeconds = 10;
 
     public MainCanvasController? mainCanvasController;
