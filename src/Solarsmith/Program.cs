@@ -24,7 +24,7 @@ internal static class Program
         }
         catch (ArgumentException e)
         {
-            Console.Error.WriteLine(e.Message);
+            Console.Error.WriteLine(Printable.Of(e.Message));
             Console.Error.WriteLine(CommandLine.Usage);
             return ExitUsage;
         }
@@ -41,15 +41,22 @@ internal static class Program
             return ExitOk;
         }
 
+        // Arithmetic only: no window, no data folder.
+        if (options.Mode == RunMode.Sky)
+        {
+            return SkyCommand.Run(options.SkyDate!, Console.Out, Console.Error);
+        }
+
         Engine.Timing.WallClock.Offset = options.ClockOffset;
 
         // Refused before the data folder or the store is made.
-        if (options.Scene != null && !SceneExists(options.Scene))
+        if ((options.Scene != null && !SceneExists(options.Scene)) || (options.SeedStage != null && !SeedStageExists(options.SeedStage)))
         {
             return ExitUsage;
         }
 
         var dataFolder = DataFolder.Resolve(options.DataDir);
+        var shownFolder = Printable.Of(dataFolder);
         InstanceLock? instance;
         try
         {
@@ -60,17 +67,18 @@ internal static class Program
             instance = playsTheGame ? InstanceLock.TryAcquire(dataFolder) : null;
             if (playsTheGame && instance == null)
             {
-                Console.Error.WriteLine($"Solarsmith is already running on the data folder {dataFolder}; quit it first (or give another --data-dir).");
+                Console.Error.WriteLine($"Solarsmith is already running on the data folder {shownFolder}; quit it first (or give another --data-dir).");
                 return ExitFailed;
             }
-
-            Log.OpenFile(Path.Combine(dataFolder, "solarsmith.log"));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Console.Error.WriteLine($"Cannot use the data folder {dataFolder}: {e.Message}");
+            Console.Error.WriteLine($"Cannot use the data folder {shownFolder}: {e.Message}");
             return ExitFailed;
         }
+
+        // A log that cannot be opened is said once; the game plays on.
+        Log.OpenFile(Path.Combine(dataFolder, "solarsmith.log"));
 
         using (instance)
         {
@@ -90,7 +98,7 @@ internal static class Program
             }
             catch (ScriptException e)
             {
-                Console.Error.WriteLine($"Script {options.Script}: {e.Message}");
+                Console.Error.WriteLine($"Script {Printable.Of(options.Script)}: {e.Message}");
                 return ExitUsage;
             }
         }
@@ -151,28 +159,34 @@ internal static class Program
         GameBootstrap.Initialize();
     }
 
+    /// <summary>Whether --seed knows the stage; an unknown one is named with the list.</summary>
+    private static bool SeedStageExists(string stage)
+    {
+        if (Game.State.SaveSeeds.Stages.ContainsKey(stage))
+        {
+            return true;
+        }
+
+        Console.Error.WriteLine($"Unknown stage \"{Printable.Of(stage)}\". Stages:");
+        foreach (var (name, what) in Game.State.SaveSeeds.Stages)
+        {
+            Console.Error.WriteLine($"  {name,-18} {what}");
+        }
+
+        return false;
+    }
+
     /// <summary>
     /// Writes a later stage's saved game into the store, for testers to start from. A folder that already holds a
     /// saved game is refused unless <paramref name="replace"/> is given, and then the old store is copied aside first.
     /// </summary>
     private static int RunSeed(string stage, bool replace, string dataFolder)
     {
-        if (!Game.State.SaveSeeds.Stages.ContainsKey(stage))
-        {
-            Console.Error.WriteLine($"Unknown stage \"{stage}\". Stages:");
-            foreach (var (name, what) in Game.State.SaveSeeds.Stages)
-            {
-                Console.Error.WriteLine($"  {name,-18} {what}");
-            }
-
-            return ExitUsage;
-        }
-
         var storeFile = Path.Combine(dataFolder, KeyValueStore.FileName);
         var held = KeyValueStore.FileHoldingString(storeFile, Game.State.GameData.ALL_GAME_DATA);
         if (held != null && !replace)
         {
-            Console.Error.WriteLine($"The data folder {dataFolder} already holds a saved game ({Path.GetFileName(held)}), which --seed would replace: add --replace to replace it (the old store is kept aside), or seed another --data-dir. Nothing was changed.");
+            Console.Error.WriteLine($"The data folder {Printable.Of(dataFolder)} already holds a saved game ({Path.GetFileName(held)}), which --seed would replace: add --replace to replace it (the old store is kept aside), or seed another --data-dir. Nothing was changed.");
             return ExitFailed;
         }
 
@@ -185,13 +199,13 @@ internal static class Program
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                Console.Error.WriteLine($"The store {storeFile} could not be kept aside ({e.Message}), so it is not replaced. Nothing was changed.");
+                Console.Error.WriteLine($"The store {Printable.Of(storeFile)} could not be kept aside ({e.Message}), so it is not replaced. Nothing was changed.");
                 return ExitFailed;
             }
 
             if (aside != null)
             {
-                Log.Message($"The saved game that was in {dataFolder} is kept as {Path.GetFileName(aside)}; copy it over {KeyValueStore.FileName} to go back to it.");
+                Log.Message($"The saved game that was in {Printable.Of(dataFolder)} is kept as {Path.GetFileName(aside)}; copy it over {KeyValueStore.FileName} to go back to it.");
             }
         }
 
@@ -217,7 +231,7 @@ internal static class Program
         try
         {
             var written = Game.Content.Gallery.Render(outputDir);
-            Log.Message($"Gallery: {written} pictures in {Path.GetFullPath(outputDir)}");
+            Log.Message($"Gallery: {written} pictures in {Printable.Of(Path.GetFullPath(outputDir))}");
             return written > 0 && Log.Errors.Count == 0 ? ExitOk : ExitFailed;
         }
         finally
@@ -245,14 +259,14 @@ internal static class Program
         {
             foreach (var (file, took) in Game.Audio.GameSounds.RenderAll(outputDir))
             {
-                Console.WriteLine($"{Path.GetFullPath(file)}  (rendered in {took.TotalMilliseconds:0} ms)");
+                Console.WriteLine($"{Printable.Of(Path.GetFullPath(file))}  (rendered in {took.TotalMilliseconds:0} ms)");
             }
 
             return ExitOk;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Console.Error.WriteLine($"Cannot write the sounds into {outputDir}: {e.Message}");
+            Console.Error.WriteLine($"Cannot write the sounds into {Printable.Of(outputDir)}: {e.Message}");
             return ExitFailed;
         }
     }
@@ -270,7 +284,7 @@ internal static class Program
             var exists = runtime.Scenes.Exists(name);
             if (!exists)
             {
-                Console.Error.WriteLine($"Unknown scene \"{name}\". Scenes: {string.Join(", ", runtime.Scenes.Names.Order(StringComparer.Ordinal))}");
+                Console.Error.WriteLine($"Unknown scene \"{Printable.Of(name)}\". Scenes: {string.Join(", ", runtime.Scenes.Names.Order(StringComparer.Ordinal))}");
             }
 
             runtime.Quit();
@@ -300,7 +314,7 @@ internal static class Program
         using var host = new HeadlessHost(dataFolder);
         using var services = PrepareHeadless(host.Runtime, options.Ads);
         using var signals = QuitSignals.Install(host.Runtime);
-        Log.Message($"Solarsmith headless in {dataFolder}");
+        Log.Message($"Solarsmith headless in {Printable.Of(dataFolder)}");
         OpenFirstScene(host.Runtime, options.Scene);
 
         var player = script == null ? null : new ScriptPlayer(script);
@@ -357,7 +371,7 @@ internal static class Program
         using (QuitSignals.Install(runtime))
         {
             HostWiring.AddShareKey();
-            Log.Message($"Solarsmith in {dataFolder}");
+            Log.Message($"Solarsmith in {Printable.Of(dataFolder)}");
             OpenFirstScene(runtime, options.Scene);
 
             var player = script == null ? null : new ScriptPlayer(script);
@@ -371,7 +385,7 @@ internal static class Program
         var bench = BenchRegistry.Find(options.Bench!);
         if (bench == null)
         {
-            Console.Error.WriteLine($"Unknown bench \"{options.Bench}\". Benches: {string.Join(", ", BenchRegistry.Definitions.Select(d => d.Name))}");
+            Console.Error.WriteLine($"Unknown bench \"{Printable.Of(options.Bench!)}\". Benches: {string.Join(", ", BenchRegistry.Definitions.Select(d => d.Name))}");
             return ExitUsage;
         }
 

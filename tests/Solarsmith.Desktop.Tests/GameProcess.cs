@@ -10,7 +10,9 @@ public sealed class GameProcess : IDisposable
 {
     public const int SIGHUP = 1;
     public const int SIGINT = 2;
+    public const int SIGQUIT = 3;
     public const int SIGKILL = 9;
+    public const int SIGUSR1 = 10;
     public const int SIGTERM = 15;
     public const int SIGCONT = 18;
     public const int SIGSTOP = 19;
@@ -20,16 +22,30 @@ public sealed class GameProcess : IDisposable
     private readonly int logStart;
 
     public GameProcess(IReadOnlyDictionary<string, string?>? environment, string dataFolder, params string[] args)
+        : this(environment, dataFolder, null, args)
+    {
+    }
+
+    private GameProcess(IReadOnlyDictionary<string, string?>? environment, string dataFolder, string? workingDirectory, string[] args)
     {
         DataFolder = dataFolder;
         logStart = Log.Length;
         process = new Process { StartInfo = Cli.StartInfo(environment, ["--data-dir", dataFolder, .. args]) };
+        if (workingDirectory != null)
+        {
+            process.StartInfo.WorkingDirectory = workingDirectory;
+        }
+
         process.OutputDataReceived += (_, e) => Append(e.Data);
         process.ErrorDataReceived += (_, e) => Append(e.Data);
         process.Start();
         process.BeginOutputReadLine();
         process.BeginErrorReadLine();
     }
+
+    /// <summary>Starts the game with <paramref name="workingDirectory"/> as its current folder.</summary>
+    public static GameProcess In(string workingDirectory, IReadOnlyDictionary<string, string?>? environment, string dataFolder, params string[] args) =>
+        new(environment, dataFolder, workingDirectory, args);
 
     public string DataFolder { get; }
 

@@ -9,6 +9,9 @@ namespace Solarsmith.Engine.Hosting;
 /// </summary>
 public static class Log
 {
+    /// <summary>The log file grows to this many bytes, then it becomes "&lt;name&gt;.1" (the one older file kept) and a new one starts.</summary>
+    public const long FileLimit = 1024 * 1024;
+
     private static LogBook Book => EngineState.Current.Log;
 
     /// <summary>Echo to the console (off in tests to keep their output readable).</summary>
@@ -26,6 +29,10 @@ public static class Log
 
     public static string? FilePath => Book.FilePath;
 
+    /// <summary>
+    /// Logs to <paramref name="path"/> from now on. A file that cannot be opened never stops the game: that is said
+    /// once on the console and lines go there (and to the in-memory list) until it can.
+    /// </summary>
     public static void OpenFile(string path) => Book.OpenFile(path);
 
     public static void CloseFile() => Book.CloseFile();
@@ -64,13 +71,14 @@ public static class Log
 }
 
 /// <summary>One log's lines, file and console switch, kept per engine state.</summary>
-internal sealed class LogBook
+internal sealed class LogBook : IDisposable
 {
     private const int RecentLimit = 20000;
     private readonly object gate = new();
     private readonly List<LogEntry> recent = new();
     private readonly HashSet<string> once = new();
     private StreamWriter? file;
+    private long fileBytes;
     private bool fileFailing;
 
     public bool WriteToConsole { get; set; } = true;
@@ -83,11 +91,10 @@ internal sealed class LogBook
     {
         lock (gate)
         {
-            file?.Dispose();
-            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-            file = OpenWriter(path);
+            CloseWriterLocked();
             FilePath = path;
             fileFailing = false;
+            WriteFileLocked(null);
         }
     }
 
@@ -95,18 +102,12 @@ internal sealed class LogBook
     {
         lock (gate)
         {
-            try
-            {
-                file?.Dispose();
-            }
-            catch (IOException)
-            {
-            }
-
-            file = null;
+            CloseWriterLocked();
             FilePath = null;
         }
     }
+
+    public void Dispose() => CloseFile();
 
     public void WarningOnce(string key, string text)
     {
@@ -170,9 +171,22 @@ internal sealed class LogBook
         }
     }
 
+    private void CloseWriterLocked()
+    {
+        try
+        {
+            file?.Dispose();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+        }
+
+        file = null;
+    }
+
     // A full disk or a vanished folder must never turn a report into a crash: the line still reaches the
     // console and the in-memory list, the first failure says so there, and the file is opened again later.
-    private void WriteFileLocked(string line)
+    private void WriteFileLocked(string? line)
     {
         if (FilePath == null)
         {
@@ -181,25 +195,37 @@ internal sealed class LogBook
 
         try
         {
-            file ??= OpenWriter(FilePath);
-            file.WriteLine(line);
+            if (file == null)
+            {
+                Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(FilePath))!);
+                OpenWriterLocked();
+            }
+
+            if (line == null)
+            {
+                return;
+            }
+
+            var bytes = Encoding.UTF8.GetByteCount(line) + 1;
+            if (fileBytes > 0 && fileBytes + bytes > Log.FileLimit)
+            {
+                // A log must never fill the disk by itself: the full file is kept as the one older copy.
+                CloseWriterLocked();
+                File.Move(FilePath, FilePath + ".1", overwrite: true);
+                OpenWriterLocked();
+            }
+
+            file!.WriteLine(line);
+            fileBytes += bytes;
             fileFailing = false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            try
-            {
-                file?.Dispose();
-            }
-            catch (Exception dispose) when (dispose is IOException or UnauthorizedAccessException)
-            {
-            }
-
-            file = null;
+            CloseWriterLocked();
             if (!fileFailing)
             {
                 fileFailing = true;
-                var note = $"The log file {FilePath} cannot be written ({e.Message}); lines go to the console only until it can.";
+                var note = $"The log file {Printable.Of(FilePath)} cannot be written ({e.Message}); lines go to the console only until it can.";
                 recent.Add(new LogEntry(DateTime.UtcNow, LogLevel.Warning, note));
                 try
                 {
@@ -212,6 +238,10 @@ internal sealed class LogBook
         }
     }
 
-    private static StreamWriter OpenWriter(string path) =>
-        new(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite), new UTF8Encoding(false)) { AutoFlush = true };
+    private void OpenWriterLocked()
+    {
+        var stream = Storage.Disk.OpenAppend(FilePath!);
+        fileBytes = stream.Length;
+        file = new StreamWriter(stream, new UTF8Encoding(false)) { AutoFlush = true };
+    }
 }

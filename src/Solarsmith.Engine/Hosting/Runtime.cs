@@ -15,7 +15,7 @@ public sealed class Runtime
 {
     private double fixedAccumulator;
 
-    private Runtime(string dataFolder)
+    private Runtime(string dataFolder, Disk disk)
     {
         DataFolder = dataFolder;
         Lifecycle = new Lifecycle();
@@ -25,7 +25,7 @@ public sealed class Runtime
         Input = new InputState();
         Resources = new ResourceRegistry();
         Ui = UI.EventSystem.Install(this);
-        Store = KeyValueStore.Open(Path.Combine(dataFolder, KeyValueStore.FileName));
+        Store = KeyValueStore.Open(Path.Combine(dataFolder, KeyValueStore.FileName), disk);
         foreach (var line in Store.StartNotices)
         {
             Notices.Post(line);
@@ -40,15 +40,16 @@ public sealed class Runtime
 
     /// <summary>
     /// Starts a fresh runtime (and forgets any previous one) whose files live in <paramref name="dataFolder"/>;
-    /// throws <see cref="StoreUnavailableException"/> when the store there cannot be used.
+    /// throws <see cref="StoreUnavailableException"/> when the store there cannot be used. <paramref name="disk"/>
+    /// is how the store is written (the machine's own disk unless a test gives a failing one).
     /// </summary>
-    public static Runtime Start(string dataFolder)
+    public static Runtime Start(string dataFolder, Disk? disk = null)
     {
         var state = EngineState.Current;
         state.Runtime?.Shutdown();
         Directory.CreateDirectory(dataFolder);
         Time.Reset();
-        state.Runtime = new Runtime(dataFolder);
+        state.Runtime = new Runtime(dataFolder, disk ?? Disk.Local);
         return state.Runtime;
     }
 

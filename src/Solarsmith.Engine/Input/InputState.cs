@@ -80,6 +80,9 @@ public sealed class InputState
 
     public void Scroll(float delta) => pendingScroll += delta;
 
+    /// <summary>Spends this frame's wheel: a control took it, so nothing after reads it.</summary>
+    public void TakeScroll() => ScrollDelta = 0;
+
     public void Drag(Vector2 delta) => pendingDrag += delta;
 
     public void KeyEvent(Key key, bool down)
@@ -104,7 +107,14 @@ public sealed class InputState
         {
             while (keyEvents.Count > 0)
             {
-                var (k, down) = keyEvents.Dequeue();
+                // A second press of a key already pressed this frame waits for the next, so each one counts.
+                var (k, down) = keyEvents.Peek();
+                if (down && downThisFrame.Contains(k))
+                {
+                    break;
+                }
+
+                keyEvents.Dequeue();
                 if (down && held.Add(k))
                 {
                     downThisFrame.Add(k);

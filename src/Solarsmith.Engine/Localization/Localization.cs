@@ -64,6 +64,9 @@ public static class Localization
         remove => State.Changed -= value;
     }
 
+    /// <summary>Counts language changes, so a label can tell whether its text is from an older language.</summary>
+    public static int Version => State.Version;
+
     public static IReadOnlyList<TermTable> Languages => Tables;
 
     public static TermTable? Current => State.Current;
@@ -108,6 +111,7 @@ public static class Localization
         Tables.Clear();
         Tables.AddRange(tables);
         State.Current = null;
+        Changed();
     }
 
     /// <summary>Makes the remembered language current, else the first table (English when present).</summary>
@@ -115,7 +119,7 @@ public static class Localization
     {
         var remembered = Runtime.IsRunning ? Runtime.Current.Store.GetString(StoreKey, string.Empty) : string.Empty;
         State.Current = Find(remembered) ?? Tables.FirstOrDefault(t => t.Code == "en" && t.Enabled) ?? Tables.FirstOrDefault(t => t.Enabled);
-        State.Changed?.Invoke();
+        Changed();
     }
 
     /// <summary>Whether a language of that name exists and is enabled (a region suffix such as "English (UK)" is allowed).</summary>
@@ -139,7 +143,7 @@ public static class Localization
             Runtime.Current.Store.SetString(StoreKey, t.Language);
         }
 
-        State.Changed?.Invoke();
+        Changed();
         return true;
     }
 
@@ -166,6 +170,12 @@ public static class Localization
 
         text = key;
         return false;
+    }
+
+    private static void Changed()
+    {
+        State.Version++;
+        State.Changed?.Invoke();
     }
 
     private static TermTable? Find(string name)
@@ -202,6 +212,8 @@ internal sealed class LanguageTables
     public List<TermTable> Tables { get; } = new();
 
     public TermTable? Current { get; set; }
+
+    public int Version { get; set; }
 
     public Action? Changed { get; set; }
 }

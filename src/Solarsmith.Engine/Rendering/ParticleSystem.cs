@@ -122,7 +122,8 @@ public sealed class ParticleSystem : Behaviour
             }
         }
 
-        var drag = MathF.Max(0f, 1f - Drag * dt);
+        // Drag is a rate a second: what a step keeps does not depend on how long the step is.
+        var drag = MathF.Exp(-MathF.Max(0f, Drag) * dt);
         for (var i = 0; i < count; i++)
         {
             ref var p = ref particles[i];

@@ -114,11 +114,19 @@ public abstract class Behaviour : Component
         action();
     }
 
-    /// <summary>Calls a public or private method by name on this object's behaviours and then up the tree.</summary>
-    public void SendMessageUpwards(string method, object? argument = null) => Messaging.SendUpwards(SceneObject, method, argument);
+    /// <summary>
+    /// Calls a public or private method by name on this object's behaviours and then up the tree. Unless
+    /// <paramref name="options"/> says nothing may listen, some behaviour must take it or the log gets an error;
+    /// name the method with <c>nameof</c>.
+    /// </summary>
+    public void SendMessageUpwards(string method, object? argument = null, MessageOptions options = MessageOptions.RequireReceiver) =>
+        Messaging.SendUpwards(SceneObject, method, argument, options);
 
-    public void SendMessage(string method, object? argument = null) => Messaging.Send(SceneObject, method, argument);
+    /// <summary>Calls a method by name on this object's behaviours; some must take it, as with <see cref="SendMessageUpwards"/>.</summary>
+    public void SendMessage(string method, object? argument = null, MessageOptions options = MessageOptions.RequireReceiver) =>
+        Messaging.Send(SceneObject, method, argument, options);
 
-    /// <summary>Calls a method by name on this object's behaviours and on those of every object below it.</summary>
-    public void BroadcastMessage(string method, object? argument = null) => Messaging.Broadcast(SceneObject, method, argument);
+    /// <summary>Calls a method by name on this object's behaviours and on those of every object below it; some must take it, as above.</summary>
+    public void BroadcastMessage(string method, object? argument = null, MessageOptions options = MessageOptions.RequireReceiver) =>
+        Messaging.Broadcast(SceneObject, method, argument, options);
 }

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using System.Reflection;
 
@@ -97,6 +98,7 @@ internal static class Cloner
         return dst;
     }
 
+    [SuppressMessage("ApiDesign", "RS0030", Justification = "The cloner copies components whole: it reaches the runtime's copy by name.")]
     private static readonly MethodInfo MemberwiseCloneMethod =
         typeof(object).GetMethod("MemberwiseClone", BindingFlags.Instance | BindingFlags.NonPublic)!;
 
@@ -151,6 +153,7 @@ internal static class Cloner
 
     private static bool IsSceneRef(Type t) => typeof(Component).IsAssignableFrom(t) || t == typeof(SceneObject) || t == typeof(Transform);
 
+    [SuppressMessage("ApiDesign", "RS0030", Justification = "The cloner copies every field of a component, whatever its type.")]
     private static FieldInfo[] Fields(Type t)
     {
         lock (FieldCache)

@@ -3,7 +3,7 @@ using System.Runtime.InteropServices;
 namespace Solarsmith.Engine.Storage;
 
 /// <summary>Tells a regular file from a directory, FIFO or device without opening it (opening a FIFO blocks).</summary>
-internal static class FileKind
+public static class FileKind
 {
     private const int AtFdCwd = -100;
     private const uint StatxType = 1;
@@ -36,6 +36,20 @@ internal static class FileKind
         catch (Exception e) when (e is EntryPointNotFoundException or DllNotFoundException)
         {
             return true;
+        }
+
+        var mode = BitConverter.ToUInt16(buffer, ModeOffset);
+        return (mode & TypeMask) == RegularFile;
+    }
+
+    /// <summary>True when the open file is a regular file (not a FIFO, device or folder).</summary>
+    internal static bool IsRegular(Microsoft.Win32.SafeHandles.SafeFileHandle handle)
+    {
+        const int EmptyPath = 0x1000;
+        var buffer = new byte[256];
+        if (Statx((int)handle.DangerousGetHandle(), "", EmptyPath, StatxType, buffer) != 0)
+        {
+            return false;
         }
 
         var mode = BitConverter.ToUInt16(buffer, ModeOffset);

@@ -8,24 +8,48 @@ public sealed class InstanceLock : IDisposable
 {
     public const string FileName = "solarsmith.lock";
 
-    private readonly FileStream stream;
+    private readonly IDisposable held;
 
-    private InstanceLock(FileStream stream) => this.stream = stream;
+    private InstanceLock(IDisposable held) => this.held = held;
 
-    /// <summary>Takes the folder's lock; null when another process holds it.</summary>
+    /// <summary>
+    /// Takes the folder's lock; null when another process holds it. A lock file that cannot be opened or locked for
+    /// another reason (a read-only folder, a disk error, a link planted in its place) throws <see cref="IOException"/>
+    /// saying what failed.
+    /// </summary>
     public static InstanceLock? TryAcquire(string dataFolder)
     {
         var path = Path.Combine(dataFolder, FileName);
+        if (!OperatingSystem.IsLinux())
+        {
+            try
+            {
+                // FileShare.None takes a share lock on Windows.
+                return new InstanceLock(new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None));
+            }
+            catch (IOException) when (File.Exists(path))
+            {
+                return null;
+            }
+        }
+
+        var handle = Disk.OpenRegular(path, Disk.Flags.ReadWrite | Disk.Flags.Create);
         try
         {
-            // FileShare.None takes an exclusive flock(2) on Unix and a share lock on Windows.
-            return new InstanceLock(new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None));
+            if (!Disk.TryLock(handle, FileName))
+            {
+                handle.Dispose();
+                return null;
+            }
         }
-        catch (IOException) when (File.Exists(path))
+        catch
         {
-            return null;
+            handle.Dispose();
+            throw;
         }
+
+        return new InstanceLock(handle);
     }
 
-    public void Dispose() => stream.Dispose();
+    public void Dispose() => held.Dispose();
 }

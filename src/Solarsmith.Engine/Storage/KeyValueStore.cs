@@ -35,7 +35,13 @@ public sealed class KeyValueStore
     private bool dirty;
     private int failedWrites;
 
-    private KeyValueStore(string path) => FilePath = path;
+    private readonly Disk disk;
+
+    private KeyValueStore(string path, Disk disk)
+    {
+        FilePath = path;
+        this.disk = disk;
+    }
 
     public string FilePath { get; }
 
@@ -73,9 +79,15 @@ public sealed class KeyValueStore
     public event Action<string>? Notice;
 
     /// <summary>Loads the store; throws <see cref="StoreUnavailableException"/> when the file is there but cannot be used.</summary>
-    public static KeyValueStore Open(string path)
+    public static KeyValueStore Open(string path, Disk? disk = null)
     {
-        var store = new KeyValueStore(path);
+        var store = new KeyValueStore(path, disk ?? Disk.Local);
+        Disk.RemoveTemporaries(path);
+        for (var g = 1; g <= BackupGenerations; g++)
+        {
+            Disk.RemoveTemporaries(store.BackupPath(g));
+        }
+
         store.Load();
         return store;
     }
@@ -128,14 +140,22 @@ public sealed class KeyValueStore
             if (content.Dropped.Count > 0)
             {
                 var aside = KeepAside(candidate, move: false);
+                var mended = MendFromBackups(content, isMain);
+                var from = mended.Count > 0
+                    ? $"they were dropped, and {string.Join(", ", mended.Take(4).Select(m => $"\"{m.Key}\""))}{(mended.Count > 4 ? " …" : "")} taken from the backup \"{mended[0].File}\""
+                    : "they were dropped";
                 Log.Warning($"{content.Dropped.Count} stored setting(s) in \"{file}\" could not be kept ({string.Join("; ", content.Dropped)}); " +
-                    $"they were dropped and the file was copied to \"{aside}\".");
-                startNotices.Add($"{content.Dropped.Count} saved setting(s) could not be kept and were left out; the file as it was is kept as \"{aside}\".");
+                    $"{from}, and the file was copied to \"{aside}\".");
+                startNotices.Add($"{content.Dropped.Count} saved setting(s) could not be kept: {from}; the file as it was is kept as \"{aside}\".");
             }
 
             if (isMain)
             {
-                RotateBackups();
+                // A run that had to mend its store keeps every backup: they may hold what was lost.
+                if (content.Dropped.Count == 0)
+                {
+                    RotateBackups();
+                }
             }
             else
             {
@@ -202,7 +222,7 @@ public sealed class KeyValueStore
     /// </summary>
     public static string? FileHoldingString(string path, string key)
     {
-        foreach (var candidate in new KeyValueStore(path).Candidates())
+        foreach (var candidate in new KeyValueStore(path, Disk.Local).Candidates())
         {
             StoreContent content;
             try
@@ -232,11 +252,7 @@ public sealed class KeyValueStore
         }
 
         var aside = FreeAsideName(path, label);
-
-        // Copied beside and renamed, so the copy is never half written.
-        var part = aside + ".tmp";
-        File.Copy(path, part, overwrite: true);
-        File.Move(part, aside);
+        Disk.Local.CopyNew(path, aside);
         return aside;
     }
 
@@ -250,7 +266,7 @@ public sealed class KeyValueStore
 
         if (!FileKind.IsRegularFile(path))
         {
-            throw new StoreUnavailableException($"\"{path}\" is not a regular file, so it cannot be read as the store. Nothing was changed.");
+            throw new StoreUnavailableException($"\"{Printable.Of(path)}\" is not a regular file, so it cannot be read as the store. Nothing was changed.");
         }
 
         byte[] bytes;
@@ -259,7 +275,7 @@ public sealed class KeyValueStore
             using var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
             if (fs.Length > MaxFileBytes)
             {
-                throw new StoreUnavailableException($"\"{path}\" is {fs.Length} bytes, far too large to be the store. Nothing was changed.");
+                throw new StoreUnavailableException($"\"{Printable.Of(path)}\" is {fs.Length} bytes, far too large to be the store. Nothing was changed.");
             }
 
             bytes = new byte[fs.Length];
@@ -267,7 +283,7 @@ public sealed class KeyValueStore
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            throw new StoreUnavailableException($"\"{path}\" cannot be read ({e.Message}). Nothing was changed.");
+            throw new StoreUnavailableException($"\"{Printable.Of(path)}\" cannot be read ({e.Message}). Nothing was changed.");
         }
 
         string text;
@@ -301,15 +317,17 @@ public sealed class KeyValueStore
 
             if (root.TryGetProperty("version", out var version))
             {
-                if (version.ValueKind != JsonValueKind.Number || !version.TryGetInt32(out var v) || v < 1)
-                {
-                    return StoreContent.Damaged("its version is not a format number");
-                }
-
-                if (v > FormatVersion)
+                // Only the format this game writes is read: anything else may mean something else, so it is left as it is.
+                if (version.ValueKind == JsonValueKind.Number && version.TryGetInt32(out var v) && v > FormatVersion)
                 {
                     throw new StoreUnavailableException(
-                        $"\"{path}\" was written by a newer Solarsmith (store format {v}; this one reads format {FormatVersion}). Nothing was changed.");
+                        $"\"{Printable.Of(path)}\" was written by a newer Solarsmith (store format {v}; this one reads format {FormatVersion}). Nothing was changed.");
+                }
+
+                if (version.ValueKind != JsonValueKind.Number || version.GetRawText() != FormatVersion.ToString(CultureInfo.InvariantCulture))
+                {
+                    throw new StoreUnavailableException(
+                        $"\"{Printable.Of(path)}\" has a store version this Solarsmith does not know ({Printable.Of(version.GetRawText())}; it reads format {FormatVersion}). Nothing was changed.");
                 }
             }
 
@@ -368,46 +386,95 @@ public sealed class KeyValueStore
             }
             else
             {
-                File.Copy(source, aside);
+                disk.CopyNew(source, aside);
             }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            throw new StoreUnavailableException($"\"{source}\" could not be kept aside as \"{aside}\" ({e.Message}). Nothing else was changed.");
+            throw new StoreUnavailableException($"\"{Printable.Of(source)}\" could not be kept aside as \"{Path.GetFileName(aside)}\" ({e.Message}). Nothing else was changed.");
         }
 
         QuarantinedFile ??= aside;
         return Path.GetFileName(aside);
     }
 
-    /// <summary>The main file as the previous run left it becomes backup 1; older generations move down one.</summary>
+    /// <summary>
+    /// The main file as the previous run left it becomes backup 1; older generations move down one. The new copy is
+    /// made first and the generations move only once it is whole, so a full disk never thins them out.
+    /// </summary>
     private void RotateBackups()
     {
+        string copy;
         try
         {
-            var oldest = BackupPath(BackupGenerations);
-            if (File.Exists(oldest))
-            {
-                File.Delete(oldest);
-            }
+            copy = disk.WriteTemporary(BackupPath(1), File.ReadAllBytes(FilePath));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"The store's backup could not be made ({e.Message}); the older backups are kept as they are and the game goes on.");
+            return;
+        }
 
+        try
+        {
             for (var g = BackupGenerations - 1; g >= 1; g--)
             {
                 if (File.Exists(BackupPath(g)))
                 {
-                    File.Move(BackupPath(g), BackupPath(g + 1));
+                    disk.Replace(BackupPath(g), BackupPath(g + 1));
                 }
             }
 
-            // Copied beside and renamed, so a backup is never half written.
-            var part = BackupPath(1) + ".tmp";
-            File.Copy(FilePath, part, overwrite: true);
-            File.Move(part, BackupPath(1), overwrite: true);
+            disk.Replace(copy, BackupPath(1));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            Disk.Discard(copy);
             Log.Warning($"The store's backups could not be rotated ({e.Message}); the game goes on.");
         }
+    }
+
+    /// <summary>
+    /// Takes each entry the loaded file lost (dropped, or given twice) from the newest backup that holds it; gives the
+    /// keys taken and where from.
+    /// </summary>
+    private List<(string Key, string File)> MendFromBackups(StoreContent damaged, bool isMain)
+    {
+        var mended = new List<(string, string)>();
+        if (!isMain || damaged.DamagedKeys.Count == 0)
+        {
+            return mended;
+        }
+
+        var open = new HashSet<string>(damaged.DamagedKeys, StringComparer.Ordinal);
+        foreach (var candidate in Candidates().Skip(1))
+        {
+            StoreContent backup;
+            try
+            {
+                backup = ReadFile(candidate);
+            }
+            catch (StoreUnavailableException)
+            {
+                continue;
+            }
+
+            if (backup.Missing || backup.Damage != null)
+            {
+                continue;
+            }
+
+            foreach (var key in open.ToArray())
+            {
+                if (backup.TakeInto(key, ints, floats, strings))
+                {
+                    open.Remove(key);
+                    mended.Add((key, Path.GetFileName(candidate)));
+                }
+            }
+        }
+
+        return mended;
     }
 
     public bool HasKey(string key)
@@ -640,34 +707,6 @@ public sealed class KeyValueStore
     {
         var dir = Path.GetDirectoryName(Path.GetFullPath(FilePath))!;
         Directory.CreateDirectory(dir);
-        var tmp = FilePath + ".tmp";
-        var bytes = new UTF8Encoding(false).GetBytes(Serialize());
-        try
-        {
-            using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                fs.Write(bytes);
-                fs.Flush(flushToDisk: true);
-            }
-
-            // rename(2) replaces the main file in one step: it is never absent or half written.
-            File.Move(tmp, FilePath, overwrite: true);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // A half-written copy on a full disk holds the space the next try needs.
-            if (File.Exists(tmp) && FileKind.IsRegularFile(tmp))
-            {
-                try
-                {
-                    File.Delete(tmp);
-                }
-                catch (Exception cleanup) when (cleanup is IOException or UnauthorizedAccessException)
-                {
-                }
-            }
-
-            throw;
-        }
+        disk.WriteWhole(FilePath, new UTF8Encoding(false).GetBytes(Serialize()));
     }
 }

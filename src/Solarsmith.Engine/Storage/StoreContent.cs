@@ -19,14 +19,57 @@ internal sealed class StoreContent
 
     public List<string> Dropped { get; } = new();
 
+    /// <summary>Keys whose entry was dropped or given more than once: a backup's value is better than none or a guess.</summary>
+    public List<string> DamagedKeys { get; } = new();
+
     public static StoreContent Damaged(string why) => new() { Damage = why };
 
     /// <summary>Takes one entry; gives why it was dropped, or null when it was kept.</summary>
     public string? Take(string section, string key, JsonElement value, HashSet<string> seen)
     {
+        var why = TakeEntry(section, key, value, seen);
+        if (why != null && !seen.Contains(key))
+        {
+            DamagedKeys.Add(key);
+        }
+
+        return why;
+    }
+
+    /// <summary>Puts this file's entry for <paramref name="key"/>, if it has one, into the given groups (out of the others); false when it has none.</summary>
+    public bool TakeInto(string key, IDictionary<string, int> ints, IDictionary<string, float> floats, IDictionary<string, string> strings)
+    {
+        var found = Ints.ContainsKey(key) || Floats.ContainsKey(key) || Strings.ContainsKey(key);
+        if (!found)
+        {
+            return false;
+        }
+
+        ints.Remove(key);
+        floats.Remove(key);
+        strings.Remove(key);
+        if (Ints.TryGetValue(key, out var i))
+        {
+            ints[key] = i;
+        }
+        else if (Floats.TryGetValue(key, out var f))
+        {
+            floats[key] = f;
+        }
+        else
+        {
+            strings[key] = Strings[key];
+        }
+
+        return true;
+    }
+
+    private string? TakeEntry(string section, string key, JsonElement value, HashSet<string> seen)
+    {
         if (seen.Contains(key))
         {
-            return "is given more than once (the first is kept)";
+            DamagedKeys.Add(key);
+            return "is given more than once (the first is kept unless a backup holds it)";
         }
 
         switch (section)

@@ -74,6 +74,14 @@ public class Button : Behaviour, IPointerDownHandler, IPointerUpHandler, IPointe
         pressed = false;
     }
 
+    // A hidden button gets no exit when the pointer leaves: it shows again unlit, and lit anew if the pointer is on it.
+    protected internal override void OnDisable()
+    {
+        hovered = false;
+        pressed = false;
+        Highlight = 0;
+    }
+
     /// <summary>Clicks the button as a player would (tests and scripts).</summary>
     public void Press()
     {

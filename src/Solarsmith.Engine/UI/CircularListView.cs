@@ -295,7 +295,7 @@ public sealed class CircularListView : Behaviour, IDragHandler, IScrollHandler
             if (dt > 0)
             {
                 var v = dragAccumulated / dt;
-                velocity += (v - velocity) * MathF.Min(1f, dt * 10f);
+                velocity += (v - velocity) * PerFrame.ApproachAtRate(10f, dt);
             }
 
             dragAccumulated = 0;

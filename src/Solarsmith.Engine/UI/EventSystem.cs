@@ -209,6 +209,13 @@ public sealed class EventSystem
             }
         }
 
+        // What was hovered and has been hidden heard no exit; it is entered afresh when it shows under the pointer.
+        if (hovered != null && (hovered.IsDestroyed || !hovered.ActiveInHierarchy))
+        {
+            hovered = null;
+            framesSinceHoverCheck = StillPointerRecheckFrames;
+        }
+
         // A click or a still pointer's wait may have changed what lies under the pointer without it moving.
         if (input.PointerPosition != lastHover || pressEnded || ++framesSinceHoverCheck >= StillPointerRecheckFrames)
         {
@@ -232,6 +239,12 @@ public sealed class EventSystem
             var target = FindUp<IScrollHandler>(over);
             var ev = new PointerEvent { Position = input.PointerPosition, ScrollDelta = input.ScrollDelta, Target = over };
             Send<IScrollHandler>(target, h => h.OnScroll(ev));
+
+            // A wheel turned over the interface is the interface's: the scene behind must not zoom with it.
+            if (over != null)
+            {
+                input.TakeScroll();
+            }
         }
     }
 

@@ -636,7 +636,7 @@ public class RecyclingListView<THolder> : Behaviour, IDragHandler, IScrollHandle
         if (dragging)
         {
             var v = dragAccumulated / dt;
-            velocity += (v - velocity) * MathF.Min(1f, dt * 10f);
+            velocity += (v - velocity) * PerFrame.ApproachAtRate(10f, dt);
             dragAccumulated = 0;
             Layout();
             return;

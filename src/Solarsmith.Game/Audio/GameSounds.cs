@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Solarsmith.Engine.Audio;
 using Solarsmith.Engine.Resources;
 
@@ -108,6 +109,7 @@ public static class GameSounds
     public static AudioClip RenderMusic(string scene) => MusicClip(scene, PadOf(scene).Render());
 
     /// <summary>Writes every clip as a WAV file into <paramref name="folder"/>; returns the files and how long each took to render.</summary>
+    [SuppressMessage("ApiDesign", "RS0030", Justification = "The sound timer: how long a render took on this machine, for the render command's report.")]
     public static IReadOnlyList<(string Path, TimeSpan RenderTime)> RenderAll(string folder)
     {
         Directory.CreateDirectory(folder);

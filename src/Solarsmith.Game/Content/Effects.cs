@@ -83,21 +83,11 @@ public static class Effects
         var root = SceneObject.CreateTemplate(name);
         AddGlow(root, c.WithAlpha(0.9f), 1f);
         AddGlow(root, Color.Lerp(c, Color.White, 0.6f).WithAlpha(0.9f), 0.35f).SceneObject.Name = "Core";
-        var ps = root.AddComponent<ParticleSystem>();
-        ps.Shape = ParticleShape.Sphere;
-        ps.ShapeRadius = 0.3f;
-        ps.StartSpeed = 0.12f;
-        ps.StartLifetime = 2.5f;
 
-        // World units: the body scales the glow from 2 to 16 but sparks keep their size.
-        ps.StartSize = 0.45f;
-        ps.StartSizeRandom = 0.2f;
-        ps.EmissionRate = 14;
-        ps.MaxParticles = 60;
-        ps.StartColor = Color.Lerp(c, Color.White, 0.5f);
-        ps.EndColor = c.WithAlpha(0);
-        ps.Texture = Textures.Sparkle(64);
-        ps.Seed = 3;
+        // Sizes in world units: the body scales the glow from 2 to 16 but sparks keep their size.
+        new Emitter(Shape: ParticleShape.Sphere, Radius: 0.3f, Speed: 0.12f, Lifetime: 2.5f, Size: 0.45f, SizeRandom: 0.2f,
+            Rate: 14, Max: 60, Start: Color.Lerp(c, Color.White, 0.5f), End: c.WithAlpha(0), Texture: Textures.Sparkle(64),
+            Seed: 3).AddTo(root);
         return root;
     }
 
@@ -106,22 +96,11 @@ public static class Effects
     {
         var root = SceneObject.CreateTemplate(name);
         AddGlow(root, inner.WithAlpha(0.75f), radius * 3.2f).SceneObject.Name = "Corona";
-        var ps = root.AddComponent<ParticleSystem>();
-        ps.Shape = ParticleShape.Shell;
         // Flames start just above the surface: a flat particle cutting into the sphere would show a hard circle.
-        ps.ShapeRadius = radius * 1.08f;
-        ps.StartSpeed = radius * 0.12f;
-        ps.StartSpeedRandom = radius * 0.05f;
-        ps.StartLifetime = 1.6f;
-        ps.StartSize = radius * 0.32f;
-        ps.StartSizeRandom = radius * 0.1f;
+        var ps = new Emitter(Shape: ParticleShape.Shell, Radius: radius * 1.08f, Speed: radius * 0.12f,
+            SpeedRandom: radius * 0.05f, Lifetime: 1.6f, Size: radius * 0.32f, SizeRandom: radius * 0.1f, Rate: 120,
+            Max: 240, Start: inner.WithAlpha(0.8f), End: outer.WithAlpha(0), Texture: Textures.Soft(), Seed: 5).AddTo(root);
         ps.EndSizeFactor = 1.8f;
-        ps.EmissionRate = 120;
-        ps.MaxParticles = 240;
-        ps.StartColor = inner.WithAlpha(0.8f);
-        ps.EndColor = outer.WithAlpha(0);
-        ps.Texture = Textures.Soft();
-        ps.Seed = 5;
         return root;
     }
 
@@ -137,18 +116,9 @@ public static class Effects
         sr.Color = Cyan.WithAlpha(0.85f);
         ring.Transform.LocalScale = new Vector3(2f);
         AddGlow(root, Color.White.WithAlpha(0.5f), 1.2f);
-        var ps = root.AddComponent<ParticleSystem>();
-        ps.Shape = ParticleShape.Ring;
-        ps.ShapeRadius = 0.8f;
-        ps.StartSpeed = 0.25f;
-        ps.StartLifetime = 1.5f;
-        ps.StartSize = 0.6f;
-        ps.EmissionRate = 80;
-        ps.MaxParticles = 150;
-        ps.StartColor = Color.Lerp(Cyan, Color.White, 0.5f);
-        ps.EndColor = Violet.WithAlpha(0);
-        ps.Texture = Textures.Sparkle(64);
-        ps.Seed = 9;
+        new Emitter(Shape: ParticleShape.Ring, Radius: 0.8f, Speed: 0.25f, Lifetime: 1.5f, Size: 0.6f,
+            Rate: 80, Max: 150, Start: Color.Lerp(Cyan, Color.White, 0.5f), End: Violet.WithAlpha(0),
+            Texture: Textures.Sparkle(64), Seed: 9).AddTo(root);
         return root;
     }
 
@@ -170,18 +140,9 @@ public static class Effects
             part.Transform.LocalScale = new Vector3(6f + (float)rnd.NextDouble() * 6f);
         }
 
-        var dust = cloud.AddComponent<ParticleSystem>();
-        dust.Shape = ParticleShape.Sphere;
-        dust.ShapeRadius = 7f;
-        dust.StartSpeed = 0.2f;
-        dust.StartLifetime = 6f;
-        dust.StartSize = 0.15f;
-        dust.EmissionRate = 40;
-        dust.MaxParticles = 300;
-        dust.StartColor = Color.FromHex("#E0D8FF");
-        dust.EndColor = Color.FromHex("#8070FF").WithAlpha(0);
-        dust.Texture = Textures.Sparkle(64);
-        dust.Seed = 12;
+        new Emitter(Shape: ParticleShape.Sphere, Radius: 7f, Speed: 0.2f, Lifetime: 6f, Size: 0.15f,
+            Rate: 40, Max: 300, Start: Color.FromHex("#E0D8FF"), End: Color.FromHex("#8070FF").WithAlpha(0),
+            Texture: Textures.Sparkle(64), Seed: 12).AddTo(cloud);
 
         var belt = GameContent.Child(root, "AsteroidBelt");
         belt.Transform.LocalRotation = Rotation.Euler(12, 0, 0);
@@ -253,24 +214,13 @@ public static class Effects
     {
         var root = SceneObject.CreateTemplate("Explosion");
         AddGlow(root, Color.FromHex("#FFF0D0").WithAlpha(0.9f), 10f);
-        var ps = root.AddComponent<ParticleSystem>();
+        var ps = new Emitter(Shape: ParticleShape.Sphere, Radius: 0.5f, Speed: 9f, SpeedRandom: 4f, Lifetime: 1.6f,
+            Size: 0.6f, SizeRandom: 0.3f, Rate: 900, Max: 400, Start: Color.FromHex("#FFE8B0"),
+            End: Color.FromHex("#FF3A80").WithAlpha(0), Texture: Textures.Soft(), Seed: 21).AddTo(root);
         ps.Loop = false;
         ps.Duration = 0.4f;
-        ps.Shape = ParticleShape.Sphere;
-        ps.ShapeRadius = 0.5f;
-        ps.StartSpeed = 9f;
-        ps.StartSpeedRandom = 4f;
-        ps.StartLifetime = 1.6f;
-        ps.StartSize = 0.6f;
-        ps.StartSizeRandom = 0.3f;
         ps.EndSizeFactor = 2.5f;
         ps.Drag = 1.2f;
-        ps.EmissionRate = 900;
-        ps.MaxParticles = 400;
-        ps.StartColor = Color.FromHex("#FFE8B0");
-        ps.EndColor = Color.FromHex("#FF3A80").WithAlpha(0);
-        ps.Texture = Textures.Soft();
-        ps.Seed = 21;
         return root;
     }
 
@@ -302,22 +252,12 @@ public static class Effects
     {
         var root = SceneObject.CreateTemplate("TapPop");
         AddGlow(root, Cyan.WithAlpha(0.7f), 0.5f);
-        var ps = root.AddComponent<ParticleSystem>();
+        var ps = new Emitter(Shape: ParticleShape.Sphere, Radius: 0.05f, Speed: 1.6f, SpeedRandom: 0.6f,
+            Lifetime: 0.5f, Size: 0.1f, Rate: 200, Max: 30, Start: Color.Lerp(Cyan, Color.White, 0.4f),
+            End: Cyan.WithAlpha(0), Texture: Textures.Sparkle(64), Seed: 4).AddTo(root);
         ps.Loop = false;
         ps.Duration = 0.15f;
-        ps.Shape = ParticleShape.Sphere;
-        ps.ShapeRadius = 0.05f;
-        ps.StartSpeed = 1.6f;
-        ps.StartSpeedRandom = 0.6f;
-        ps.StartLifetime = 0.5f;
-        ps.StartSize = 0.1f;
         ps.Drag = 3f;
-        ps.EmissionRate = 200;
-        ps.MaxParticles = 30;
-        ps.StartColor = Color.Lerp(Cyan, Color.White, 0.4f);
-        ps.EndColor = Cyan.WithAlpha(0);
-        ps.Texture = Textures.Sparkle(64);
-        ps.Seed = 4;
         return root;
     }
 
@@ -369,17 +309,9 @@ public static class Effects
         mr2.Mesh = Quad(9f);
         mr2.SharedMaterial = new Material(ShaderKind.Additive, "Haze") { MainTexture = SpiralTexture(galaxy * 2), DoubleSided = true, DepthWrite = false, Color = new Color(0.6f * tint.R, 0.55f * tint.G, 0.9f * tint.B, 0.6f) };
         AddGlow(root, Color.FromHex("#FFE0B0").WithAlpha(0.9f), 3.2f);
-        var stars = root.AddComponent<ParticleSystem>();
-        stars.Shape = ParticleShape.Ring;
-        stars.ShapeRadius = 3.2f;
-        stars.StartSpeed = 0.05f;
-        stars.StartLifetime = 8f;
-        stars.StartSize = 0.08f;
-        stars.EmissionRate = 25;
-        stars.MaxParticles = 200;
-        stars.StartColor = Color.FromHex("#D8E8FF");
-        stars.EndColor = Color.FromHex("#D8E8FF").WithAlpha(0);
-        stars.Texture = Textures.Sparkle(64);
+        new Emitter(Shape: ParticleShape.Ring, Radius: 3.2f, Speed: 0.05f, Lifetime: 8f, Size: 0.08f,
+            Rate: 25, Max: 200, Start: Color.FromHex("#D8E8FF"), End: Color.FromHex("#D8E8FF").WithAlpha(0),
+            Texture: Textures.Sparkle(64)).AddTo(root);
         return root;
     }
 
@@ -445,17 +377,9 @@ public static class Effects
         }
 
         AddGlow(root, Color.White.WithAlpha(0.8f), 1.5f);
-        var ps = root.AddComponent<ParticleSystem>();
-        ps.Shape = ParticleShape.Ring;
-        ps.ShapeRadius = 1.4f;
-        ps.StartSpeed = -0.6f;
-        ps.StartLifetime = 2f;
-        ps.StartSize = 0.1f;
-        ps.EmissionRate = 60;
-        ps.MaxParticles = 150;
-        ps.StartColor = Color.Lerp(Cyan, Color.White, 0.4f);
-        ps.EndColor = Violet.WithAlpha(0);
-        ps.Texture = Textures.Sparkle(64);
+        new Emitter(Shape: ParticleShape.Ring, Radius: 1.4f, Speed: -0.6f, Lifetime: 2f, Size: 0.1f,
+            Rate: 60, Max: 150, Start: Color.Lerp(Cyan, Color.White, 0.4f), End: Violet.WithAlpha(0),
+            Texture: Textures.Sparkle(64)).AddTo(root);
         return root;
     }
 
@@ -463,20 +387,10 @@ public static class Effects
     public static SceneObject StarField()
     {
         var root = SceneObject.CreateTemplate("StarField");
-        var ps = root.AddComponent<ParticleSystem>();
-        ps.Shape = ParticleShape.Cone;
+        var ps = new Emitter(Shape: ParticleShape.Cone, Speed: 30f, SpeedRandom: 10f, Lifetime: 2f, Size: 0.15f,
+            SizeRandom: 0.05f, Rate: 250, Max: 600, Start: Color.FromHex("#E0ECFF"),
+            End: Color.FromHex("#80A0FF").WithAlpha(0.2f), Texture: Textures.Sparkle(64), Seed: 31).AddTo(root);
         ps.ConeAngle = 35f;
-        ps.StartSpeed = 30f;
-        ps.StartSpeedRandom = 10f;
-        ps.StartLifetime = 2f;
-        ps.StartSize = 0.15f;
-        ps.StartSizeRandom = 0.05f;
-        ps.EmissionRate = 250;
-        ps.MaxParticles = 600;
-        ps.StartColor = Color.FromHex("#E0ECFF");
-        ps.EndColor = Color.FromHex("#80A0FF").WithAlpha(0.2f);
-        ps.Texture = Textures.Sparkle(64);
-        ps.Seed = 31;
         return root;
     }
 

@@ -23,6 +23,7 @@ public static class GameBootstrap
         UpSatelliteViewBuilder.Register(runtime.Resources);
         CollectEffectViews.Register(runtime.Resources);
         UI.Rewards.RewardViewBuilders.Register(runtime.Resources);
+        UI.Hud.AchievementBar.Register(runtime.Resources);
         Galaxy.GalaxyMapScene.RegisterViews(runtime.Resources);
         SettingsPreview.Register(runtime.Scenes);
         SceneMusic.Install(runtime.Scenes);

@@ -8,9 +8,14 @@ using Solarsmith.Engine.UI;
 
 namespace Solarsmith.Game.Input;
 
+// Three behaviours under one old family name; the numbers are not versions. GlobalTouchManager is the gesture
+// source the game listens to; GlobalTouchManager2 is a bare source nobody listens to; GlobalTouchManager3 is not a
+// source at all but a two-finger zoom. The names are kept because scenes and callers know them by these names.
+
 /// <summary>
-/// Turns the first finger (on the desktop, the left mouse button) into gesture events for the scene: down, move,
-/// up, and each lift as a single or a double tap. Touches over the interface are not the scene's.
+/// The scene's gesture source, the one the game listens to: turns the first finger (on the desktop, the left mouse
+/// button) into down, move and up events with positions, and each lift into a single or a double tap. Touches over
+/// the interface are not the scene's.
 /// </summary>
 public sealed class GlobalTouchManager : TouchSource<GlobalTouchManager>
 {
@@ -114,7 +119,10 @@ public sealed class GlobalTouchManager : TouchSource<GlobalTouchManager>
     }
 }
 
-/// <summary>The same source with argument-less events and no taps.</summary>
+/// <summary>
+/// A bare touch source, not a newer <see cref="GlobalTouchManager"/>: finger down and up without positions, the raw
+/// last movement, no taps. The solar-system scene carries one; no game code listens to its events.
+/// </summary>
 public sealed class GlobalTouchManager2 : TouchSource<GlobalTouchManager2>
 {
     public delegate void TouchDownDelegate();
@@ -161,7 +169,10 @@ public sealed class GlobalTouchManager2 : TouchSource<GlobalTouchManager2>
     }
 }
 
-/// <summary>Zooms an orthographic camera with two fingers (or the wheel) and lets it spring back into its range.</summary>
+/// <summary>
+/// Not a gesture source despite its name: zooms an orthographic camera with two fingers (or the wheel) and lets it
+/// spring back into its range. Its only event is the up it raises when disabled.
+/// </summary>
 public sealed class GlobalTouchManager3 : Behaviour
 {
     public const float Floor = 3.6f;
@@ -205,7 +216,7 @@ public sealed class GlobalTouchManager3 : Behaviour
         }
         else
         {
-            BounceBack();
+            BounceBack(Time.DeltaTime);
         }
     }
 
@@ -245,16 +256,18 @@ public sealed class GlobalTouchManager3 : Behaviour
         }
     }
 
-    public void BounceBack()
+    /// <summary>Springs the view back inside its limits: <see cref="scaleSpeed"/> of the way a frame at 60 frames a second.</summary>
+    public void BounceBack(float dt = 1f / PerFrame.ReferenceRate)
     {
         var size = selectedCam!.OrthographicSize;
+        var k = PerFrame.Approach(scaleSpeed, dt);
         if (size > maxScale)
         {
-            selectedCam.OrthographicSize = size + (maxScale - size) * scaleSpeed;
+            selectedCam.OrthographicSize = size + (maxScale - size) * k;
         }
         else if (size < minScale)
         {
-            selectedCam.OrthographicSize = size + (minScale - size) * scaleSpeed;
+            selectedCam.OrthographicSize = size + (minScale - size) * k;
         }
     }
 }

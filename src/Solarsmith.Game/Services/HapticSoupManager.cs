@@ -11,13 +11,6 @@ public enum ImpactFeedback
     Heavy = 2,
 }
 
-public enum NotificationFeedback
-{
-    Success = 0,
-    Warning = 1,
-    Error = 2,
-}
-
 /// <summary>The haptic pulse of taps, upgrades and claims, silent while the player has vibration off.</summary>
 public static class HapticSoupManager
 {

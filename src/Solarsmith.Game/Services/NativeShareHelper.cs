@@ -51,6 +51,32 @@ public sealed class NativeShareHelper : Behaviour
 
     public void Screenshot() => StartRoutine(TakeScreenshot());
 
+    /// <summary>Shares a new screenshot under a name of its own (the time, then -1, -2 …), never over an earlier one.</summary>
+    public void ShareNewScreenshot(string text)
+    {
+        var path = FreeScreenshotPath();
+        lastNewScreenshot = path;
+        if (Capture(path))
+        {
+            StartRoutine(ShareWhenWritten(path, new ShareRequest(text, path, "", "", "image/png", ShowChooser: true, ChooserTitle: "")));
+        }
+    }
+
+    private string? lastNewScreenshot;
+
+    /// <summary>"screenshot-&lt;UTC yyyyMMdd-HHmmss&gt;.png" in the data folder, with -1, -2 … when taken (or just asked for).</summary>
+    public string FreeScreenshotPath()
+    {
+        var stem = Path.Combine(Runtime.Current.DataFolder, "screenshot-" + WallClock.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture));
+        var path = stem + ".png";
+        for (var n = 1; File.Exists(path) || path == lastNewScreenshot; n++)
+        {
+            path = $"{stem}-{n}.png";
+        }
+
+        return path;
+    }
+
     public void Clear_SavedScreenShots()
     {
         foreach (var file in Directory.GetFiles(Runtime.Current.DataFolder, "*.png"))

@@ -1,7 +1,5 @@
 using System.Collections;
 using System.Numerics;
-using Solarsmith.Engine.Mathematics;
-using Solarsmith.Engine.Rendering;
 using Solarsmith.Engine.Resources;
 using Solarsmith.Engine.Scenes;
 using Solarsmith.Engine.Timing;
@@ -48,35 +46,6 @@ public sealed class RotateSimple : Behaviour
         if (axis.LengthSquared() > 0)
         {
             Transform.Rotate(Vector3.Normalize(axis) * Time.DeltaTime * speed);
-        }
-    }
-}
-
-/// <summary>Gives its sprite a random colour from a list, or hides it with a set chance.</summary>
-public sealed class RandomColor : Behaviour
-{
-    public SpriteRenderer? spriteRenderer;
-    public Color[] colors = Array.Empty<Color>();
-    public int invisibleProbability = 30;
-
-    /// <summary>The random source; a fixed seed makes the choice repeatable.</summary>
-    public Random random = new();
-
-    protected override void Start()
-    {
-        spriteRenderer ??= GetComponent<SpriteRenderer>();
-        if (spriteRenderer == null)
-        {
-            return;
-        }
-
-        if (random.Next(100) < invisibleProbability)
-        {
-            spriteRenderer.Color = spriteRenderer.Color.WithAlpha(0f);
-        }
-        else if (colors.Length > 0)
-        {
-            spriteRenderer.Color = colors[random.Next(colors.Length)];
         }
     }
 }

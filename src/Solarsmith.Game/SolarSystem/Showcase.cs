@@ -7,6 +7,7 @@ using Solarsmith.Engine.Scenes;
 using Solarsmith.Engine.Tweens;
 using Solarsmith.Engine.UI;
 using Solarsmith.Game.Audio;
+using Solarsmith.Game.Content;
 using Solarsmith.Game.Services;
 using Solarsmith.Game.UI;
 
@@ -99,16 +100,8 @@ public static class Showcase
 
         var dust = new SceneObject("Dust");
         dust.Transform.SetParent(pivot.Transform, false);
-        var ps = dust.AddComponent<ParticleSystem>();
-        ps.Shape = ParticleShape.Shell;
-        ps.ShapeRadius = 2.3f;
-        ps.StartSpeed = 0.06f;
-        ps.StartLifetime = 6f;
-        ps.StartSize = 0.07f;
-        ps.StartSizeRandom = 0.03f;
-        ps.EmissionRate = 14f;
-        ps.StartColor = Action.WithAlpha(0.8f);
-        ps.EndColor = Atoms.WithAlpha(0f);
+        new Emitter(Shape: ParticleShape.Shell, Radius: 2.3f, Speed: 0.06f, Lifetime: 6f, Size: 0.07f,
+            SizeRandom: 0.03f, Rate: 14f, Start: Action.WithAlpha(0.8f), End: Atoms.WithAlpha(0f)).AddTo(dust);
 
         // A moon on a faint orbit line; both pass behind the planet.
         var orbit = new SceneObject("Orbit");
@@ -184,7 +177,7 @@ public static class Showcase
         watchButton.TargetGraphic = watch;
         var watchLabel = UiFactory.Create<Text>("Label", watch.Transform);
         watchLabel.Rect().Stretch(24, 0, 24, 0);
-        watchLabel.Value = Localization.GetTerm("Watch");
+        LocalizedText.Bind(watchLabel, "Watch");
         watchLabel.FontSize = 40;
         watchLabel.Style = FontStyle.Bold;
         watchLabel.Overflow = TextOverflow.Shrink;

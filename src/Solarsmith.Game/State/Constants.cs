@@ -4,7 +4,11 @@ using Solarsmith.Engine.Timing;
 
 namespace Solarsmith.Game.State;
 
-/// <summary>General stored settings, the atom notation and the mainland-China check.</summary>
+/// <summary>
+/// Not constants, despite the name the callers know it by: the stored player settings (sound, vibration, first
+/// play), the diamond balance and the day's free claims, each read from and written to the store on every call;
+/// also the atom notation and the mainland-China check.
+/// </summary>
 public static class Constants
 {
     public const string PREF_USE_AUDIO = "PREF_USE_AUDIO";
@@ -40,8 +44,8 @@ public static class Constants
 
     public static int GetDiamondCount() => Store.GetInt(DIAMOND_COUNT, 0);
 
-    /// <summary>A negative number spends; callers check <see cref="CheckDiamondEnough"/> first.</summary>
-    public static void AddDiamondCount(int number) => Store.SetInt(DIAMOND_COUNT, GetDiamondCount() + number);
+    /// <summary>A negative number spends; callers check <see cref="CheckDiamondEnough"/> first. The count saturates instead of wrapping round.</summary>
+    public static void AddDiamondCount(int number) => Store.SetInt(DIAMOND_COUNT, Economy.Production.AddDiamonds(GetDiamondCount(), number));
 
     public static bool CheckDiamondEnough(int number) => GetDiamondCount() >= number;
 

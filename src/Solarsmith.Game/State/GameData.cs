@@ -4,6 +4,7 @@ using System.Text;
 using Solarsmith.Engine.Hosting;
 using Solarsmith.Engine.Storage;
 using Solarsmith.Engine.Timing;
+using Solarsmith.Game.Economy;
 
 namespace Solarsmith.Game.State;
 
@@ -22,7 +23,7 @@ public static class GameData
     /// <summary>A saved game that could not be read is kept under this prefix plus a UTC time stamp.</summary>
     public const string CorruptRecordPrefix = "ALL_GAME_DATA_CORRUPT_";
 
-    public const int LevelMax = 999;
+    public const int LevelMax = Tunables.LevelMax;
 
     public static readonly IReadOnlyList<string> PLANETS_NAME = new[]
     {
@@ -129,15 +130,7 @@ public static class GameData
         var data = ReadStored();
         if (data == null)
         {
-            var fresh = new AllPlanetData
-            {
-                atomNum = 100,
-                atomNumLevel = 1,
-                galaxyLevel = GetGalaxyResetLevel(),
-                level = 1,
-                ex = 0,
-            };
-            var json = JsonRecord.ToJson(fresh);
+            var json = JsonRecord.ToJson(NewRecord());
             SaveAllGameData(json);
             data = JsonRecord.FromJson<AllPlanetData>(json);
         }
@@ -188,7 +181,7 @@ public static class GameData
         var galaxy = GetCurrentGalaxyIndex();
         SetMoneyNumLevel(galaxy - 1);
         SetCurrentGalaxyIndex(galaxy);
-        Constants.SetDiamondCount(300);
+        Constants.SetDiamondCount(Tunables.ClearedGameDiamonds);
     }
 
     /// <summary>The universe reset: the record goes, production is multiplied from now on.</summary>
@@ -219,33 +212,13 @@ public static class GameData
     }
 
     /// <summary>Atoms per second of one planet, in the galaxy's own unit.</summary>
-    public static int GetPlanetProduct(int index, int planetGrade) =>
-        index is >= 0 and <= 8 ? (index + 1) * planetGrade : 1;
+    public static int GetPlanetProduct(int index, int planetGrade) => Production.OfBody(index, planetGrade);
 
     /// <summary>Cost of one grade at <paramref name="planetGrade"/>, in the galaxy's own unit, before the galaxy factor.</summary>
-    public static int GetUpgradeMoney(int index, int planetGrade) => index switch
-    {
-        0 when GetCurrentGalaxyIndex() == 1 => planetGrade < 610 ? planetGrade : 4 * planetGrade,
-        0 => 5 * planetGrade,
-        1 => 10 * planetGrade,
-        2 => 24 * planetGrade,
-        3 => 40 * planetGrade,
-        4 => 50 * planetGrade,
-        5 => 60 * planetGrade,
-        6 => 70 * planetGrade,
-        7 => 80 * planetGrade,
-        8 => 90 * planetGrade,
-        _ => 0,
-    };
+    public static int GetUpgradeMoney(int index, int planetGrade) => Prices.OfGrade(GetCurrentGalaxyIndex(), index, planetGrade);
 
     /// <summary>Experience needed to finish <paramref name="level"/>: 250 … 500, in single precision as the game always had it.</summary>
-    public static int GetUpgradeLeveEx(int level)
-    {
-        var share = (float)(level / 100f);
-        var v = (float)(share * 250f);
-        var t = (int)v;
-        return Math.Clamp(t + 250, 250, 500);
-    }
+    public static int GetUpgradeLeveEx(int level) => Levels.ExperienceToFinish(level);
 
     /// <summary>The grade maximum of planet <paramref name="index"/> of galaxy <paramref name="galaxy"/>.</summary>
     public static int GradeMax(int galaxy, int index) => PiecesOf(galaxy, index).Sum();
@@ -265,13 +238,15 @@ public static class GameData
 
     /// <summary>
     /// Brings the galaxy settings the economy stands on back into their ranges (galaxy 1 … 4, a money level whose
-    /// unit letters exist, a reset level of at least 1), each repair said once. The economy calls it as it starts.
+    /// unit letters exist, a reset level of at least 1, no negative diamonds), each repair said once. The economy
+    /// calls it as it starts.
     /// </summary>
     public static void CheckStoredSettings()
     {
         Repair(CURRENT_GALAXY_INDEX, "the galaxy index", 1, 1, 4);
         Repair(MONEY_NUM_LEVEL, "the money level", 0, 0, Constants.MoneyLevelKey.Count - 4);
         Repair(GALAXY_RESET_LEVEL, "the galaxy reset level", 1, 1, int.MaxValue);
+        Repair(Constants.DIAMOND_COUNT, "diamond count", 0, 0, int.MaxValue);
     }
 
     private static void Repair(string key, string what, int defaultValue, int min, int max)
@@ -291,14 +266,7 @@ public static class GameData
         Runtime.Current.Notices.Post(line);
     }
 
-    private static AllPlanetData NewRecord() => new()
-    {
-        atomNum = 100,
-        atomNumLevel = 1,
-        galaxyLevel = GetGalaxyResetLevel(),
-        level = 1,
-        ex = 0,
-    };
+    private static AllPlanetData NewRecord() => Levels.NewGameRecord(GetGalaxyResetLevel());
 
     /// <summary>
     /// The stored record, or null when none is stored. A damaged record (text that does not parse, a missing or
@@ -365,7 +333,7 @@ public static class GameData
         try
         {
             var file = Path.Combine(Runtime.Current.DataFolder, key + ".txt");
-            File.WriteAllText(file, text, new UTF8Encoding(false));
+            Disk.Local.WriteNew(file, new UTF8Encoding(false).GetBytes(text));
             kept += $" and in the file \"{Path.GetFileName(file)}\"";
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -3,6 +3,7 @@ using Solarsmith.Engine.Hosting;
 using Solarsmith.Engine.Scenes;
 using Solarsmith.Engine.Storage;
 using Solarsmith.Engine.Timing;
+using Solarsmith.Game.Economy;
 
 namespace Solarsmith.Game.State;
 
@@ -16,10 +17,10 @@ public sealed class GameDataManager : Behaviour
     public const string MainContainerName = "MainContainer";
     public const string CanvasName = "Canvas";
 
-    /// <summary>Atoms never go past this on a gain (one below the largest 32-bit value, as the game always had it).</summary>
-    public const int AtomCeiling = 2147483646;
+    /// <summary>Atoms never go past this on a gain.</summary>
+    public const int AtomCeiling = Tunables.AtomCeiling;
 
-    public const float TickSeconds = 0.2f;
+    public const float TickSeconds = Tunables.TickSeconds;
 
     public AllPlanetData nowAllPlanetData = null!;
     public IEconomyDisplay? mainCanvasController;
@@ -74,76 +75,29 @@ public sealed class GameDataManager : Behaviour
     public int GetProductAtIndex(int index) => GameData.GetPlanetProduct(index, GetGradeAtIndex(index));
 
     /// <summary>Atoms per second of the current galaxy in stored units, with the universe-reset bonus.</summary>
-    public int GetAllAtomProduct()
-    {
-        var product = 0;
-        var list = CurrentPlanetList();
-        if (list != null)
-        {
-            for (var k = 0; k < list.Count; k++)
-            {
-                product += GetProductAtIndex(k);
-            }
-        }
-
-        var moneyLevel = GameData.GetMoneyNumLevel();
-        if (moneyLevel != 0)
-        {
-            // A galaxy behind the money unit produces 1000 times less per galaxy; done in single precision.
-            var e = 3 * (moneyLevel + 1 - GameData.GetCurrentGalaxyIndex());
-            var scaled = (float)(product / MathF.Pow(10f, e));
-            product = (int)scaled;
-        }
-
-        var resetLevel = GameData.GetGalaxyResetLevel();
-        if (resetLevel >= 2)
-        {
-            product = Saturate((long)product * (resetLevel - 1) * 2);
-        }
-
-        return product;
-    }
+    public int GetAllAtomProduct() =>
+        Production.WithResetBonus(
+            Production.OfGalaxy(CurrentPlanetList(), GameData.GetMoneyNumLevel(), GameData.GetCurrentGalaxyIndex()),
+            GameData.GetGalaxyResetLevel());
 
     /// <summary>Atoms for one tap on the scene or the tap button: half a second's production, at least 1, tripled by the boost.</summary>
     public int GetTapIncome() => TapIncome(GetAllAtomProduct(), moneyBonusMulti);
 
     /// <summary>Half of <paramref name="production"/> in single precision, truncated; below 2 gives 1; a triple boost triples it.</summary>
-    public static int TapIncome(int production, int moneyBonusMulti)
-    {
-        var half = (float)(production * 0.5f);
-        var t = (int)half;
-        if (t < 2)
-        {
-            t = 1;
-        }
+    public static int TapIncome(int production, int moneyBonusMulti) => Production.TapIncome(production, moneyBonusMulti);
 
-        return moneyBonusMulti == 3 ? Saturate((long)t * 3) : t;
-    }
-
-    /// <summary>The price of one upgrade click on planet <paramref name="index"/> at the current step, in the galaxy's unit.</summary>
+    /// <summary>The price of one upgrade click on planet <paramref name="index"/> at the current step, in the stored unit.</summary>
     public int GetUpgradeMoneyAtIndex(int index)
     {
-        var grade = GetGradeAtIndex(index);
-        var factor = galaxyIndex switch
-        {
-            3 => 2,
-            4 => 4,
-            _ => 1,
-        };
-        return (Controller?.PanelIncreaseNum ?? 1) switch
-        {
-            1 => factor * GameData.GetUpgradeMoney(index, grade),
-            10 => factor * (GameData.GetUpgradeMoney(index, grade) + GameData.GetUpgradeMoney(index, grade + 10)) * 10 / 2,
-            100 => factor * (GameData.GetUpgradeMoney(index, grade) + GameData.GetUpgradeMoney(index, grade + 100)) * 100 / 2,
-            _ => GameData.GetUpgradeMoney(index, grade),
-        };
+        var galaxy = GameData.GetCurrentGalaxyIndex();
+        var price = Prices.OfStep(galaxy, galaxyIndex, index, GetGradeAtIndex(index), Controller?.PanelIncreaseNum ?? 1, GameData.GetPlanetGradeMax(index));
+        return Prices.InStoredUnit(price, GameData.GetMoneyNumLevel(), galaxy);
     }
 
     /// <summary>Adds atoms; a gain that would pass the 32-bit range stops at <see cref="AtomCeiling"/>.</summary>
     public void AddAtom(int add)
     {
-        var sum = (long)nowAllPlanetData.atomNum + add;
-        nowAllPlanetData.atomNum = sum > int.MaxValue ? AtomCeiling : sum < int.MinValue ? int.MinValue : (int)sum;
+        nowAllPlanetData.atomNum = Production.AddCapped(nowAllPlanetData.atomNum, add);
         Display?.ChangeAtomText(nowAllPlanetData.atomNum);
     }
 
@@ -210,6 +164,19 @@ public sealed class GameDataManager : Behaviour
         return true;
     }
 
+    /// <summary>Opens the body after the last owned one once that one is finished; true if a body opened.</summary>
+    public bool OpenNextBody()
+    {
+        var next = Unlocking.NextToOpen(CurrentPlanetList(), GameData.GetCurrentGalaxyIndex());
+        if (next < 0)
+        {
+            return false;
+        }
+
+        AddNewPlanetData(next);
+        return true;
+    }
+
     /// <summary>Appends a newly unlocked planet at the end of the current list; repeated or out-of-order calls do nothing.</summary>
     public void AddNewPlanetData(int planetIndex)
     {
@@ -235,7 +202,7 @@ public sealed class GameDataManager : Behaviour
     /// <summary>Raises the player level by one; 998 is the last level reached.</summary>
     public void UpgradeLevel()
     {
-        if (nowAllPlanetData.level + 1 >= GameData.LevelMax)
+        if (Levels.IsLastLevel(nowAllPlanetData.level))
         {
             Log.Message("Level up refused: the last level is reached");
             return;
@@ -245,8 +212,10 @@ public sealed class GameDataManager : Behaviour
         nowAllPlanetData.ex = 0;
     }
 
+    /// <summary>The game's ordinary save of the live record, not a test hook despite its name: every save point calls it.</summary>
     public void TestSaveData() => GameData.SaveDataWhenLeave(nowAllPlanetData);
 
+    /// <summary>The developer tools' reset: starts the current galaxy over (see <see cref="GameData.ClearData"/>).</summary>
     public void TestClearData() => GameData.ClearData();
 
     protected override void OnApplicationPause(bool paused)
@@ -278,8 +247,8 @@ public sealed class GameDataManager : Behaviour
         {
             yield return new WaitForSeconds(TickSeconds);
             ticks++;
-            AddEX(1);
-            if (ticks > 4)
+            AddEX(Tunables.ExperiencePerTick);
+            if (ticks >= Tunables.TicksPerPayment)
             {
                 AddAtom(Saturate((long)GetAllAtomProduct() * moneyBonusMulti));
                 Controller?.RefreshListData();
@@ -301,5 +270,5 @@ public sealed class GameDataManager : Behaviour
     private static T? Present<T>(T? partner) where T : class =>
         partner is Component c && c.IsDestroyed ? null : partner;
 
-    private static int Saturate(long value) => (int)Math.Clamp(value, int.MinValue, int.MaxValue);
+    private static int Saturate(long value) => Production.Saturate(value);
 }

@@ -19,7 +19,7 @@ public static partial class MyAchievementHelper
     /// <summary>
     /// True when today's gift is still to collect; a finished cycle starts over first. Whole local dates are
     /// compared, and only a later one counts: a return one month later to the day is a new day, and a clock
-    /// set back behind the last collection does not open the calendar again.
+    /// set back behind the last collection does not open the calendar again; that collection then counts as today's.
     /// </summary>
     public static bool IsKeepLoginDay()
     {
@@ -31,7 +31,14 @@ public static partial class MyAchievementHelper
                 // Only this class writes the date; a damaged one must not lock the calendar for good.
                 Store.SetString(PREF_LAST_LOGIN_DATE, string.Empty);
             }
-            else if (WallClock.Now.Date <= last.Date)
+            else if (WallClock.Now.Date < last.Date)
+            {
+                // A collection dated ahead (a clock that was set forward) counts as today's, or it would lock
+                // the calendar until that date comes round.
+                Store.SetString(PREF_LAST_LOGIN_DATE, WallClock.Now.ToString(LoginDateFormat, CultureInfo.InvariantCulture));
+                return false;
+            }
+            else if (WallClock.Now.Date == last.Date)
             {
                 return false;
             }

@@ -28,11 +28,12 @@ public static class SavedGameCheck
     public static Result Check(string text, AllPlanetData? fallback, AllPlanetData newGame)
     {
         var faults = new List<string>();
+        var given = new Given();
         JsonObject? root = null;
         try
         {
             using var doc = JsonDocument.Parse(text);
-            root = doc.RootElement.ValueKind == JsonValueKind.Object ? (JsonObject)ToNode(doc.RootElement, faults, "")! : null;
+            root = doc.RootElement.ValueKind == JsonValueKind.Object ? (JsonObject)ToNode(doc.RootElement, faults, "", given)! : null;
             if (root == null)
             {
                 faults.Add("it is not a record");
@@ -49,6 +50,12 @@ public static class SavedGameCheck
         foreach (var member in RecordMembers)
         {
             var value = Member(root, member, faults, "");
+            if (given.Twice(root, member) && backup?[member] is { } kept)
+            {
+                // Which of the values was meant is unknown: the backup's is the last one known sound.
+                value = kept;
+            }
+
             var isList = member.StartsWith("planetList", StringComparison.Ordinal);
             if (value != null && !(isList ? value is JsonArray : IsInt(value)))
             {
@@ -58,7 +65,7 @@ public static class SavedGameCheck
 
             if (isList && value is JsonArray list)
             {
-                value = Planets(list, member, backup?[member] as JsonArray, faults);
+                value = Planets(list, member, backup?[member] as JsonArray, faults, given);
             }
 
             mended[member] = (value ?? backup?[member] ?? defaults[member])!.DeepClone();
@@ -80,11 +87,21 @@ public static class SavedGameCheck
         return new Result(record, faults);
     }
 
+    /// <summary>The members a parsed object was given more than once.</summary>
+    private sealed class Given
+    {
+        private readonly HashSet<(JsonObject, string)> twice = new();
+
+        public void AddTwice(JsonObject obj, string name) => twice.Add((obj, name));
+
+        public bool Twice(JsonObject? obj, string name) => obj != null && twice.Contains((obj, name));
+    }
+
     /// <summary>
-    /// The parsed text as nodes, a member given twice kept once (the first; a node tree cannot hold both) and named
-    /// as a fault.
+    /// The parsed text as nodes, a member given twice kept once (the first; a node tree cannot hold both), named
+    /// as a fault and remembered, so a backup's value can take its place.
     /// </summary>
-    private static JsonNode? ToNode(JsonElement element, List<string> faults, string where)
+    private static JsonNode? ToNode(JsonElement element, List<string> faults, string where, Given given)
     {
         switch (element.ValueKind)
         {
@@ -95,10 +112,11 @@ public static class SavedGameCheck
                     if (obj.ContainsKey(member.Name))
                     {
                         faults.Add($"{where}\"{member.Name}\" is given more than once");
+                        given.AddTwice(obj, member.Name);
                         continue;
                     }
 
-                    obj[member.Name] = ToNode(member.Value, faults, $"{where}{member.Name}.");
+                    obj[member.Name] = ToNode(member.Value, faults, $"{where}{member.Name}.", given);
                 }
 
                 return obj;
@@ -106,7 +124,7 @@ public static class SavedGameCheck
                 var array = new JsonArray();
                 foreach (var item in element.EnumerateArray())
                 {
-                    array.Add(ToNode(item, faults, where));
+                    array.Add(ToNode(item, faults, where, given));
                 }
 
                 return array;
@@ -145,9 +163,20 @@ public static class SavedGameCheck
         return null;
     }
 
-    /// <summary>The planets of one list up to the first unusable entry; absent planet members come from the backup's planet.</summary>
-    private static JsonArray Planets(JsonArray list, string member, JsonArray? backupList, List<string> faults)
+    /// <summary>
+    /// The planets of one list up to the first unusable entry. A list whose planets are all there but out of order is
+    /// put back in order; a planet at the wrong place, or with a member given twice or a grade outside its range, takes
+    /// the backup's planet there (or its value) where the backup has one; absent members come from the backup's planet.
+    /// </summary>
+    private static JsonArray Planets(JsonArray list, string member, JsonArray? backupList, List<string> faults, Given given)
     {
+        var galaxy = member[^1] - '0';
+        if (InOrderByIndex(list) is { } ordered)
+        {
+            faults.Add($"{member} holds its planets out of order (put back in order)");
+            list = ordered;
+        }
+
         var kept = new JsonArray();
         for (var k = 0; k < list.Count; k++)
         {
@@ -159,6 +188,13 @@ public static class SavedGameCheck
             }
 
             var backupPlanet = backupList != null && k < backupList.Count ? backupList[k] as JsonObject : null;
+            if (backupPlanet != null && Unsound(planet, k, galaxy, given))
+            {
+                faults.Add($"{member}[{k}] is unsound; the backup's planet is taken");
+                kept.Add(backupPlanet.DeepClone());
+                continue;
+            }
+
             var mended = new JsonObject();
             foreach (var field in PlanetMembers)
             {
@@ -199,6 +235,27 @@ public static class SavedGameCheck
         return kept;
     }
 
+    /// <summary>The list sorted by its planets' indices when they are exactly 0 … n − 1 but not in that order; else null.</summary>
+    private static JsonArray? InOrderByIndex(JsonArray list)
+    {
+        var indices = list.Select(p => p is JsonObject o && o["index"] is JsonValue v && v.TryGetValue<int>(out var i) ? i : -1).ToArray();
+        if (indices.Order().SequenceEqual(Enumerable.Range(0, list.Count)) && !indices.SequenceEqual(Enumerable.Range(0, list.Count)))
+        {
+            return new JsonArray(list.Select((p, k) => (p, indices[k])).OrderBy(x => x.Item2).Select(x => x.p!.DeepClone()).ToArray());
+        }
+
+        return null;
+    }
+
+    /// <summary>A planet whose place, grade or members cannot be trusted as stored.</summary>
+    private static bool Unsound(JsonObject planet, int k, int galaxy, Given given)
+    {
+        static int? Int(JsonNode? n) => n is JsonValue v && v.GetValueKind() == JsonValueKind.Number && v.TryGetValue<int>(out var i) ? i : null;
+        return Int(planet["index"]) is { } index && index != k
+            || Int(planet["grade"]) is { } g && (g < 1 || g > GameData.GradeMax(galaxy, k))
+            || PlanetMembers.Any(m => given.Twice(planet, m));
+    }
+
     private static void Clamp(AllPlanetData data, List<string> faults)
     {
         int Within(string what, int value, int min, int max)
@@ -215,6 +272,10 @@ public static class SavedGameCheck
         data.level = Within("the level", data.level, 1, GameData.LevelMax - 1);
         data.ex = Within("the experience", data.ex, 0, int.MaxValue);
         data.atomNum = Within("the atom count", data.atomNum, 0, int.MaxValue);
+
+        // One rescaling per galaxy entered after the first; the reset level a record was made at is at least 1.
+        data.atomNumLevel = Within("the atom rescalings", data.atomNumLevel, 1, 4);
+        data.galaxyLevel = Within("the record's reset level", data.galaxyLevel, 1, int.MaxValue);
         for (var g = 1; g <= 4; g++)
         {
             var list = data.ListOfGalaxy(g)!;

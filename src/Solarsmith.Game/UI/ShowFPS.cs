@@ -74,7 +74,7 @@ public sealed class ShowFPS : Behaviour
                 label.SceneObject.SetActive(!covered);
             }
 
-            label.Value = "FPS:" + Fps.ToString("f2", CultureInfo.InvariantCulture);
+            label.Value = "FPS:" + Fps.ToString("f2", CultureInfo.InvariantCulture); // developer-only
         }
     }
 }

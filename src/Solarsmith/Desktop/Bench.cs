@@ -5,6 +5,7 @@ using Solarsmith.Engine.Scenes;
 using Solarsmith.Engine.UI;
 using Solarsmith.Game.Content;
 using Solarsmith.Game.SolarSystem;
+using Solarsmith.Game.UI.Kit;
 
 namespace Solarsmith.Desktop;
 
@@ -326,9 +327,31 @@ public static class BenchRegistry
         var empty = EmptyFrames(host, frames);
         SceneBenches.StoreGalaxyOne(built: true);
         OpenSettled(host);
+        CloseGreeting(host, SceneBenches.GalaxyBuiltName);
         var built = TimeFrames(host, SceneBenches.GalaxyBuiltName, SceneBenches.GalaxyBuiltDescription, frames);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"bench {SceneBenches.GalaxyBuiltName}: {host.LastTriangles} triangles drawn by {host.LastMeshesDrawn} meshes, {host.LastDrawCalls} draw calls"));
         return new[] { empty, built };
+    }
+
+    /// <summary>
+    /// A stored game is greeted by the day's check-in (or the welcome back): closes it as a player would, so a
+    /// bench times the scene it names and not the pop-up, its dim and the display behind it.
+    /// </summary>
+    internal static void CloseGreeting(DesktopHost host, string bench)
+    {
+        var greeted = PopupRegistry.Instance.Open.ToArray();
+        foreach (var popup in greeted)
+        {
+            popup.Close();
+        }
+
+        for (var i = 0; i < 60 && PopupRegistry.Instance.Open.Count > 0; i++)
+        {
+            host.Frame(1.0 / 60.0);
+        }
+
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"bench {bench}: closed {greeted.Length} pop-up(s) that greeted the game; {PopupRegistry.Instance.Open.Count} still open"));
     }
 
     /// <summary>The empty-frame figures of this run, to set a scene's beside.</summary>

@@ -11,6 +11,7 @@ public enum RunMode
     Gallery,
     RenderSounds,
     Seed,
+    Sky,
     Help,
 }
 
@@ -40,6 +41,9 @@ public sealed class CommandLine
     /// <summary>The stage --seed writes into the store.</summary>
     public string? SeedStage { get; private set; }
 
+    /// <summary>The date --sky prints the planets for, as given (read by the sky command).</summary>
+    public string? SkyDate { get; private set; }
+
     /// <summary>--seed may replace a saved game already in the data folder (the old store is kept aside).</summary>
     public bool Replace { get; private set; }
 
@@ -48,6 +52,15 @@ public sealed class CommandLine
 
     /// <summary>How far the wall clock is moved for this run (date rules: welcome-back, check-in).</summary>
     public TimeSpan ClockOffset { get; private set; }
+
+    /// <summary>
+    /// The longest time a run, a wait or a drag may ask for: eleven and a half days of game time, beyond any soak.
+    /// A longer one would only run until killed.
+    /// </summary>
+    public const double MaxSeconds = 1_000_000;
+
+    /// <summary>How far the clock may be moved: a century either way keeps every date the game keeps in range.</summary>
+    public static readonly TimeSpan MaxClockOffset = TimeSpan.FromDays(36525);
 
     public const string Usage = """
         Usage: solarsmith [options]
@@ -64,6 +77,7 @@ public sealed class CommandLine
           --replace           with --seed: replace the saved game there (the old store is kept aside first)
           --ads MODE          rewarded videos for this run: normal, instant, unavailable or failing (over the stored setting)
           --clock-offset T    move the wall clock by T (seconds, or with a unit: 20m, 3h, 2d; negative goes back)
+          --sky YYYY-MM-DD    print where the real planets are at 0h UTC of that date (1800 to 2050), then exit
           --help              this text
         """;
 
@@ -109,6 +123,11 @@ public sealed class CommandLine
                         throw new ArgumentException($"--seconds wants a number of seconds, not \"{s}\".");
                     }
 
+                    if (secs > MaxSeconds)
+                    {
+                        throw new ArgumentException($"--seconds takes at most {MaxSeconds:0} seconds of game time, not {s}.");
+                    }
+
                     c.Seconds = secs;
                     break;
                 case "--script":
@@ -150,6 +169,14 @@ public sealed class CommandLine
                 case "--clock-offset":
                     var o = Value();
                     c.ClockOffset = ParseDuration(o) ?? throw new ArgumentException($"--clock-offset wants a time such as 1200, 20m, 3h or -1d, not \"{o}\".");
+                    if (c.ClockOffset.Duration() > MaxClockOffset)
+                    {
+                        throw new ArgumentException($"--clock-offset moves the clock by at most {MaxClockOffset.TotalDays:0} days (a century) either way, not {o}.");
+                    }
+
+                    break;
+                case "--sky":
+                    c.SkyDate = Value();
                     break;
                 case "--help" or "-h":
                     c.Mode = RunMode.Help;
@@ -164,7 +191,11 @@ public sealed class CommandLine
             throw new ArgumentException("--replace only applies with --seed.");
         }
 
-        if (c.GalleryDir != null)
+        if (c.SkyDate != null)
+        {
+            c.Mode = RunMode.Sky;
+        }
+        else if (c.GalleryDir != null)
         {
             c.Mode = RunMode.Gallery;
         }

@@ -3,6 +3,7 @@ using System.Numerics;
 using Raylib_cs;
 using Solarsmith.Engine.Audio;
 using Solarsmith.Engine.Hosting;
+using Solarsmith.Engine.Storage;
 using EngineText = Solarsmith.Engine.UI.Text;
 using Key = Solarsmith.Engine.Input.Key;
 
@@ -86,6 +87,7 @@ public sealed class DesktopHost : IDisposable, IScriptHost
 
         X11Errors.Install(runtime);
         Raylib.SetExitKey(KeyboardKey.Null);
+        FrameCapture.TurnOffLibraryCaptureKey();
         Raylib.SetWindowMinSize(MinimumSize.Width, MinimumSize.Height);
         habits = new WindowHabits(this.options.PlacementFile, MinimumSize);
         habits.Restore();
@@ -326,7 +328,8 @@ public sealed class DesktopHost : IDisposable, IScriptHost
         }
     }
 
-    // Written beside the target and moved into place, so whoever waits for the file never reads half of it.
+    // Written whole (a new temporary file moved into place), so whoever waits for the file never reads half of it
+    // and a link planted at its name is replaced, never written through.
     private void WriteCaptures()
     {
         string[] paths;
@@ -344,13 +347,9 @@ public sealed class DesktopHost : IDisposable, IScriptHost
         foreach (var path in paths)
         {
             var full = Path.GetFullPath(path);
-            var part = Path.Combine(Path.GetDirectoryName(full)!, "." + Path.GetFileNameWithoutExtension(full) + ".part.png");
             try
             {
-                if (WriteFrame(part))
-                {
-                    File.Move(part, full, overwrite: true);
-                }
+                WriteFrame(full);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
@@ -475,18 +474,40 @@ public sealed class DesktopHost : IDisposable, IScriptHost
             }
         }
 
-        foreach (var (rk, ek) in KeyMap)
+        // Presses come from the window library's queue, not from the key state, which a key pressed and
+        // released between two frames never changes; such a press is passed on with its release.
+        for (var code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
         {
-            if (Raylib.IsKeyPressed(rk))
+            if (EngineKey((KeyboardKey)code) is { } ek)
             {
                 input.KeyEvent(ek, true);
+                if (!Raylib.IsKeyDown((KeyboardKey)code))
+                {
+                    input.KeyEvent(ek, false);
+                }
             }
+        }
 
+        foreach (var (rk, ek) in KeyMap)
+        {
             if (Raylib.IsKeyReleased(rk))
             {
                 input.KeyEvent(ek, false);
             }
         }
+    }
+
+    private static Key? EngineKey(KeyboardKey key)
+    {
+        foreach (var (rk, ek) in KeyMap)
+        {
+            if (rk == key)
+            {
+                return ek;
+            }
+        }
+
+        return null;
     }
 
     private static (KeyboardKey, Key)[] BuildKeyMap()
@@ -520,7 +541,7 @@ public sealed class DesktopHost : IDisposable, IScriptHost
     }
 
     /// <summary>Writes the game area of the frame just drawn (not yet shown) to a PNG file.</summary>
-    private bool WriteFrame(string path)
+    private void WriteFrame(string path)
     {
         var dir = Path.GetDirectoryName(path);
         if (!string.IsNullOrEmpty(dir))
@@ -529,15 +550,18 @@ public sealed class DesktopHost : IDisposable, IScriptHost
         }
 
         var image = FrameCapture.Read(GameArea);
-        Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8);
-        var ok = Raylib.ExportImage(image, path);
-        Raylib.UnloadImage(image);
-        if (!ok)
+        byte[] png;
+        try
         {
-            Log.Error($"Could not write screenshot {path}");
+            Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8);
+            png = FrameCapture.EncodePng(image);
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
         }
 
-        return ok;
+        Disk.Local.WriteWhole(path, png);
     }
 
     public void Dispose()

@@ -51,6 +51,49 @@ internal static unsafe class FrameCapture
         }
     }
 
+    /// <summary>
+    /// Turns off the window library's own capture key. F12 is the game's share key, but the library also saves
+    /// "screenshot000.png", "screenshot001.png" … into the working folder on it, through a path it builds from the
+    /// folder name it keeps in its working-folder buffer. Pointing that buffer at a path that can never be a folder
+    /// makes every such capture fail before a file is opened; the game's own screenshot never reads it.
+    /// </summary>
+    public static void TurnOffLibraryCaptureKey()
+    {
+        var buffer = (byte*)Raylib.GetWorkingDirectory();
+        if (buffer == null)
+        {
+            return;
+        }
+
+        var never = "/dev/null\0"u8;
+        never.CopyTo(new Span<byte>(buffer, never.Length));
+    }
+
+    /// <summary>The image as a PNG file's bytes, made in memory (the library's own export opens the path, following links).</summary>
+    public static byte[] EncodePng(Image image)
+    {
+        var size = 0;
+        byte* data;
+        fixed (byte* type = ".png\0"u8)
+        {
+            data = Raylib.ExportImageToMemory(image, (sbyte*)type, &size);
+        }
+
+        if (data == null || size <= 0)
+        {
+            throw new IOException("the picture could not be encoded as PNG");
+        }
+
+        try
+        {
+            return new ReadOnlySpan<byte>(data, size).ToArray();
+        }
+        finally
+        {
+            Raylib.MemFree(data);
+        }
+    }
+
     private static delegate* unmanaged<int, int, int, int, int, int, int, int, uint, uint, void> Blit()
     {
         if (!looked)

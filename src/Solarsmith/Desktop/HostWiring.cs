@@ -49,14 +49,14 @@ public sealed class WindowCapture : IScreenCapture
     public void CaptureScreenshot(string path) => window.RequestCapture(path);
 }
 
-/// <summary>F12 shares a screenshot of the game.</summary>
+/// <summary>F12 shares a screenshot of the game, a new file each time.</summary>
 public sealed class ShareKey : Behaviour
 {
     protected override void Update()
     {
         if (Inputs.GetKeyDown(Key.F12) && GetComponent<NativeShareHelper>() is { } share)
         {
-            share.ShareScreenshotWithText(share.share_body);
+            share.ShareNewScreenshot(share.share_body);
         }
     }
 }

@@ -3,7 +3,6 @@ using Solarsmith.Engine.Scenes;
 using Solarsmith.Engine.UI;
 using Solarsmith.Game.SolarSystem;
 using Solarsmith.Game.State;
-using Solarsmith.Game.UI.Kit;
 using Solarsmith.Game.UI.Shop;
 
 namespace Solarsmith.Desktop;
@@ -25,20 +24,7 @@ internal static class HudBench
         SceneBenches.StoreGalaxyOne(built: true);
         BenchRegistry.OpenSettled(host);
 
-        // A stored game is greeted by the day's check-in: close it as a player would, so the display is measured alone.
-        var greeted = PopupRegistry.Instance.Open.ToArray();
-        foreach (var popup in greeted)
-        {
-            popup.Close();
-        }
-
-        for (var i = 0; i < 60 && PopupRegistry.Instance.Open.Count > 0; i++)
-        {
-            host.Frame(1.0 / 60.0);
-        }
-
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"bench {Name}: closed {greeted.Length} pop-up(s) that greeted the game; {PopupRegistry.Instance.Open.Count} still open"));
+        BenchRegistry.CloseGreeting(host, Name);
         SceneObject.FindObjectOfType<ShopListView>()?.ScrollTo(4);
         var (steadyBefore, bytesBefore) = host.SteadyUiDraws;
         var hud = BenchRegistry.TimeFrames(host, Name, Description, frames);

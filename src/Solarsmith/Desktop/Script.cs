@@ -1,9 +1,9 @@
 using System.Globalization;
 using System.Numerics;
-using System.Text;
 using Solarsmith.Engine.Hosting;
 using Solarsmith.Engine.Input;
 using Solarsmith.Engine.Scenes;
+using Solarsmith.Engine.Storage;
 using Solarsmith.Engine.UI;
 
 namespace Solarsmith.Desktop;
@@ -37,24 +37,64 @@ public static class ScriptParser
 {
     public const float DefaultDragSeconds = 0.3f;
 
+    /// <summary>A script is a list of actions typed by hand: far beyond any real one, and a device or a huge file is refused.</summary>
+    public const long MaxFileBytes = 4 * 1024 * 1024;
+
+    /// <summary>The most upgrades one line may ask for: more than any body's grades, and one frame's worth.</summary>
+    public const int MaxUpgrades = 10_000;
+
     public static IReadOnlyList<ScriptAction> ParseFile(string path)
     {
-        if (!File.Exists(path))
+        if (Directory.Exists(path) || !File.Exists(path))
         {
-            throw new ScriptException($"Script file not found: {path}");
+            throw new ScriptException($"Script file not found: {Printable.Of(path)}");
         }
 
-        return Parse(File.ReadAllText(path));
+        // A FIFO or a device would block or never end: only a regular file is read.
+        if (!FileKind.IsRegularFile(path))
+        {
+            throw new ScriptException($"{Printable.Of(path)} is not a regular file, so it is not read as a script.");
+        }
+
+        try
+        {
+            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+            if (stream.Length > MaxFileBytes)
+            {
+                throw new ScriptException($"{Printable.Of(path)} is {stream.Length} bytes; a script may have at most {MaxFileBytes} bytes.");
+            }
+
+            using var reader = new StreamReader(stream);
+            return Parse(Lines(reader));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new ScriptException($"{Printable.Of(path)} cannot be read ({e.Message}).");
+        }
     }
 
-    public static IReadOnlyList<ScriptAction> Parse(string text)
+    private static IEnumerable<string> Lines(TextReader reader)
+    {
+        // Read past the size checked above (a file still growing) is not read.
+        var left = MaxFileBytes;
+        while (left > 0 && reader.ReadLine() is { } line)
+        {
+            left -= line.Length + 1;
+            yield return line;
+        }
+    }
+
+    public static IReadOnlyList<ScriptAction> Parse(string text) => Parse(text.Split('\n'));
+
+    private static IReadOnlyList<ScriptAction> Parse(IEnumerable<string> lines)
     {
         var actions = new List<ScriptAction>();
         var errors = new List<string>();
-        var lines = text.Split('\n');
-        for (var i = 0; i < lines.Length; i++)
+        var i = -1;
+        foreach (var raw in lines)
         {
-            var line = lines[i];
+            i++;
+            var line = raw;
             var hash = line.IndexOf('#');
             if (hash >= 0)
             {
@@ -81,7 +121,7 @@ public static class ScriptParser
         {
             // A binary file given by mistake must not flood or garble the terminal.
             const int Screenful = 20;
-            var shown = errors.Take(Screenful).Select(Printable).ToList();
+            var shown = errors.Take(Screenful).Select(Printable.Of).ToList();
             if (errors.Count > Screenful)
             {
                 shown.Add($"… and {errors.Count - Screenful} more mistakes");
@@ -91,25 +131,6 @@ public static class ScriptParser
         }
 
         return actions;
-    }
-
-    /// <summary>Control characters as \\xNN, and at most 200 characters of one line.</summary>
-    public static string Printable(string text)
-    {
-        var b = new StringBuilder();
-        foreach (var c in text.Length > 200 ? text[..200] + "…" : text)
-        {
-            if (char.IsControl(c) || c == '\uFFFD')
-            {
-                b.Append(CultureInfo.InvariantCulture, $"\\x{(int)c:X2}");
-            }
-            else
-            {
-                b.Append(c);
-            }
-        }
-
-        return b.ToString();
     }
 
     private static ScriptAction ParseLine(int n, string line)
@@ -147,6 +168,11 @@ public static class ScriptParser
                     throw new ScriptException($"line {n}: \"{line}\": cannot wait a negative time");
                 }
 
+                if (s > CommandLine.MaxSeconds)
+                {
+                    throw new ScriptException($"line {n}: \"{line}\": a wait is at most {CommandLine.MaxSeconds:0} seconds");
+                }
+
                 return new ScriptAction(n, ScriptVerb.Wait, Seconds: s);
             case "tap":
                 if (args.Length == 0)
@@ -164,6 +190,11 @@ public static class ScriptParser
                 if (secs < 0)
                 {
                     throw new ScriptException($"line {n}: \"{line}\": a drag cannot take a negative time");
+                }
+
+                if (secs > CommandLine.MaxSeconds)
+                {
+                    throw new ScriptException($"line {n}: \"{line}\": a drag takes at most {CommandLine.MaxSeconds:0} seconds");
                 }
 
                 return new ScriptAction(n, ScriptVerb.Drag, From: new Vector2(Num(0), Num(1)), To: new Vector2(Num(2), Num(3)), Seconds: secs);
@@ -188,6 +219,11 @@ public static class ScriptParser
                 if (Num(0) < 0 || times < 1 || Num(0) != MathF.Floor(Num(0)) || times != MathF.Floor(times))
                 {
                     throw new ScriptException($"line {n}: \"{line}\": upgrade takes a body index and a number of upgrades, whole numbers");
+                }
+
+                if (times > MaxUpgrades || Num(0) > 8)
+                {
+                    throw new ScriptException($"line {n}: \"{line}\": upgrade takes a body index 0 … 8 and at most {MaxUpgrades} upgrades a line");
                 }
 
                 return new ScriptAction(n, ScriptVerb.Upgrade, From: new Vector2(Num(0), times));

@@ -1,5 +1,7 @@
 using System.Globalization;
+using System.Text;
 using Solarsmith.Engine.Hosting;
+using Solarsmith.Engine.Storage;
 
 namespace Solarsmith.Desktop;
 
@@ -88,14 +90,12 @@ public static class WindowPlacement
         }
     }
 
-    /// <summary>Writes beside the file and moves it into place, so a crash never leaves half a line.</summary>
+    /// <summary>Written whole (a new temporary file moved into place), so a crash never leaves half a line.</summary>
     public static void Save(string file, ScreenRect r)
     {
-        var part = file + ".tmp";
         try
         {
-            File.WriteAllText(part, Format(r) + "\n");
-            File.Move(part, file, overwrite: true);
+            Disk.Local.WriteWhole(file, Encoding.UTF8.GetBytes(Format(r) + "\n"));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -8,6 +8,9 @@ public sealed class DurabilityTests
 {
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);
 
+    /// <summary>The longest run the command line takes: far longer than any test waits, so it ends only when signalled.</summary>
+    public const string Forever = "1000000";
+
     /// <summary>Logged once two seconds of game time have run (the first video is ready): the game is in its loop.</summary>
     public const string Playing = "VideoAdPlayable";
 
@@ -21,6 +24,9 @@ public sealed class DurabilityTests
         { "store is a directory", ["--headless", "--seconds", "1"], 1, "is not a regular file" },
         { "store is a FIFO", ["--headless", "--seconds", "1"], 1, "is not a regular file" },
         { "store from a newer version", ["--headless", "--seconds", "1"], 1, "was written by a newer Solarsmith" },
+        { "store of a version it does not know", ["--headless", "--seconds", "1"], 1, "has a store version this Solarsmith does not know" },
+        { "unknown seed stage", ["--seed", "galaxy9"], 2, "Unknown stage \"galaxy9\"" },
+        { "lock file is a folder", ["--headless", "--seconds", "1"], 1, "solarsmith.lock\" cannot be opened (Is a directory)" },
     };
 
     [Theory]
@@ -31,6 +37,7 @@ public sealed class DurabilityTests
         var data = Path.Combine(dir.Path, "data");
         var store = Path.Combine(data, "settings.json");
         const string newer = "{\"version\":2,\"int\":{\"DIAMOND_COUNT\":5}}";
+        const string unknown = "{\"version\":1.0,\"int\":{\"DIAMOND_COUNT\":5}}";
         switch (what)
         {
             case "store is a directory":
@@ -48,6 +55,13 @@ public sealed class DurabilityTests
                 Directory.CreateDirectory(data);
                 File.WriteAllText(store, newer);
                 break;
+            case "store of a version it does not know":
+                Directory.CreateDirectory(data);
+                File.WriteAllText(store, unknown);
+                break;
+            case "lock file is a folder":
+                Directory.CreateDirectory(Path.Combine(data, "solarsmith.lock"));
+                break;
         }
 
         var before = Directory.Exists(data) ? Directory.GetFileSystemEntries(data).Order(StringComparer.Ordinal).ToArray() : null;
@@ -62,7 +76,7 @@ public sealed class DurabilityTests
         }
         else
         {
-            var after = Directory.GetFileSystemEntries(data).Where(f => !f.EndsWith(".log", StringComparison.Ordinal) && !f.EndsWith(".lock", StringComparison.Ordinal));
+            var after = Directory.GetFileSystemEntries(data).Where(f => before.Contains(f) || !(f.EndsWith(".log", StringComparison.Ordinal) || f.EndsWith(".lock", StringComparison.Ordinal)));
             Assert.Equal(before, after.Order(StringComparer.Ordinal));
         }
 
@@ -70,6 +84,123 @@ public sealed class DurabilityTests
         {
             Assert.Equal(newer, File.ReadAllText(store));
         }
+
+        if (what == "store of a version it does not know")
+        {
+            Assert.Equal(unknown, File.ReadAllText(store));
+        }
+
+        Assert.DoesNotContain("already running", run.Output);
+    }
+
+    /// <summary>Input no run should take: refused at once with one clear line (exit 2), never run until killed or out of memory.</summary>
+    public static TheoryData<string, string[], string> BoundlessInput => new()
+    {
+        { "a device as script", ["--headless", "--script", "/dev/zero"], "is not a regular file" },
+        { "a FIFO as script", ["--headless", "--script", "{fifo}"], "is not a regular file" },
+        { "a huge script", ["--headless", "--script", "{huge}"], "a script may have at most" },
+        { "seconds beyond any run", ["--headless", "--seconds", "1e20"], "--seconds takes at most" },
+        { "a wait beyond any run", ["--headless", "--script", "{wait}"], "a wait is at most" },
+        { "a drag beyond any run", ["--headless", "--script", "{drag}"], "a drag takes at most" },
+        { "upgrades beyond any body", ["--headless", "--script", "{upgrade}"], "at most 10000 upgrades a line" },
+        { "a clock ten thousand years on", ["--headless", "--seconds", "1", "--clock-offset", "3652500d"], "--clock-offset moves the clock by at most" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BoundlessInput))]
+    public void InputWithoutBoundsIsRefusedAtOnceWithOneClearLine(string what, string[] args, string message)
+    {
+        using var dir = new TempDir();
+        var fifo = Path.Combine(dir.Path, "script.fifo");
+        using (var mkfifo = Process.Start("mkfifo", fifo))
+        {
+            mkfifo.WaitForExit();
+        }
+
+        var huge = Path.Combine(dir.Path, "huge.txt");
+        File.WriteAllText(huge, string.Concat(Enumerable.Repeat("wait 0\n", 800_000)));
+        string Script(string name, string line)
+        {
+            var path = Path.Combine(dir.Path, name + ".txt");
+            File.WriteAllText(path, line + "\nquit\n");
+            return path;
+        }
+
+        var files = new Dictionary<string, string>
+        {
+            ["{fifo}"] = fifo,
+            ["{huge}"] = huge,
+            ["{wait}"] = Script("wait", "wait 1e30"),
+            ["{drag}"] = Script("drag", "drag 0 0 10 10 1e30"),
+            ["{upgrade}"] = Script("upgrade", "upgrade 0 2147483647"),
+        };
+        var clock = Stopwatch.StartNew();
+
+        var run = Cli.Run(null, ["--data-dir", Path.Combine(dir.Path, "data"), .. args.Select(a => files.GetValueOrDefault(a, a))]);
+
+        Assert.True(run.ExitCode == 2, $"{what}: exit {run.ExitCode}\n{run.Output}");
+        Assert.Single(run.Output.Split('\n'), l => l.Contains(message, StringComparison.Ordinal));
+        AssertNoStackTrace(run.Output);
+        Assert.True(clock.Elapsed < Patience, $"{what}: took {clock.Elapsed}");
+    }
+
+    [Fact]
+    public void AFolderNameIsEchoedWithItsControlCharactersEscaped()
+    {
+        using var dir = new TempDir();
+        var data = Path.Combine(dir.Path, "one\ntwo\u001b[31m");
+
+        var run = Cli.Run(null, "--headless", "--seconds", "0.1", "--data-dir", data);
+
+        Assert.True(run.ExitCode == 0, run.Output);
+        Assert.DoesNotContain('\u001b', run.Output);
+        Assert.Contains("Solarsmith headless in " + Path.Combine(dir.Path, "one\\x0Atwo\\x1B[31m"), run.Output);
+        Assert.DoesNotContain(run.Output.Split('\n'), l => l.StartsWith("two", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void LinksPlantedInTheDataFolderAreNeverWrittenThroughAndALogThatCannotBeOpenedIsSaidOnce()
+    {
+        using var dir = new TempDir();
+        var data = Path.Combine(dir.Path, "data");
+        Assert.Equal(0, Cli.Run(null, "--headless", "--seconds", "1", "--scene", "MyGame", "--data-dir", data).ExitCode);
+        var victims = Path.Combine(dir.Path, "victims");
+        Directory.CreateDirectory(victims);
+        var names = new[] { "settings.json.tmp", "settings.json.bak1.tmp", "solarsmith.log", "analytics.jsonl" };
+        var planted = names.ToDictionary(n => n, n => Plant(data, victims, n));
+
+        var run = Cli.Run(null, "--headless", "--seconds", "2", "--scene", "MyGame", "--data-dir", data);
+
+        Assert.True(run.ExitCode == 0, run.Output);
+        Assert.All(planted.Values, v => Assert.Equal(VictimText, File.ReadAllText(v)));
+        Assert.Single(run.Output.Split('\n'), l => l.Contains("log file", StringComparison.Ordinal) && l.Contains("symbolic link", StringComparison.Ordinal));
+        Assert.True(GameProcess.StoredAtoms(data) > 100, run.Output);
+
+        // The lock refuses its link, saying so, and the game does not start.
+        File.Delete(Path.Combine(data, "solarsmith.lock"));
+        var lockVictim = Plant(data, victims, "solarsmith.lock");
+        var locked = Cli.Run(null, "--headless", "--seconds", "1", "--data-dir", data);
+        Assert.Equal(1, locked.ExitCode);
+        Assert.Contains("symbolic link", locked.Output);
+        Assert.DoesNotContain("already running", locked.Output);
+        Assert.Equal(VictimText, File.ReadAllText(lockVictim));
+    }
+
+    internal const string VictimText = "a file outside the data folder\n";
+
+    /// <summary>A file outside the data folder and a link to it planted at <paramref name="name"/> (over what is there).</summary>
+    internal static string Plant(string data, string victims, string name)
+    {
+        var victim = Path.Combine(victims, name + ".victim");
+        File.WriteAllText(victim, VictimText);
+        var at = Path.Combine(data, name);
+        if (File.Exists(at))
+        {
+            File.Delete(at);
+        }
+
+        File.CreateSymbolicLink(at, victim);
+        return victim;
     }
 
     [Fact]
@@ -84,7 +215,7 @@ public sealed class DurabilityTests
     public void ASecondGameOnTheSameFolderSaysSoAndLeavesTheStoreAlone()
     {
         using var dir = new TempDir();
-        using var first = new GameProcess(null, dir.Path, "--headless", "--seconds", "1e308", "--scene", "MyGame");
+        using var first = new GameProcess(null, dir.Path, "--headless", "--seconds", Forever, "--scene", "MyGame");
         Assert.True(first.WaitForLog(Playing, Patience), first.Output);
 
         // Stopped, the first still holds its lock but writes nothing, so any change would be the second's.
@@ -116,17 +247,25 @@ public sealed class DurabilityTests
     }
 
     [Theory]
-    [InlineData(GameProcess.SIGTERM, "SIGTERM")]
-    [InlineData(GameProcess.SIGINT, "SIGINT")]
-    [InlineData(GameProcess.SIGHUP, "SIGHUP")]
-    public void ASignalToAHeadlessRunSavesTheLastTicksAtoms(int signal, string name)
+    [InlineData(GameProcess.SIGTERM, "SIGTERM", 1)]
+    [InlineData(GameProcess.SIGINT, "SIGINT", 1)]
+    [InlineData(GameProcess.SIGHUP, "SIGHUP", 1)]
+    [InlineData(GameProcess.SIGQUIT, "SIGQUIT", 1)]
+    [InlineData(GameProcess.SIGUSR1, "SIGUSR1", 1)]
+    [InlineData(GameProcess.SIGTERM, "SIGTERM", 2)]
+    [InlineData(GameProcess.SIGINT, "SIGINT", 3)]
+    public void ASignalToAHeadlessRunSavesTheLastTicksAtoms(int signal, string name, int times)
     {
         using var dir = new TempDir();
-        using var game = new GameProcess(null, dir.Path, "--headless", "--seconds", "1e308", "--scene", "MyGame");
+        using var game = new GameProcess(null, dir.Path, "--headless", "--seconds", Forever, "--scene", "MyGame");
         Assert.True(game.WaitForLog(Playing, Patience), game.Output);
         Thread.Sleep(1500);
 
-        game.Signal(signal);
+        // As `timeout` does (the process, then its group): the signals within a millisecond.
+        for (var i = 0; i < times; i++)
+        {
+            game.Signal(signal);
+        }
 
         Assert.Equal(0, game.WaitForExit(Patience));
         Assert.Contains($"{name} received", game.Log);
@@ -182,7 +321,7 @@ public sealed class DurabilityTests
         Directory.CreateDirectory(data);
         var filler = disk.Fill();
 
-        using var game = new GameProcess(null, data, "--headless", "--seconds", "1e308", "--scene", "MyGame");
+        using var game = new GameProcess(null, data, "--headless", "--seconds", Forever, "--scene", "MyGame");
 
         // The log file cannot be written either: the game is watched through its console.
         var clock = Stopwatch.StartNew();

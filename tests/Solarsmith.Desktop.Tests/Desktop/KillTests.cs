@@ -114,7 +114,8 @@ public sealed class KillTests(ITestOutputHelper output)
         var seed = Environment.TickCount;
         var random = new Random(seed);
         var last = Saved.Read(data);
-        var temp = Path.Combine(data, "settings.json.tmp");
+        // Each store write makes a temporary file of a random name beside the store.
+        bool Writing() => Directory.EnumerateFiles(data, "settings.json.*.tmp").Any();
         var log = Path.Combine(data, "solarsmith.log");
         var grew = 0;
         var claims = 0;
@@ -153,7 +154,7 @@ public sealed class KillTests(ITestOutputHelper output)
                 {
                     case Moment.StoreWrite:
                         // In a store write: the moment its temporary file exists.
-                        KillAtWrite(temp, 1, game);
+                        KillAtWrite(Writing, 1, game);
                         break;
                     case Moment.StartUp:
                         // Starting up: the store loading, the scene and its bodies being built.
@@ -167,7 +168,7 @@ public sealed class KillTests(ITestOutputHelper output)
                     case Moment.Claim:
                         // In the first to fourth store write from the press of the claim on.
                         WaitForLogAfter(log, logged, "Script: tap " + (byVideo ? VideoClaim : PlainClaim), game, spin: true);
-                        KillAtWrite(temp, random.Next(1, 5), game);
+                        KillAtWrite(Writing, random.Next(1, 5), game);
                         break;
                     case Moment.SceneLoad:
                         WaitForLogAfter(log, logged, "Script: scene", game);
@@ -231,17 +232,17 @@ public sealed class KillTests(ITestOutputHelper output)
     }
 
     /// <summary>Returns while the <paramref name="count"/>-th store write from now is under way (its temporary file exists), or after two seconds.</summary>
-    private static void KillAtWrite(string temp, int count, GameProcess game)
+    private static void KillAtWrite(Func<bool> writing, int count, GameProcess game)
     {
         var clock = Stopwatch.StartNew();
         var seen = 0;
-        var writing = false;
+        var wasWriting = false;
         var limit = count == 1 ? Patience : TimeSpan.FromSeconds(2);
         while (clock.Elapsed < limit && !game.HasExited)
         {
-            var now = File.Exists(temp);
-            seen += now && !writing ? 1 : 0;
-            writing = now;
+            var now = writing();
+            seen += now && !wasWriting ? 1 : 0;
+            wasWriting = now;
             if (seen >= count)
             {
                 return;

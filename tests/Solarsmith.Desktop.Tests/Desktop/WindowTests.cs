@@ -300,15 +300,15 @@ public sealed class WindowTests : IClassFixture<DisplayFixture>
         using var dir = new TempDir();
         using var played = Play(dir, "wait 0.5\nkey F12\nwait 1\nscreenshot {shot}\nquit\n");
         var (b, data, run) = (played.Shot, played.Data, played.Run);
-        var saved = Path.Combine(data, "screenshot.png");
-        Assert.True(File.Exists(saved), run.Output);
+        var saved = Assert.Single(Directory.GetFiles(data, "screenshot*.png"));
+        Assert.Matches(@"screenshot-\d{8}-\d{6}\.png$", saved);
         using (var picture = SKBitmap.Decode(saved))
         {
             Assert.Equal(540, picture.Width);
             Assert.Equal(960, picture.Height);
         }
 
-        Assert.Empty(Directory.GetFiles(data, "*.part.png"));
+        Assert.Empty(Directory.GetFiles(data, "*.tmp"));
         var log = File.ReadAllText(Path.Combine(data, "solarsmith.log"));
         Assert.Contains("Screenshot saved to " + saved, log);
 

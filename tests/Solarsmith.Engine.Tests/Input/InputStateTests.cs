@@ -177,4 +177,24 @@ public class InputStateTests : EngineFixture
         Assert.False(Input.GetKeyDown(Key.Escape));
         Assert.False(Input.GetKey(Key.Escape));
     }
+
+    [Fact]
+    public void QuickTapsOfOneKeyBetweenTwoFramesEachCountInAFrameOfTheirOwn()
+    {
+        for (var i = 0; i < 3; i++)
+        {
+            Input.KeyEvent(Key.Alpha1, true);
+            Input.KeyEvent(Key.Alpha1, false);
+        }
+
+        var downs = 0;
+        for (var frame = 0; frame < 5; frame++)
+        {
+            Host.Frame();
+            downs += Input.GetKeyDown(Key.Alpha1) ? 1 : 0;
+        }
+
+        Assert.Equal(3, downs);
+        Assert.False(Input.GetKey(Key.Alpha1));
+    }
 }

@@ -55,15 +55,83 @@ public class MessagingTests : EngineFixture
     [InlineData("Hit", "five", "Hit()")] // an argument no overload takes falls back to the plain method
     [InlineData("Take", null, "Take(null)")] // a method with one parameter still hears a message without an argument
     [InlineData("Take", 7, "Take(7)")]
-    [InlineData("Missing", 1, null)]
-    public void AMessageReachesTheMethodThatFitsItsArgument(string method, object? argument, string? heard)
+    public void AMessageReachesTheMethodThatFitsItsArgument(string method, object? argument, string heard)
     {
         var receiver = new SceneObject("Receiver").AddComponent<Receiver>();
 
         receiver.SendMessage(method, argument);
 
-        Assert.Equal(heard == null ? Array.Empty<string>() : new[] { heard }, receiver.Heard);
+        Assert.Equal(new[] { heard }, receiver.Heard);
         Assert.Empty(Log.Errors);
+    }
+
+    public enum Route
+    {
+        Here,
+        Up,
+        Down,
+    }
+
+    private static void Send(Behaviour from, Route route, string method, MessageOptions options)
+    {
+        switch (route)
+        {
+            case Route.Here:
+                from.SendMessage(method, null, options);
+                break;
+            case Route.Up:
+                from.SendMessageUpwards(method, null, options);
+                break;
+            default:
+                from.BroadcastMessage(method, null, options);
+                break;
+        }
+    }
+
+    /// <summary>Root (a listener and a receiver) → Child (the courier, a listener) → Grandchild (a receiver).</summary>
+    private static Listener Family()
+    {
+        var root = new SceneObject("Root");
+        root.AddComponent<Listener>();
+        root.AddComponent<Receiver>();
+        var child = new SceneObject("Child");
+        child.Transform.SetParent(root.Transform, false);
+        var grandchild = new SceneObject("Grandchild");
+        grandchild.Transform.SetParent(child.Transform, false);
+        grandchild.AddComponent<Receiver>();
+        return child.AddComponent<Listener>();
+    }
+
+    // A renamed receiver must not fail in silence: whichever way the message goes, nobody taking it is an error.
+    [Theory]
+    [InlineData(Route.Here, "sent to \"Child\"")]
+    [InlineData(Route.Up, "sent up from \"Child\"")]
+    [InlineData(Route.Down, "broadcast from \"Child\"")]
+    public void AMessageNobodyTakesIsAnErrorThatNamesItUnlessNothingNeedListen(Route route, string where)
+    {
+        var courier = Family();
+
+        Send(courier, route, "ClickRenamedBtn", MessageOptions.DontRequireReceiver);
+        Assert.Empty(Log.Errors);
+
+        Send(courier, route, "ClickRenamedBtn", MessageOptions.RequireReceiver);
+        var error = Assert.Single(Log.Errors);
+        Assert.Equal($"Message \"ClickRenamedBtn\" {where} has no receiver.", error.Text);
+    }
+
+    [Theory]
+    [InlineData(Route.Here, "OnSpawned")] // the courier itself listens
+    [InlineData(Route.Up, "OnSpawned")] // so does the root above it
+    [InlineData(Route.Down, "Hit")] // only the grandchild below takes this one
+    [InlineData(Route.Up, "Boom")] // a receiver that throws still took it: its exception is the one error
+    public void AMessageSomebodyTakesIsNoError(Route route, string method)
+    {
+        var courier = Family();
+
+        Send(courier, route, method, MessageOptions.RequireReceiver);
+
+        Assert.DoesNotContain(Log.Errors, e => e.Text.Contains("has no receiver", StringComparison.Ordinal));
+        Assert.Equal(method == "Boom" ? 1 : 0, Log.Errors.Count);
     }
 
     [Fact]

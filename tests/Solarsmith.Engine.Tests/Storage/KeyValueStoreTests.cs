@@ -38,7 +38,6 @@ public sealed class KeyValueStoreTests : IDisposable
         { "top level is null", Utf8("null") },
         { "invalid UTF-8 inside a string", [.. Utf8("{\"string\":{\"name\":\"A"), 0xC3, 0x28, .. Utf8("\"}}")] },
         { "NaN literal", Utf8("{\"float\":{\"volume\":NaN}}") },
-        { "version is text", Utf8("{\"version\":\"one\",\"int\":{\"coins\":12}}") },
     };
 
     [Theory]
@@ -306,13 +305,14 @@ public sealed class KeyValueStoreTests : IDisposable
     [Fact]
     public void AFailedSaveIsReportedOnceKeptAndWrittenAtTheNextChange()
     {
-        var store = KeyValueStore.Open(StorePath);
+        var disk = new FaultyDisk();
+        var store = KeyValueStore.Open(StorePath, disk);
         var notices = new List<string>();
         store.Notice += notices.Add;
         store.SetInt("coins", 1);
 
-        // A directory where the temporary copy goes makes every write fail, as a full disk does.
-        Directory.CreateDirectory(StorePath + ".tmp");
+        // A full disk: every write's sync fails.
+        disk.SyncError = FaultyDisk.ENOSPC;
         store.SetInt("coins", 2);
         store.SetInt("coins", 3);
         Assert.False(store.Flush());
@@ -322,7 +322,7 @@ public sealed class KeyValueStoreTests : IDisposable
         Assert.Single(notices);
         Assert.Single(Log.Entries, e => e.Level == LogLevel.Warning && e.Text.Contains("could not be saved", StringComparison.Ordinal));
 
-        Directory.Delete(StorePath + ".tmp");
+        disk.SyncError = 0;
         store.SetInt("gems", 4);
 
         Assert.False(store.SaveFailing);
@@ -335,8 +335,7 @@ public sealed class KeyValueStoreTests : IDisposable
     [Fact]
     public void AGameThatCannotSaveAsItQuitsSaysThePlayIsLost()
     {
-        var runtime = Runtime.Start(folder);
-        Directory.CreateDirectory(StorePath + ".tmp");
+        var runtime = Runtime.Start(folder, new FaultyDisk { SyncError = FaultyDisk.ENOSPC });
         runtime.Store.SetInt("coins", 2);
         Assert.True(runtime.Notices.TryTake(out var notice));
         Assert.Contains("could not be saved", notice);
@@ -592,10 +591,12 @@ public sealed class KeyValueStoreTests : IDisposable
     {
         var first = KeyValueStore.Open(StorePath);
         first.SetInt("run", 1);
-        File.WriteAllText(Backup(1) + ".tmp", "half");
+        var half = Backup(1) + ".0123456789abcdef.tmp";
+        File.WriteAllText(half, "half");
 
         KeyValueStore.Open(StorePath);
 
+        Assert.False(File.Exists(half));
         Assert.Equal(1, KeyValueStore.Open(Backup(1)).GetInt("run"));
         Assert.DoesNotContain(Log.Entries, e => e.Level == LogLevel.Warning);
     }

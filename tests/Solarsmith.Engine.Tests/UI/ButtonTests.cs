@@ -102,6 +102,34 @@ public class ButtonTests : EngineFixture
     }
 
     [Fact]
+    public void AButtonHiddenWhileHoveredShowsAgainUnlitOnceThePointerHasLeftIt()
+    {
+        // The button opens a view that hides the display; the pointer goes to the view's close button elsewhere.
+        var (button, _) = MakeButton();
+        Host.Frame();
+        Host.Runtime.Input.HoverTo(new Vector2(540, 960));
+        Host.Run(0.5);
+        Assert.True(button.IsHovered);
+
+        button.SceneObject.SetActive(false);
+        Host.Runtime.Input.HoverTo(new Vector2(100, 100));
+        Host.Run(0.5);
+        button.SceneObject.SetActive(true);
+        Host.Run(0.5);
+        Assert.False(button.IsHovered);
+        Assert.Equal(0f, button.Highlight, 2);
+
+        // Shown again under a pointer resting on it, it lights again without the pointer having to move.
+        Host.Runtime.Input.HoverTo(new Vector2(540, 960));
+        Host.Run(0.5);
+        button.SceneObject.SetActive(false);
+        Host.Frame();
+        button.SceneObject.SetActive(true);
+        Host.Run(0.5);
+        Assert.True(button.IsHovered);
+    }
+
+    [Fact]
     public void AnchoredRectanglesFollowTheCanvasScale()
     {
         Screen.Resize(540, 960);

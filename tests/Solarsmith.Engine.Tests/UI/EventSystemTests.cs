@@ -1,4 +1,5 @@
 using System.Numerics;
+using Solarsmith.Engine.Input;
 using Solarsmith.Engine.Scenes;
 using Solarsmith.Engine.UI;
 
@@ -231,5 +232,41 @@ public class EventSystemTests : EngineFixture
         Press(OnA + new Vector2(50, 0), OnA + new Vector2(50, 0));
 
         Assert.Equal(["Small down", "Small up", "Small click"], calls);
+    }
+
+    // Zooms with whatever wheel is left for the scene, as the orbit camera does.
+    private sealed class SceneZoom : Behaviour
+    {
+        public float Seen;
+
+        protected override void Update() => Seen += Inputs.ScrollDelta;
+    }
+
+    private sealed class ScrollProbe : Behaviour, IScrollHandler
+    {
+        public float Scrolled;
+
+        public void OnScroll(PointerEvent e) => Scrolled += e.ScrollDelta;
+    }
+
+    [Fact]
+    public void AWheelOverAControlGoesToTheControlAndNotToTheSceneBehind()
+    {
+        Setup();
+        var list = SceneObject.Find("A")!.AddComponent<ScrollProbe>();
+        var zoom = new SceneObject("Camera").AddComponent<SceneZoom>();
+        var input = Host.Runtime.Input;
+
+        input.HoverTo(OnA);
+        input.Scroll(2f);
+        Host.Frame();
+        Assert.Equal(2f, list.Scrolled);
+        Assert.Equal(0f, zoom.Seen);
+
+        input.HoverTo(Nowhere);
+        input.Scroll(1f);
+        Host.Frame();
+        Assert.Equal(2f, list.Scrolled);
+        Assert.Equal(1f, zoom.Seen);
     }
 }

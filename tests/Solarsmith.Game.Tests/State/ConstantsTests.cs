@@ -27,6 +27,21 @@ public class ConstantsTests : GameFixture
         Assert.Equal(0, Constants.GetTodayFreeRewardNum());
     }
 
+    /// <summary>Diamonds at the top or bottom of their range stay there instead of wrapping round.</summary>
+    [Theory]
+    [InlineData(2147483600, 150, int.MaxValue)]
+    [InlineData(int.MaxValue, int.MaxValue, int.MaxValue)]
+    [InlineData(int.MaxValue, -20, int.MaxValue - 20)]
+    [InlineData(10, -15, 0)]
+    [InlineData(0, int.MinValue, 0)]
+    [InlineData(300, 150, 450)]
+    public void DiamondsSaturateAtTheirRange(int stored, int add, int after)
+    {
+        Constants.SetDiamondCount(stored);
+        Constants.AddDiamondCount(add);
+        Assert.Equal(after, Constants.GetDiamondCount());
+    }
+
     [Fact]
     public void SettingsAreWrittenUnderTheirKeys()
     {
@@ -40,7 +55,7 @@ public class ConstantsTests : GameFixture
         Assert.Equal(0, Store.GetInt("PREF_USE_AUDIO", -1));
         Assert.Equal(1, Store.GetInt("PREF_USE_VIBER", -1));
         Assert.Equal(1, Store.GetInt("PREF_IS_FIRST_PLAY", -1));
-        Assert.Equal(-5, Store.GetInt("DIAMOND_COUNT", -1));
+        Assert.Equal(0, Store.GetInt("DIAMOND_COUNT", -1));
         Assert.Equal(3, Store.GetInt("PREF_TODAY_FREE_REWARD_COUNT", -1));
         Assert.False(Constants.IsUseAudio());
 
@@ -53,7 +68,8 @@ public class ConstantsTests : GameFixture
         Constants.SetUseAudio(false);
         Constants.SetUseViber(true);
         Assert.False(Constants.IsFirstPlay());
-        Assert.False(Constants.CheckDiamondEnough(0));
+        Assert.True(Constants.CheckDiamondEnough(0));
+        Assert.False(Constants.CheckDiamondEnough(1));
         Constants.SetDiamondCount(7);
         Assert.True(Constants.CheckDiamondEnough(7));
         Assert.False(Constants.CheckDiamondEnough(8));

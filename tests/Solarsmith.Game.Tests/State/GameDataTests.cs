@@ -190,7 +190,7 @@ public class GameDataTests : GameFixture
 
     [Theory]
     [MemberData(nameof(GradeCostCases))]
-    public void OneGradeCostsByIndexWithTheFirstSunDoublingUpFrom610(int galaxy, int index, int grade, int expected)
+    public void OneGradeCostsByIndexWithTheFirstSunAtFourTimesItsGradeFrom610(int galaxy, int index, int grade, int expected)
     {
         GameData.SetCurrentGalaxyIndex(galaxy);
         Assert.Equal(expected, GameData.GetUpgradeMoney(index, grade));
@@ -368,6 +368,9 @@ public class GameDataTests : GameFixture
         { "ten planets in galaxy 1", Record(list1: "[" + string.Join(",", Enumerable.Range(0, 10).Select(i => $"{{\"index\":{i},\"Name\":\"P\",\"grade\":2,\"isMaxGrade\":false}}")) + "]"), 7, 5000, [2, 2, 2, 2, 2, 2, 2, 2, 2], "more than 9" },
         { "a member given twice", Record(extra: ",\"level\":900"), 7, 5000, [40], "\"level\" is given more than once" },
         { "a planet member given twice", Record(list1: "[" + Sun40.Replace("}", ",\"grade\":9}", StringComparison.Ordinal) + "]"), 7, 5000, [40], "\"grade\" is given more than once" },
+        { "atom rescalings past the galaxies", Record().Replace("\"atomNumLevel\":1", "\"atomNumLevel\":99", StringComparison.Ordinal), 7, 5000, [40], "atom rescalings 99" },
+        { "a record reset level of 0", Record().Replace("\"galaxyLevel\":1", "\"galaxyLevel\":0", StringComparison.Ordinal), 7, 5000, [40], "reset level 0" },
+        { "planets out of order", Record(list1: "[" + Planet(1, 500) + "," + Planet(0, 1200) + "]"), 7, 5000, [1200, 500], "out of order" },
         { "an empty record", "{}", 1, 100, [1], "\"level\" is missing" },
         { "text that is not a record", "not json at all", 1, 100, [1], "does not parse" },
     };
@@ -402,6 +405,34 @@ public class GameDataTests : GameFixture
         AssertNoErrors();
     }
 
+    private static string Planet(int index, int grade) =>
+        $"{{\"index\":{index},\"Name\":\"{GameData.PLANETS_NAME[index]}\",\"grade\":{grade},\"isMaxGrade\":false}}";
+
+    /// <summary>Damage a backup can mend: the backup's values are taken, as the message says, not guessed or cut.</summary>
+    public static TheoryData<string, string, int, int[]> MendedFromTheBackup => new()
+    {
+        { "a member given twice", Record(level: "1", list1: "[" + Planet(0, 1500) + "," + Planet(1, 700) + "]", extra: ",\"level\":420"), 420, [1500, 700] },
+        { "a planet at the wrong place", Record(level: "420", list1: "[" + Planet(0, 1500) + "," + Planet(5, 700) + "]"), 420, [1500, 690] },
+        { "a grade past the maximum", Record(level: "420", list1: "[" + Planet(0, 1500) + "," + Planet(1, 9000) + "]"), 420, [1500, 690] },
+        { "a planet member given twice", Record(level: "420", list1: "[" + Planet(0, 1500) + "," + Planet(1, 700).Replace("}", ",\"grade\":1}", StringComparison.Ordinal) + "]"), 420, [1500, 690] },
+    };
+
+    [Theory]
+    [MemberData(nameof(MendedFromTheBackup))]
+    public void ADamagedRecordTakesTheBackupsValuesWhereTheBackupHoldsThem(string what, string stored, int level, int[] grades)
+    {
+        var backup = Record(level: "420", list1: "[" + Planet(0, 1400) + "," + Planet(1, 690) + "]");
+        File.WriteAllText(Path.Combine(Host.DataFolder, "settings.json.bak1"),
+            "{\"version\":1,\"string\":{\"ALL_GAME_DATA\":" + System.Text.Json.JsonSerializer.Serialize(backup) + "}}");
+        GameData.SaveAllGameData(stored);
+
+        var data = GameData.GetAllGameData();
+
+        Assert.True(level == data.level, $"{what}: level {data.level}");
+        Assert.True(grades.SequenceEqual(data.planetList1.Select(p => p.grade)), $"{what}: grades {string.Join(", ", data.planetList1.Select(p => p.grade))}");
+        Assert.Contains("taken from the backup \"settings.json.bak1\"", Assert.Single(Log.Entries, e => e.Level == LogLevel.Warning).Text);
+    }
+
     [Fact]
     public void WhatADamagedRecordLostIsTakenFromTheNewestSoundBackup()
     {
@@ -428,6 +459,8 @@ public class GameDataTests : GameFixture
         { GameData.MONEY_NUM_LEVEL, 7, 6 },
         { GameData.GALAXY_RESET_LEVEL, 0, 1 },
         { GameData.GALAXY_RESET_LEVEL, -3, 1 },
+        { Constants.DIAMOND_COUNT, -5, 0 },
+        { Constants.DIAMOND_COUNT, int.MinValue, 0 },
     };
 
     [Theory]

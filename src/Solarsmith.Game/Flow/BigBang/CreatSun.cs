@@ -1,5 +1,6 @@
 using System.Numerics;
 using Solarsmith.Engine.Scenes;
+using Solarsmith.Engine.Timing;
 
 namespace Solarsmith.Game.Flow.BigBang;
 
@@ -57,7 +58,7 @@ public sealed class CreatSun : Behaviour
             }
         }
 
-        outScale = Math.Clamp(float.Lerp(outScale, 1f - a / 100f, 0.2f), 0.3f, 1f);
+        outScale = Math.Clamp(float.Lerp(outScale, 1f - a / 100f, PerFrame.Approach(0.2f, Time.DeltaTime)), 0.3f, 1f);
         if (sgtBeltSimple != null)
         {
             sgtBeltSimple.AsteroidCount = (int)Math.Round(outScale * 15000f * 0.5f, MidpointRounding.ToEven);

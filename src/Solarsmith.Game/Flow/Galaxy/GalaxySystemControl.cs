@@ -119,7 +119,7 @@ public sealed class GalaxySystemControl : Behaviour
             targetValue = operation.Progress >= 0.9f ? 1f : operation.Progress;
             if (loadingValue != targetValue)
             {
-                loadingValue = float.Lerp(loadingValue, targetValue, Time.DeltaTime * loadingSpeed);
+                loadingValue = float.Lerp(loadingValue, targetValue, PerFrame.ApproachAtRate(loadingSpeed, Time.DeltaTime));
                 if (Math.Abs(loadingValue - targetValue) < 0.01f)
                 {
                     loadingValue = targetValue;

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Globalization;
+using Solarsmith.Engine.Localization;
 using Solarsmith.Engine.Rendering;
 using Solarsmith.Engine.Resources;
 using Solarsmith.Engine.Scenes;
@@ -100,7 +101,7 @@ public sealed class GalaxyView : BaseView
         {
             if (titleTextGo?.GetComponentInChildren<Text>(includeInactive: true) is { } title)
             {
-                title.Value = MyLanguageHelper.GetTermText("MilkyWay");
+                LocalizedText.Bind(title, "MilkyWay");
             }
 
             titleTextGo?.SetActive(true);
@@ -114,7 +115,7 @@ public sealed class GalaxyView : BaseView
         UpdateEnergyText();
         if (yourGalaxyText != null)
         {
-            yourGalaxyText.Value = MyLanguageHelper.GetTermText("YourGalaxy");
+            LocalizedText.Bind(yourGalaxyText, "YourGalaxy");
         }
 
         OpenlotteryPoint();
@@ -143,7 +144,7 @@ public sealed class GalaxyView : BaseView
         var percent = percentArray[index - 1];
         if (systemBtnItem.systemNameText != null)
         {
-            systemBtnItem.systemNameText.Value = MyLanguageHelper.GetTermText(systemNames[index - 1]);
+            LocalizedText.Bind(systemBtnItem.systemNameText, systemNames[index - 1]);
         }
 
         if (systemBtnItem.systemLvText != null)
@@ -179,13 +180,13 @@ public sealed class GalaxyView : BaseView
             return;
         }
 
-        lockTipText.Value = MyLanguageHelper.FormatTerm("Tip_GalaxyLock", MyLanguageHelper.GetTermText(systemNames[j]))
-            ?? MyLanguageHelper.GetTermText("Tip_GalaxyLock");
+        LocalizedText.Bind(lockTipText, () => MyLanguageHelper.FormatTerm("Tip_GalaxyLock", MyLanguageHelper.GetTermText(systemNames[j]))
+            ?? MyLanguageHelper.GetTermText("Tip_GalaxyLock"));
         StopRoutine(showLockTipCoro);
         showLockTipCoro = StartRoutine(LockTip());
     }
 
-    public bool IfOrionGalaxyUnlocked() => percentArray[2] > 80;
+    public bool IfOrionGalaxyUnlocked() => percentArray[2] > Economy.Tunables.BlackHoleAfterPercent;
 
     public void HideBottomPanel()
     {
@@ -234,7 +235,7 @@ public sealed class GalaxyView : BaseView
     {
         if (yourGalaxyText != null)
         {
-            yourGalaxyText.Value = MyLanguageHelper.GetTermText("YourGalaxy");
+            LocalizedText.Bind(yourGalaxyText, "YourGalaxy");
         }
 
         uICircularScrollView?.RefreshCells();

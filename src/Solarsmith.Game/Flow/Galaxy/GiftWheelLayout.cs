@@ -4,7 +4,9 @@ using Solarsmith.Engine.Mathematics;
 using Solarsmith.Engine.Rendering;
 using Solarsmith.Engine.Scenes;
 using Solarsmith.Engine.UI;
+using Solarsmith.Game.Economy;
 using Solarsmith.Game.UI.Kit;
+using Solarsmith.Game.UI.Settings;
 using L = Solarsmith.Game.UI.Rewards.RewardLayout;
 
 namespace Solarsmith.Game.Flow.Galaxy;
@@ -16,14 +18,7 @@ public static class GiftWheelLayout
 
     /// <summary>The entries in wheel order, clockwise from the top: five pay diamonds, one is a miss.</summary>
     public static GiftWhellView.MySpinEntity[] Entries =>
-    [
-        new(GiftWhellView.MySpinType.Diamond, 10),
-        new(GiftWhellView.MySpinType.Diamond, 30),
-        new(GiftWhellView.MySpinType.Diamond, 20),
-        new(GiftWhellView.MySpinType.Other, 0),
-        new(GiftWhellView.MySpinType.Diamond, 50),
-        new(GiftWhellView.MySpinType.Diamond, 100),
-    ];
+        Tunables.WheelDiamonds.Select(d => new GiftWhellView.MySpinEntity(d > 0 ? GiftWhellView.MySpinType.Diamond : GiftWhellView.MySpinType.Other, d)).ToArray();
 
     private static readonly Color[] SectorColours =
     [
@@ -71,7 +66,7 @@ public static class GiftWheelLayout
         var parts = L.Popup<GiftWhellView>("GiftWhellView", 1480);
         var view = (GiftWhellView)parts.Frame;
         view.panelView = parts.Card.Transform;
-        parts.Title.Value = Localization.GetTerm("LuckyWheel");
+        LocalizedText.Bind(parts.Title, "LuckyWheel");
 
         // The wheel guards its own close: a spin in progress cannot be walked away from.
         view.closeBtn = view.closeButton;
@@ -122,7 +117,7 @@ public static class GiftWheelLayout
         view.startLotteryBtn = start;
         var free = UiKit.Label(start.Transform, "NoAdText", TypeSize.Title, FontStyle.Bold, L.Ink);
         free.Rect().Stretch();
-        free.Value = Localization.GetTerm("Spin") + " · " + Localization.GetTerm("Free");
+        LocalizedText.Bind(free, TermKeys.Rewards.FreeSpin);
         free.RaycastTarget = false;
         free.SceneObject.SetActive(false);
         view.NoAdText = free.SceneObject;
@@ -132,7 +127,7 @@ public static class GiftWheelLayout
         L.PlayMark(video.Transform, new Vector2(48, 0));
         var watch = UiKit.Label(video.Transform, "Caption", TypeSize.Title, FontStyle.Bold, L.Ink);
         watch.Rect().Stretch(80, 0, 0, 0);
-        watch.Value = Localization.GetTerm("Spin");
+        LocalizedText.Bind(watch, "Spin");
         watch.RaycastTarget = false;
         view.ADText = video.SceneObject;
         return parts.Root;

@@ -11,7 +11,7 @@ public partial class GiftWhellView : UI.Kit.PopupFrame
 
     public static readonly string GIFT_NEXT_FREE_TIME = "GIFT_NEXT_FREE_TIME";
 
-    public const int FreeSpinSeconds = 14400;
+    public const int FreeSpinSeconds = Economy.Tunables.FreeSpinSeconds;
 
     public const string TimeFormat = "yyyy-MM-dd HH:mm:ss";
 
@@ -30,8 +30,7 @@ public partial class GiftWhellView : UI.Kit.PopupFrame
             return 0;
         }
 
-        var elapsed = (long)Math.Round(Math.Abs((WallClock.Now - last).TotalSeconds));
-        return elapsed <= FreeSpinSeconds ? (int)(FreeSpinSeconds - elapsed) : 0;
+        return Economy.Payouts.FreeSpinSecondsLeft(last, WallClock.Now);
     }
 
     public static void SaveCurrentGiftTime() =>

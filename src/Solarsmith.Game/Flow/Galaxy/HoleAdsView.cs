@@ -7,6 +7,7 @@ using Solarsmith.Game.Services;
 using Solarsmith.Game.State;
 using Solarsmith.Game.UI.Kit;
 using Solarsmith.Game.UI.Rewards;
+using Solarsmith.Game.UI.Settings;
 
 namespace Solarsmith.Game.Flow.Galaxy;
 
@@ -50,12 +51,12 @@ public sealed class HoleAdsView : PopupFrame
 
         if (title != null)
         {
-            title.Value = Localization.GetTerm("BlackHole");
+            LocalizedText.Bind(title, "BlackHole");
         }
 
         SetText(resetText, Localization.GetTerm("Reset"));
         SetText(tipText, Localization.GetTerm("Tip_5"));
-        SetText(unlockText, Localization.GetTerm("Galaxy_Orion") + "\n" + Localization.GetTerm("Unlock"));
+        SetText(unlockText, MyLanguageHelper.Format(TermKeys.Rewards.UnlockAfter, Localization.GetTerm("Galaxy_Orion")));
 
         if (Transform.Parent?.SceneObject.GetComponent<GalaxyView>() is not { } map)
         {

@@ -1,9 +1,9 @@
 using Solarsmith.Engine.Hosting;
+using Solarsmith.Engine.Localization;
 using Solarsmith.Engine.Scenes;
 using Solarsmith.Engine.UI;
 using Solarsmith.Game.SolarSystem;
 using Solarsmith.Game.State;
-using Solarsmith.Game.UI.Settings;
 
 namespace Solarsmith.Game.Flow.Galaxy;
 
@@ -19,7 +19,7 @@ public sealed class NextGalaxyBtn : Behaviour
     {
         if (nextText != null)
         {
-            nextText.Value = MyLanguageHelper.GetTermText("NextGalaxy");
+            LocalizedText.Bind(nextText, "NextGalaxy");
         }
 
         nextBtn?.OnClick.AddListener(ClickNext);

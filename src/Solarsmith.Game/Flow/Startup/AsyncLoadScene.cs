@@ -51,7 +51,7 @@ public sealed class AsyncLoadScene : Behaviour
             return;
         }
 
-        loadText.Value = MyLanguageHelper.GetTermText(FactKey);
+        LocalizedText.Bind(loadText, FactKey);
         if (Localization.CurrentLanguage == MyLanguageHelper.Arabic)
         {
             loadText.Alignment = TextAnchor.MiddleRight;
@@ -76,7 +76,7 @@ public sealed class AsyncLoadScene : Behaviour
         targetValue = operation.Progress >= 0.9f ? 1f : operation.Progress;
         if (loadingValue != targetValue)
         {
-            loadingValue = float.Lerp(loadingValue, targetValue, Time.DeltaTime * loadingSpeed);
+            loadingValue = float.Lerp(loadingValue, targetValue, PerFrame.ApproachAtRate(loadingSpeed, Time.DeltaTime));
             if (loadProgress != null)
             {
                 loadProgress.FillAmount = loadingValue;

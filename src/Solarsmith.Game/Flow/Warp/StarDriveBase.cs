@@ -109,7 +109,7 @@ public abstract class StarDriveBase : Behaviour
         {
             if (Speed > 1.5f)
             {
-                Speed -= 0.15f;
+                Speed -= 0.15f * PerFrame.Frames(Time.DeltaTime);
                 SetStartSpeed(Speed);
             }
             else
@@ -127,7 +127,7 @@ public abstract class StarDriveBase : Behaviour
         yield return new WaitForSeconds(3f);
         while (Length > starStartLength)
         {
-            Length -= 0.5f;
+            Length -= 0.5f * PerFrame.Frames(Time.DeltaTime);
             SetLength(Length);
             yield return null;
         }
@@ -153,24 +153,25 @@ public abstract class StarDriveBase : Behaviour
         finishedWarping = false;
     }
 
-    /// <summary>One frame of the ramp; true when both the speed and the length have reached their ends.</summary>
+    /// <summary>One frame of the ramp (its steps are a frame's at 60 frames a second); true when both the speed and the length have reached their ends.</summary>
     protected bool StepRamp()
     {
+        var frames = PerFrame.Frames(Time.DeltaTime);
         if (Length < starEndLength)
         {
-            Length += 0.6f;
+            Length += 0.6f * frames;
             SetLength(Length);
         }
 
         if (Speed < starEndSpeed)
         {
-            Speed += 0.05f;
+            Speed += 0.05f * frames;
             SetStartSpeed(Speed);
         }
 
         if (Lifetime > starEndLifetime)
         {
-            Lifetime -= 0.06f;
+            Lifetime -= 0.06f * frames;
             SetStartLifetime(Lifetime);
         }
 

@@ -46,7 +46,8 @@ public sealed class WarpJumpEffect : Behaviour
 
     public IEnumerator OnStartWarp(Transform avatar, float speed)
     {
-        BroadcastMessage("OnSpawned");
+        // Pooled parts that reset themselves on a new jump may listen; none has to.
+        BroadcastMessage("OnSpawned", null, MessageOptions.DontRequireReceiver);
         isRings = false;
         isWarping = false;
         ShipPos = avatar;
@@ -95,7 +96,7 @@ public sealed class WarpJumpEffect : Behaviour
         }
 
         var t = warpMoveing.Transform;
-        t.LocalScale = Vector3.Lerp(t.LocalScale, warpRangeScale, Time.DeltaTime * ShipJumpSpeed);
+        t.LocalScale = Vector3.Lerp(t.LocalScale, warpRangeScale, PerFrame.ApproachAtRate(ShipJumpSpeed, Time.DeltaTime));
         ShipPos.LocalScale = t.LocalScale;
     }
 
@@ -107,7 +108,7 @@ public sealed class WarpJumpEffect : Behaviour
         }
 
         var t = warpMoveing.Transform;
-        var k = Time.DeltaTime * ShipJumpSpeed;
+        var k = PerFrame.ApproachAtRate(ShipJumpSpeed, Time.DeltaTime);
         t.LocalPosition = Vector3.Lerp(t.LocalPosition, ShipJumpEndPoint, k);
         ShipPos.Position = t.Position;
         t.LocalScale = Vector3.Lerp(t.LocalScale, isIn ? warpRangeScale : Vector3.Zero, k);

@@ -62,12 +62,12 @@ public sealed class WarpJumpTunnel : Behaviour
         Transform.LocalRotation *= Rotation.AngleAxis(RotationSpeed * speed * dt, Vector3.UnitZ);
         if (grow)
         {
-            Transform.LocalScale = Vector3.Lerp(Transform.LocalScale, ScaleTo, dt * ScaleTime * speed);
-            alpha = float.Lerp(alpha, 1f, dt * ColorTime * speed);
+            Transform.LocalScale = Vector3.Lerp(Transform.LocalScale, ScaleTo, PerFrame.ApproachAtRate(ScaleTime * speed, dt));
+            alpha = float.Lerp(alpha, 1f, PerFrame.ApproachAtRate(ColorTime * speed, dt));
         }
         else
         {
-            alpha = float.Lerp(alpha, 0f, dt * ColorFadeTime * speed);
+            alpha = float.Lerp(alpha, 0f, PerFrame.ApproachAtRate(ColorFadeTime * speed, dt));
         }
 
         SetAlpha(alpha);

@@ -37,21 +37,11 @@ public static class WarpPrefabs
         var root = SceneObject.CreateTemplate("StarDrive");
         root.Transform.LocalPosition = new Vector3(0, 0, StarDepth);
         root.Transform.LocalRotation = Rotation.Euler(0, 180, 0);
-        var stars = root.AddComponent<ParticleSystem>();
-        stars.Shape = ParticleShape.Cone;
+        var stars = new Emitter(Shape: ParticleShape.Cone, Speed: 3f, SpeedRandom: 0.6f, Lifetime: 3f, Size: 0.09f,
+            SizeRandom: 0.03f, Rate: 0f, Max: 1500, Start: Color.FromHex("#E6F0FF"),
+            End: Color.FromHex("#9DB8FF").WithAlpha(0.35f), Texture: Textures.Sparkle(64), Seed: 17).AddTo(root);
         stars.ConeAngle = 38f;
-        stars.StartSpeed = 3f;
-        stars.StartSpeedRandom = 0.6f;
-        stars.StartLifetime = 3f;
-        stars.StartSize = 0.09f;
-        stars.StartSizeRandom = 0.03f;
-        stars.EmissionRate = 0f;
-        stars.MaxParticles = 1500;
-        stars.StartColor = Color.FromHex("#E6F0FF");
-        stars.EndColor = Color.FromHex("#9DB8FF").WithAlpha(0.35f);
-        stars.Texture = Textures.Sparkle(64);
         stars.PlayOnAwake = false;
-        stars.Seed = 17;
 
         // The star field's speeds are tuned in its own units: three times a world unit reads well ahead of the camera.
         root.Transform.LocalScale = new Vector3(3f);

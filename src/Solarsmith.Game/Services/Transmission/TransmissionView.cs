@@ -113,7 +113,7 @@ public sealed class TransmissionView : Behaviour
         // The top band: caption and signal bar on the left, countdown and close on the right.
         var caption = UiKit.Label(root, "Caption", TypeSize.Small, FontStyle.Bold, Palette.Action, TextAnchor.MiddleLeft);
         caption.Rect().Place(new Vector2(0f, 1f), new Vector2(560, 56), new Vector2(Metrics.SafeMargin, -Metrics.SafeMargin - 8));
-        caption.Value = Localization.GetTerm(TermKeys.TransmissionView.Caption);
+        LocalizedText.Bind(caption, TermKeys.TransmissionView.Caption);
         signal = UiKit.Bar(root, "Signal", new Vector2(560, 22), Palette.Action);
         signal.Rect().Place(new Vector2(0f, 1f), new Vector2(560, 22), new Vector2(Metrics.SafeMargin, -Metrics.SafeMargin - 88));
 
@@ -140,7 +140,7 @@ public sealed class TransmissionView : Behaviour
         panel.Rect().Place(new Vector2(0.5f, 0f), new Vector2(1080 - (2 * Metrics.SafeMargin), 320), new Vector2(0, 120));
         FactKey = "science_" + random.Next(FactCount).ToString(CultureInfo.InvariantCulture);
         Fact = UiKit.Label(panel.Transform, "Fact", TypeSize.Body, FontStyle.Normal, Palette.TextPrimary, TextAnchor.MiddleCenter, TextOverflow.Wrap);
-        Fact.Value = Localization.GetTerm(FactKey);
+        LocalizedText.Bind(Fact, FactKey);
         Fact.Rect().Stretch(Metrics.Padding + 8, Metrics.Padding, Metrics.Padding + 8, Metrics.Padding);
         Refresh();
     }

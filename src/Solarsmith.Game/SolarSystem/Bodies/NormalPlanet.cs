@@ -67,17 +67,3 @@ public sealed class SunScript : NormalPlanet
 
     protected override Vector3 GlowScale(int g) => new Vector3(4f) * (0.3f * g + 1f);
 }
-
-/// <summary>A body that never grows: only its glow shows.</summary>
-public sealed class ToBeContinueScript : BasePlanetScript
-{
-    public SceneObject? glowParticle;
-
-    public override void AddPieces(int num, bool alreadyAdd)
-    {
-    }
-
-    public override void InitData(int _grade, string _name) => glowParticle?.SetActive(true);
-
-    protected override void Start() => glowParticle?.SetActive(true);
-}

@@ -2,6 +2,7 @@ using Solarsmith.Engine.Hosting;
 using Solarsmith.Engine.Resources;
 using Solarsmith.Engine.Storage;
 using Solarsmith.Game.Content;
+using Solarsmith.Game.Economy;
 
 namespace Solarsmith.Game.SolarSystem.Moons;
 
@@ -67,12 +68,7 @@ public static class SatelliteData
     public const string jsonFilePath = DataFiles.SatelliteTablePath;
 
     /// <summary>Diamonds for the next level of a satellite at <paramref name="level"/>: 10, then 15, then 20.</summary>
-    public static int PriceOfNextLevel(int level) => level switch
-    {
-        1 => 15,
-        2 => 20,
-        _ => 10,
-    };
+    public static int PriceOfNextLevel(int level) => Prices.OfSatelliteLevel(level);
 
     public static string ReadFile() => Assets.Load<string>(jsonFilePath) ?? string.Empty;
 

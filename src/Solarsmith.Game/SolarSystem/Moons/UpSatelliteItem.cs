@@ -1,8 +1,10 @@
 using System.Globalization;
+using Solarsmith.Engine.Localization;
 using Solarsmith.Engine.Scenes;
 using Solarsmith.Engine.UI;
 using Solarsmith.Game.State;
 using Solarsmith.Game.UI.Kit;
+using Solarsmith.Game.UI.Settings;
 using L = Solarsmith.Engine.Localization.Localization;
 
 namespace Solarsmith.Game.SolarSystem.Moons;
@@ -36,13 +38,13 @@ public sealed class UpSatelliteItem : Behaviour
         }
 
         var s = sateData;
-        Set(nameText, L.GetTerm(s.name));
+        Bind(nameText, () => L.GetTerm(s.name));
         if (progressImage != null)
         {
             progressImage.FillAmount = s.maxLevel > 0 ? (float)s.level / s.maxLevel : 0;
         }
 
-        Set(lockText, string.Format(CultureInfo.InvariantCulture, "{0}\n{1}", L.GetTerm(s.unlockPlanetName), L.GetTerm("Unlock")));
+        Bind(lockText, () => MyLanguageHelper.Format(TermKeys.Rewards.UnlockAfter, L.GetTerm(s.unlockPlanetName)));
         unLockPlaneIndex = s.planetIndex;
         if (iconImage != null && upSatelliteView != null && id >= 0 && id < upSatelliteView.sateIcon.Count)
         {
@@ -74,17 +76,13 @@ public sealed class UpSatelliteItem : Behaviour
             switch (s.level)
             {
                 case 0:
-                    Set(diamondText, "10");
-                    break;
                 case 1:
-                    Set(diamondText, "15");
-                    break;
                 case 2:
-                    Set(diamondText, "20");
+                    Set(diamondText, SatelliteData.PriceOfNextLevel(s.level).ToString(CultureInfo.InvariantCulture));
                     break;
                 default:
                     doneText?.SceneObject.SetActive(true);
-                    Set(doneText, L.GetTerm("Completed"));
+                    Bind(doneText, () => L.GetTerm("Completed"));
                     diamondImg?.SetActive(false);
                     break;
             }
@@ -133,6 +131,14 @@ public sealed class UpSatelliteItem : Behaviour
         if (t != null && !string.Equals(t.Value, value, StringComparison.Ordinal))
         {
             t.Value = value;
+        }
+    }
+
+    private static void Bind(Text? t, Func<string> words)
+    {
+        if (t != null)
+        {
+            LocalizedText.Bind(t, words);
         }
     }
 }

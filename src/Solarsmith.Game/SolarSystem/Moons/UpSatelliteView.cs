@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using Solarsmith.Engine.Hosting;
+using Solarsmith.Engine.Localization;
 using Solarsmith.Engine.Rendering;
 using Solarsmith.Engine.Scenes;
 using Solarsmith.Engine.Timing;
@@ -8,7 +9,6 @@ using Solarsmith.Engine.UI;
 using Solarsmith.Game.State;
 using Solarsmith.Game.UI.Hud;
 using Solarsmith.Game.UI.Kit;
-using L = Solarsmith.Engine.Localization.Localization;
 
 namespace Solarsmith.Game.SolarSystem.Moons;
 
@@ -33,7 +33,7 @@ public sealed class UpSatelliteView : PopupFrame
         base.Start();
         if (titleText != null)
         {
-            titleText.Value = L.GetTerm("Satellite");
+            LocalizedText.Bind(titleText, "Satellite");
         }
 
         StartRoutine(Fill());

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Solarsmith.Engine.Input;
+using Solarsmith.Engine.Localization;
 using Solarsmith.Engine.Mathematics;
 using Solarsmith.Engine.Rendering;
 using Solarsmith.Engine.Scenes;
@@ -60,8 +61,10 @@ public static class HudBuilder
         levelUp.Rect().Place(new Vector2(0, 1), new Vector2(400, TopRow), new Vector2(Metrics.SafeMargin, -Metrics.SafeMargin));
         var face = levelUp.SceneObject.GetComponent<Image>()!;
         face.Color = Palette.Action;
-        UiKit.Caption(levelUp)!.Color = Palette.Navy;
-        levelUp.OnClick.AddListener(() => hud.SendMessage("ClickLevelUpBtn"));
+        var levelUpCaption = UiKit.Caption(levelUp)!;
+        levelUpCaption.Color = Palette.Navy;
+        LocalizedText.Bind(levelUpCaption, "LevelUp");
+        levelUp.OnClick.AddListener(hud.ClickLevelUpBtn);
         levelUp.SceneObject.SetActive(false);
         hud.levelUpBtn = levelUp;
 
@@ -73,7 +76,7 @@ public static class HudBuilder
         hud.diamondText = diamonds.label;
         var add = UiKit.RoundIconButton(diamonds.Transform, "DiamondAddBtn", VectorIcons.Plus, Palette.Diamond, 84);
         add.Rect().Place(new Vector2(1, 0.5f), new Vector2(84, 84), new Vector2(-18, 0));
-        add.OnClick.AddListener(() => hud.SendMessage("ClickOpenShopCanvas"));
+        add.OnClick.AddListener(hud.ClickOpenShopCanvas);
         Tooltip.For(add, "Shop");
         hud.diamondAddBtn = add.SceneObject;
         hud.sideButtons.Add(new SideButton(add.SceneObject, "Views/ShopCanvas", false, OnLeft: false, Stacked: false));
@@ -100,32 +103,33 @@ public static class HudBuilder
     private static void Sides(MainCanvasController hud, Transform main)
     {
         // An icon alone does not say what the button does: each names it in a tooltip.
-        Button Side(string name, Sprite icon, Color accent, bool onLeft, string message, string? feature, string term, bool isScene = false)
+        Button Side(string name, Sprite icon, Color accent, bool onLeft, Action onClick, string? feature, string term, bool isScene = false)
         {
             var b = UiKit.RoundIconButton(main, name, icon, accent, SideButton);
             Tooltip.For(b, term, beside: true);
             b.Rect().Place(new Vector2(onLeft ? 0 : 1, 1), new Vector2(SideButton, SideButton));
-            b.OnClick.AddListener(() => hud.SendMessage(message));
+            b.OnClick.AddListener(onClick);
             hud.sideButtons.Add(new SideButton(b.SceneObject, feature, isScene, onLeft));
             return b;
         }
 
-        Side("SettingsBtn", VectorIcons.Settings, Palette.TextPrimary, true, "ClickSettingsBtn", SettingViewContext.ResourcePath, "Settings");
-        Side("GalaxyMapBtn", VectorIcons.Galaxy, Palette.Action, true, "ClickBlackholeBtn", MainCanvasController.TriviaScene, "YourGalaxy", isScene: true);
-        hud.boostBtn = Side("BoostBtn", VectorIcons.Boost, Palette.Atom, true, "ClickBoostBtn", "Views/BoostAdsView", "TripleBoost");
+        Side("SettingsBtn", VectorIcons.Settings, Palette.TextPrimary, true, hud.ClickSettingsBtn, SettingViewContext.ResourcePath, "Settings");
+        Side("GalaxyMapBtn", VectorIcons.Galaxy, Palette.Action, true, hud.ClickBlackholeBtn, MainCanvasController.TriviaScene, "YourGalaxy", isScene: true);
+        hud.boostBtn = Side("BoostBtn", VectorIcons.Boost, Palette.Atom, true, hud.ClickBoostBtn, "Views/BoostAdsView", "TripleBoost");
         CountdownLabel(hud.boostBtn.Transform);
-        hud.clickFireBtn = Side("ClickFireBtn", VectorIcons.AutoTap, Palette.Action, true, "ClickFireTouch", "Views/AutoTapView", "AutoTapBonus");
+        hud.clickFireBtn = Side("ClickFireBtn", VectorIcons.AutoTap, Palette.Action, true, hud.ClickFireTouch, "Views/AutoTapView", "AutoTapBonus");
         hud.autoTouchBar = hud.clickFireBtn.SceneObject.GetComponent<Image>();
 
-        hud.satelliteBtn = Side("SatelliteBtn", VectorIcons.Satellite, Palette.Diamond, false, "ClickSatelliteBtn", MainCanvasController.UpSatelliteViewPath, "Satellite").SceneObject;
-        Side("TelescopeBtn", VectorIcons.Telescope, Palette.Action, false, "ClickUniverseBtn", null, "Telescope");
-        Side("ConversionBtn", VectorIcons.Exchange, Palette.Diamond, false, "ConversionBtnClick", "Views/ConversionView", "Conversion");
-        hud.shopBtn = Side("ShopBtn", VectorIcons.Shop, Palette.Atom, false, "ClickOpenShopCanvas", "Views/ShopCanvas", "Shop").SceneObject;
+        hud.satelliteBtn = Side("SatelliteBtn", VectorIcons.Satellite, Palette.Diamond, false, hud.ClickSatelliteBtn, MainCanvasController.UpSatelliteViewPath, "Satellite").SceneObject;
+        Side("TelescopeBtn", VectorIcons.Telescope, Palette.Action, false, hud.ClickUniverseBtn, null, "Telescope");
+        Side("ConversionBtn", VectorIcons.Exchange, Palette.Diamond, false, hud.ConversionBtnClick, "Views/ConversionView", "Conversion");
+        hud.shopBtn = Side("ShopBtn", VectorIcons.Shop, Palette.Atom, false, hud.ClickOpenShopCanvas, "Views/ShopCanvas", "Shop").SceneObject;
 
         // The time machine's bonus bar: a lit pill under the production while its offer is up.
         var bonus = UiKit.IconLabelButton(main, "BonusBarBtn", VectorIcons.Clock, L.GetTerm("TimeMachine"), new Vector2(440, 96), Palette.Success);
         bonus.Rect().Place(new Vector2(0.5f, 1), new Vector2(440, 96), new Vector2(0, -BonusBarTop));
-        bonus.OnClick.AddListener(() => hud.SendMessage("ClickBonusBtn"));
+        LocalizedText.Bind(UiKit.Caption(bonus)!, "TimeMachine");
+        bonus.OnClick.AddListener(hud.ClickBonusBtn);
         UiKit.Badge(bonus).SceneObject.SetActive(true);
         bonus.SceneObject.SetActive(false);
         hud.bonusBarBtn = bonus;
@@ -178,7 +182,7 @@ public static class HudBuilder
         hud.bottomContainer = bottom.SceneObject;
 
         var title = UiKit.Label(bottom.Transform, "Title", TypeSize.Body, FontStyle.Bold, Palette.TextSecondary, TextAnchor.MiddleLeft);
-        title.Value = L.GetTerm("Upgrade");
+        LocalizedText.Bind(title, "Upgrade");
         title.Rect().Place(new Vector2(0, 1), new Vector2(360, 110), new Vector2(Metrics.SafeMargin, -8));
 
         var steps = StepButtons.Build(bottom.Transform);
@@ -235,7 +239,13 @@ public sealed record SideButton(SceneObject Button, string? Opens, bool OpensSce
 /// <summary>The x1 / x10 / xMax step buttons: cyan pills whose image the display tints white when selected.</summary>
 public static class StepButtons
 {
-    public static readonly string[] Captions = { "x1", "x10", "xMax" };
+    /// <summary>The steps' object names; what each says comes from the term tables.</summary>
+    public static readonly string[] Ids = { "x1", "x10", "xMax" };
+
+    /// <summary>What the step button <paramref name="i"/> says in the current language.</summary>
+    public static string Caption(int i) => i < Ids.Length - 1
+        ? MyLanguageHelper.Format(TermKeys.Hud.Times, i == 0 ? 1 : 10)
+        : MyLanguageHelper.GetTermText(TermKeys.Hud.StepMax);
 
     /// <summary>The keys that choose each step (the display reads them), shown in the step's tooltip.</summary>
     public static readonly Key[] Keys = { Key.Alpha1, Key.Alpha2, Key.Alpha3 };
@@ -244,13 +254,13 @@ public static class StepButtons
 
     public static Button[] Build(Transform parent)
     {
-        var buttons = new Button[Captions.Length];
+        var buttons = new Button[Ids.Length];
         const float W = 168;
         const float H = 88;
-        for (var i = 0; i < Captions.Length; i++)
+        for (var i = 0; i < Ids.Length; i++)
         {
-            var face = UiFactory.Create<Image>(Captions[i] + "Btn", parent);
-            face.Rect().Place(new Vector2(1, 1), new Vector2(W, H), new Vector2(-(Metrics.SafeMargin + (Captions.Length - 1 - i) * (W + 16)), -19));
+            var face = UiFactory.Create<Image>(Ids[i] + "Btn", parent);
+            face.Rect().Place(new Vector2(1, 1), new Vector2(W, H), new Vector2(-(Metrics.SafeMargin + (Ids.Length - 1 - i) * (W + 16)), -19));
             face.Sprite = KitSprites.Pill(Palette.Action);
             face.Type = ImageType.Sliced;
 
@@ -261,7 +271,8 @@ public static class StepButtons
             off.RaycastTarget = false;
             var caption = UiKit.Label(face.Transform, "Caption", TypeSize.Body, FontStyle.Bold, Palette.TextPrimary);
             caption.Rect().Stretch(12, 0, 12, 0);
-            caption.Value = Captions[i];
+            var step = i;
+            LocalizedText.Bind(caption, () => Caption(step));
             buttons[i] = UiKit.MakeButton(face);
             Tooltip.For(buttons[i], null, KeyName(Keys[i]));
         }

@@ -1,6 +1,7 @@
 using System.Collections;
 using Solarsmith.Engine.Scenes;
 using Solarsmith.Engine.Timing;
+using Solarsmith.Game.Economy;
 using Solarsmith.Game.Services;
 using Solarsmith.Game.State;
 using Solarsmith.Game.UI.Rewards;
@@ -11,14 +12,14 @@ namespace Solarsmith.Game.UI.Hud;
 public partial class MainCanvasController : Behaviour
 {
     /// <summary>Seconds of production the time machine pays.</summary>
-    public const int BonusSeconds = 600;
+    public const int BonusSeconds = Tunables.TimeMachineSeconds;
 
     /// <summary>Beat of the bonus bar: it is looked at, and stays up, this long.</summary>
-    public const float BonusBarBeat = 5f;
+    public const float BonusBarBeat = Tunables.BonusBarBeatSeconds;
 
     /// <summary>The pause after the bar goes unclaimed, and after a claim or a closed offer.</summary>
-    public const int BonusPauseAfterBar = -70;
-    public const int BonusPauseAfterClaim = -30;
+    public const int BonusPauseAfterBar = Tunables.BonusPauseAfterBar;
+    public const int BonusPauseAfterClaim = Tunables.BonusPauseAfterClaim;
 
     public bool isShowBonusBar;
 
@@ -30,7 +31,7 @@ public partial class MainCanvasController : Behaviour
     {
         if (RewardEconomy is { } economy)
         {
-            var atoms = unchecked(economy.GetAllAtomProduct() * BonusSeconds);
+            var atoms = Payouts.SecondsOfProduction(economy.GetAllAtomProduct(), BonusSeconds);
             CoinEffect(atoms);
             economy.AddAtom(atoms);
         }

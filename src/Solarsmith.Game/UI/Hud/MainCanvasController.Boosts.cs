@@ -4,6 +4,7 @@ using Solarsmith.Engine.Scenes;
 using Solarsmith.Engine.Storage;
 using Solarsmith.Engine.Timing;
 using Solarsmith.Engine.UI;
+using Solarsmith.Game.Economy;
 using Solarsmith.Game.Services;
 using Solarsmith.Game.State;
 using Solarsmith.Game.UI.Rewards;
@@ -17,10 +18,10 @@ public partial class MainCanvasController : Behaviour
     public const string BUFF_AUTO_LEFT_TIME = "BUFF_AUTO_LEFT_TIME";
 
     /// <summary>Seconds of one triple-boost claim.</summary>
-    public const int BoostSeconds = 300;
+    public const int BoostSeconds = Tunables.BoostSeconds;
 
     /// <summary>Automatic taps per second.</summary>
-    public const int AutoTapsPerSecond = 4;
+    public const int AutoTapsPerSecond = Tunables.AutoTapsPerSecond;
 
     /// <summary>Name of the countdown text under the boost button and the tapping indicator.</summary>
     public const string TimeTextName = "TimeText";
@@ -62,7 +63,7 @@ public partial class MainCanvasController : Behaviour
     {
         var timeText = CountdownLabel(boostBtn?.Transform);
         timeText?.SceneObject.SetActive(true);
-        SetBonusMulti(3);
+        SetBonusMulti(Tunables.BoostMultiplier);
         var seconds = _left;
         while (seconds >= 0)
         {

@@ -1,4 +1,5 @@
 using Solarsmith.Engine.Scenes;
+using Solarsmith.Game.Economy;
 using Solarsmith.Game.Services;
 using Solarsmith.Game.State;
 using Solarsmith.Game.UI.Rewards;
@@ -9,8 +10,8 @@ namespace Solarsmith.Game.UI.Hud;
 public partial class MainCanvasController : Behaviour
 {
     /// <summary>Seconds of production the level-up pays after a video or free claim, and plainly.</summary>
-    public const int LevelUpVideoSeconds = 900;
-    public const int LevelUpPlainSeconds = 180;
+    public const int LevelUpVideoSeconds = Tunables.LevelUpVideoSeconds;
+    public const int LevelUpPlainSeconds = Tunables.LevelUpPlainSeconds;
 
     public void ClickLevelUpBtn() => CreateView(LevelUpView.ResourcePath);
 
@@ -32,7 +33,7 @@ public partial class MainCanvasController : Behaviour
     {
         if (RewardEconomy is { } economy)
         {
-            var atoms = unchecked(economy.GetAllAtomProduct() * seconds);
+            var atoms = Payouts.SecondsOfProduction(economy.GetAllAtomProduct(), seconds);
             CoinEffect(atoms);
             economy.AddAtom(atoms);
         }

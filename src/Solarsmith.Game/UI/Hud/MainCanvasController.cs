@@ -1,7 +1,5 @@
-using System.Collections;
 using System.Globalization;
 using System.Numerics;
-using System.Reflection;
 using Solarsmith.Engine.Hosting;
 using Solarsmith.Engine.Input;
 using Solarsmith.Engine.Mathematics;
@@ -11,6 +9,8 @@ using Solarsmith.Engine.Scenes;
 using Solarsmith.Engine.Tweens;
 using Solarsmith.Engine.UI;
 using Solarsmith.Game.Cameras;
+using Solarsmith.Game.Economy;
+using Solarsmith.Game.Flow.Galaxy;
 using Solarsmith.Game.Input;
 using Solarsmith.Game.Services;
 using Solarsmith.Game.SolarSystem;
@@ -34,6 +34,8 @@ public partial class MainCanvasController : Behaviour, IEconomyDisplay
     public const string UpSatelliteViewPath = "Views/UpSatelliteView";
     public const string CollectEffectViewPath = "Views/CollectEffectView";
     public const string NextGalaxyBtnPath = "Views/NextGalaxyBtn";
+
+    private const string NextGalaxyBtnName = "NextGalaxyBtn";
     public const string TriviaScene = "MyTrivia";
     public const string OverlookCameraName = "Overlook Camera";
 
@@ -125,15 +127,16 @@ public partial class MainCanvasController : Behaviour, IEconomyDisplay
             ChangeProductSpeedText(economy.GetAllAtomProduct());
         }
 
-        RunPart("CheckBuffLeft");
-        RunPart("OpenCheckInView");
-        RunPart("CheckBonusCoro");
+        CheckBuffLeft();
+        OpenCheckInView();
+        StartRoutine(CheckBonusCoro());
         CheckInChina();
+        OfferNextGalaxyWhenComplete();
         debugPanel?.SetActive(DeveloperSettings.IsOn);
         ShowFPS.CreateForDeveloper();
     }
 
-    protected override void OnDestroy() => RunPart("SaveBuffLeft");
+    protected override void OnDestroy() => SaveBuffLeft();
 
     protected override void Update()
     {
@@ -179,7 +182,7 @@ public partial class MainCanvasController : Behaviour, IEconomyDisplay
     {
         var shown = Economy is { moneyBonusMulti: 3 } ? (int)Math.Clamp((long)speed * 3, int.MinValue, int.MaxValue) : speed;
         // The notation's blank unit letter would double the space before "/s".
-        var text = string.Format(CultureInfo.InvariantCulture, "{0} /s", Constants.FormatBigMoney(shown).TrimEnd());
+        var text = MyLanguageHelper.Format(TermKeys.Hud.PerSecond, Constants.FormatBigMoney(shown).TrimEnd());
         if (productSpeedText != null && productSpeedText.Value != text)
         {
             productSpeedText.Value = text;
@@ -206,7 +209,7 @@ public partial class MainCanvasController : Behaviour, IEconomyDisplay
         var level = Economy?.nowAllPlanetData.level ?? GameData.GetAllGameData().level;
         if (levelText != null)
         {
-            levelText.Value = "Lv." + level.ToString(CultureInfo.InvariantCulture);
+            levelText.Value = MyLanguageHelper.Format(TermKeys.Hud.LevelNumber, level);
         }
 
         SetLevelProgress(0f);
@@ -266,7 +269,27 @@ public partial class MainCanvasController : Behaviour, IEconomyDisplay
             .OnComplete(() => label.SceneObject.SetActive(false));
     }
 
-    public virtual void CreateNextGalaxyView() => CreateView(NextGalaxyBtnPath, mainView?.Transform);
+    /// <summary>The button on to the next galaxy; one at most, however often a finish asks for it.</summary>
+    public virtual void CreateNextGalaxyView()
+    {
+        var parent = mainView?.Transform ?? Transform;
+        if (parent.Children.Any(c => c.SceneObject.Name == NextGalaxyBtnName && !c.SceneObject.IsDestroyed))
+        {
+            return;
+        }
+
+        CreateView(NextGalaxyBtnPath, parent);
+    }
+
+    // A galaxy finished in an earlier run offers the next one from the first frame, not only at the moment its last body finishes.
+    private void OfferNextGalaxyWhenComplete()
+    {
+        var galaxy = GameData.GetCurrentGalaxyIndex();
+        if (galaxy < GalaxyProgress.Galaxies && GalaxyProgress.IsComplete(Economy?.nowAllPlanetData, galaxy))
+        {
+            CreateNextGalaxyView();
+        }
+    }
 
     /// <summary>One tap's worth of atoms, popping at the tapping indicator.</summary>
     public void ClickTouchMoney(bool viber)
@@ -294,11 +317,11 @@ public partial class MainCanvasController : Behaviour, IEconomyDisplay
         }
     }
 
-    public void Clickx1Btn() => SelectStep(0, 1, ImpactFeedback.Light);
+    public void Clickx1Btn() => SelectStep(0, Tunables.UpgradeSteps[0], ImpactFeedback.Light);
 
-    public void Clickx10Btn() => SelectStep(1, 10, ImpactFeedback.Medium);
+    public void Clickx10Btn() => SelectStep(1, Tunables.UpgradeSteps[1], ImpactFeedback.Medium);
 
-    public void ClickxMaxBtn() => SelectStep(2, 100, ImpactFeedback.Heavy);
+    public void ClickxMaxBtn() => SelectStep(2, Tunables.UpgradeSteps[2], ImpactFeedback.Heavy);
 
     public void ClickSatelliteBtn() => CreateView(UpSatelliteViewPath);
 
@@ -457,30 +480,5 @@ public partial class MainCanvasController : Behaviour, IEconomyDisplay
         idleAdsManager ??= SceneObject.FindObjectOfType<IdleAdsManager>() ?? AddComponent<IdleAdsManager>();
         overlookCam ??= SceneObject.Find(OverlookCameraName)?.GetComponent<Camera>() ?? OverlookCamera.Create(OverlookCameraName);
         WireTelescope();
-    }
-
-    /// <summary>
-    /// Runs one of the class's further parts (boosts, bonus bar, check-in) by name, starting it as a routine
-    /// when it is one; the display works the same without them.
-    /// </summary>
-    private void RunPart(string name)
-    {
-        var method = GetType().GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
-        if (method == null)
-        {
-            return;
-        }
-
-        try
-        {
-            if (method.Invoke(this, null) is IEnumerator routine)
-            {
-                StartRoutine(routine);
-            }
-        }
-        catch (TargetInvocationException e)
-        {
-            Log.Exception(e.InnerException ?? e, "MainCanvasController." + name);
-        }
     }
 }

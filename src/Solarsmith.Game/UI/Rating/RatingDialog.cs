@@ -69,11 +69,11 @@ public sealed class RatingDialog : Behaviour
         world.Rect().Place(new Vector2(0.5f, 1f), new Vector2(190, 190), new Vector2(0, -40));
 
         Title = parts.Title;
-        Title.Value = Localization.GetTerm(TermKeys.RatingDialog.Title);
+        LocalizedText.Bind(Title, TermKeys.RatingDialog.Title);
         Title.Rect().Place(new Vector2(0.5f, 1f), new Vector2(700, 90), new Vector2(0, -240));
 
         Message = UiKit.Label(card, "Message", TypeSize.Body, FontStyle.Normal, Palette.TextSecondary, TextAnchor.MiddleCenter);
-        Message.Value = Localization.GetTerm(TermKeys.RatingDialog.Message);
+        LocalizedText.Bind(Message, TermKeys.RatingDialog.Message);
         Message.Rect().Place(new Vector2(0.5f, 1f), new Vector2(780, 180), new Vector2(0, -350));
 
         RateButton = Answering(UiKit.Button(card, "RateButton", Localization.GetTerm(TermKeys.RatingDialog.Rate), new Vector2(640, 120)), -590, RatingAnswer.Rate);

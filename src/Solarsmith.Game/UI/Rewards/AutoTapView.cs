@@ -4,8 +4,10 @@ using Solarsmith.Engine.Localization;
 using Solarsmith.Engine.Storage;
 using Solarsmith.Engine.Tweens;
 using Solarsmith.Engine.UI;
+using Solarsmith.Game.Economy;
 using Solarsmith.Game.State;
 using Solarsmith.Game.UI.Hud;
+using Solarsmith.Game.UI.Settings;
 
 namespace Solarsmith.Game.UI.Rewards;
 
@@ -17,9 +19,9 @@ public sealed class AutoTapView : RewardClaimView
 {
     public const string ResourcePath = "Views/AutoTapView";
     public const string PREFS_AUTO_TIME = "PREFS_AUTO_TIME";
-    public const int DefaultAutoTime = 90;
-    public const int MAX_AUTO_TIME = 250;
-    public const int StepSeconds = 10;
+    public const int DefaultAutoTime = Tunables.AutoTapDefaultSeconds;
+    public const int MAX_AUTO_TIME = Tunables.AutoTapMaxSeconds;
+    public const int StepSeconds = Tunables.AutoTapStepSeconds;
 
     public MainCanvasController? mainCanvasController;
     public Text? tipText;
@@ -27,7 +29,7 @@ public sealed class AutoTapView : RewardClaimView
     public Text[] autoTimeTexts = Array.Empty<Text>();
     public Text? upMonetyText;
     public int autoTime = DefaultAutoTime;
-    public int upMoneyCount = 30;
+    public int upMoneyCount = Prices.AutoTapTier(DefaultAutoTime).Price;
     public Tween? progressTweener;
     public bool isChangingProgress;
 
@@ -44,13 +46,7 @@ public sealed class AutoTapView : RewardClaimView
     public void SaveAutoTime() => Store.SetInt(PREFS_AUTO_TIME, autoTime);
 
     /// <summary>The tier a duration lies in: its base and the diamond price of the next step.</summary>
-    public static (int Base, int Price) Tier(int t) => t switch
-    {
-        < 130 => (90, 30),
-        < 170 => (130, 40),
-        < 210 => (170, 50),
-        _ => (210, 60),
-    };
+    public static (int Base, int Price) Tier(int t) => Prices.AutoTapTier(t);
 
     /// <summary>The bar's fill for a duration: 0.2 at a tier's base, 0.02 more per second above it.</summary>
     public static float Fill(int t) => 0.2f + (0.02f * (t - Tier(t).Base));
@@ -127,7 +123,7 @@ public sealed class AutoTapView : RewardClaimView
         autoTime = GetAutoTime();
         if (tipText != null)
         {
-            tipText.Value = string.Format(CultureInfo.InvariantCulture, CompositeFormat.Parse(Localization.GetTerm("Tip_4")), autoTime);
+            LocalizedText.Bind(tipText, () => string.Format(CultureInfo.InvariantCulture, CompositeFormat.Parse(Localization.GetTerm("Tip_4")), autoTime));
         }
 
         RefresAutoTimeBarView(isInit);
@@ -151,7 +147,7 @@ public sealed class AutoTapView : RewardClaimView
         upMoneyCount = price;
         for (var i = 0; i < autoTimeTexts.Length; i++)
         {
-            autoTimeTexts[i].Value = string.Format(CultureInfo.InvariantCulture, "{0}s", tierBase + (StepSeconds * i));
+            autoTimeTexts[i].Value = MyLanguageHelper.Format(TermKeys.Rewards.SecondsShort, tierBase + (StepSeconds * i));
         }
 
         if (isInit && progressImg != null)

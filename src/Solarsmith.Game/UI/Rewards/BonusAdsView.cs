@@ -1,4 +1,5 @@
 using Solarsmith.Engine.UI;
+using Solarsmith.Game.Economy;
 using Solarsmith.Game.State;
 using Solarsmith.Game.UI.Hud;
 
@@ -22,7 +23,7 @@ public sealed class BonusAdsView : RewardClaimView
         base.OnEnable();
         if (bonusNumText != null)
         {
-            bonusNumText.Value = Constants.FormatBigMoney(unchecked(Production * MainCanvasController.BonusSeconds));
+            bonusNumText.Value = Constants.FormatBigMoney(Payouts.SecondsOfProduction(Production, MainCanvasController.BonusSeconds));
         }
     }
 

@@ -3,6 +3,7 @@ using Solarsmith.Engine.Hosting;
 using Solarsmith.Engine.Localization;
 using Solarsmith.Engine.Scenes;
 using Solarsmith.Engine.UI;
+using Solarsmith.Game.Economy;
 using Solarsmith.Game.Services;
 using Solarsmith.Game.State;
 using Solarsmith.Game.UI.Hud;
@@ -19,23 +20,15 @@ public enum RewardType
 /// <summary>The seven days of the calendar: the gift grows through the week, day 7 the largest.</summary>
 public static class CheckInCalendar
 {
-    public static readonly IReadOnlyList<(int Day, int Reward, RewardType Type)> Days = new[]
-    {
-        (1, 10, RewardType.Diamond),
-        (2, 20, RewardType.Diamond),
-        (3, 30, RewardType.Diamond),
-        (4, 40, RewardType.Diamond),
-        (5, 50, RewardType.Diamond),
-        (6, 60, RewardType.Diamond),
-        (7, 100, RewardType.Diamond),
-    };
+    public static readonly IReadOnlyList<(int Day, int Reward, RewardType Type)> Days =
+        Enumerable.Range(1, Tunables.CheckInGifts.Count).Select(day => (day, Payouts.CheckInGift(day), RewardType.Diamond)).ToArray();
 }
 
 /// <summary>The daily check-in: today's gift of the seven-day calendar plus a daily bonus; a video doubles the gift.</summary>
 public sealed class CheckInView : PopupFrame
 {
     public const string ResourcePath = "Views/CheckInView";
-    public const int DailyBonus = 150;
+    public const int DailyBonus = Tunables.CheckInDailyBonus;
 
     public int keepCheckInDays = 1;
     public CheckInItem[] checkInItems = Array.Empty<CheckInItem>();
@@ -69,7 +62,7 @@ public sealed class CheckInView : PopupFrame
     {
         if (titleText != null)
         {
-            titleText.Value = Localization.GetTerm("SignIn");
+            LocalizedText.Bind(titleText, "SignIn");
         }
 
         var due = MyAchievementHelper.IsKeepLoginDay();
@@ -196,7 +189,7 @@ public sealed class CheckInItem : Behaviour
         mainCanvasController = SceneObject.Find(GameDataManager.CanvasName)?.GetComponent<MainCanvasController>();
         if (dayText != null)
         {
-            dayText.Value = "DAY " + dayNumber.ToString(CultureInfo.InvariantCulture);
+            LocalizedText.Bind(dayText, "Day_" + dayNumber.ToString(CultureInfo.InvariantCulture));
         }
 
         if (rewardText != null)
@@ -232,7 +225,7 @@ public sealed class CheckInItem : Behaviour
             return;
         }
 
-        var gift = isDouble ? unchecked(rewardNumber * 2) : rewardNumber;
+        var gift = Payouts.CheckInPayment(rewardNumber, isDouble);
         Constants.AddDiamondCount(gift);
         var hud = mainCanvasController ?? SceneObject.Find(GameDataManager.CanvasName)?.GetComponent<MainCanvasController>();
         var view = checkInView;

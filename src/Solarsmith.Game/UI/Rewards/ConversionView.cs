@@ -3,6 +3,7 @@ using Solarsmith.Engine.Localization;
 using Solarsmith.Engine.Scenes;
 using Solarsmith.Engine.Storage;
 using Solarsmith.Engine.UI;
+using Solarsmith.Game.Economy;
 using Solarsmith.Game.State;
 using Solarsmith.Game.UI.Hud;
 using Solarsmith.Game.UI.Kit;
@@ -15,16 +16,16 @@ public sealed class ConversionView : PopupFrame
     public const string ResourcePath = "Views/ConversionView";
 
     /// <summary>The plus button stops raising the choice once it has reached this.</summary>
-    public const int MaxChoice = 1000;
+    public const int MaxChoice = Tunables.ConversionMaxChoice;
 
-    public const int SecondsPerDiamond = 10;
+    public const int SecondsPerDiamond = Tunables.ConversionSecondsPerDiamond;
 
     public Transform? panelView;
     public Text? diamondText;
     public Text? atomText;
     public int diamondNumber;
     public int allDiamondNumber;
-    public int everyTransNumber = 10;
+    public int everyTransNumber = Tunables.ConversionStep;
     public Button? plusBtn;
     public Button? minusBtn;
     public Button? ConversionBtn;
@@ -65,7 +66,7 @@ public sealed class ConversionView : PopupFrame
 
         if (titleText != null)
         {
-            titleText.Value = Localization.GetTerm("Conversion");
+            LocalizedText.Bind(titleText, "Conversion");
         }
     }
 
@@ -109,34 +110,13 @@ public sealed class ConversionView : PopupFrame
     /// <summary>Atoms for <paramref name="diamondCount"/> diamonds, pinned below the 32-bit limit.</summary>
     public int GetEqualAtomNum(int diamondCount)
     {
-        var product = Store.GetString(GameData.ALL_GAME_DATA, string.Empty).Length == 0
-            ? 1000L
-            : (long)GetAllAtomProduct() * SecondsPerDiamond;
-        return (int)Math.Min(diamondCount * product, GameDataManager.AtomCeiling);
+        var gameExists = Store.GetString(GameData.ALL_GAME_DATA, string.Empty).Length != 0;
+        return Payouts.ConversionAtoms(diamondCount, gameExists ? GetAllAtomProduct() : 0, gameExists);
     }
 
     /// <summary>The stored record's production in the current unit, without the universe-reset bonus.</summary>
-    public int GetAllAtomProduct()
-    {
-        var list = GameData.CurrentPlanetList();
-        var product = 0;
-        if (list != null)
-        {
-            foreach (var p in list)
-            {
-                product += GameData.GetPlanetProduct(p.index, p.grade);
-            }
-        }
-
-        var level = GameData.GetMoneyNumLevel();
-        if (level != 0)
-        {
-            var e = 3 * (level + 1 - GameData.GetCurrentGalaxyIndex());
-            product = (int)(float)(product / MathF.Pow(10f, e));
-        }
-
-        return product;
-    }
+    public int GetAllAtomProduct() =>
+        Production.OfGalaxy(GameData.CurrentPlanetList(), GameData.GetMoneyNumLevel(), GameData.GetCurrentGalaxyIndex());
 
     public void Conversion()
     {
@@ -152,8 +132,7 @@ public sealed class ConversionView : PopupFrame
         var atoms = GetEqualAtomNum(diamondNumber);
         if (economy != null)
         {
-            var sum = (long)economy.nowAllPlanetData.atomNum + atoms;
-            economy.nowAllPlanetData.atomNum = sum > int.MaxValue ? GameDataManager.AtomCeiling : (int)sum;
+            economy.nowAllPlanetData.atomNum = Production.AddCapped(economy.nowAllPlanetData.atomNum, atoms);
             GameData.SaveDataWhenLeave(economy.nowAllPlanetData);
         }
 

@@ -1,6 +1,8 @@
 using System.Globalization;
 using Solarsmith.Engine.UI;
+using Solarsmith.Game.Economy;
 using Solarsmith.Game.State;
+using Solarsmith.Game.UI.Settings;
 
 namespace Solarsmith.Game.UI.Rewards;
 
@@ -15,7 +17,7 @@ public sealed class GiftMeteorView : RewardClaimView
     public Text? adsMultiText;
     public int starType;
     public int totalAmount;
-    public int totalMulti = 3;
+    public int totalMulti = Payouts.MeteorVideoMultiplier(0);
 
     /// <summary>The picture of the meteor that was tapped.</summary>
     public Image? meteorImg;
@@ -53,16 +55,13 @@ public sealed class GiftMeteorView : RewardClaimView
         switch (starType)
         {
             case 0:
-                seconds = 40;
-                totalMulti = 3;
-                break;
             case 1:
-                seconds = 60;
-                totalMulti = 2;
+                seconds = Payouts.MeteorSeconds(starType);
+                totalMulti = Payouts.MeteorVideoMultiplier(starType);
                 break;
             case 2:
-                totalAmount = DrawDiamondGift() == 1 ? 10 : 5;
-                totalMulti = 3;
+                totalAmount = Payouts.MeteorDiamonds(DrawDiamondGift());
+                totalMulti = Payouts.MeteorVideoMultiplier(starType);
                 ShowKind(diamond: true);
                 SetTexts(totalAmount.ToString(CultureInfo.InvariantCulture));
                 return;
@@ -70,7 +69,7 @@ public sealed class GiftMeteorView : RewardClaimView
                 return;
         }
 
-        totalAmount = unchecked(Production * seconds);
+        totalAmount = Payouts.SecondsOfProduction(Production, seconds);
         ShowKind(diamond: false);
         SetTexts(Constants.FormatBigMoney(totalAmount));
     }
@@ -90,7 +89,7 @@ public sealed class GiftMeteorView : RewardClaimView
 
         if (adsMultiText != null)
         {
-            adsMultiText.Value = "x" + totalMulti.ToString(CultureInfo.InvariantCulture);
+            adsMultiText.Value = MyLanguageHelper.Format(TermKeys.Hud.Times, totalMulti);
         }
     }
 

@@ -1,4 +1,5 @@
 using Solarsmith.Engine.UI;
+using Solarsmith.Game.Economy;
 using Solarsmith.Game.State;
 using Solarsmith.Game.UI.Hud;
 
@@ -18,7 +19,7 @@ public sealed class LevelUpView : RewardClaimView
         base.OnEnable();
         if (bonusNumText != null)
         {
-            bonusNumText.Value = "+" + Constants.FormatBigMoney(unchecked(Production * MainCanvasController.LevelUpPlainSeconds));
+            bonusNumText.Value = "+" + Constants.FormatBigMoney(Payouts.SecondsOfProduction(Production, MainCanvasController.LevelUpPlainSeconds));
         }
     }
 

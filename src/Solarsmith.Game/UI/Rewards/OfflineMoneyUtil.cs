@@ -1,6 +1,7 @@
 using System.Globalization;
 using Solarsmith.Engine.Scenes;
 using Solarsmith.Engine.Storage;
+using Solarsmith.Game.Economy;
 using Solarsmith.Game.State;
 using Solarsmith.Game.Util;
 
@@ -15,21 +16,31 @@ public static class OfflineMoneyUtil
     public const string LAST_OPEN_TIMESTAMP = "last_open_timestamp";
 
     /// <summary>Shorter absences pay nothing.</summary>
-    public const long MinAwaySeconds = 900;
+    public const long MinAwaySeconds = Tunables.OfflineMinAwaySeconds;
 
-    public const float MinHours = 0.25f;
-    public const float MaxHours = 5f;
+    public const float MinHours = Tunables.OfflineMinHours;
+    public const float MaxHours = Tunables.OfflineMaxHours;
 
     /// <summary>Seconds of production paid per hour away.</summary>
-    public const int SecondsPerHour = 300;
+    public const int SecondsPerHour = Tunables.OfflineSecondsPerHour;
 
     public static long GetLastTimeStampSeconds() =>
         long.TryParse(Store.GetString(LAST_OPEN_TIMESTAMP, "0"), NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) ? v : 0;
 
-    public static void SaveLastTimeStampSeconds() =>
-        Store.SetString(LAST_OPEN_TIMESTAMP, DateTools.GetTimeStamp(true).ToString(CultureInfo.InvariantCulture));
+    /// <summary>
+    /// Stamps now, unless the stamp already holds a later moment: time away is counted from the latest moment the
+    /// game has ever seen, so a clock moved back and then forward again pays nothing twice.
+    /// </summary>
+    public static void SaveLastTimeStampSeconds()
+    {
+        var now = DateTools.GetTimeStamp(true);
+        if (now > GetLastTimeStampSeconds())
+        {
+            Store.SetString(LAST_OPEN_TIMESTAMP, now.ToString(CultureInfo.InvariantCulture));
+        }
+    }
 
-    /// <summary>Offers the time away through <paramref name="showMoneyCallback"/> (atoms, minutes) when it is long enough; stamps now in every case.</summary>
+    /// <summary>Offers the time away through <paramref name="showMoneyCallback"/> (atoms, minutes) when it is long enough; stamps now in every case (never back).</summary>
     public static void CheckOfflineMoneyEarning(Action<int, int>? showMoneyCallback)
     {
         var now = DateTools.GetTimeStamp(true);
@@ -44,19 +55,7 @@ public static class OfflineMoneyUtil
     }
 
     /// <summary>What <paramref name="awaySeconds"/> away pays at <paramref name="production"/> atoms a second; null below 15 minutes (or a clock set back).</summary>
-    public static (int Money, int Minutes)? Offer(long awaySeconds, int production)
-    {
-        if (awaySeconds < MinAwaySeconds)
-        {
-            return null;
-        }
-
-        var hours = Math.Clamp(awaySeconds / 3600f, MinHours, MaxHours);
-        var perHour = (float)unchecked(production * SecondsPerHour);
-        var money = (int)MathF.Round(hours * perHour, MidpointRounding.ToEven);
-        var minutes = Math.Max(0, (int)(awaySeconds / 60f));
-        return (money, minutes);
-    }
+    public static (int Money, int Minutes)? Offer(long awaySeconds, int production) => Payouts.OfflineOffer(awaySeconds, production);
 
     /// <summary>"2d. 03:04:00" from a day on, else "03:00:00": the whole time away, not only what is paid.</summary>
     public static string AwayText(int minuteCount)

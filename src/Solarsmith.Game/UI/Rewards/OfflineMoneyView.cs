@@ -3,6 +3,7 @@ using Solarsmith.Engine.Localization;
 using Solarsmith.Engine.Scenes;
 using Solarsmith.Engine.Timing;
 using Solarsmith.Engine.UI;
+using Solarsmith.Game.Economy;
 using Solarsmith.Game.Services;
 using Solarsmith.Game.State;
 using Solarsmith.Game.UI.Kit;
@@ -13,7 +14,7 @@ namespace Solarsmith.Game.UI.Rewards;
 public sealed class OfflineMoneyView : PopupFrame
 {
     public const string ResourcePath = "Views/OfflineMoneyView";
-    public const int VideoMultiplier = 3;
+    public const int VideoMultiplier = Tunables.OfflineVideoMultiplier;
 
     public Text? titleText;
     public Text? moneyText;
@@ -58,12 +59,12 @@ public sealed class OfflineMoneyView : PopupFrame
 
         if (titleText != null)
         {
-            titleText.Value = Localization.GetTerm("Welcome_Back");
+            LocalizedText.Bind(titleText, "Welcome_Back");
         }
 
         if (tipText != null)
         {
-            tipText.Value = Localization.GetTerm("Tip_8");
+            LocalizedText.Bind(tipText, "Tip_8");
         }
 
         StartRoutine(WaitForVideo());

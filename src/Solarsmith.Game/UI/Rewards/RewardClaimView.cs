@@ -1,17 +1,18 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
-using System.Text;
 using Solarsmith.Engine.Hosting;
 using Solarsmith.Engine.Localization;
 using Solarsmith.Engine.Scenes;
 using Solarsmith.Engine.Timing;
 using Solarsmith.Engine.Tweens;
 using Solarsmith.Engine.UI;
+using Solarsmith.Game.Economy;
 using Solarsmith.Game.Services;
 using Solarsmith.Game.State;
 using Solarsmith.Game.UI.Hud;
 using Solarsmith.Game.UI.Kit;
+using Solarsmith.Game.UI.Settings;
 
 namespace Solarsmith.Game.UI.Rewards;
 
@@ -23,14 +24,11 @@ namespace Solarsmith.Game.UI.Rewards;
 public abstract class RewardClaimView : PopupFrame
 {
     /// <summary>Free claims a day, shared by every claim view.</summary>
-    public const int DailyFreeClaims = 5;
+    public const int DailyFreeClaims = Tunables.DailyFreeClaims;
 
-    public const string FreeCounterFormat = "Free({0}/{1})";
-
-    private static readonly CompositeFormat FreeCounter = CompositeFormat.Parse(FreeCounterFormat);
 
     /// <summary>Diamond price of the views that take diamonds.</summary>
-    public const int DiamondPrice = 20;
+    public const int DiamondPrice = Tunables.ClaimDiamondPrice;
 
     /// <summary>How often a view asks whether a video can play.</summary>
     public const float ReadinessPollSeconds = 0.3f;
@@ -92,12 +90,12 @@ public abstract class RewardClaimView : PopupFrame
         PopIn(panelView, PopFromScale, PopSeconds);
         if (TitleKey != null && titleText != null)
         {
-            titleText.Value = Localization.GetTerm(TitleKey);
+            LocalizedText.Bind(titleText, TitleKey);
         }
 
         if (ContentKey != null && contentText != null)
         {
-            contentText.Value = Localization.GetTerm(ContentKey);
+            LocalizedText.Bind(contentText, ContentKey);
         }
 
         if (HasDiamondPrice)
@@ -133,7 +131,7 @@ public abstract class RewardClaimView : PopupFrame
             adsBtn.OnClick.AddListener(FreeClaim);
             if (adsFreeNumText != null)
             {
-                adsFreeNumText.Value = string.Format(CultureInfo.InvariantCulture, FreeCounter, freeClaimsAtOpening, DailyFreeClaims);
+                adsFreeNumText.Value = MyLanguageHelper.Format(TermKeys.Rewards.FreeCount, freeClaimsAtOpening, DailyFreeClaims);
                 adsFreeNumText.SceneObject.SetActive(true);
             }
 
@@ -152,7 +150,7 @@ public abstract class RewardClaimView : PopupFrame
         button.Transform.Find("Play")?.SceneObject.SetActive(false);
         if (UiKit.Caption(button) is { } caption && caption.Value == Localization.GetTerm("Watch"))
         {
-            caption.Value = Localization.GetTerm("Claim");
+            LocalizedText.Bind(caption, "Claim");
         }
     }
 

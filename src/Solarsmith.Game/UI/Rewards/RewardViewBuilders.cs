@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Solarsmith.Engine.Localization;
 using Solarsmith.Engine.Mathematics;
@@ -6,7 +7,9 @@ using Solarsmith.Engine.Resources;
 using Solarsmith.Engine.Scenes;
 using Solarsmith.Engine.UI;
 using Solarsmith.Game.Content;
+using Solarsmith.Game.Economy;
 using Solarsmith.Game.UI.Kit;
+using Solarsmith.Game.UI.Settings;
 using L = Solarsmith.Game.UI.Rewards.RewardLayout;
 
 namespace Solarsmith.Game.UI.Rewards;
@@ -69,10 +72,10 @@ public static class RewardViewBuilders
 
     public static SceneObject LevelUp()
     {
-        var (parts, view) = ClaimShape<LevelUpView>("LevelUpView", 780, T("Claim") + "  ×5");
+        var (parts, view) = ClaimShape<LevelUpView>("LevelUpView", 780, MyLanguageHelper.Format(TermKeys.Rewards.ClaimTimes, Tunables.LevelUpVideoSeconds / Tunables.LevelUpPlainSeconds));
         var level = UiKit.Label(parts.Body.Transform, "LevelHint", TypeSize.Body, FontStyle.Bold, Palette.Success);
         UiKit.TopBand(level.Rect(), 0, 70, Metrics.TextInset);
-        level.Value = T("Level") + " +1";
+        level.Value = MyLanguageHelper.Format(TermKeys.Rewards.LevelGain, 1);
         view.bonusNumText = L.Amount(parts.Body, "Bonus", L.AtomIcon, 90).label;
         return parts.Root;
     }
@@ -81,7 +84,7 @@ public static class RewardViewBuilders
     {
         var (parts, view) = ClaimShape<BoostAdsView>("BoostAdsView", 1000, T("Watch"));
         view.contentText = L.Explanation(parts.Body, 0, 150);
-        Emblem(parts.Body, VectorIcons.Boost, "×3", 110);
+        Emblem(parts.Body, VectorIcons.Boost, "×" + Tunables.BoostMultiplier.ToString(CultureInfo.InvariantCulture), 110);
         DiamondPrice(view, parts.Body);
         return parts.Root;
     }
@@ -102,7 +105,7 @@ public static class RewardViewBuilders
         }
 
         view.autoTimeTexts = labels;
-        var (buy, chip) = L.PriceButton(parts.Body, "DiamondBtn", L.DiamondIcon, L.ClaimButtonHeight + 96, "+10s");
+        var (buy, chip) = L.PriceButton(parts.Body, "DiamondBtn", L.DiamondIcon, L.ClaimButtonHeight + 96, "+" + Tunables.AutoTapStepSeconds.ToString(CultureInfo.InvariantCulture) + "s");
         view.diamondBtn = buy;
         view.upMonetyText = chip.amount;
         return parts.Root;
@@ -127,7 +130,7 @@ public static class RewardViewBuilders
         view.awayMinuteText.TabularDigits = true;
         view.awayMinuteText.Rect().Place(new Vector2(0.5f, 0.5f), new Vector2(600, 64), new Vector2(0, 170));
         view.moneyText = L.Amount(parts.Body, "Money", L.AtomIcon, 70).label;
-        view.getAdsBtn = L.ClaimButton(parts.Body, T("Watch") + "  ×3", L.ClaimButtonHeight + 36);
+        view.getAdsBtn = L.ClaimButton(parts.Body, MyLanguageHelper.Format(TermKeys.Rewards.WatchTimes, OfflineMoneyView.VideoMultiplier), L.ClaimButtonHeight + 36);
         var plain = UiKit.Button(parts.Body.Transform, "CloseBtn", T("Claim"), new Vector2(420, 112), ButtonKind.Secondary);
         var rect = plain.Rect();
         rect.AnchorMin = rect.AnchorMax = rect.Pivot = new Vector2(0.5f, 0f);
@@ -285,7 +288,7 @@ public static class RewardViewBuilders
         view.diamondNumText = view.diamondCounter.label;
         ShopList<ShopSkinListView>(body, "SkinList", T("Skins"), 160, ShopListFiles.SkinListPath, withProperty: false);
         ShopList<ShopEquipListView>(body, "EquipList", T("Equipment"), 540, ShopListFiles.EquipListPath, withProperty: true);
-        view.freeAdsBtn = L.ClaimButton(body, T("FreeDiamonds") + "  +20", 0, "FreeAdsBtn");
+        view.freeAdsBtn = L.ClaimButton(body, MyLanguageHelper.Format(TermKeys.Rewards.FreeDiamonds, ShopCanvasController.FreeDiamonds), 0, "FreeAdsBtn");
         return parts.Root;
     }
 

@@ -5,6 +5,7 @@ using Solarsmith.Engine.Resources;
 using Solarsmith.Engine.Scenes;
 using Solarsmith.Engine.Timing;
 using Solarsmith.Engine.UI;
+using Solarsmith.Game.Economy;
 using Solarsmith.Game.Services;
 using Solarsmith.Game.State;
 using Solarsmith.Game.UI.Hud;
@@ -16,7 +17,7 @@ namespace Solarsmith.Game.UI.Rewards;
 public sealed class ShopCanvasController : PopupFrame
 {
     public const string ResourcePath = "Views/ShopCanvas";
-    public const int FreeDiamonds = 20;
+    public const int FreeDiamonds = Tunables.ShopFreeDiamonds;
 
     /// <summary>The shop's own count follows the payment once the diamonds have flown.</summary>
     public const float RefreshDelaySeconds = 0.8f;

@@ -196,7 +196,8 @@ public abstract class ShopListView<TEntry, THolder> : RecyclingListView<THolder>
         GetHolderFor(selectedIndex)?.selectImg?.SetActive(false);
         selectedIndex = index;
         GetHolderFor(selectedIndex)?.selectImg?.SetActive(true);
-        SendMessageUpwards(SelectionMessage, SelectionArgument(index));
+        // An announcement for a model viewer; no view of the game takes it.
+        SendMessageUpwards(SelectionMessage, SelectionArgument(index), MessageOptions.DontRequireReceiver);
     }
 }
 

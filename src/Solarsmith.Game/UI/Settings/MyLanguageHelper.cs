@@ -77,6 +77,9 @@ public static class MyLanguageHelper
         }
     }
 
+    /// <summary>A format term filled in, or its key when the tables lack it, so a missing term shows which one.</summary>
+    public static string Format(string key, params object[] values) => FormatTerm(key, values) ?? key;
+
     /// <summary>
     /// Makes the named language current when the term tables have it; otherwise nothing changes.
     /// <paramref name="remember"/> is false for a language that was only detected, not chosen.

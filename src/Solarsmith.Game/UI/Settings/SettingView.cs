@@ -1,11 +1,13 @@
 using System.Numerics;
 using Solarsmith.Engine.Hosting;
 using Solarsmith.Engine.Input;
+using Solarsmith.Engine.Localization;
 using Solarsmith.Engine.Rendering;
 using Solarsmith.Engine.Scenes;
 using Solarsmith.Engine.Tweens;
 using Solarsmith.Engine.UI;
 using Solarsmith.Game.Audio;
+using Solarsmith.Game.Flow.Galaxy;
 using Solarsmith.Game.State;
 using Solarsmith.Game.UI.Kit;
 using L = Solarsmith.Engine.Localization.Localization;
@@ -159,7 +161,7 @@ public sealed class SettingView : KitView
     {
         if (tilteText != null)
         {
-            tilteText.Value = MyLanguageHelper.GetTermText(TermKeys.Settings.Title);
+            LocalizedText.Bind(tilteText, TermKeys.Settings.Title);
         }
 
         RefreshLocalText();
@@ -172,14 +174,14 @@ public sealed class SettingView : KitView
         {
             if (localTexts[i] != null)
             {
-                localTexts[i].Value = MyLanguageHelper.GetTermText(localKeys[i]);
+                LocalizedText.Bind(localTexts[i], localKeys[i]);
             }
         }
 
         if (currentLanguageText != null)
         {
             var key = MyLanguageHelper.NativeNameKey(MyLanguageHelper.IsValidIndex(languageType) ? languageType : 1)!;
-            currentLanguageText.Value = MyLanguageHelper.GetTermText(key);
+            LocalizedText.Bind(currentLanguageText, key);
         }
 
         ShowSwitches();
@@ -226,12 +228,12 @@ public sealed class SettingView : KitView
         settingViewObj?.SetActive(true);
         languageViewObj?.SetActive(false);
         FitCard(mainCardHeight);
-        SendToGalaxyMap("RefreshLocalText");
+        GalaxyMap?.RefreshLocalText();
     }
 
     public void CloseSettingView()
     {
-        SendToGalaxyMap("OpenTitle");
+        GalaxyMap?.OpenTitle();
         ViewContextManager.Instance.Pop();
     }
 
@@ -256,24 +258,17 @@ public sealed class SettingView : KitView
         shockCloseObj?.SetActive(isCloseViber);
         if (musicStateText != null)
         {
-            musicStateText.Value = MyLanguageHelper.GetTermText(isCloseAudio ? TermKeys.Settings.Off : TermKeys.Settings.On);
+            LocalizedText.Bind(musicStateText, isCloseAudio ? TermKeys.Settings.Off : TermKeys.Settings.On);
         }
 
         if (shockStateText != null)
         {
-            shockStateText.Value = MyLanguageHelper.GetTermText(isCloseViber ? TermKeys.Settings.Off : TermKeys.Settings.On);
+            LocalizedText.Bind(shockStateText, isCloseViber ? TermKeys.Settings.Off : TermKeys.Settings.On);
         }
     }
 
-    private void SendToGalaxyMap(string method)
-    {
-        if (SceneObject.IsGone(galaxyView))
-        {
-            return;
-        }
-
-        galaxyView!.GetComponents<Behaviour>().FirstOrDefault()?.SendMessage(method);
-    }
+    // The map's own view, when the settings open over the galaxy map.
+    private GalaxyView? GalaxyMap => SceneObject.IsGone(galaxyView) ? null : galaxyView!.GetComponent<GalaxyView>();
 
     // The card grows to the panel it shows.
     private void FitCard(float height)

@@ -89,7 +89,114 @@ public static class TermKeys
         /// <summary>The planet-complete bar, {0} = body name.</summary>
         public const string PlanetDone = "Planet_Done_Format";
 
-        public static readonly string[] Keys = { LayerDone, PlanetDone };
+        /// <summary>The banner after a finished body, {0} = the next body, now open.</summary>
+        public const string NextBodyOpen = "Next_Body_Open_Format";
+
+        public static readonly string[] Keys = { LayerDone, PlanetDone, NextBodyOpen };
+    }
+
+    /// <summary>The telescope's real-sky mode of galaxy 1: where the real planets are on a date, and the Moon.</summary>
+    public static class RealSky
+    {
+        /// <summary>The mode's button and title ("Today's sky").</summary>
+        public const string Mode = "Sky_Mode";
+
+        /// <summary>How distances are squeezed so every orbit fits.</summary>
+        public const string Compression = "Sky_Compression";
+
+        /// <summary>{0} = distance from Earth in millions of kilometres.</summary>
+        public const string DistanceFormat = "Sky_Distance_Format";
+
+        public const string Evening = "Sky_Evening";
+        public const string Morning = "Sky_Morning";
+        public const string TooClose = "Sky_TooClose";
+
+        /// <summary>{0} = the evening part, the morning part, or both.</summary>
+        public const string TonightFormat = "Sky_Tonight_Format";
+
+        /// <summary>{0} = the planets seen after sunset.</summary>
+        public const string TonightEveningFormat = "Sky_Tonight_Evening_Format";
+
+        /// <summary>{0} = the planets seen before dawn.</summary>
+        public const string TonightMorningFormat = "Sky_Tonight_Morning_Format";
+
+        /// <summary>{0} = the evening part, {1} = the morning part.</summary>
+        public const string TonightBothFormat = "Sky_Tonight_Both_Format";
+
+        /// <summary>{0} = the names before, {1} = the last name.</summary>
+        public const string ListPairFormat = "Sky_List_Pair_Format";
+
+        /// <summary>{0} = the names so far, {1} = the next one (inside a list of three or more).</summary>
+        public const string ListSeriesFormat = "Sky_List_Series_Format";
+
+        public const string TonightNone = "Sky_Tonight_None";
+
+        /// <summary>{0} = the phase's name.</summary>
+        public const string MoonPhaseFormat = "Moon_Phase_Format";
+
+        /// <summary>"Moon_" and the phase's name, in phase order.</summary>
+        public static readonly string[] MoonPhases =
+        {
+            "Moon_NewMoon", "Moon_WaxingCrescent", "Moon_FirstQuarter", "Moon_WaxingGibbous",
+            "Moon_FullMoon", "Moon_WaningGibbous", "Moon_LastQuarter", "Moon_WaningCrescent",
+        };
+
+        public static readonly string[] Keys = new[]
+        {
+            Mode, Compression, DistanceFormat, Evening, Morning, TooClose, TonightFormat, TonightEveningFormat,
+            TonightMorningFormat, TonightBothFormat, ListPairFormat, ListSeriesFormat, TonightNone, MoonPhaseFormat,
+        }.Concat(MoonPhases).ToArray();
+    }
+
+    /// <summary>The display's level, production and step buttons and the upgrade list's prices.</summary>
+    public static class Hud
+    {
+        /// <summary>The level on its pill, {0} = level.</summary>
+        public const string LevelNumber = "Level_Number_Format";
+
+        /// <summary>Production per second, {0} = amount in the money notation.</summary>
+        public const string PerSecond = "Per_Second_Format";
+
+        /// <summary>A body at its maximum, on its price and its step.</summary>
+        public const string Max = "Max";
+
+        /// <summary>A multiple: the x1 and x10 steps and the meteor's multiplier, {0} = factor.</summary>
+        public const string Times = "Times_Format";
+
+        /// <summary>The step that buys as many grades as the body has left.</summary>
+        public const string StepMax = "Step_Max";
+
+        public static readonly string[] Keys = { LevelNumber, PerSecond, Max, Times, StepMax };
+    }
+
+    /// <summary>Captions of the reward views that carry a number: one format text each, so each language places it.</summary>
+    public static class Rewards
+    {
+        /// <summary>Free claims left, {0} = left, {1} = daily allowance.</summary>
+        public const string FreeCount = "Free_Count_Format";
+
+        /// <summary>The lucky wheel's button while a free spin is due.</summary>
+        public const string FreeSpin = "Free_Spin";
+
+        /// <summary>The level-up claim, {0} = multiple of the plain payment.</summary>
+        public const string ClaimTimes = "Claim_Times_Format";
+
+        /// <summary>The level-up hint, {0} = levels gained.</summary>
+        public const string LevelGain = "Level_Gain_Format";
+
+        /// <summary>The welcome-back video button, {0} = multiple of the plain payment.</summary>
+        public const string WatchTimes = "Watch_Times_Format";
+
+        /// <summary>The shop's video button, {0} = diamonds it pays.</summary>
+        public const string FreeDiamonds = "Free_Diamonds_Format";
+
+        /// <summary>A lock's caption, {0} = what to finish first (the black hole's galaxy, a satellite's planet).</summary>
+        public const string UnlockAfter = "Unlock_Format";
+
+        /// <summary>Automatic tapping's durations, {0} = seconds.</summary>
+        public const string SecondsShort = "Seconds_Short_Format";
+
+        public static readonly string[] Keys = { FreeCount, FreeSpin, ClaimTimes, LevelGain, WatchTimes, FreeDiamonds, UnlockAfter, SecondsShort };
     }
 
     /// <summary>
@@ -97,7 +204,7 @@ public static class TermKeys
     /// </summary>
     public static class NotBuiltYet
     {
-        public static readonly string[] LevelUpView = { "LevelUp", "Level" };
+        public static readonly string[] LevelUpView = { "LevelUp" };
 
         public static readonly string[] BoostViews = { "TripleBoost", "Tip_7", "AutoTapBonus", "Tip_4" };
 
@@ -107,7 +214,7 @@ public static class TermKeys
 
         public static readonly string[] ConversionView = { "Conversion", "Atoms" };
 
-        public static readonly string[] BlackHoleView = { "BlackHole", "Reset", "Tip_5", "Galaxy_Orion", "Unlock" };
+        public static readonly string[] BlackHoleView = { "BlackHole", "Reset", "Tip_5", "Galaxy_Orion" };
 
         public static readonly string[] GalaxyMap =
         {
@@ -137,12 +244,12 @@ public static class TermKeys
         /// <summary>Layer names, "Layer_{0}" with the layer number − 1 (the banner itself is one format text, below).</summary>
         public static readonly string[] LayerBanner = Numbered("Layer_", 0, 5);
 
-        /// <summary>Reward views; the free-claim counter is one format text, {0} = claims left, {1} = daily allowance.</summary>
-        public static readonly string[] RewardViews = { "Claim", "Double", "Watch", "Spin", "LuckyWheel", "Free", "Free_Count_Format", "FreeDiamonds" };
+        /// <summary>Reward views' plain captions.</summary>
+        public static readonly string[] RewardViews = { "Claim", "Double", "Watch", "Spin", "LuckyWheel" };
 
         public static readonly string[] HudAndUpgradeList =
         {
-            "Production", "per_second", "Max", "Locked", "Buy", "Upgrade", "Telescope", "Share",
+            "Upgrade", "Telescope", "Share",
         };
 
         public static readonly string[] ShopView = { "Shop", "Diamonds", "Skins", "Equipment" };
@@ -158,6 +265,9 @@ public static class TermKeys
         ("Notices", Notices.Keys),
         ("TelescopeFacts", TelescopeFacts.Keys),
         ("Banners", Banners.Keys),
+        ("RealSky", RealSky.Keys),
+        ("Hud", Hud.Keys),
+        ("Rewards", Rewards.Keys),
         ("NotBuiltYet.LevelUpView", NotBuiltYet.LevelUpView),
         ("NotBuiltYet.BoostViews", NotBuiltYet.BoostViews),
         ("NotBuiltYet.OfflineAndTimeMachineViews", NotBuiltYet.OfflineAndTimeMachineViews),

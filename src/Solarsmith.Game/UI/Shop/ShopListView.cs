@@ -1,5 +1,6 @@
 using System.Globalization;
 using Solarsmith.Engine.Hosting;
+using Solarsmith.Engine.Localization;
 using Solarsmith.Engine.Mathematics;
 using Solarsmith.Engine.Rendering;
 using Solarsmith.Engine.Resources;
@@ -12,7 +13,7 @@ using Solarsmith.Game.Services;
 using Solarsmith.Game.SolarSystem;
 using Solarsmith.Game.State;
 using Solarsmith.Game.UI.Kit;
-using L = Solarsmith.Engine.Localization.Localization;
+using Solarsmith.Game.UI.Settings;
 
 namespace Solarsmith.Game.UI.Shop;
 
@@ -23,7 +24,7 @@ namespace Solarsmith.Game.UI.Shop;
 /// </summary>
 public sealed class ShopListView : RecyclingListView<ShopListViewHolder>, IUpgradeList
 {
-    public const string MaxText = "MAX";
+    public static string MaxText => MyLanguageHelper.GetTermText(TermKeys.Hud.Max);
 
     public List<ShopListEnity>? Data;
     public int selectedIndex;
@@ -73,6 +74,13 @@ public sealed class ShopListView : RecyclingListView<ShopListViewHolder>, IUpgra
         if (gameDataManager == null || gameDataManager.IsDestroyed)
         {
             return;
+        }
+
+        // A finished body opens the next one whether or not its row is on screen; while the camera
+        // celebrates the finish, the next body waits for the celebration to end.
+        if (mainCameraScript?.orbitCamera is not { autoRotateOn: true })
+        {
+            gameDataManager.OpenNextBody();
         }
 
         var owned = gameDataManager.CurrentPlanetList() ?? new List<PlanetData>();
@@ -223,7 +231,7 @@ public sealed class ShopListView : RecyclingListView<ShopListViewHolder>, IUpgra
 
             if (vh.nameText != null)
             {
-                vh.nameText.Value = MyLanguageName(row.name);
+                LocalizedText.Bind(vh.nameText, row.name);
             }
 
             spritesLoadDict[r] = true;
@@ -254,7 +262,7 @@ public sealed class ShopListView : RecyclingListView<ShopListViewHolder>, IUpgra
 
         SetText(vh.gradeNumText, row.grade.ToString(CultureInfo.InvariantCulture));
         // The notation's blank unit letter (below 10000) would put a space before "/s" that "12.5K/s" does not have.
-        SetText(vh.productNumText, string.Format(CultureInfo.InvariantCulture, "{0}/s", Constants.FormatBigMoneyListItem(row.product).TrimEnd()));
+        SetText(vh.productNumText, MyLanguageHelper.Format(TermKeys.Hud.PerSecond, Constants.FormatBigMoneyListItem(row.product).TrimEnd()));
         var pieces = GameData.GetPlanetPieces(r);
         if (row.isMaxGrade)
         {
@@ -267,14 +275,11 @@ public sealed class ShopListView : RecyclingListView<ShopListViewHolder>, IUpgra
             }
 
             SetText(vh.layerNumText, pieces.Length.ToString(CultureInfo.InvariantCulture));
-            if (mainCameraScript?.orbitCamera is not { autoRotateOn: true })
-            {
-                gameDataManager?.AddNewPlanetData(r + 1);
-            }
         }
         else
         {
-            var price = Constants.FormatBigMoneyListItem(row.upgradeMoney).TrimEnd();
+            // The price is in the stored unit, as the atom counter and the charge are.
+            var price = Constants.FormatBigMoney(row.upgradeMoney).TrimEnd();
             vh.price?.Show(price, row.isMoneyEnough ? PriceState.Affordable : PriceState.Unaffordable);
             SetText(vh.upgradeText, price);
             Tint(vh, row.isMoneyEnough ? Color.White : Palette.Unaffordable);
@@ -370,8 +375,6 @@ public sealed class ShopListView : RecyclingListView<ShopListViewHolder>, IUpgra
 
         return parsed.data.Where(d => d != null).ToList();
     }
-
-    private static string MyLanguageName(string key) => L.GetTerm(key);
 
     // An image without a sprite draws as a plain panel: it stays hidden until its picture is there.
     private static void ShowPicture(Image image, Sprite? sprite)

@@ -57,7 +57,7 @@ public sealed class ShopListViewHolder : ListViewHolder
     }
 
     /// <summary>Both the row and its button send the row's index up the tree, where the list takes it.</summary>
-    public void OnUngradeClicked() => (mainBtn ?? Root.GetComponent<Behaviour>())?.SendMessageUpwards("ClickUpgradeItemAt", index);
+    public void OnUngradeClicked() => (mainBtn ?? Root.GetComponent<Behaviour>())?.SendMessageUpwards(nameof(ShopListView.ClickUpgradeItemAt), index);
 
     private static T? Get<T>(Transform root, string path) where T : Component =>
         root.Find(path)?.SceneObject.GetComponent<T>();

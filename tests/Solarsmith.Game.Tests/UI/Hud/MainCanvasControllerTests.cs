@@ -178,10 +178,10 @@ public class MainCanvasControllerTests : HudFixture
         Open();
         Assert.Equal("12.35K", Hud.atomText!.Value);
         Assert.Equal("42", Hud.diamondText!.Value);
-        Assert.Equal("1001 /s", Hud.productSpeedText!.Value);
+        Assert.Equal("1001/s", Hud.productSpeedText!.Value);
         Manager.moneyBonusMulti = 3;
         Hud.ChangeProductSpeedText(1001);
-        Assert.Equal("3003 /s", Hud.productSpeedText.Value);
+        Assert.Equal("3003/s", Hud.productSpeedText.Value);
 
         Hud.AddDiamond(8);
         Assert.Equal(50, Constants.GetDiamondCount());
@@ -277,6 +277,52 @@ public class MainCanvasControllerTests : HudFixture
         Assert.NotNull(SceneObject.Find("ShowFPS"));
     }
 
+    // Each button is wired to its handler itself: a renamed handler renames the wiring or breaks the build, and a
+    // press on screen has to open what the button names.
+    [Theory]
+    [InlineData("LevelUpBtn", "LevelUpView")]
+    [InlineData("DiamondAddBtn", "ShopCanvasController")]
+    [InlineData("SettingsBtn", "SettingView")]
+    [InlineData("BoostBtn", "BoostAdsView")]
+    [InlineData("ClickFireBtn", "AutoTapView")]
+    [InlineData("SatelliteBtn", "UpSatelliteView")]
+    [InlineData("ConversionBtn", "ConversionView")]
+    [InlineData("ShopBtn", "ShopCanvasController")]
+    [InlineData("BonusBarBtn", "BonusAdsView")]
+    public void EveryHudButtonPressedOnScreenOpensTheViewItNames(string button, string view)
+    {
+        StoreRecord(1, 100, 5);
+        Open();
+        Hud.levelUpBtn!.SceneObject.SetActive(true);
+        Hud.bonusBarBtn!.SceneObject.SetActive(true);
+        Host.Frame();
+        bool IsOpen() => SceneObject.FindObjectsOfType<Behaviour>().Any(b => b.GetType().Name == view);
+        Assert.False(IsOpen());
+
+        var control = Hud.Transform.Find("MainView/" + button) ?? Hud.Transform.Find("MainView/DiamondView/" + button);
+        Assert.NotNull(control);
+        Assert.True(control.SceneObject.ActiveInHierarchy, button + " shows");
+        Host.Tap(control.SceneObject.Rect().ScreenCenter);
+        Host.Frames(2);
+
+        Assert.True(IsOpen(), button + " opened " + view);
+        AssertNoErrors();
+    }
+
+    [Fact]
+    public void TheTelescopeButtonPressedOnScreenTurnsToTheTelescopeView()
+    {
+        StoreRecord(1, 100, 5);
+        Open();
+
+        Host.Tap(Hud.Transform.Find("MainView/TelescopeBtn")!.SceneObject.Rect().ScreenCenter);
+        Host.Frames(2);
+
+        Assert.True(Hud.telescopeView!.ActiveSelf);
+        Assert.False(Hud.mainView!.ActiveSelf);
+        AssertNoErrors();
+    }
+
     private void PressKey(Key key)
     {
         Host.Runtime.Input.KeyEvent(key, true);
@@ -288,4 +334,40 @@ public class MainCanvasControllerTests : HudFixture
     private static int StepPrice(int step, int grade) => step == 1
         ? GameData.GetUpgradeMoney(0, grade)
         : (GameData.GetUpgradeMoney(0, grade) + GameData.GetUpgradeMoney(0, grade + step)) * step / 2;
+}
+
+public class NextGalaxyOfferTests : HudFixture
+{
+    private static int[] AllAtMax(int bodies) => Enumerable.Range(0, bodies).Select(GameData.GetPlanetGradeMax).ToArray();
+
+    private static int NextGalaxyButtons() =>
+        SceneObject.Find("Canvas")!.GetComponentsInChildren<Game.Flow.Galaxy.NextGalaxyBtn>().Count;
+
+    [Theory]
+    [InlineData(1, 9, 1)]
+    [InlineData(2, 8, 1)]
+    [InlineData(3, 8, 1)]
+    [InlineData(4, 8, 0)]
+    public void AGalaxyFinishedInAnEarlierRunOffersTheNextOneFromTheFirstFrame(int galaxy, int bodies, int buttons)
+    {
+        GameData.SetCurrentGalaxyIndex(galaxy);
+        StoreRecord(galaxy, 100, AllAtMax(bodies));
+        Open();
+        Assert.Equal(buttons, NextGalaxyButtons());
+
+        // A finish sequence asking again adds no second button.
+        Hud.CreateNextGalaxyView();
+        Assert.Equal(1, NextGalaxyButtons());
+        AssertNoErrors();
+    }
+
+    [Fact]
+    public void AnUnfinishedGalaxyOffersNoNextOne()
+    {
+        var grades = AllAtMax(9);
+        grades[8] -= 1;
+        StoreRecord(1, 100, grades);
+        Open();
+        Assert.Equal(0, NextGalaxyButtons());
+    }
 }

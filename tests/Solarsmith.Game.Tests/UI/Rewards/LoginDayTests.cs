@@ -81,4 +81,20 @@ public class LoginDayTests : GameFixture
         Assert.True(MyAchievementHelper.IsKeepLoginDay());
         Assert.Equal("", Store.GetString(MyAchievementHelper.PREF_LAST_LOGIN_DATE));
     }
+
+    [Fact]
+    public void ACollectionDatedAheadCountsAsTodaysAndTheNextDayIsDue()
+    {
+        // A claim made with the clock ten years ahead.
+        var real = now;
+        now = now.AddYears(10);
+        MyAchievementHelper.SaveKeepLoginDay();
+        now = real;
+
+        Assert.False(MyAchievementHelper.IsKeepLoginDay());
+        Assert.Equal("2027-03-05 09:30:00", Store.GetString(MyAchievementHelper.PREF_LAST_LOGIN_DATE));
+        now = now.AddDays(1);
+        Assert.True(MyAchievementHelper.IsKeepLoginDay());
+        Assert.Equal(1, MyAchievementHelper.KeepLoginDays());
+    }
 }

@@ -60,8 +60,39 @@ public class OfflineMoneyUtilTests : GameFixture
             Check();
             Check();
 
-            // No economy in this scene: production 0 pays 0 atoms; the time shown is the whole leap year away.
-            Assert.Equal(new[] { (0, 366 * 1440) }, offers);
+            // No economy in this scene: production 0 pays 0 atoms. The time away is counted from the latest moment
+            // seen (the first check), not from the day the clock was set back to.
+            Assert.Equal(new[] { (0, 365 * 1440) }, offers);
+        }
+        finally
+        {
+            WallClock.Reset();
+        }
+    }
+
+    /// <summary>Checks at clock offsets (hours) with <paramref name="realMinutes"/> of real time between them; what they may pay in all, in minutes away.</summary>
+    [Theory]
+    [InlineData(new[] { 0, -24, 0, -48, 0, -24, 0 }, 1, 0)]
+    [InlineData(new[] { 0, -120, 0 }, 30, 60)]
+    [InlineData(new[] { 0, 24, 0, 24, 0 }, 1, 24 * 60)]
+    [InlineData(new[] { 0, 24, -24, 48 }, 1, 48 * 60)]
+    public void AClockMovedBackAndForthPaysNoMoreThanTheFurthestTimeItReached(int[] offsetHours, int realMinutes, int paidMinutes)
+    {
+        var real = new DateTime(2027, 3, 5, 12, 0, 0, DateTimeKind.Utc);
+        WallClock.SetSource(() => real);
+        try
+        {
+            var away = 0;
+            foreach (var hours in offsetHours)
+            {
+                WallClock.Offset = TimeSpan.FromHours(hours);
+                OfflineMoneyUtil.CheckOfflineMoneyEarning((_, minutes) => away += minutes);
+                real = real.AddMinutes(realMinutes);
+            }
+
+            // Only the real time since the first check, or the furthest the clock was set ahead, was ever away.
+            Assert.InRange(away, 0, paidMinutes + (offsetHours.Length * realMinutes));
+            Assert.True(away >= paidMinutes - realMinutes, $"{away} minutes paid");
         }
         finally
         {

@@ -3,6 +3,7 @@ using Solarsmith.Engine.Rendering;
 using Solarsmith.Engine.Scenes;
 using Solarsmith.Engine.UI;
 using Solarsmith.Game.Flow;
+using Solarsmith.Game.Flow.Galaxy;
 using Solarsmith.Game.UI.Settings;
 using L = Solarsmith.Engine.Localization.Localization;
 
@@ -222,12 +223,13 @@ public sealed class SettingViewTests : GameFixture
     public void ClosingTheViewPopsItAndTellsTheGalaxyMap()
     {
         var (view, map) = OpenOverMap("en-US");
-        Assert.True(map.Refreshes >= 1);
+        Assert.Equal(MyLanguageHelper.GetTermText("YourGalaxy"), map.yourGalaxyText!.Value);
+        Assert.False(map.systemBoxObj!.ActiveSelf);
 
         Tap(view, "Card/SettingPanel/CloseButton");
         Host.Frames(30);
 
-        Assert.Equal(1, map.TitlesOpened);
+        Assert.True(map.systemBoxObj.ActiveSelf);
         Assert.True(view.IsDestroyed);
         Assert.Equal(0, ViewContextManager.Instance.Count);
         AssertNoErrors();
@@ -247,7 +249,7 @@ public sealed class SettingViewTests : GameFixture
         PressEscape();
         Host.Frames(30);
         Assert.True(view.IsDestroyed);
-        Assert.Equal(1, map.TitlesOpened);
+        Assert.True(map.systemBoxObj!.ActiveSelf);
         AssertNoErrors();
     }
 
@@ -287,13 +289,19 @@ public sealed class SettingViewTests : GameFixture
         return Assert.IsType<SettingView>(ViewContextManager.Instance.TopView);
     }
 
-    /// <summary>Opens the view with a galaxy-map stand-in in the scene, as the map opens it.</summary>
-    private (SettingView View, MapStandIn Map) OpenOverMap(string system)
+    /// <summary>
+    /// Opens the view over a bare galaxy map (its title box hidden, its caption blank), as the map opens it: what the
+    /// view tells the map shows on those two.
+    /// </summary>
+    private (SettingView View, GalaxyView Map) OpenOverMap(string system)
     {
         culture = new SystemCulture(system);
         GameBootstrap.Initialize();
         Host.Load(SettingsPreview.SceneName);
-        var map = new SceneObject("GalaxyView").AddComponent<MapStandIn>();
+        var map = new SceneObject("GalaxyView").AddComponent<GalaxyView>();
+        map.systemBoxObj = new SceneObject("SystemBox");
+        map.systemBoxObj.SetActive(false);
+        map.yourGalaxyText = new SceneObject("YourGalaxy").AddComponent<Text>();
         Host.Frames(30);
         return (Assert.IsType<SettingView>(ViewContextManager.Instance.TopView), map);
     }
@@ -313,14 +321,4 @@ public sealed class SettingViewTests : GameFixture
     }
 
     private static string Label(SettingView view, string path) => view.SceneObject.Transform.Find(path)!.SceneObject.GetComponent<Text>()!.Value;
-
-    private sealed class MapStandIn : Behaviour
-    {
-        public int Refreshes;
-        public int TitlesOpened;
-
-        public void RefreshLocalText() => Refreshes++;
-
-        public void OpenTitle() => TitlesOpened++;
-    }
 }

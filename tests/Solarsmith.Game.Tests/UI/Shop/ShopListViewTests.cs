@@ -1,4 +1,5 @@
 using Solarsmith.Engine.Mathematics;
+using Solarsmith.Game.Economy;
 using Solarsmith.Game.Services;
 using Solarsmith.Game.State;
 using Solarsmith.Game.Tests.UI.Hud;
@@ -66,7 +67,7 @@ public class ShopListViewTests : HudFixture
     }
 
     [Fact]
-    public void WithX10AndSevenGradesLeftTheX10PriceIsPaidAndTheGradeStopsAtTheMaximum()
+    public void WithX10AndSevenGradesLeftTheSevenGradesArePaidAndTheGradeStopsAtTheMaximum()
     {
         var max = GameData.GetPlanetGradeMax(1);
         StoreRecord(1, 10_000_000, 600, max - 7);
@@ -74,6 +75,8 @@ public class ShopListViewTests : HudFixture
         Hud.Clickx10Btn();
         var price = List.Data![1].upgradeMoney;
         Assert.Equal(Manager.GetUpgradeMoneyAtIndex(1), price);
+        Assert.Equal((GameData.GetUpgradeMoney(1, max - 7) + GameData.GetUpgradeMoney(1, max)) * 7 / 2, price);
+        Assert.Equal(Constants.FormatBigMoney(price).TrimEnd(), List.GetHolderFor(1)!.upgradeText!.Value);
         var before = Manager.nowAllPlanetData.atomNum;
         List.selectedIndex = 1;
         List.ClickUpgradeItemAt(1);
@@ -179,4 +182,69 @@ public class ShopListViewTests : HudFixture
         10 => ImpactFeedback.Medium,
         _ => ImpactFeedback.Light,
     };
+
+    [Theory]
+    [InlineData(0, 1)] // x1 on the sun: one atom of the first galaxy is less than a stored unit, and still costs one
+    [InlineData(8, 100)] // xMax on Neptune
+    [InlineData(8, 10)]
+    public void BackInAnEarlierGalaxyThePriceShownIsThePriceChargedInTheStoredUnit(int index, int step)
+    {
+        // The Milky Way played again after Andromeda: atoms are counted in thousands.
+        var grades = Enumerable.Range(0, 9).Select(GameData.GetPlanetGradeMax).ToArray();
+        grades[index] = 200;
+        StoreRecord(1, 1_500_000, grades);
+        GameData.SetMoneyNumLevel(1);
+        Open();
+        if (step == 10)
+        {
+            Hud.Clickx10Btn();
+        }
+        else if (step == 100)
+        {
+            Hud.ClickxMaxBtn();
+        }
+
+        List.ScrollTo(index);
+        Host.Frame();
+        var inGalaxyUnit = Prices.OfStep(1, 1, index, 200, step, GameData.GetPlanetGradeMax(index));
+        var charged = Math.Max(1, (inGalaxyUnit + 999) / 1000);
+        var row = List.GetHolderFor(index) ?? throw new InvalidOperationException("row not shown");
+        Assert.Equal(charged, List.Data![index].upgradeMoney);
+        Assert.Equal(Constants.FormatBigMoney(charged).TrimEnd(), row.upgradeText!.Value);
+
+        var before = Manager.nowAllPlanetData.atomNum;
+        List.selectedIndex = index;
+        List.ClickUpgradeItemAt(index);
+        Assert.Equal(200 + step, Manager.GetGradeAtIndex(index));
+        Assert.Equal(before - charged, Manager.nowAllPlanetData.atomNum);
+        AssertNoErrors();
+    }
+}
+
+public class NextBodyUnlockTests : HudFixture
+{
+    [Fact]
+    public void AFinishedBodyOpensTheNextOneWithItsRowOffScreen()
+    {
+        // Uranus finished, its row far below the first rows on screen.
+        var grades = Enumerable.Range(0, 8).Select(GameData.GetPlanetGradeMax).ToArray();
+        StoreRecord(1, 100, grades);
+        Open();
+        Assert.Null(List.GetHolderFor(7));
+        Host.Run(1.2);
+        Assert.Equal(9, Manager.CurrentPlanetList()!.Count);
+        Assert.False(List.Data![8].isLocked);
+        AssertNoErrors();
+    }
+
+    [Fact]
+    public void AnUnfinishedLastBodyOpensNothing()
+    {
+        var grades = Enumerable.Range(0, 8).Select(GameData.GetPlanetGradeMax).ToArray();
+        grades[7] -= 1;
+        StoreRecord(1, 100, grades);
+        Open();
+        Host.Run(1.2);
+        Assert.Equal(8, Manager.CurrentPlanetList()!.Count);
+    }
 }

@@ -104,7 +104,9 @@ public sealed class DesktopAnalytics : IAnalyticsClient, IGameAnalyticsHost
         {
             try
             {
-                File.AppendAllText(FilePath, line, new UTF8Encoding(false));
+                // Never through a link planted in the data folder.
+                using var file = Disk.OpenAppend(FilePath);
+                file.Write(Encoding.UTF8.GetBytes(line));
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {

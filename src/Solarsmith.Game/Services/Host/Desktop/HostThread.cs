@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using Solarsmith.Engine.Hosting;
 
 namespace Solarsmith.Game.Services.Host.Desktop;
@@ -37,6 +38,7 @@ public sealed class HostThread : IDisposable
     public bool IsIdle => Volatile.Read(ref pending) == 0;
 
     /// <summary>Blocks until everything posted so far (and what it posts here) has run; false on time-out.</summary>
+    [SuppressMessage("ApiDesign", "RS0030", Justification = "A host thread's time-out is real time: it waits on other threads, whatever the game's clock says.")]
     public bool WaitIdle(TimeSpan timeout)
     {
         var deadline = DateTime.UtcNow + timeout;

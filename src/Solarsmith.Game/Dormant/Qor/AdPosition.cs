@@ -1,0 +1,10 @@
+// Dormant: only the service test scenes use this host service, and the game builds none. Kept, with its tests, so
+// those scenes can be built again on the same facade.
+
+namespace QOR;
+
+public enum AdPosition
+{
+    Top = 0,
+    Bottom = 1,
+}

@@ -1,0 +1,35 @@
+namespace QOR;
+
+// Dormant: services of the host library used only by the service test scenes, which the game does not build;
+// kept, with their tests, so that such a scene can be built again on the same facade. The desktop host does not
+// offer them, so their bridges are the do-nothing base classes there; the listener proxies deliver
+// through the dispatcher like the video's.
+
+/// <summary>A banner of one placement at the top or bottom of the screen.</summary>
+public sealed class BannerAd : IDisposable
+{
+    internal Action? bannerAdLoaded;
+    internal Action? bannerAdClicked;
+    internal Action<string>? bannerAdError;
+    private readonly IBannerAdBridge bridge;
+
+    public BannerAd(int pid, AdPosition adPosition)
+    {
+        bridge = BannerAdBridge.Create();
+        bridge.Create(pid, adPosition, this);
+    }
+
+    public Action? BannerAdLoaded { set => bannerAdLoaded = value; }
+
+    public Action? BannerAdClicked { set => bannerAdClicked = value; }
+
+    public Action<string>? BannerAdError { set => bannerAdError = value; }
+
+    public void LoadAd() => bridge.Load();
+
+    public void Show() => bridge.Show();
+
+    public void HideAd() => bridge.Hide();
+
+    public void Dispose() => bridge.Destroy();
+}

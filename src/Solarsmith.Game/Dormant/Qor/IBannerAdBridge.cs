@@ -1,0 +1,17 @@
+// Dormant: only the service test scenes use this host service, and the game builds none. Kept, with its tests, so
+// those scenes can be built again on the same facade.
+
+namespace QOR;
+
+public interface IBannerAdBridge
+{
+    void Create(int pid, AdPosition position, BannerAd ad);
+
+    void Load();
+
+    void Show();
+
+    void Hide();
+
+    void Destroy();
+}

@@ -1,0 +1,15 @@
+// Dormant: only the service test scenes use this host service, and the game builds none. Kept, with its tests, so
+// those scenes can be built again on the same facade.
+
+namespace QOR;
+
+public interface IQorRankBridge
+{
+    void GoToRankPage();
+
+    void ReportData(string userName, long score);
+
+    void ReportEntryApp();
+
+    int GetRank();
+}

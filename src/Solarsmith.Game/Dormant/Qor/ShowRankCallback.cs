@@ -1,0 +1,6 @@
+// Dormant: only the service test scenes use this host service, and the game builds none. Kept, with its tests, so
+// those scenes can be built again on the same facade.
+
+namespace QOR;
+
+public delegate void ShowRankCallback(int type);

@@ -1,7 +1,0 @@
-namespace QOR;
-
-public enum AdPosition
-{
-    Top = 0,
-    Bottom = 1,
-}

@@ -1,8 +1,0 @@
-namespace QOR;
-
-public interface IQorRewardBridge
-{
-    void ShowRewardDialog();
-
-    void ShowRewardPage();
-}

@@ -1,3 +1,0 @@
-namespace QOR;
-
-public delegate void ShowRankCallback(int type);

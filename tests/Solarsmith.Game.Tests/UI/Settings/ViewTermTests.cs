@@ -1,0 +1,45 @@
+using Solarsmith.Game.Flow;
+using Solarsmith.Game.UI.Hud;
+using Solarsmith.Game.UI.Settings;
+using Solarsmith.Game.UI.Shop;
+using L = Solarsmith.Engine.Localization.Localization;
+
+namespace Solarsmith.Game.Tests.UI.Settings;
+
+/// <summary>Texts with a number in them come whole from each table: no English word is left beside a translated one.</summary>
+public sealed class ViewTermTests : GameFixture
+{
+    public ViewTermTests() => GameBootstrap.Initialize();
+
+    public override void Dispose()
+    {
+        L.LoadFolder(L.DefaultFolder);
+        MyLanguageHelper.SetLanguage(MyLanguageHelper.English);
+        base.Dispose();
+    }
+
+    // Level pill, production, steps, a body at its maximum and the free-claim counter, as the shipped tables word them.
+    [Theory]
+    [InlineData(MyLanguageHelper.English, "Lv.7", "150/s", "x1|x10|xMax", "MAX", "Free(4/5)")]
+    [InlineData(MyLanguageHelper.German, "Lvl. 7", "150/s", "×1|×10|×Max.", "Max.", "Gratis (4/5)")]
+    [InlineData(MyLanguageHelper.Russian, "Ур. 7", "150/с", "×1|×10|×Макс.", "Макс.", "Бесплатно (4/5)")]
+    [InlineData(MyLanguageHelper.Japanese, "レベル7", "150/秒", "×1|×10|最大", "最大", "無料（4/5）")]
+    [InlineData(MyLanguageHelper.Korean, "레벨 7", "150/초", "×1|×10|최대", "최대", "무료 (4/5)")]
+    public void NumberedTextsComeWholeFromTheTable(string language, string level, string perSecond, string steps, string max, string free)
+    {
+        Assert.True(MyLanguageHelper.SetLanguage(language));
+        Assert.Equal(level, MyLanguageHelper.Format(TermKeys.Hud.LevelNumber, 7));
+        Assert.Equal(perSecond, MyLanguageHelper.Format(TermKeys.Hud.PerSecond, "150"));
+        Assert.Equal(steps, string.Join("|", Enumerable.Range(0, StepButtons.Ids.Length).Select(StepButtons.Caption)));
+        Assert.Equal(max, ShopListView.MaxText);
+        Assert.Equal(free, MyLanguageHelper.Format(TermKeys.Rewards.FreeCount, 4, 5));
+        AssertNoErrors();
+    }
+
+    [Fact]
+    public void AMissingFormatTermShowsItsKey()
+    {
+        L.SetTables(Array.Empty<Engine.Localization.TermTable>());
+        Assert.Equal(TermKeys.Hud.LevelNumber, MyLanguageHelper.Format(TermKeys.Hud.LevelNumber, 7));
+    }
+}
