@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Runtime.InteropServices;
 using SkiaSharp;
 using Solarsmith.Game.SolarSystem;
@@ -23,6 +24,20 @@ public sealed class WindowHabitsTests : IClassFixture<DisplayFixture>
         var lines = Xdotool("getwindowgeometry", "--shell", window).Split('\n', StringSplitOptions.RemoveEmptyEntries)
             .Select(l => l.Split('=')).Where(p => p.Length == 2).ToDictionary(p => p[0], p => int.Parse(p[1], System.Globalization.CultureInfo.InvariantCulture));
         return new ScreenRect(lines["X"], lines["Y"], lines["WIDTH"], lines["HEIGHT"]);
+    }
+
+    /// <summary>The window's geometry once it is <paramref name="expected"/>, or as it is after ten seconds.</summary>
+    private ScreenRect GeometryOnceItIs(string window, ScreenRect expected)
+    {
+        var clock = Stopwatch.StartNew();
+        var now = Geometry(window);
+        while (now != expected && clock.Elapsed < TimeSpan.FromSeconds(10))
+        {
+            Thread.Sleep(100);
+            now = Geometry(window);
+        }
+
+        return now;
     }
 
     // A key held for a few frames, as a finger does: the window reads the keys once a frame.
@@ -81,17 +96,23 @@ public sealed class WindowHabitsTests : IClassFixture<DisplayFixture>
         Xdotool("windowmove", wid, "120", "80");
         Thread.Sleep(1500);
         Xdotool("mousemove", "--window", wid, "200", "300");
+        var fullScreen = new ScreenRect(0, 0, screen[0], screen[1]);
         Press("F11");
-        Thread.Sleep(1500);
-        var full = Geometry(wid);
-        Thread.Sleep(4000);
+        var full = GeometryOnceItIs(wid, fullScreen);
+        // Back only once the picture of the full screen is taken (a busy machine draws its frames late).
+        var taken = Stopwatch.StartNew();
+        while (!File.Exists(shot) && taken.Elapsed < TimeSpan.FromSeconds(30))
+        {
+            Thread.Sleep(100);
+        }
+
+        Thread.Sleep(500);
         Press("F11");
-        Thread.Sleep(1000);
-        var back = Geometry(wid);
+        var back = GeometryOnceItIs(wid, new ScreenRect(120, 80, 400, 720));
         var run = game.Result;
         Assert.True(run.ExitCode == 0, run.Output);
 
-        Assert.Equal(new ScreenRect(0, 0, screen[0], screen[1]), full);
+        Assert.Equal(fullScreen, full);
         using (var picture = SKBitmap.Decode(shot))
         {
             var area = DesktopHost.Letterbox(screen[0], screen[1]);
