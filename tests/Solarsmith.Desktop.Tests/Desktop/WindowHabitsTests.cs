@@ -19,25 +19,31 @@ public sealed class WindowHabitsTests : IClassFixture<DisplayFixture>
     private string OpenWindow() => Xdotool("search", "--sync", "--onlyvisible", "--name", "Solarsmith").Split('\n')[0].Trim();
 
     /// <summary>The window's place and size as the window system has it.</summary>
-    private ScreenRect Geometry(string window)
+    private ScreenRect Geometry(string window) =>
+        TryGeometry(window) ?? throw new InvalidOperationException($"xdotool gives no geometry for window {window}");
+
+    /// <summary>The window's place and size, or null while the window system has none to give (it is being remapped).</summary>
+    private ScreenRect? TryGeometry(string window)
     {
         var lines = Xdotool("getwindowgeometry", "--shell", window).Split('\n', StringSplitOptions.RemoveEmptyEntries)
             .Select(l => l.Split('=')).Where(p => p.Length == 2).ToDictionary(p => p[0], p => int.Parse(p[1], System.Globalization.CultureInfo.InvariantCulture));
-        return new ScreenRect(lines["X"], lines["Y"], lines["WIDTH"], lines["HEIGHT"]);
+        return lines.TryGetValue("X", out var x) && lines.TryGetValue("Y", out var y) && lines.TryGetValue("WIDTH", out var w) && lines.TryGetValue("HEIGHT", out var h)
+            ? new ScreenRect(x, y, w, h)
+            : null;
     }
 
     /// <summary>The window's geometry once it is <paramref name="expected"/>, or as it is after ten seconds.</summary>
     private ScreenRect GeometryOnceItIs(string window, ScreenRect expected)
     {
         var clock = Stopwatch.StartNew();
-        var now = Geometry(window);
+        var now = TryGeometry(window);
         while (now != expected && clock.Elapsed < TimeSpan.FromSeconds(10))
         {
             Thread.Sleep(100);
-            now = Geometry(window);
+            now = TryGeometry(window);
         }
 
-        return now;
+        return now ?? Geometry(window);
     }
 
     // A key held for a few frames, as a finger does: the window reads the keys once a frame.
