@@ -279,15 +279,12 @@ public sealed class DesktopHost : IDisposable, IScriptHost
             UpdateGameArea();
         }
 
-        if (!minimised)
-        {
-            FeedInput();
-        }
+        var fullScreenKey = !minimised && FeedInput();
 
         audio?.Update();
         ShowNotices();
         Runtime.Step(Math.Clamp(dt, 0, MaxStep));
-        habits.Update(Runtime.Ui.IsPointerOverInteractable, Engine.Timing.Time.RealtimePrecise);
+        habits.Update(Runtime.Ui.IsPointerOverInteractable, fullScreenKey, Engine.Timing.Time.RealtimePrecise);
         gpu.Collect();
     }
 
@@ -409,7 +406,8 @@ public sealed class DesktopHost : IDisposable, IScriptHost
         Log.Message($"First frame of {name} at {since.TotalMilliseconds:0} ms after the process started");
     }
 
-    private void FeedInput()
+    /// <summary>Hands the frame's input to the game; true when F11 was pressed (the window's own key).</summary>
+    private bool FeedInput()
     {
         var input = Runtime.Input;
         var mouse = Raylib.GetMousePosition();
@@ -476,8 +474,10 @@ public sealed class DesktopHost : IDisposable, IScriptHost
 
         // Presses come from the window library's queue, not from the key state, which a key pressed and
         // released between two frames never changes; such a press is passed on with its release.
+        var fullScreenKey = false;
         for (var code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
         {
+            fullScreenKey |= (KeyboardKey)code == KeyboardKey.F11;
             if (EngineKey((KeyboardKey)code) is { } ek)
             {
                 input.KeyEvent(ek, true);
@@ -495,6 +495,8 @@ public sealed class DesktopHost : IDisposable, IScriptHost
                 input.KeyEvent(ek, false);
             }
         }
+
+        return fullScreenKey;
     }
 
     private static Key? EngineKey(KeyboardKey key)
