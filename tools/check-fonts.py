@@ -7,7 +7,8 @@ Rules (tools/fontfaces.py holds the tables of them):
     zh-Hans, zh-Hant, ja, ko with the CJK SC, TC, JP and KR faces.
   * A language-button caption ("Lang_*") is checked against the face of the
     language it names, whichever table it sits in.
-  * Line breaks and other control characters need no glyph.
+  * Line breaks and other control characters, and format characters (Cf: the
+    bidirectional isolates and marks), need no glyph.
   * Regular and Bold are checked alike; each shipped file must be a single
     TrueType-outline font (no collection, no CFF), which every loader we use reads.
 Exit status 0 when everything is covered, 1 otherwise.

@@ -14,7 +14,14 @@ Checks, with en.json as the reference:
   * no view puts a worded literal on screen (a text's value, a button's caption, a
     text constant, a caption list) or glues a term to a literal: every text the player
     reads comes from the tables, and a text with a number in it is one format text;
-  * every term is shown by some code (or waits, named, for the view that will show it).
+  * every term is shown by some code (or waits, named, for the view that will show it);
+  * numbers are in each table's own form: its decimal sign, thousands grouped, U+2212 for
+    a minus, no "10^6", and a no-break space (never a plain one) between a number and its unit;
+  * in the right-to-left table every quantity and every Latin run sits in an isolate
+    (U+2066 … U+2069), so the bidirectional rules cannot reorder it;
+  * phrases an editor struck out (wrong agreement, wrong words) do not come back, Russian
+    "масс" agrees with its number, and the reference table holds none of the struck claims;
+  * every fact sheet carries the reference's figures.
 Exit status 0 when all hold, 1 otherwise.
 """
 import json
@@ -59,6 +66,155 @@ def load(code):
 # Text forms: what a native editor of each table would mark.
 
 SRC = os.path.join(ROOT, "src", "Solarsmith.Game")
+
+# Decimal sign and thousands separator of each table's numbers.
+NUMBER_FORMS = {
+    "en": (".", ","), "ja": (".", ","), "ko": (".", ","), "zh-Hans": (".", ","), "zh-Hant": (".", ","),
+    "ar": (".", ","), "de": (",", "."), "es": (",", "."), "pt": (",", "."),
+    "fr": (",", "\u202f"), "ru": (",", "\u00a0"),
+}
+RIGHT_TO_LEFT = {"ar"}
+ISOLATE_OPEN = "\u2066\u2067\u2068"
+ISOLATE_CLOSE = "\u2069"
+SUPERSCRIPTS = "⁰¹²³⁴⁵⁶⁷⁸⁹"
+# Unit symbols a number stands before; a plain space there lets a line break between the two.
+UNITS = ("km/h", "km", "kg", "cm", "m", "K", "°C", "°F", "h", "min", "s", "g/cm³",
+         "км/ч", "км", "кг", "см", "м", "ч", "мин", "с", "сут", "كم", "كغ")
+UNIT_AFTER_SPACE = re.compile(r"[\d" + SUPERSCRIPTS + r"] (?:" + "|".join(re.escape(u) for u in UNITS) + r")(?![^\W\d_])")
+ASCII_MINUS = re.compile(r"(?:^|(?<=[\s(（:：/…~]))-(?=\d)")
+CARET_POWER = re.compile(r"\d\s*[*]?\s*10\s*\^\s*\d")
+# A quantity in right-to-left text: a number with a sign, decimal part, power or unit attached.
+RTL_QUANTITY = re.compile(r"[−\-]?\d(?:[\d.,\u00a0\u202f]*\d)?(?:\s?×\s?10[" + SUPERSCRIPTS + r"]+)?"
+                          r"(?:\u00a0?(?:°[CF]|K|km/h|km|kg|%|/s))?")
+LATIN_RUN = re.compile(r"[A-Za-z][A-Za-z .!'’-]*[A-Za-z!]|[A-Za-z]")
+
+# Phrases an editor struck out; they must not come back.
+STRUCK = {
+    "ru": ["764 Земель", "Её называют", "сияют полярные сияния", "бури дуют", "Облики",
+           "Завершено"],
+    "ar": ["4 ثانية", "9 ساعة", "6 دقيقة", "243 يوم", "اكتمل بناء", "0.055 ضعف"],
+    "fr": ["quatre-vingts pour cent", "système solaire", "système Solaire"],
+    "es": ["¡Subes de nivel!"],
+    "pt": ["Saturno caberia", "16 nasceres", "É muito fraco"],
+    "ja": ["時間 ", "分 "],
+    "ko": ["올림푸스 산", "파랗고 푸르고"],
+    "zh-Hant": ["流星", "支撐一個"],
+    "zh-Hans": ["英文名", "马里纳亚", "想像"],
+}
+# A struck phrase counts only as a whole: "243 يوم" is not found in "243 يومًا", nor "6 دقيقة" in "56 دقيقة".
+WORD = r"[\w\u064B-\u0652]"
+# Russian: "в 318 раз … масс", "0,055 массы": a whole number agrees, a fraction takes the singular genitive.
+RU_MASS = re.compile(r"(?<![\d,])(\d[\d\u00a0]*)(,\d+)? (масс[аы]?)(?!\w)")
+
+
+def ru_mass_form(whole, fraction):
+    if fraction:
+        return "массы"
+    n = int(whole.replace("\u00a0", ""))
+    if n % 10 == 1 and n % 100 != 11:
+        return "масса"
+    if 2 <= n % 10 <= 4 and not 12 <= n % 100 <= 14:
+        return "массы"
+    return "масс"
+# Claims a science editor struck out of every table (checked in the reference, whose figures the others repeat).
+UNTRUE_EN = ["float on water", "a thousand Earths", "windiest", "miles an hour", "ocean of diamonds",
+             "more than 20 rings", "faster than sound", "Eighty per cent", "Al-Aziziyah", "58 °C", "greyish",
+             "ordinary telescope", "50 times faster", "more iron", "three times the height", "ten times the largest",
+             "only through an astronomical telescope", "9 h 50 min", "333400", "4878", "6794", "120510",
+             "6.4219", "-173", "−173"]
+
+
+def number_value(text, code):
+    """The figures of a text read in its table's own number form, as floats."""
+    dec, group = NUMBER_FORMS[code]
+    figures = []
+    pattern = r"[−\-]?\d+(?:[" + re.escape(group) + r"]\d{3})*(?:" + re.escape(dec) + r"\d+)?"
+    for m in re.finditer(pattern, text):
+        s = m.group().replace(group, "").replace(dec, ".").replace("−", "-")
+        figures.append(float(s))
+    return figures
+
+
+def check_forms(code, terms, problems):
+    dec, group = NUMBER_FORMS[code]
+    other = "," if dec == "." else "."
+    for key, text in terms.items():
+        if key.startswith("Lang_") or not isinstance(text, str):
+            continue
+        # A decimal in the other table's form: "25.05" in German, "0,7" in English.
+        for m in re.finditer(r"\d" + re.escape(other) + r"(\d+)", text):
+            if len(m.group(1)) != 3 or group != other:
+                problems.append(f"{code}.{key}: decimal sign {other!r} in {text[max(0, m.start() - 8):m.end() + 4]!r}, "
+                                f"this table writes {dec!r}")
+                break
+        if CARET_POWER.search(text):
+            problems.append(f"{code}.{key}: a power written with ^ ({CARET_POWER.search(text).group()!r}), "
+                            "write 10 with a superscript")
+        if ASCII_MINUS.search(text):
+            problems.append(f"{code}.{key}: a negative number with a hyphen, write U+2212")
+        m = UNIT_AFTER_SPACE.search(text)
+        if m:
+            problems.append(f"{code}.{key}: plain space between number and unit in {m.group()!r}, write U+00A0")
+        for m in re.finditer(r"(?<![\d.,\u00a0\u202f])\d{5,}(?![\d])", text):
+            problems.append(f"{code}.{key}: {m.group()} is not grouped in thousands")
+            break
+        for phrase in STRUCK.get(code, ()):
+            if re.search(r"(?<!" + WORD + ")" + re.escape(phrase) + r"(?!" + WORD + ")", text):
+                problems.append(f"{code}.{key}: struck phrase {phrase!r}")
+        if code == "ru":
+            for m in RU_MASS.finditer(text):
+                if m.group(3) != ru_mass_form(m.group(1), m.group(2)):
+                    problems.append(f"{code}.{key}: {m.group()!r} wants {ru_mass_form(m.group(1), m.group(2))!r}")
+        if code == "en" and (key.startswith("Fact") or key.startswith("science_")):
+            for claim in UNTRUE_EN:
+                if claim in text:
+                    problems.append(f"en.{key}: untrue or outdated figure {claim!r}")
+        if code in RIGHT_TO_LEFT:
+            check_isolated(code, key, text, problems)
+
+
+def isolated_spans(text):
+    """Index ranges inside LRI/RLI/FSI … PDI."""
+    spans, stack = [], []
+    for i, ch in enumerate(text):
+        if ch in ISOLATE_OPEN:
+            stack.append(i)
+        elif ch == ISOLATE_CLOSE and stack:
+            spans.append((stack.pop(), i))
+    return spans
+
+
+def check_isolated(code, key, text, problems):
+    spans = isolated_spans(text)
+
+    def inside(a, b):
+        return any(s < a and b <= e for s, e in spans)
+
+    for m in RTL_QUANTITY.finditer(text):
+        plain = re.fullmatch(r"\d+", m.group())
+        if not plain and not inside(m.start(), m.end()):
+            problems.append(f"{code}.{key}: quantity {m.group()!r} not isolated (wrap it in U+2066 … U+2069)")
+            return
+    for m in LATIN_RUN.finditer(re.sub(r"\{\d+\}", "", text)):
+        if not inside(m.start(), m.end()):
+            problems.append(f"{code}.{key}: Latin run {m.group()!r} not isolated")
+            return
+
+
+def check_figures(tables, problems):
+    """Every fact card repeats the reference's figures in its own number form."""
+    ref = tables["en"]
+    for key in ref:
+        if not key.startswith("Fact_"):
+            continue
+        want = number_value(ref[key], "en")
+        for code, terms in tables.items():
+            got = number_value(terms.get(key, ""), code)
+            if sorted(got) != sorted(want):
+                lost = sorted(set(want) - set(got))
+                extra = sorted(set(got) - set(want))
+                problems.append(f"{code}.{key}: figures differ from en's (missing {lost}, extra {extra})")
+
 
 # Where a view puts a text on screen; a literal with a word in it there skipped the tables.
 VIEW_TEXT = re.compile(r"\.(?:Value|Text)\s*=\s*(?P<rhs>[^;]*);")
@@ -197,6 +353,11 @@ def main():
             if key.startswith("Lang_") and text != ref.get(key):
                 problems.append(f"{code}.{key}: caption {text!r} differs from en's {ref.get(key)!r}")
 
+    tables = {code: load(code).get("terms", {}) for code in sorted(set(files) & set(NAMES))}
+    for code, terms in tables.items():
+        check_forms(code, terms, problems)
+    if "en" in tables:
+        check_figures(tables, problems)
     check_view_literals(problems)
     check_unused(ref, problems)
 

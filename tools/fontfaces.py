@@ -42,10 +42,14 @@ LANG_KEY_FACES = {
     "Lang_English": ["latin"], "Lang_German": ["latin"], "Lang_French": ["latin"],
     "Lang_Russian": ["latin"], "Lang_Spanish": ["latin"], "Lang_Portuguese": ["latin"],
     "Lang_Arabic": ["arabic"], "Lang_Chinese": ["sc", "tc"], "Lang_Japanese": ["jp"],
-    "Lang_Korean": ["kr"],
+    "Lang_Korean": ["kr"], "Lang_ChineseSimplified": ["sc"], "Lang_ChineseTraditional": ["tc"],
 }
 
 SYMBOLS = "×·•…—–%+−✓°‰±≈←→↑↓★☆"
+SUPERSCRIPTS = "⁰¹²³⁴⁵⁶⁷⁸⁹"
+# The text pipeline draws with the Latin face first and takes a CJK face only for what it lacks,
+# so the CJK tables' superscript figures (the CJK faces hold only ¹²³⁴) come from Noto Sans.
+LATIN_IN_CJK = SUPERSCRIPTS
 
 
 def _rng(a, b):
@@ -55,7 +59,7 @@ def _rng(a, b):
 PRINTABLE_ASCII = _rng(0x20, 0x7E)
 # Kept whole in the Latin face so names and numbers typed by players always render.
 LATIN_RANGES = (PRINTABLE_ASCII + _rng(0xA0, 0xFF) + _rng(0x100, 0x17F) + _rng(0x400, 0x4FF)
-                + "‘’‚“”„‹›«»′″€™№")
+                + "‘’‚“”„‹›«»′″€™№" + "−\u202f" + SUPERSCRIPTS + "\u2066\u2067\u2068\u2069")
 ARABIC_EXTRA = (_rng(0x660, 0x669) + _rng(0x6F0, 0x6F9)      # Arabic-Indic digits
                 + _rng(0x64B, 0x652) + "،؛؟٪٫٬ـ"           # harakat, punctuation, tatweel
                 + "\u200c\u200d\u200e\u200f" + _rng(0x30, 0x39) + " \u00a0.,:!?()%+-")
@@ -77,8 +81,9 @@ def load_tables():
 
 
 def drawn(ch):
-    """False for characters that never need a glyph (line breaks and other controls)."""
-    return unicodedata.category(ch) != "Cc"
+    """False for characters that never need a glyph: controls (line breaks) and format characters
+    (the bidirectional isolates and marks), which the shaper consumes."""
+    return unicodedata.category(ch) not in ("Cc", "Cf")
 
 
 def requirements(tables):
@@ -88,7 +93,8 @@ def requirements(tables):
             faces = LANG_KEY_FACES.get(key, TABLE_FACES[code])
             for ch in text:
                 if drawn(ch):
-                    yield code, key, ch, faces
+                    shared = ch in LATIN_IN_CJK and faces[0] in ("sc", "tc", "jp", "kr")
+                    yield code, key, ch, faces + ["latin"] if shared else faces
 
 
 def face_chars(face, tables):

@@ -55,7 +55,9 @@ subset() { # face src dst [extra pyftsubset args...]
 }
 
 for style in Regular Bold; do
-  subset latin "$(find_font "NotoSans-$style.ttf")" "$out/NotoSans-$style.ttf" \
+  # Noto Sans has no minus sign (U+2212): it is drawn from its plus sign first.
+  "$py" "$here/minusglyph.py" "$(find_font "NotoSans-$style.ttf")" "$tmp/latin.ttf"
+  subset latin "$tmp/latin.ttf" "$out/NotoSans-$style.ttf" \
     --layout-features="$features"
   subset arabic "$(find_font "NotoSansArabicUI-$style.ttf")" "$out/NotoSansArabicUI-$style.ttf" \
     --layout-features="$features,init,medi,fina,isol,rlig"

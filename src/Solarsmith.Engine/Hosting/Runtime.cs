@@ -96,6 +96,17 @@ public sealed class Runtime
 
     public int BehaviourCount => Lifecycle.BehaviourCount;
 
+    private int motionFrame = -1;
+
+    /// <summary>
+    /// Something moved on screen this frame by itself (a flight, a scroll coasting, particles): the window keeps
+    /// its full frame rate while anything does. Tweens count without asking.
+    /// </summary>
+    public void ReportMotion() => motionFrame = Time.FrameCount;
+
+    /// <summary>Whether anything animated this frame or the one before: a tween playing or a motion reported.</summary>
+    public bool IsAnimating => Tweens.AnyPlaying || motionFrame >= Time.FrameCount - 1;
+
     public int RoutineCount => Routines.Count;
 
     /// <summary>Advances one frame by <paramref name="realSeconds"/> of real time.</summary>

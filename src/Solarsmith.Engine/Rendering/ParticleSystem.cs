@@ -1,4 +1,5 @@
 using System.Numerics;
+using Solarsmith.Engine.Hosting;
 using Solarsmith.Engine.Mathematics;
 using Solarsmith.Engine.Scenes;
 using Solarsmith.Engine.Timing;
@@ -104,6 +105,13 @@ public sealed class ParticleSystem : Behaviour
         }
 
         dt *= PlaybackSpeed;
+        // A burst keeps the window at its full rate while it plays; a looping system (the sun's fire) is the scene's
+        // steady look, like the orbits, and lets it save power.
+        if (!Loop && (IsPlaying || count > 0) && Runtime.IsRunning)
+        {
+            Runtime.Current.ReportMotion();
+        }
+
         if (IsPlaying)
         {
             playTime += dt;

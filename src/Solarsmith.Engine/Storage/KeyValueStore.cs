@@ -78,6 +78,12 @@ public sealed class KeyValueStore
     /// <summary>Raised with a line for the player when saving starts failing and when it works again.</summary>
     public event Action<string>? Notice;
 
+    /// <summary>
+    /// The line for the player in their language; the log keeps the English one. Unset, the player reads the
+    /// English line too.
+    /// </summary>
+    public Func<SaveNotice, string>? NoticeWords { get; set; }
+
     /// <summary>Loads the store; throws <see cref="StoreUnavailableException"/> when the file is there but cannot be used.</summary>
     public static KeyValueStore Open(string path, Disk? disk = null)
     {
@@ -640,8 +646,8 @@ public sealed class KeyValueStore
                 ok = true;
                 if (failedWrites > 0)
                 {
-                    notice = $"The game is saved again (after {failedWrites} failed attempt(s)).";
-                    Log.Message(notice);
+                    Log.Message($"The game is saved again (after {failedWrites} failed attempt(s)).");
+                    notice = Words(new SaveNotice(false, false, string.Empty, failedWrites));
                     failedWrites = 0;
                 }
             }
@@ -650,8 +656,9 @@ public sealed class KeyValueStore
                 ok = false;
                 if (failedWrites++ == 0)
                 {
-                    notice = $"The game could not be saved ({e.Message}); it goes on and tries again at the next save.";
-                    Log.Warning(notice);
+                    var said = new SaveNotice(true, e.HResult == DiskFull, ShortReason(e.Message), 1);
+                    Log.Warning($"The game could not be saved ({said.Reason}); it goes on and tries again at the next save.");
+                    notice = Words(said);
                 }
             }
         }
@@ -662,6 +669,19 @@ public sealed class KeyValueStore
         }
 
         return ok;
+    }
+
+    private const int DiskFull = 28;
+
+    private string Words(SaveNotice said) => NoticeWords?.Invoke(said) ?? (said.Failing
+        ? $"The game could not be saved ({said.Reason}); it goes on and tries again at the next save."
+        : $"The game is saved again (after {said.FailedAttempts} failed attempt(s)).");
+
+    /// <summary>The error's words with the data folder left out of every path in them, and nothing unprintable.</summary>
+    private string ShortReason(string message)
+    {
+        var folder = Path.GetDirectoryName(Path.GetFullPath(FilePath))!;
+        return Printable.Of(message.Replace(folder + Path.DirectorySeparatorChar, string.Empty, StringComparison.Ordinal).Replace(folder, ".", StringComparison.Ordinal));
     }
 
     public string ToJson()
@@ -710,3 +730,6 @@ public sealed class KeyValueStore
         disk.WriteWhole(FilePath, new UTF8Encoding(false).GetBytes(Serialize()));
     }
 }
+
+/// <summary>A save that started failing (with why, the data folder left out of it), or that works again.</summary>
+public sealed record SaveNotice(bool Failing, bool DiskFull, string Reason, int FailedAttempts);

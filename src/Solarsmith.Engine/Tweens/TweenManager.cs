@@ -8,6 +8,23 @@ public sealed class TweenManager
 
     public int ActiveCount => tweens.Count(t => t.IsActive);
 
+    /// <summary>Whether any tween is playing (paused ones move nothing); asks without allocating.</summary>
+    public bool AnyPlaying
+    {
+        get
+        {
+            foreach (var t in tweens)
+            {
+                if (t.IsPlaying)
+                {
+                    return true;
+                }
+            }
+
+            return false;
+        }
+    }
+
     public T Add<T>(T tween) where T : Tween
     {
         tweens.Add(tween);

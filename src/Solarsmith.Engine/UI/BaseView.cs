@@ -21,8 +21,23 @@ public class BaseView : Behaviour
 
     public bool IsExiting { get; protected set; }
 
-    /// <summary>Whether the Escape key may close this view when it is on top.</summary>
-    public virtual bool ClosesOnEscape => true;
+    /// <summary>Whether the Escape key may close this view when it is on top (a wheel mid-spin says no for a while).</summary>
+    public virtual bool ClosesOnEscape { get; set; } = true;
+
+    /// <summary>
+    /// A screen of its own (the galaxy map) rather than a pop-up over one: the bottom of the stack, never closed by
+    /// Escape and not counted among the open pop-ups.
+    /// </summary>
+    public virtual bool IsScreen => false;
+
+    /// <summary>Whether the game's clock stands still while this view is open (the stack stops and restarts it).</summary>
+    public virtual bool PausesClock => false;
+
+    /// <summary>Escape was pressed while this view is on top and closes on Escape; by default it closes.</summary>
+    public virtual void OnEscape() => Close();
+
+    /// <summary>Leaves the view stack, wherever the view is on it: the view plays its way out and goes.</summary>
+    public virtual void Close() => ViewContextManager.Instance.Close(this);
 
     protected CanvasGroup Group => GetComponent<CanvasGroup>() ?? AddComponent<CanvasGroup>();
 

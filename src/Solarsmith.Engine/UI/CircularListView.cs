@@ -302,6 +302,7 @@ public sealed class CircularListView : Behaviour, IDragHandler, IScrollHandler
         }
         else if (snapping)
         {
+            Runtime.Current.ReportMotion();
             position += (target - position) * (1f - MathF.Exp(-SnapSpeed * dt));
             if (MathF.Abs(target - position) < 0.001f)
             {

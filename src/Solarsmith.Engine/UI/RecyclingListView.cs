@@ -655,9 +655,11 @@ public class RecyclingListView<THolder> : Behaviour, IDragHandler, IScrollHandle
 
             velocity = 0;
             SetOffset(next);
+            Runtime.Current.ReportMotion();
         }
         else if (Inertia && MathF.Abs(velocity) > StopSpeed)
         {
+            Runtime.Current.ReportMotion();
             velocity *= MathF.Pow(DecelerationRate, dt);
             springVelocity = velocity;
             SetOffset(offset + velocity * dt);

@@ -25,8 +25,11 @@ public sealed class UIManager
 
     public Canvas? TargetCanvas => Root is { IsDestroyed: false } r ? r : Canvas.AllCanvases().LastOrDefault();
 
-    /// <summary>Loads the view's template, puts a copy on top of the canvas and returns its view; null when it cannot.</summary>
-    public BaseView? Open(ViewContext context)
+    /// <summary>
+    /// Loads the view's template, puts a copy last under <paramref name="parent"/> (by default the canvas) and returns
+    /// its view; null when it cannot. The view stack calls it: open views with <see cref="ViewContextManager.Push"/>.
+    /// </summary>
+    public BaseView? Open(ViewContext context, Transform? parent = null)
     {
         if (string.IsNullOrEmpty(context.Path))
         {
@@ -41,8 +44,9 @@ public sealed class UIManager
             return null;
         }
 
-        var canvas = TargetCanvas ?? UiFactory.CreateCanvas();
-        var copy = SceneObject.Instantiate(template, canvas.Transform);
+        var under = context.OpensAtSceneRoot ? null
+            : parent != null && !SceneObject.IsGone(parent.SceneObject) ? parent : (TargetCanvas ?? UiFactory.CreateCanvas()).Transform;
+        var copy = SceneObject.Instantiate(template, under);
         copy.Transform.SetAsLastSibling();
         copy.Rect();
         copy.SetActive(true);

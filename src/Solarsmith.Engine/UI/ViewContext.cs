@@ -19,5 +19,8 @@ public class ViewContext
     /// <summary>The view's name ("SettingView"); defaults to the last part of the path.</summary>
     public string ViewType { get; }
 
+    /// <summary>A view that is a canvas of its own (the shop) opens at the scene root rather than under a canvas.</summary>
+    public bool OpensAtSceneRoot { get; init; }
+
     public override string ToString() => $"{ViewType} ({Path})";
 }

@@ -258,6 +258,7 @@ public sealed class MainCameraScript : Behaviour
         {
             var dt = Time.DeltaTime;
             t -= dt;
+            Runtime.Current.ReportMotion();
             // Shares of the way left a frame at 60 frames a second, growing as the flight goes on.
             Transform.Position = Vector3.Lerp(Transform.Position, goal, PerFrame.Approach(Math.Clamp((D - t) * 0.5f / D, 0f, 1f), dt));
             goal = GoalPosition(body);

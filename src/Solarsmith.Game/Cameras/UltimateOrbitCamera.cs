@@ -216,6 +216,10 @@ public sealed class UltimateOrbitCamera : Behaviour
         xVelocity = nextX;
         yVelocity = nextY;
         zoomVelocity = 0;
+        if (MathF.Abs(turnX) + MathF.Abs(turnY) > 1e-3f || MathF.Abs(targetDistance - distance) > 1e-3f)
+        {
+            Runtime.Current.ReportMotion();
+        }
     }
 
     /// <summary>The velocity that keeps <paramref name="value"/> + velocity inside the limits, landing on the one crossed.</summary>

@@ -1,3 +1,4 @@
+using Solarsmith.Game.SolarSystem.Moons;
 using Solarsmith.Game.State;
 using T = Solarsmith.Game.Economy.Tunables;
 
@@ -10,18 +11,39 @@ public static class Production
     public static int OfBody(int index, int grade) =>
         index is >= 0 and <= 8 ? (index + 1) * grade : T.UnknownBodyProduction;
 
+    /// <summary>A body's production raised by the satellites around it, <paramref name="bonusPercent"/> percent, truncated.</summary>
+    public static int OfBody(int index, int grade, int bonusPercent) =>
+        bonusPercent <= 0 ? OfBody(index, grade) : Saturate((long)OfBody(index, grade) * (100 + bonusPercent) / 100);
+
+    /// <summary>The percent each body's satellites add to it (entry k for body k): every level bought adds its satellite's gain.</summary>
+    public static int[] SatelliteBonus(IEnumerable<SateData>? satellites)
+    {
+        var bonus = new int[9];
+        foreach (var s in satellites ?? Enumerable.Empty<SateData>())
+        {
+            if (s.planetIndex >= 0 && s.planetIndex < bonus.Length && s.level > 0)
+            {
+                bonus[s.planetIndex] += s.gain * Math.Min(s.level, Math.Max(s.maxLevel, 0));
+            }
+        }
+
+        return bonus;
+    }
+
     /// <summary>
-    /// Atoms per second of a galaxy's owned bodies (entry k is body k), counted in the unit of money level
-    /// <paramref name="moneyLevel"/>: a galaxy behind the unit produces 1000 times less per galaxy, scaled in single precision.
+    /// Atoms per second of a galaxy's owned bodies (entry k is body k), each raised by its satellites' percent in
+    /// <paramref name="bonusPercent"/>, counted in the unit of money level <paramref name="moneyLevel"/>: a galaxy
+    /// behind the unit produces 1000 times less per galaxy, scaled in single precision.
     /// </summary>
-    public static int OfGalaxy(IReadOnlyList<PlanetData>? bodies, int moneyLevel, int galaxy)
+    public static int OfGalaxy(IReadOnlyList<PlanetData>? bodies, int moneyLevel, int galaxy, IReadOnlyList<int>? bonusPercent = null)
     {
         var product = 0;
         if (bodies != null)
         {
             for (var k = 0; k < bodies.Count; k++)
             {
-                product += OfBody(k, bodies[k].grade);
+                var bonus = bonusPercent != null && k < bonusPercent.Count ? bonusPercent[k] : 0;
+                product = (int)Math.Min((long)product + OfBody(k, bodies[k].grade, bonus), int.MaxValue);
             }
         }
 
@@ -33,6 +55,10 @@ public static class Production
 
         return product;
     }
+
+    /// <summary>What a galaxy pays each second: its bodies with their satellites, in the stored unit, with the universe-reset bonus.</summary>
+    public static int Total(IReadOnlyList<PlanetData>? bodies, int moneyLevel, int galaxy, int resetLevel, IReadOnlyList<int>? bonusPercent) =>
+        WithResetBonus(OfGalaxy(bodies, moneyLevel, galaxy, bonusPercent), resetLevel);
 
     /// <summary>Production after <paramref name="resetLevel"/> − 1 universe resets: twice the resets made, from the first on.</summary>
     public static int WithResetBonus(int product, int resetLevel) =>

@@ -29,6 +29,7 @@ public static class GameBootstrap
         SceneMusic.Install(runtime.Scenes);
         MyAudioHelper.CreatePersistent();
 
+        runtime.Store.NoticeWords = SaveNoticeWords.For;
         L.LoadFolder(localizationFolder ?? L.DefaultFolder);
         L.RestoreRemembered();
 

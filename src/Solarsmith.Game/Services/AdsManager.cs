@@ -128,11 +128,17 @@ public sealed class AdsManager : MonoSingleton<AdsManager>
         Log.Message("VideoAdCompleted");
     }
 
+    // A video closed before its end is the player declining: the offer pays what declining pays (a
+    // meteor's plain gift, the level-up's plain reward), never nothing.
     private void OnVideoAdClose()
     {
-        if (rewardAdSucc && sucAction != null)
+        if (rewardAdSucc)
         {
-            sucAction();
+            sucAction?.Invoke();
+        }
+        else
+        {
+            failAction?.Invoke();
         }
 
         Time.TimeScale = 1f;

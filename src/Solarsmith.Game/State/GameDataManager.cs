@@ -4,6 +4,7 @@ using Solarsmith.Engine.Scenes;
 using Solarsmith.Engine.Storage;
 using Solarsmith.Engine.Timing;
 using Solarsmith.Game.Economy;
+using Solarsmith.Game.SolarSystem.Moons;
 
 namespace Solarsmith.Game.State;
 
@@ -29,6 +30,9 @@ public sealed class GameDataManager : Behaviour
     public int moneyBonusMulti = 1;
     public int galaxyIndex = 1;
 
+    // Percent each body's satellites add to its production, entry k for body k.
+    private int[] satelliteBonus = Array.Empty<int>();
+
     private IEconomyDisplay? Display => Present(mainCanvasController);
 
     private IPlanetSceneController? Controller => Present(mainGameController);
@@ -38,6 +42,12 @@ public sealed class GameDataManager : Behaviour
         GameData.CheckStoredSettings();
         galaxyIndex = GameData.GetCurrentGalaxyIndex();
         FindPartners();
+        // Before the satellite view first opens no level is bought, and the records are not there to read.
+        if (Store.HasKey(SatelliteData.PREF_SATELLITE_DATA))
+        {
+            satelliteBonus = Production.SatelliteBonus(SatelliteData.GetSateData(galaxyIndex));
+        }
+
         InitialData();
     }
 
@@ -72,13 +82,20 @@ public sealed class GameDataManager : Behaviour
 
     public int GetGradeAtIndex(int index) => RequireList()[index].grade;
 
-    public int GetProductAtIndex(int index) => GameData.GetPlanetProduct(index, GetGradeAtIndex(index));
+    /// <summary>Atoms per second of body <paramref name="index"/> in its galaxy's unit, with its satellites.</summary>
+    public int GetProductAtIndex(int index) =>
+        Production.OfBody(index, GetGradeAtIndex(index), index < satelliteBonus.Length ? satelliteBonus[index] : 0);
 
-    /// <summary>Atoms per second of the current galaxy in stored units, with the universe-reset bonus.</summary>
+    /// <summary>Atoms per second of the current galaxy in stored units, with the satellites and the universe-reset bonus.</summary>
     public int GetAllAtomProduct() =>
-        Production.WithResetBonus(
-            Production.OfGalaxy(CurrentPlanetList(), GameData.GetMoneyNumLevel(), GameData.GetCurrentGalaxyIndex()),
-            GameData.GetGalaxyResetLevel());
+        Production.Total(CurrentPlanetList(), GameData.GetMoneyNumLevel(), GameData.GetCurrentGalaxyIndex(), GameData.GetGalaxyResetLevel(), satelliteBonus);
+
+    /// <summary>The satellites as they are now (a level just bought counts at once); the display shows the new production.</summary>
+    public void RefreshSatelliteBonus(IEnumerable<SateData>? satellites = null)
+    {
+        satelliteBonus = Production.SatelliteBonus(satellites ?? SatelliteData.GetSateData(GameData.GetCurrentGalaxyIndex()));
+        Display?.ChangeProductSpeedText(GetAllAtomProduct());
+    }
 
     /// <summary>Atoms for one tap on the scene or the tap button: half a second's production, at least 1, tripled by the boost.</summary>
     public int GetTapIncome() => TapIncome(GetAllAtomProduct(), moneyBonusMulti);
@@ -240,19 +257,32 @@ public sealed class GameDataManager : Behaviour
         }
     }
 
+    // Ticks fall on game time, not on the frames that notice them: a frame longer than a tick (a slow or
+    // minimised window) runs every tick it covered, so production follows game time at any frame rate.
     private IEnumerator ProductionTick()
     {
         var ticks = 0;
+        var due = Time.GameSecondsPrecise + TickSeconds;
         while (true)
         {
-            yield return new WaitForSeconds(TickSeconds);
-            ticks++;
-            AddEX(Tunables.ExperiencePerTick);
-            if (ticks >= Tunables.TicksPerPayment)
+            yield return null;
+            var paid = false;
+            while (Time.GameSecondsPrecise + 1e-6 >= due)
             {
-                AddAtom(Saturate((long)GetAllAtomProduct() * moneyBonusMulti));
+                due += TickSeconds;
+                ticks++;
+                AddEX(Tunables.ExperiencePerTick);
+                if (ticks >= Tunables.TicksPerPayment)
+                {
+                    AddAtom(Saturate((long)GetAllAtomProduct() * moneyBonusMulti));
+                    paid = true;
+                    ticks = 0;
+                }
+            }
+
+            if (paid)
+            {
                 Controller?.RefreshListData();
-                ticks = 0;
             }
         }
     }

@@ -42,6 +42,7 @@ public sealed class DesktopHost : IDisposable, IScriptHost
     private readonly GpuResources gpu = new();
     private readonly TextTextures textTextures = new();
     private readonly SceneRenderer scene;
+    private readonly SceneTarget sceneTarget = new();
     private readonly UiRenderer ui;
     private readonly RaylibAudio? audio;
     private bool leftDown;
@@ -66,7 +67,9 @@ public sealed class DesktopHost : IDisposable, IScriptHost
         Runtime = runtime;
         this.options = options ?? new WindowOptions();
         // Always run: a minimised window must keep stepping (the pause and its save, a close) instead of blocking.
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.AlwaysRunWindow;
+        // No multisampling: the scene's edges are smoothed by one pass over it (SceneTarget), far cheaper on a
+        // software rasteriser and as smooth; the interface draws its own soft edges.
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow;
         if (this.options.FrameCap)
         {
             flags |= ConfigFlags.VSyncHint;
@@ -262,7 +265,10 @@ public sealed class DesktopHost : IDisposable, IScriptHost
     /// <summary>One frame: window state, input, a step of <paramref name="dt"/> seconds and the picture.</summary>
     public void Frame(double dt)
     {
-        var (pause, fps) = activity.Update(Raylib.IsWindowMinimized(), Raylib.IsWindowFocused());
+        frameStart = Stopwatch.GetTimestamp();
+        var active = inputSeen || Runtime.IsAnimating;
+        var (pause, fps) = activity.Update(Raylib.IsWindowMinimized(), Raylib.IsWindowFocused(), Engine.Timing.Time.RealtimePrecise,
+            active, FullRate(), Game.UI.DisplaySettings.PowerSaving);
         if (pause is { } paused)
         {
             Runtime.SetPaused(paused);
@@ -279,13 +285,35 @@ public sealed class DesktopHost : IDisposable, IScriptHost
             UpdateGameArea();
         }
 
-        var fullScreenKey = !minimised && FeedInput();
+        inputSeen = !minimised && FeedInput();
 
         audio?.Update();
         ShowNotices();
         Runtime.Step(Math.Clamp(dt, 0, MaxStep));
-        habits.Update(Runtime.Ui.IsPointerOverInteractable, fullScreenKey, Engine.Timing.Time.RealtimePrecise);
+        habits.Update(Runtime.Ui.IsPointerOverInteractable, fullScreenKey && !minimised, Engine.Timing.Time.RealtimePrecise);
         gpu.Collect();
+    }
+
+    private long frameStart;
+    private bool inputSeen;
+
+    // F11 pressed this frame, read from the key queue with the game's keys.
+    private bool fullScreenKey;
+
+    /// <summary>Whether the window runs at the power-saving rate (left alone, nothing animating).</summary>
+    public bool IsPowerSaving => activity.IsSaving;
+
+    /// <summary>The frame rate of a focused window: the player's choice, the display's own rate when that is the choice.</summary>
+    private static int FullRate()
+    {
+        var rate = Game.UI.DisplaySettings.FrameRate;
+        if (rate != Game.UI.DisplaySettings.DisplayRate)
+        {
+            return rate;
+        }
+
+        var display = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+        return display > 0 ? display : WindowActivity.ForegroundFps;
     }
 
     private double noticeFreeAt;
@@ -363,12 +391,27 @@ public sealed class DesktopHost : IDisposable, IScriptHost
     /// </summary>
     public void Draw(bool scenes = true)
     {
+        if (!scenes)
+        {
+            // Minimised: nothing is drawn or presented; the window's events are still read and the frame rate kept.
+            Raylib.PollInputEvents();
+            var spent = Stopwatch.GetElapsedTime(frameStart).TotalSeconds;
+            if (targetFps > 0 && spent < 1.0 / targetFps)
+            {
+                Raylib.WaitTime((1.0 / targetFps) - spent);
+            }
+
+            return;
+        }
+
         Raylib.BeginDrawing();
         Raylib.ClearBackground(LetterboxColour);
         if (scenes)
         {
             var area = GameArea;
-            scene.Draw(Runtime, area.X, Raylib.GetRenderHeight() - area.Y - area.Height, area.Width, area.Height);
+            sceneTarget.Begin(area.Width, area.Height);
+            scene.Draw(Runtime, 0, 0, area.Width, area.Height);
+            sceneTarget.End(area);
             Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
             var shaped = Text.Rasterisations;
             var allocated = GC.GetAllocatedBytesForCurrentThread();
@@ -406,15 +449,17 @@ public sealed class DesktopHost : IDisposable, IScriptHost
         Log.Message($"First frame of {name} at {since.TotalMilliseconds:0} ms after the process started");
     }
 
-    /// <summary>Hands the frame's input to the game; true when F11 was pressed (the window's own key).</summary>
+    /// <summary>Hands the window's mouse and keys to the runtime; true when the player did anything. F11, the window's own key, is noted for the window's habits.</summary>
     private bool FeedInput()
     {
+        var any = false;
         var input = Runtime.Input;
         var mouse = Raylib.GetMousePosition();
         var p = ToGamePoint(mouse, GameArea);
         var inside = p.X >= 0 && p.Y >= 0 && p.X < GameArea.Width && p.Y < GameArea.Height;
         if (mouse != lastMouse)
         {
+            any = !float.IsNaN(lastMouse.X);
             lastMouse = mouse;
             input.HoverTo(p);
             if (leftDown)
@@ -434,11 +479,13 @@ public sealed class DesktopHost : IDisposable, IScriptHost
                 {
                     leftDown = true;
                     input.PointerDown(0, at);
+                    any = true;
                 }
                 else if (!t.Down && leftDown)
                 {
                     leftDown = false;
                     input.PointerUp(0, at);
+                    any = true;
                 }
             }
         }
@@ -448,12 +495,14 @@ public sealed class DesktopHost : IDisposable, IScriptHost
             {
                 leftDown = true;
                 input.PointerDown(0, p);
+                any = true;
             }
 
             if (leftDown && !Raylib.IsMouseButtonDown(MouseButton.Left))
             {
                 leftDown = false;
                 input.PointerUp(0, p);
+                any = true;
             }
         }
 
@@ -461,6 +510,7 @@ public sealed class DesktopHost : IDisposable, IScriptHost
         if (wheel != 0)
         {
             input.Scroll(wheel);
+            any = true;
         }
 
         if (Raylib.IsMouseButtonDown(MouseButton.Right))
@@ -469,18 +519,20 @@ public sealed class DesktopHost : IDisposable, IScriptHost
             if (d != Vector2.Zero)
             {
                 input.Drag(new Vector2(d.X, -d.Y));
+                any = true;
             }
         }
 
         // Presses come from the window library's queue, not from the key state, which a key pressed and
         // released between two frames never changes; such a press is passed on with its release.
-        var fullScreenKey = false;
+        fullScreenKey = false;
         for (var code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
         {
             fullScreenKey |= (KeyboardKey)code == KeyboardKey.F11;
             if (EngineKey((KeyboardKey)code) is { } ek)
             {
                 input.KeyEvent(ek, true);
+                any = true;
                 if (!Raylib.IsKeyDown((KeyboardKey)code))
                 {
                     input.KeyEvent(ek, false);
@@ -496,7 +548,8 @@ public sealed class DesktopHost : IDisposable, IScriptHost
             }
         }
 
-        return fullScreenKey;
+
+        return any;
     }
 
     private static Key? EngineKey(KeyboardKey key)
@@ -572,6 +625,7 @@ public sealed class DesktopHost : IDisposable, IScriptHost
         habits.SaveIfChanged();
         EngineText.Measure = _ => Vector2.Zero;
         ui.Dispose();
+        sceneTarget.Dispose();
         scene.Dispose();
         Text.Dispose();
         gpu.Dispose();

@@ -4,10 +4,10 @@ using Raylib_cs;
 namespace Solarsmith.Desktop;
 
 /// <summary>
-/// Reads a part of the frame just drawn into the window. The window is multisampled, and reading it directly
-/// returns the samples before they are averaged (hard edges the player never sees), so the part is first
-/// resolved into a plain framebuffer with glBlitFramebuffer, taken from the GL functions raylib has loaded.
-/// Where that function cannot be found the window is read as it is.
+/// Reads a part of the frame just drawn into the window. Reading a multisampled window directly returns the
+/// samples before they are averaged (hard edges the player never sees), so the part is first resolved into a
+/// plain framebuffer with glBlitFramebuffer, taken from the GL functions raylib has loaded (a plain copy when the
+/// window has one sample). Where that function cannot be found the window is read as it is.
 /// </summary>
 internal static unsafe class FrameCapture
 {

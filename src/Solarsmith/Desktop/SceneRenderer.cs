@@ -470,6 +470,12 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>Screen pixels of feather on each side of a soft line.</summary>
     private const float SoftLineFeather = 1f;
 
+    /// <summary>Lines in world units thinner than this on the screen are drawn soft, so they do not step.</summary>
+    private const float ThinLinePixels = 6f;
+
+    /// <summary>The share of a soft line's width its profile covers (30 % of it ramps on each side).</summary>
+    private const float SoftLineCoverage = 0.7f;
+
     /// <summary>Alpha across a line: opaque in the middle, falling smoothly to nothing at both edges.</summary>
     private static readonly EngineTexture SoftLineProfile = MakeSoftLineProfile();
 
@@ -548,11 +554,20 @@ internal sealed class SceneRenderer : IDisposable
             var t = count == 1 ? 0 : i / (float)(count - 1);
             var width = (lr.StartWidth + (lr.EndWidth - lr.StartWidth) * t) * lr.WidthMultiplier;
             var soft = lr.PixelWidth > 0;
+            var perPixel = WorldPerPixel(p);
             if (soft)
             {
                 // Pixels to world units at this point, plus a pixel of feather on each side.
                 var taper = lr.StartWidth > 0 ? width / (lr.StartWidth * lr.WidthMultiplier) : 1f;
-                width = (lr.PixelWidth * taper + SoftLineFeather * 2) * WorldPerPixel(p);
+                width = (lr.PixelWidth * taper + SoftLineFeather * 2) * perPixel;
+            }
+            else if (width / perPixel < ThinLinePixels)
+            {
+                // A thin line in world units would step along its length: run it across the soft profile too,
+                // widened so that it covers as many pixels as the hard line did.
+                soft = true;
+                var pixels = width / perPixel;
+                width = MathF.Max(pixels / SoftLineCoverage, pixels + SoftLineFeather) * perPixel;
             }
 
             var side = Vector3.Cross(tangent, CameraPosition - p);

@@ -234,7 +234,7 @@ public static class ScriptParser
                 Count(1, 1);
                 if (!int.TryParse(args[0], NumberStyles.None, CultureInfo.InvariantCulture, out var language) || !Game.UI.Settings.MyLanguageHelper.IsValidIndex(language))
                 {
-                    throw new ScriptException($"line {n}: \"{line}\": language takes the settings' language number, 1 to 10");
+                    throw new ScriptException($"line {n}: \"{line}\": language takes the settings' language number, 1 to 12");
                 }
 
                 return new ScriptAction(n, ScriptVerb.Language, args[0]);

@@ -3,6 +3,18 @@ namespace Solarsmith.Desktop;
 /// <summary>The small GLSL 330 set the renderer draws with.</summary>
 internal static class Shaders
 {
+    // What every mesh fragment shader reads: the vertex shader's outputs, the texture and the material's tint.
+    private const string MeshFragmentInputs = """
+        #version 330
+        in vec3 fragPosition;
+        in vec2 fragTexCoord;
+        in vec3 fragNormal;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec4 tint;
+
+        """;
+
     public const string MeshVertex = """
         #version 330
         in vec3 vertexPosition;
@@ -27,14 +39,7 @@ internal static class Shaders
         """;
 
     // One point (or directional) light, the sun, with a faint ambient so night sides stay readable.
-    public const string LitFragment = """
-        #version 330
-        in vec3 fragPosition;
-        in vec2 fragTexCoord;
-        in vec3 fragNormal;
-        in vec4 fragColor;
-        uniform sampler2D texture0;
-        uniform vec4 tint;
+    public const string LitFragment = MeshFragmentInputs + """
         uniform vec4 emission;
         uniform vec3 ambient;
         uniform vec3 lightColor;
@@ -60,14 +65,7 @@ internal static class Shaders
         """;
 
     // Stars and hot things: their own colour times a glow, brighter towards the rim.
-    public const string EmissiveFragment = """
-        #version 330
-        in vec3 fragPosition;
-        in vec2 fragTexCoord;
-        in vec3 fragNormal;
-        in vec4 fragColor;
-        uniform sampler2D texture0;
-        uniform vec4 tint;
+    public const string EmissiveFragment = MeshFragmentInputs + """
         uniform vec4 emission;
         uniform float glow;
         uniform float rim;
@@ -84,14 +82,7 @@ internal static class Shaders
         }
         """;
 
-    public const string UnlitFragment = """
-        #version 330
-        in vec3 fragPosition;
-        in vec2 fragTexCoord;
-        in vec3 fragNormal;
-        in vec4 fragColor;
-        uniform sampler2D texture0;
-        uniform vec4 tint;
+    public const string UnlitFragment = MeshFragmentInputs + """
         out vec4 finalColor;
         void main()
         {
@@ -113,6 +104,45 @@ internal static class Shaders
             vec4 c = texture(texture0, fragTexCoord) * fragColor * colDiffuse;
             float y = dot(c.rgb, vec3(0.299, 0.587, 0.114));
             finalColor = vec4(mix(c.rgb, vec3(y), amount), c.a);
+        }
+        """;
+
+    // Edge smoothing for the drawn scene, one pass instead of multisampling (which a software rasteriser pays four
+    // times over): where the neighbours' brightness differs, blend along the edge's direction. Flat areas, most of
+    // the picture, leave at the first test.
+    public const string EdgeSmoothFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec2 texel;
+        out vec4 finalColor;
+        float luma(vec3 c) { return dot(c, vec3(0.299, 0.587, 0.114)); }
+        void main()
+        {
+            vec2 uv = fragTexCoord;
+            vec3 m = texture(texture0, uv).rgb;
+            vec3 nw = texture(texture0, uv + vec2(-1.0, -1.0) * texel).rgb;
+            vec3 ne = texture(texture0, uv + vec2(1.0, -1.0) * texel).rgb;
+            vec3 sw = texture(texture0, uv + vec2(-1.0, 1.0) * texel).rgb;
+            vec3 se = texture(texture0, uv + vec2(1.0, 1.0) * texel).rgb;
+            float lm = luma(m), lnw = luma(nw), lne = luma(ne), lsw = luma(sw), lse = luma(se);
+            float lo = min(lm, min(min(lnw, lne), min(lsw, lse)));
+            float hi = max(lm, max(max(lnw, lne), max(lsw, lse)));
+            if (hi - lo < max(0.03, hi * 0.125))
+            {
+                finalColor = vec4(m, 1.0);
+                return;
+            }
+
+            vec2 dir = vec2(-((lnw + lne) - (lsw + lse)), (lnw + lsw) - (lne + lse));
+            float reduce = max((lnw + lne + lsw + lse) * (0.25 / 8.0), 1.0 / 128.0);
+            float scale = 1.0 / (min(abs(dir.x), abs(dir.y)) + reduce);
+            dir = clamp(dir * scale, vec2(-8.0), vec2(8.0)) * texel;
+            vec3 a = 0.5 * (texture(texture0, uv + dir * (1.0 / 3.0 - 0.5)).rgb + texture(texture0, uv + dir * (2.0 / 3.0 - 0.5)).rgb);
+            vec3 b = a * 0.5 + 0.25 * (texture(texture0, uv - dir * 0.5).rgb + texture(texture0, uv + dir * 0.5).rgb);
+            float lb = luma(b);
+            finalColor = vec4((lb < lo || lb > hi) ? a : b, 1.0);
         }
         """;
 }

@@ -98,7 +98,9 @@ internal sealed class WindowHabits
     /// <summary>Writes the last windowed place if it differs from the file's (at quit, and a second after a move).</summary>
     public void SaveIfChanged()
     {
-        if (placementFile != null && windowed is { } w && w != saved)
+        // A place no monitor shows the title bar of (a window closed while hidden or iconified reports such
+        // places) is not kept: the last good one stays.
+        if (placementFile != null && windowed is { } w && w != saved && WindowPlacement.TitleBarShown(w, Monitors()))
         {
             WindowPlacement.Save(placementFile, w);
             saved = w;

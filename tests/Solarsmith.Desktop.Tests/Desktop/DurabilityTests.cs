@@ -402,6 +402,43 @@ public sealed class WindowDurabilityTests(DisplayFixture display) : IClassFixtur
         }
     }
 
+    /// <summary>
+    /// F12 pressed at the window: only the game's own screenshots are made, in the data folder, each under a new
+    /// name (the window library's capture into the working folder is off); links planted where the window writes
+    /// (its place, its temporary files, the old screenshot names) are never written through.
+    /// </summary>
+    [WindowFact(Needs = "xdotool")]
+    public void TheScreenshotKeyMakesOnlyTheGamesOwnNewPicturesAndNoLinkIsWrittenThrough()
+    {
+        using var dir = new TempDir();
+        var data = Path.Combine(dir.Path, "data");
+        Assert.Equal(0, Cli.Run(null, "--headless", "--seconds", "0.5", "--scene", "MyGame", "--data-dir", data).ExitCode);
+        var victims = Path.Combine(dir.Path, "victims");
+        Directory.CreateDirectory(victims);
+        var names = new[] { "window.txt", "window.txt.tmp", ".screenshot.part.png", "screenshot.png", "settings.json.tmp", "settings.json.bak1.tmp" };
+        var planted = names.Select(n => DurabilityTests.Plant(data, victims, n)).ToArray();
+        var cwd = Path.Combine(dir.Path, "cwd");
+        Directory.CreateDirectory(cwd);
+
+        using var game = GameProcess.In(cwd, display.Environment, data, "--scene", "MyGame");
+        var wid = WindowOf(game);
+        Xdotool("windowfocus", wid);
+        foreach (var pause in new[] { 300, 1500, 1500 })
+        {
+            Xdotool("key", "--window", wid, "F12");
+            Thread.Sleep(pause);
+        }
+
+        game.Signal(GameProcess.SIGTERM);
+        Assert.Equal(0, game.WaitForExit(Patience));
+
+        Assert.Empty(Directory.GetFileSystemEntries(cwd));
+        var shots = Directory.GetFiles(data, "screenshot-*.png");
+        Assert.True(shots.Length == 3, $"{shots.Length} screenshots\n{game.Output}");
+        Assert.All(planted, v => Assert.Equal(DurabilityTests.VictimText, File.ReadAllText(v)));
+        Assert.NotNull(WindowPlacement.Parse(File.ReadAllText(Path.Combine(data, "window.txt"))));
+    }
+
     /// <summary>Under a window manager: minimising sends the pause, whose save lands within a second, and the minimised window still closes.</summary>
     [WindowFact(Needs = "openbox")]
     public void MinimisingPausesAndSavesWithinASecondAndTheWindowStillCloses()

@@ -54,9 +54,9 @@ public class ScriptParserTests
     [InlineData("upgrade 0 0", "whole numbers")]
     [InlineData("upgrade 0.5", "whole numbers")]
     [InlineData("scene", "1 argument")]
-    [InlineData("language 0", "1 to 10")]
-    [InlineData("language 11", "1 to 10")]
-    [InlineData("language English", "1 to 10")]
+    [InlineData("language 0", "1 to 12")]
+    [InlineData("language 13", "1 to 12")]
+    [InlineData("language English", "1 to 12")]
     public void BadLinesAreReportedWithTheirNumber(string line, string message)
     {
         var e = Assert.Throws<ScriptException>(() => ScriptParser.Parse("wait 1\n" + line.Replace("line 1", string.Empty)));

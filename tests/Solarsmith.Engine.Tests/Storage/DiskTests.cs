@@ -163,6 +163,34 @@ public sealed class DiskTests : IDisposable
     }
 
     [Fact]
+    public void AFailedSaveSaysWhyWithTheDataFolderLeftOutInThePlayersWords()
+    {
+        var disk = new FaultyDisk { TemporariesInAMissingFolder = true };
+        var store = KeyValueStore.Open(StorePath, disk);
+        store.NoticeWords = n => $"[{(n.Failing ? "failing" : "saved")} {(n.DiskFull ? "full" : "")}: {n.Reason}]";
+        var notices = new List<string>();
+        store.Notice += notices.Add;
+
+        store.SetInt("coins", 1);
+        disk.TemporariesInAMissingFolder = false;
+        disk.SyncError = FaultyDisk.ENOSPC;
+        store.SetInt("coins", 2);
+        disk.SyncError = 0;
+        store.SetInt("coins", 3);
+        store.SetInt("coins", 4);
+        disk.SyncError = FaultyDisk.ENOSPC;
+        store.SetInt("coins", 5);
+
+        Assert.Equal(3, notices.Count);
+        Assert.StartsWith("[failing : ", notices[0]);
+        Assert.Contains("missing/settings.json.", notices[0]);
+        Assert.DoesNotContain(folder, notices[0]);
+        Assert.Equal("[saved : ]", notices[1]);
+        Assert.StartsWith("[failing full: ", notices[2]);
+        Assert.DoesNotContain(folder, string.Join("\n", Log.Entries.Select(e => e.Text)));
+    }
+
+    [Fact]
     public void ABackupThatCannotBeMadeKeepsEveryGenerationAsItWas()
     {
         for (var run = 1; run <= 4; run++)

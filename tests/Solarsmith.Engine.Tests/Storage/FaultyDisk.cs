@@ -25,7 +25,13 @@ internal sealed class FaultyDisk : Disk
     /// <summary>Every path synced, in order (files and folders).</summary>
     public List<string> Synced { get; } = new();
 
-    protected override string NewTemporaryName(string path) => FixedTemporaryName ?? base.NewTemporaryName(path);
+    /// <summary>Temporary files go into a folder that is not there, so the runtime's own error (with its full path) comes up.</summary>
+    public bool TemporariesInAMissingFolder { get; set; }
+
+    protected override string NewTemporaryName(string path) =>
+        FixedTemporaryName ?? (TemporariesInAMissingFolder
+            ? Path.Combine(Path.GetDirectoryName(path)!, "missing", Path.GetFileName(base.NewTemporaryName(path)))
+            : base.NewTemporaryName(path));
 
     protected override int SyncCall(SafeFileHandle handle, string path)
     {

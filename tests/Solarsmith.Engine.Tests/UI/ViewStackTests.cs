@@ -18,6 +18,12 @@ public class ViewStackTests : EngineFixture
     public sealed class RecordingView : BaseView
     {
         public Journal Journal = null!;
+        public bool Screen;
+        public bool Pauses;
+
+        public override bool IsScreen => Screen;
+
+        public override bool PausesClock => Pauses;
 
         public override void OnEnter(ViewContext context)
         {
@@ -63,7 +69,12 @@ public class ViewStackTests : EngineFixture
     {
         var root = SceneObject.CreateTemplate(name);
         root.AddComponent<RectTransform>().Stretch();
-        root.AddComponent<RecordingView>().Journal = journal;
+        var view = root.AddComponent<RecordingView>();
+        view.Journal = journal;
+
+        // A is a screen of its own, at the bottom; C stops the clock while it is open.
+        view.Screen = name == "A";
+        view.Pauses = name == "C";
 
         // Each view is a full-screen button, so the topmost one decides who takes a tap.
         root.AddComponent<Image>();
@@ -168,20 +179,12 @@ public class ViewStackTests : EngineFixture
     }
 
     [Fact]
-    public void EscapeClosesTheTopViewButNeverTheBottomOne()
+    public void EscapeClosesTheTopViewButNeverAScreen()
     {
         stack.Push(new ViewContext("Views/A"));
         stack.Push(new ViewContext("Views/B"));
         stack.Push(new ViewContext("Views/C"));
         journal.Lines.Clear();
-
-        void PressEscape()
-        {
-            Host.Runtime.Input.KeyEvent(Key.Escape, true);
-            Host.Frame();
-            Host.Runtime.Input.KeyEvent(Key.Escape, false);
-            Host.Frame();
-        }
 
         PressEscape();
         Assert.Equal(new[] { "C.exit", "B.resume" }, journal.Lines);
@@ -191,6 +194,117 @@ public class ViewStackTests : EngineFixture
         PressEscape();
         Assert.Equal(new[] { "C.exit", "B.resume", "B.exit", "A.resume" }, journal.Lines);
         Assert.Equal(1, stack.Count);
+    }
+
+    [Fact]
+    public void AViewThatRefusesEscapeKeepsItAndTheViewBelowIsNotClosedInstead()
+    {
+        stack.Push(new ViewContext("Views/A"));
+        stack.Push(new ViewContext("Views/B"));
+        var c = stack.Push(new ViewContext("Views/C"))!;
+        c.ClosesOnEscape = false;
+        journal.Lines.Clear();
+
+        PressEscape();
+
+        Assert.Empty(journal.Lines);
+        Assert.Equal(3, stack.Count);
+    }
+
+    [Fact]
+    public void ClosingAViewBelowTheTopLeavesTheTopInFrontAndClosingTheTopResumesWhatIsLeft()
+    {
+        stack.Push(new ViewContext("Views/A"));
+        var b = stack.Push(new ViewContext("Views/B"))!;
+        var c = stack.Push(new ViewContext("Views/C"))!;
+        journal.Lines.Clear();
+
+        b.Close();
+        Assert.Equal(new[] { "B.exit" }, journal.Lines);
+        Assert.Same(c, stack.TopView);
+        b.Close();
+        Assert.Equal(new[] { "B.exit" }, journal.Lines);
+
+        c.Close();
+        Assert.Equal(new[] { "B.exit", "C.exit", "A.resume" }, journal.Lines);
+        Assert.Equal(1, stack.Count);
+        AssertNoErrors();
+    }
+
+    [Fact]
+    public void AViewOpenedInsideTheTopViewLeavesItUnpausedAndTakesEscapeFirst()
+    {
+        var a = stack.Push(new ViewContext("Views/A"))!;
+        var b = stack.Push(new ViewContext("Views/B"), a.Transform)!;
+
+        Assert.Same(a.Transform, b.Transform.Parent);
+        Assert.Equal(new[] { "A.enter", "B.enter" }, journal.Lines);
+        Assert.False(a.IsPaused);
+        Assert.Same(b, stack.TopView);
+
+        PressEscape();
+        Assert.Equal(new[] { "A.enter", "B.enter", "B.exit" }, journal.Lines);
+        Assert.Same(a, stack.TopView);
+    }
+
+    [Fact]
+    public void AViewShownWithoutAPushJoinsOnTopOnce()
+    {
+        var a = stack.Push(new ViewContext("Views/A"))!;
+        var live = SceneObject.Instantiate(Host.Runtime.Resources.Load<SceneObject>("Views/B")!, a.Transform.Parent);
+        var b = live.GetComponent<RecordingView>()!;
+        journal.Lines.Clear();
+
+        stack.Join(b);
+        stack.Join(b);
+
+        // Without a context of its own the view is named by its type.
+        Assert.Equal(new[] { "A.pause", "RecordingView.enter" }, journal.Lines);
+        Assert.Same(b, stack.TopView);
+        PressEscape();
+        Assert.Equal(new[] { "A.pause", "RecordingView.enter", "RecordingView.exit", "A.resume" }, journal.Lines);
+    }
+
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(0.5f)]
+    public void GameTimeStandsStillWhileAViewOrAHolderPausesTheClockAndComesBackAsItWas(float scale)
+    {
+        Time.TimeScale = scale;
+        try
+        {
+            stack.Push(new ViewContext("Views/A"));
+            var c = stack.Push(new ViewContext("Views/C"))!;
+            Assert.Equal(0f, Time.TimeScale);
+
+            // A host's presenter holds it too; a scene's new stack keeps both.
+            stack.HoldClock(this);
+            var next = ViewContextManager.Create();
+            c.Close();
+            Host.Frame();
+            Assert.Equal(0f, Time.TimeScale);
+            next.ReleaseClock(this);
+            Assert.Equal(scale, Time.TimeScale);
+
+            // A view that destroys itself behind the stack's back gives the clock back on the next frame.
+            var again = next.Push(new ViewContext("Views/C"))!;
+            Assert.Equal(0f, Time.TimeScale);
+            SceneObject.Destroy(again.SceneObject);
+            Host.Frames(2);
+            Assert.Equal(scale, Time.TimeScale);
+        }
+        finally
+        {
+            Time.TimeScale = 1;
+        }
+    }
+
+    private void PressEscape()
+    {
+        Host.Runtime.Input.KeyEvent(Key.Escape, true);
+        Host.Frame();
+        Host.Runtime.Input.KeyEvent(Key.Escape, false);
+        Host.Frame();
     }
 
     [Fact]

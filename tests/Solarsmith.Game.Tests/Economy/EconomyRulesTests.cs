@@ -177,4 +177,25 @@ public class EconomyRulesTests
     [Fact]
     public void ARewardInSecondsWrapsAsThe32BitProductAlwaysDid() =>
         Assert.Equal(unchecked(int.MaxValue * 2), Payouts.SecondsOfProduction(int.MaxValue, 2));
+
+    [Fact]
+    public void SatellitesRaiseTheirHostBodyByTheirGainForEachLevelBought()
+    {
+        var satellites = new[]
+        {
+            new Game.SolarSystem.Moons.SateData { planetIndex = 3, gain = 5, level = 3, maxLevel = 3 },
+            new Game.SolarSystem.Moons.SateData { planetIndex = 3, gain = 10, level = 1, maxLevel = 3 },
+            new Game.SolarSystem.Moons.SateData { planetIndex = 5, gain = 5, level = 0, maxLevel = 3 },
+            new Game.SolarSystem.Moons.SateData { planetIndex = 12, gain = 5, level = 3, maxLevel = 3 },
+        };
+        var bonus = Production.SatelliteBonus(satellites);
+        Assert.Equal(new[] { 0, 0, 0, 25, 0, 0, 0, 0, 0 }, bonus);
+
+        var bodies = Enumerable.Range(0, 4).Select(i => new PlanetData { index = i, grade = 100 }).ToList();
+        // 100 + 200 + 300 + 400 × 1.25
+        Assert.Equal(1100, Production.OfGalaxy(bodies, 0, 1, bonus));
+        Assert.Equal(1000, Production.OfGalaxy(bodies, 0, 1));
+        Assert.Equal(2200, Production.Total(bodies, 0, 1, 2, bonus));
+        Assert.Equal(int.MaxValue, Production.OfBody(8, int.MaxValue / 9, 100));
+    }
 }

@@ -109,12 +109,12 @@ public class AdsManagerTests : GameFixture
     }
 
     [Fact]
-    public void StartCloseWithoutCompletionPaysNothingButStillReplacesTheVideo()
+    public void AVideoClosedBeforeItsEndCountsAsDecliningAndStillReplacesTheVideo()
     {
         var video = ShowReady(Suc, Fail);
         Deliver(video, FakeVideo.Start, FakeVideo.End(false, false), FakeVideo.Close);
         Assert.Equal(0, paid);
-        Assert.Equal(0, failed);
+        Assert.Equal(1, failed);
         Assert.Equal(2, host.Videos.Count);
         Assert.Equal(1, host.Last.LoadCount);
     }

@@ -17,12 +17,32 @@ public partial class TelescopeFactsTests
     [GeneratedRegex(@"-?\d+(\.\d+)?")]
     private static partial Regex Number();
 
+    // Each table's decimal sign and thousands separator, so "12.756" in German and "12,756" in English read alike.
+    private static readonly Dictionary<string, (string Decimal, string Group)> NumberForms = new()
+    {
+        ["de"] = (",", "."),
+        ["es"] = (",", "."),
+        ["pt"] = (",", "."),
+        ["fr"] = (",", "\u202f"),
+        ["ru"] = (",", "\u00a0"),
+    };
+
+    /// <summary>A card in the invariant number form: no grouping, a point for decimals, a hyphen for minus.</summary>
+    private static string Invariant(string card, string language)
+    {
+        var (dec, group) = NumberForms.GetValueOrDefault(language, (".", ","));
+        var plain = Regex.Replace(card, @"(?<=\d)" + Regex.Escape(group) + @"(?=\d{3}(?!\d))", "");
+        plain = dec == "," ? Regex.Replace(plain, @"(?<=\d),(?=\d)", ".") : plain;
+        return plain.Replace('\u2212', '-');
+    }
+
     private static Dictionary<string, Dictionary<string, string>> Tables() => Directory.GetFiles(L.DefaultFolder, "*.json")
         .ToDictionary(
             f => Path.GetFileNameWithoutExtension(f),
             f => JsonDocument.Parse(File.ReadAllText(f)).RootElement.GetProperty("terms").EnumerateObject().ToDictionary(p => p.Name, p => p.Value.GetString()!));
 
-    private static List<string> Figures(string card) => Number().Matches(PowerOfTen().Replace(card, "")).Select(m => m.Value).ToList();
+    private static List<string> Figures(string card, string language) =>
+        Number().Matches(PowerOfTen().Replace(Invariant(card, language), "")).Select(m => m.Value).ToList();
 
     [Fact]
     public void EveryTableShowsTheEnglishFiguresOnEveryCard()
@@ -34,8 +54,8 @@ public partial class TelescopeFactsTests
         {
             foreach (var body in Bodies)
             {
-                var figures = Figures(terms["Fact_" + body]);
-                Assert.True(Figures(english["Fact_" + body]).SequenceEqual(figures), $"{language} {body}: {string.Join(" ", figures)}");
+                var figures = Figures(terms["Fact_" + body], language);
+                Assert.True(Figures(english["Fact_" + body], "en").SequenceEqual(figures), $"{language} {body}: {string.Join(" ", figures)}");
             }
         }
     }
@@ -51,7 +71,7 @@ public partial class TelescopeFactsTests
     [InlineData("Neptune", 49528, 17.1)]
     public void ThePlanetsCardsGiveTheirKnownDiameterAndMass(string body, double diameter, double earthMasses)
     {
-        var lines = Tables()["en"]["Fact_" + body].Split('\n');
+        var lines = Invariant(Tables()["en"]["Fact_" + body], "en").Split('\n');
         double First(string label) => double.Parse(Number().Match(PowerOfTen().Replace(lines.Single(l => l.StartsWith(label, StringComparison.Ordinal)), "")).Value, CultureInfo.InvariantCulture);
         double Last(string label) => double.Parse(Number().Matches(PowerOfTen().Replace(lines.Single(l => l.StartsWith(label, StringComparison.Ordinal)), ""))[^1].Value, CultureInfo.InvariantCulture);
 

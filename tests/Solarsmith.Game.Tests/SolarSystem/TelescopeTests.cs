@@ -440,7 +440,7 @@ public class TelescopeCardTests : GameFixture
 
     [Theory]
     [InlineData("English", "Name: Earth")]
-    [InlineData("Chinese(Simplified)", "中文名：地球")]
+    [InlineData("Chinese(Simplified)", "名称：地球")]
     [InlineData("Japanese", "名前：地球")]
     public void TheBodyAheadGetsItsCardInTheLanguageInForceACometKeepsItAndEmptySpaceClearsIt(string language, string firstLine)
     {

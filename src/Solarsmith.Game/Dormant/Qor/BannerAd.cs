@@ -6,30 +6,14 @@ namespace QOR;
 // through the dispatcher like the video's.
 
 /// <summary>A banner of one placement at the top or bottom of the screen.</summary>
-public sealed class BannerAd : IDisposable
+public sealed class BannerAd : PlacedAd<IBannerAdBridge>
 {
-    internal Action? bannerAdLoaded;
-    internal Action? bannerAdClicked;
-    internal Action<string>? bannerAdError;
-    private readonly IBannerAdBridge bridge;
-
     public BannerAd(int pid, AdPosition adPosition)
-    {
-        bridge = BannerAdBridge.Create();
-        bridge.Create(pid, adPosition, this);
-    }
+        : base(BannerAdBridge.Create()) => Bridge.Create(pid, adPosition, this);
 
-    public Action? BannerAdLoaded { set => bannerAdLoaded = value; }
+    public Action? BannerAdLoaded { set => loaded = value; }
 
-    public Action? BannerAdClicked { set => bannerAdClicked = value; }
+    public Action? BannerAdClicked { set => clicked = value; }
 
-    public Action<string>? BannerAdError { set => bannerAdError = value; }
-
-    public void LoadAd() => bridge.Load();
-
-    public void Show() => bridge.Show();
-
-    public void HideAd() => bridge.Hide();
-
-    public void Dispose() => bridge.Destroy();
+    public Action<string>? BannerAdError { set => error = value; }
 }

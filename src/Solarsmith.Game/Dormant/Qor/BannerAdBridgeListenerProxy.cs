@@ -11,9 +11,9 @@ public sealed class BannerAdBridgeListenerProxy : IBannerListener
 
     public BannerAdBridgeListenerProxy(BannerAd ad) => this.ad = ad;
 
-    public void OnLoaded() => Dispatch.Queue(ad.bannerAdLoaded);
+    public void OnLoaded() => Dispatch.Queue(ad.loaded);
 
-    public void OnClick() => Dispatch.Queue(ad.bannerAdClicked);
+    public void OnClick() => Dispatch.Queue(ad.clicked);
 
-    public void OnError(string message) => Dispatch.Queue(ad.bannerAdError, message);
+    public void OnError(string message) => Dispatch.Queue(ad.error, message);
 }

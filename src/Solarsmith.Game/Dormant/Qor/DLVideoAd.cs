@@ -6,34 +6,18 @@ namespace QOR;
 // through the dispatcher like the video's.
 
 /// <summary>A promotional video shown in a small window at a screen position.</summary>
-public sealed class DLVideoAd : IDisposable
+public sealed class DLVideoAd : PlacedAd<IDLVideoAdBridge>
 {
-    internal Action? dlVideoAdLoaded;
-    internal Action? dlVideoAdClicked;
-    internal Action<string>? dlVideoAdError;
-    private readonly IDLVideoAdBridge bridge;
-
     public DLVideoAd(int x, int y)
-    {
-        bridge = DLVideoAdBridge.Create();
-        bridge.Create(x, y, this);
-    }
+        : base(DLVideoAdBridge.Create()) => Bridge.Create(x, y, this);
 
-    public Action? DLVideoAdLoaded { set => dlVideoAdLoaded = value; }
+    public Action? DLVideoAdLoaded { set => loaded = value; }
 
-    public Action? DLVideoAdClicked { set => dlVideoAdClicked = value; }
+    public Action? DLVideoAdClicked { set => clicked = value; }
 
-    public Action<string>? DLVideoAdError { set => dlVideoAdError = value; }
+    public Action<string>? DLVideoAdError { set => error = value; }
 
-    public void LoadAd() => bridge.Load();
+    public bool IsReadyToShow() => Bridge.IsReadyToShow();
 
-    public bool IsReadyToShow() => bridge.IsReadyToShow();
-
-    public void Show() => bridge.Show();
-
-    public void SetPosition(int x, int y) => bridge.SetPosition(x, y);
-
-    public void HideAd() => bridge.Hide();
-
-    public void Dispose() => bridge.Destroy();
+    public void SetPosition(int x, int y) => Bridge.SetPosition(x, y);
 }

@@ -11,13 +11,13 @@ public sealed class DLVideoAdBridgeListenerProxy : IPromoVideoListener
 
     public DLVideoAdBridgeListenerProxy(DLVideoAd ad) => this.ad = ad;
 
-    public void OnLoaded(object? ad) => Dispatch.Queue(this.ad.dlVideoAdLoaded);
+    public void OnLoaded(object? ad) => Dispatch.Queue(this.ad.loaded);
 
-    public void OnClicked(object? ad) => Dispatch.Queue(this.ad.dlVideoAdClicked);
+    public void OnClicked(object? ad) => Dispatch.Queue(this.ad.clicked);
 
     public void OnError(object? ad, IPromoVideoError error)
     {
         var message = error.GetErrorMessage();
-        Dispatch.Queue(this.ad.dlVideoAdError, message);
+        Dispatch.Queue(this.ad.error, message);
     }
 }

@@ -3,15 +3,7 @@
 
 namespace QOR;
 
-public interface IBannerAdBridge
+public interface IBannerAdBridge : IPlacedAdBridge
 {
     void Create(int pid, AdPosition position, BannerAd ad);
-
-    void Load();
-
-    void Show();
-
-    void Hide();
-
-    void Destroy();
 }

@@ -2,7 +2,6 @@ using System.Collections;
 using System.Globalization;
 using Solarsmith.Engine.Localization;
 using Solarsmith.Engine.Rendering;
-using Solarsmith.Engine.Resources;
 using Solarsmith.Engine.Scenes;
 using Solarsmith.Engine.Timing;
 using Solarsmith.Engine.Tweens;
@@ -52,7 +51,7 @@ public sealed class GalaxyView : BaseView
     public Button? giftWheelBtn;
     public Button? blackHoleBtn;
 
-    public override bool ClosesOnEscape => false;
+    public override bool IsScreen => true;
 
     // Wired by the copy itself: listeners added while laying out the template would call the template.
     protected override void Awake()
@@ -251,10 +250,8 @@ public sealed class GalaxyView : BaseView
 
     private void OpenChild(string path)
     {
-        if (Assets.Load<SceneObject>(path) is { } template)
+        if (ViewContextManager.Instance.Push(new ViewContext(path), Transform) != null)
         {
-            var view = SceneObject.Instantiate(template, Transform);
-            view.Transform.SetAsLastSibling();
             systemBoxObj?.SetActive(false);
         }
     }

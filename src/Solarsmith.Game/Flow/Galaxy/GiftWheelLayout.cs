@@ -111,6 +111,13 @@ public static class GiftWheelLayout
         clock.Rect().Place(new Vector2(0.5f, 0f), new Vector2(600, 70), new Vector2(0, L.ClaimButtonHeight + 70));
         view.nextTimeText = clock;
 
+        // What a spin that won nothing says, over the countdown; hidden until then.
+        var result = UiKit.Label(body.Transform, "ResultText", TypeSize.Body, FontStyle.Bold, Palette.TextPrimary, TextAnchor.MiddleCenter, TextOverflow.Wrap);
+        result.Shadow = true;
+        result.Rect().Place(new Vector2(0.5f, 0f), new Vector2(1100, 110), new Vector2(0, L.ClaimButtonHeight + 150));
+        result.SceneObject.SetActive(false);
+        view.resultText = result;
+
         var start = UiKit.Button(body.Transform, "StartBtn", string.Empty, new Vector2(L.ClaimButtonWidth, L.ClaimButtonHeight));
         var rect = start.Rect();
         rect.AnchorMin = rect.AnchorMax = rect.Pivot = new Vector2(0.5f, 0f);

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Solarsmith.Engine.Hosting;
+using Solarsmith.Engine.Localization;
 using Solarsmith.Engine.Resources;
 using Solarsmith.Engine.Scenes;
 using Solarsmith.Engine.Timing;
@@ -11,6 +12,7 @@ using Solarsmith.Game.Services;
 using Solarsmith.Game.SolarSystem.Feedback;
 using Solarsmith.Game.State;
 using Solarsmith.Game.UI.Rewards;
+using Solarsmith.Game.UI.Settings;
 
 namespace Solarsmith.Game.Flow.Galaxy;
 
@@ -71,7 +73,11 @@ public partial class GiftWhellView
     /// <summary>The entry the last spin stopped on, −1 before a spin ended.</summary>
     public int LastResult { get; private set; } = -1;
 
+    /// <summary>The line a miss shows with the time to the next free spin.</summary>
+    public Text? resultText;
+
     private Routine? countdown;
+    private int secondsToFree;
 
     protected override void Awake()
     {
@@ -134,6 +140,12 @@ public partial class GiftWhellView
 
     private void ShowCountdown(int left)
     {
+        secondsToFree = left;
+        if (resultText is { } result && result.SceneObject.ActiveSelf)
+        {
+            result.GetComponent<LocalizedText>()?.Refresh();
+        }
+
         if (nextTimeText != null)
         {
             nextTimeText.Value = ShowGiftFormatTime(left);
@@ -201,6 +213,7 @@ public partial class GiftWhellView
 
     private void BeginSpin()
     {
+        resultText?.SceneObject.SetActive(false);
         mInitSpeed = nextSpeed();
         isRollStopped = false;
         ClosesOnEscape = false;
@@ -213,6 +226,7 @@ public partial class GiftWhellView
         base.Update();
         if (!isRollStopped)
         {
+            Runtime.Current.ReportMotion();
             Turn(Time.DeltaTime);
         }
     }
@@ -290,6 +304,7 @@ public partial class GiftWhellView
         Log.Message(entry.num.ToString(CultureInfo.InvariantCulture));
         if (entry.type != MySpinType.Diamond)
         {
+            ShowMiss();
             return;
         }
 
@@ -312,6 +327,32 @@ public partial class GiftWhellView
             map?.lotteryPoint?.SetActive(GetFreeGiftSeconds() == 0);
         });
         Close();
+    }
+
+    // A miss says so, with the wait for the next free spin, and offers the video spin again: the wheel is never
+    // left without a way on.
+    private void ShowMiss()
+    {
+        StopRoutine(countdown);
+        countdown = StartRoutine(FreeCountdown());
+        if (resultText != null)
+        {
+            resultText.SceneObject.SetActive(true);
+            LocalizedText.Bind(resultText, () => MyLanguageHelper.FormatTerm(TermKeys.Rewards.WheelMiss, ShowGiftFormatTime(secondsToFree))
+                ?? ShowGiftFormatTime(secondsToFree));
+        }
+
+        if (startLotteryBtn != null)
+        {
+            startLotteryBtn.SceneObject.SetActive(true);
+            NoAdText?.SetActive(isFreeStart);
+            ADText?.SetActive(!isFreeStart);
+            if (!isFreeStart)
+            {
+                startLotteryBtn.Interactable = false;
+                StartRoutine(RewardClaimView.WaitForVideo(startLotteryBtn));
+            }
+        }
     }
 
     /// <summary>Closes the wheel, only while it is at rest.</summary>

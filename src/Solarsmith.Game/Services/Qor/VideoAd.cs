@@ -35,68 +35,19 @@ public sealed class VideoAd : IDisposable
 
     public int Pid { get; }
 
-    public VideoAdNormalCallback? VideoAdStart
-    {
-        set
-        {
-            videoAdStart = value;
-            VideoAdBridge.Instance.OnAdStart(value);
-        }
-    }
+    public VideoAdNormalCallback? VideoAdStart { set => VideoAdBridge.Instance.OnAdStart(videoAdStart = value); }
 
-    public VideoAdNormalCallback? VideoAdClick
-    {
-        set
-        {
-            videoAdClick = value;
-            VideoAdBridge.Instance.OnAdClick(value);
-        }
-    }
+    public VideoAdNormalCallback? VideoAdClick { set => VideoAdBridge.Instance.OnAdClick(videoAdClick = value); }
 
-    public VideoAdNormalCallback? VideoAdClose
-    {
-        set
-        {
-            videoAdClose = value;
-            VideoAdBridge.Instance.OnAdClose(value);
-        }
-    }
+    public VideoAdNormalCallback? VideoAdClose { set => VideoAdBridge.Instance.OnAdClose(videoAdClose = value); }
 
-    public VideoAdNormalCallback? VideoCompleted
-    {
-        set
-        {
-            videoAdCompleted = value;
-            VideoAdBridge.Instance.OnVideoCompleted(value);
-        }
-    }
+    public VideoAdNormalCallback? VideoCompleted { set => VideoAdBridge.Instance.OnVideoCompleted(videoAdCompleted = value); }
 
-    public VideoAdErrorCallback? VideoAdError
-    {
-        set
-        {
-            videoAdError = value;
-            VideoAdBridge.Instance.OnAdError(value);
-        }
-    }
+    public VideoAdErrorCallback? VideoAdError { set => VideoAdBridge.Instance.OnAdError(videoAdError = value); }
 
-    public VideoAdEndCallback? VideoAdEnd
-    {
-        set
-        {
-            videoAdEnd = value;
-            VideoAdBridge.Instance.OnAdEnd(value);
-        }
-    }
+    public VideoAdEndCallback? VideoAdEnd { set => VideoAdBridge.Instance.OnAdEnd(videoAdEnd = value); }
 
-    public VideoAdNormalCallback? VideoAdPlayable
-    {
-        set
-        {
-            videoAdPlayable = value;
-            VideoAdBridge.Instance.OnAdPlayable(value);
-        }
-    }
+    public VideoAdNormalCallback? VideoAdPlayable { set => VideoAdBridge.Instance.OnAdPlayable(videoAdPlayable = value); }
 
     public void LoadAd() => VideoAdBridge.Instance.Load();
 

@@ -15,10 +15,11 @@ namespace Solarsmith.Game.Services.Transmission;
 /// <summary>
 /// The desktop's rewarded "video": a short full-screen space scene in the game's own look (its sky, the ringed
 /// world lit by the sun, a moon on its orbit, soft glows) with a science fact on a glass panel, the signal
-/// bar and countdown, and a close button. It runs on real time (the game's clock is frozen meanwhile).
-/// Closing before the countdown ends reports an unwatched clip.
+/// bar and countdown, and a close button. A view of the view stack over everything, it stops the game's
+/// clock while it is open and runs on real time. Closing before the countdown ends (the button or Escape)
+/// reports an unwatched clip.
 /// </summary>
-public sealed class TransmissionView : Behaviour
+public sealed class TransmissionView : BaseView
 {
     public const int SortingOrder = 1000;
     public const int FactCount = 21;
@@ -64,6 +65,7 @@ public sealed class TransmissionView : Behaviour
         SceneObject.DontDestroyOnLoad(canvas.SceneObject);
         var view = canvas.SceneObject.AddComponent<TransmissionView>();
         view.Build(request, finished, seed);
+        ViewContextManager.Instance.Join(view);
         return view;
     }
 
@@ -242,11 +244,24 @@ public sealed class TransmissionView : Behaviour
         }
     }
 
+    public override bool PausesClock => true;
+
+    // Shown whole at once, in its own look.
+    public override void OnEnter(ViewContext context)
+    {
+    }
+
+    public override void OnExit(ViewContext context)
+    {
+        IsExiting = true;
+        SceneObject.Destroy(SceneObject);
+    }
+
     /// <summary>Ends the clip: watched when the countdown had run out.</summary>
-    public void Close()
+    public override void Close()
     {
         Report(Watched);
-        SceneObject.Destroy(SceneObject);
+        base.Close();
     }
 
     protected override void OnDestroy() => Report(false);

@@ -54,7 +54,7 @@ public sealed class UpSatelliteItem : Behaviour
             iconImage.Enabled = iconImage.Sprite != null;
         }
 
-        Set(gainText, string.Format(CultureInfo.InvariantCulture, "+{0}%", s.gain));
+        Set(gainText, GainText(s));
         var newest = upSatelliteView?.planetIndex ?? -1;
         if (!s.unlock && (s.planetIndex < newest || newest >= 8))
         {
@@ -124,6 +124,15 @@ public sealed class UpSatelliteItem : Behaviour
         sateData.level += 1;
         UpdateUIData();
         upSatelliteView?.UpSatellite(sateData.name, sateData.id, sateData.level);
+    }
+
+    /// <summary>The bonus the satellite gives its planet now and, while a level is left, what the next level makes it: "+5% » +10%".</summary>
+    public static string GainText(SateData s)
+    {
+        var now = s.gain * Math.Clamp(s.level, 0, Math.Max(s.maxLevel, 0));
+        return s.level < s.maxLevel
+            ? string.Format(CultureInfo.InvariantCulture, "+{0}% » +{1}%", now, now + s.gain)
+            : string.Format(CultureInfo.InvariantCulture, "+{0}%", now);
     }
 
     private static void Set(Text? t, string value)

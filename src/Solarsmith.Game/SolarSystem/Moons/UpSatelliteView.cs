@@ -106,6 +106,7 @@ public sealed class UpSatelliteView : PopupFrame
         mainGameController?.UpgradeSatellite(name, index, level);
         mainCanvasScript?.UpdateDiamondText();
         SatelliteData.SaveSateData(galaxyIndex, sateDatas);
+        SceneObject.Find(GameDataManager.MainContainerName)?.GetComponent<GameDataManager>()?.RefreshSatelliteBonus(sateDatas);
     }
 
     protected override void OnClosing()

@@ -56,7 +56,7 @@ public static class UpSatelliteViewBuilder
 
         var gain = UiKit.Label(card.Transform, "GainText", TypeSize.Body, FontStyle.Bold, Palette.Success);
         gain.TabularDigits = true;
-        gain.Rect().Place(new Vector2(0.5f, 1), new Vector2(300, 56), new Vector2(0, -436));
+        gain.Rect().Place(new Vector2(0.5f, 1), new Vector2(CardWidth - 2 * Metrics.Padding, 56), new Vector2(0, -436));
         item.gainText = gain;
 
         var bar = UiKit.Bar(card.Transform, "LevelBar", new Vector2(CardWidth - 2 * Metrics.Padding - 120, 30), Palette.Diamond);

@@ -1,6 +1,7 @@
 using System.Collections;
 using Solarsmith.Engine.Scenes;
 using Solarsmith.Engine.Timing;
+using Solarsmith.Engine.UI;
 using Solarsmith.Game.Economy;
 using Solarsmith.Game.Services;
 using Solarsmith.Game.State;
@@ -23,7 +24,7 @@ public partial class MainCanvasController : Behaviour
 
     public bool isShowBonusBar;
 
-    public void ClickBonusBtn() => CreateView(BonusAdsView.ResourcePath);
+    public void ClickBonusBtn() => OpenPopup(BonusAdsView.ResourcePath);
 
     public void ShowBonusAds() => AdsManager.Instance.ShowRewardVideo(BonusAdsSucc, null);
 
@@ -72,7 +73,7 @@ public partial class MainCanvasController : Behaviour
 
     /// <summary>The welcome-back view with what the time away pays.</summary>
     public void ShowMoneyDialog(int moneyCount, int minuteCount) =>
-        CreateView(OfflineMoneyView.ResourcePath)?.GetComponent<OfflineMoneyView>()?.RefreshMoneyText(moneyCount, minuteCount);
+        (OpenPopup(OfflineMoneyView.ResourcePath) as OfflineMoneyView)?.RefreshMoneyText(moneyCount, minuteCount);
 
     /// <summary>Today's check-in while it is due; otherwise the welcome-back check at once.</summary>
     public void OpenCheckInView()
@@ -81,7 +82,7 @@ public partial class MainCanvasController : Behaviour
         OfflineStampKeeper.On(SceneObject);
         if (MyAchievementHelper.IsKeepLoginDay())
         {
-            CreateView(CheckInView.ResourcePath);
+            OpenPopup(CheckInView.ResourcePath);
         }
         else
         {
@@ -89,14 +90,9 @@ public partial class MainCanvasController : Behaviour
         }
     }
 
-    public void ConversionBtnClick() => CreateView(ConversionView.ResourcePath);
+    public void ConversionBtnClick() => OpenPopup(ConversionView.ResourcePath);
 
     /// <summary>The shop lives at the scene root, over the whole display.</summary>
-    public void ClickOpenShopCanvas()
-    {
-        if (Engine.Resources.Assets.Load<SceneObject>(ShopCanvasController.ResourcePath) is { } template)
-        {
-            SceneObject.Instantiate(template);
-        }
-    }
+    public void ClickOpenShopCanvas() =>
+        ViewContextManager.Instance.Push(new ViewContext(ShopCanvasController.ResourcePath) { OpensAtSceneRoot = true });
 }

@@ -45,7 +45,7 @@ public partial class MainCanvasController : Behaviour
     public static string CountdownText(int seconds) =>
         string.Format(CultureInfo.InvariantCulture, "{0:00}:{1:00}", seconds / 60, seconds % 60);
 
-    public void ClickBoostBtn() => CreateView(BoostAdsView.ResourcePath);
+    public void ClickBoostBtn() => OpenPopup(BoostAdsView.ResourcePath);
 
     public void ShowBoostAds() => AdsManager.Instance.ShowRewardVideo(BoostAdsSucc, null);
 
@@ -88,7 +88,7 @@ public partial class MainCanvasController : Behaviour
     /// <summary>The automatic-tapping offer, with a light pulse.</summary>
     public void ClickFireTouch()
     {
-        CreateView(AutoTapView.ResourcePath);
+        OpenPopup(AutoTapView.ResourcePath);
         HapticSoupManager.Vibrate(ImpactFeedback.Light);
     }
 

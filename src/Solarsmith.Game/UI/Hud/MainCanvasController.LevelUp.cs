@@ -13,7 +13,7 @@ public partial class MainCanvasController : Behaviour
     public const int LevelUpVideoSeconds = Tunables.LevelUpVideoSeconds;
     public const int LevelUpPlainSeconds = Tunables.LevelUpPlainSeconds;
 
-    public void ClickLevelUpBtn() => CreateView(LevelUpView.ResourcePath);
+    public void ClickLevelUpBtn() => OpenPopup(LevelUpView.ResourcePath);
 
     public void ShowLevelUpRewardAds() => AdsManager.Instance.ShowRewardVideo(LevelUpAdsSucc, LevelUpAdsFail);
 

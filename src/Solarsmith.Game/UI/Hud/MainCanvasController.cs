@@ -53,6 +53,11 @@ public partial class MainCanvasController : Behaviour, IEconomyDisplay
     public Button? boostBtn;
     public SceneObject? satelliteBtn;
     public SceneObject? telescopeView;
+    public SceneObject? telescopeSpeedBtn;
+
+    /// <summary>The telescope's real-sky mode (galaxy 1 only) and its button.</summary>
+    public TodaySkyPanel? todaySky;
+    public SceneObject? todaySkyBtn;
     public int telescopeSpeed = 1;
     public Text? telescopeSpeedText;
     public SceneObject? bottomContainer;
@@ -244,7 +249,10 @@ public partial class MainCanvasController : Behaviour, IEconomyDisplay
     public void ShowCoinEffect() =>
         CreateView(CollectEffectViewPath)?.GetComponent<CollectEffectScript>()?.StartCollectEffect(0, null);
 
-    /// <summary>Creates the view at <paramref name="path"/> under the display (or <paramref name="parent"/>); null when it is missing.</summary>
+    /// <summary>Opens the pop-up at <paramref name="path"/> under the display, on the view stack; null when its resource is missing.</summary>
+    public BaseView? OpenPopup(string path) => ViewContextManager.Instance.Push(new ViewContext(path), Transform);
+
+    /// <summary>Creates the object at <paramref name="path"/> (an effect, a button) under the display (or <paramref name="parent"/>); null when it is missing.</summary>
     public SceneObject? CreateView(string path, Transform? parent = null) =>
         Assets.Load<SceneObject>(path) is { } template ? SceneObject.Instantiate(template, parent ?? Transform) : null;
 
@@ -323,7 +331,7 @@ public partial class MainCanvasController : Behaviour, IEconomyDisplay
 
     public void ClickxMaxBtn() => SelectStep(2, Tunables.UpgradeSteps[2], ImpactFeedback.Heavy);
 
-    public void ClickSatelliteBtn() => CreateView(UpSatelliteViewPath);
+    public void ClickSatelliteBtn() => OpenPopup(UpSatelliteViewPath);
 
     /// <summary>Leaves for the galaxy map through the loading screen.</summary>
     public void ClickBlackholeBtn()
@@ -341,6 +349,9 @@ public partial class MainCanvasController : Behaviour, IEconomyDisplay
         bottomContainer?.SetActive(false);
         mainView?.SetActive(false);
         telescopeView?.SetActive(true);
+        // The real sky is our own solar system's: the other galaxies have none to show.
+        todaySkyBtn?.SetActive(GameData.GetCurrentGalaxyIndex() == 1);
+        ShowTodaySky(false);
         telescopeSpeed = 1;
         SetTelescopeText(string.Empty);
         overlookCam?.SceneObject.SetActive(true);
@@ -363,8 +374,31 @@ public partial class MainCanvasController : Behaviour, IEconomyDisplay
         mainCameraScript?.SetTelescopeSpeed(telescopeSpeed);
     }
 
+    /// <summary>Turns the telescope's real-sky mode on (at today's date) or off.</summary>
+    public void ClickTodaySkyBtn() => ShowTodaySky(!(todaySky?.SceneObject.ActiveSelf ?? true));
+
+    private void ShowTodaySky(bool on)
+    {
+        if (todaySky == null)
+        {
+            return;
+        }
+
+        todaySky.SceneObject.SetActive(on);
+        telescopeSpeedBtn?.SetActive(!on);
+        if (todaySkyBtn != null)
+        {
+            TodaySkyBuilder.Light(todaySkyBtn, on);
+        }
+        if (on)
+        {
+            todaySky.ShowToday();
+        }
+    }
+
     public void ClickBackTelescopeBtn()
     {
+        ShowTodaySky(false);
         mainCamera?.SceneObject.SetActive(true);
         overlookCam?.SceneObject.SetActive(false);
         telescopeView?.SetActive(false);

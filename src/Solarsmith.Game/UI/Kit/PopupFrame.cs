@@ -1,6 +1,5 @@
 using System.Numerics;
 using Solarsmith.Engine.Hosting;
-using Solarsmith.Engine.Input;
 using Solarsmith.Engine.Scenes;
 using Solarsmith.Engine.Tweens;
 using Solarsmith.Engine.UI;
@@ -41,83 +40,69 @@ public static class PopupMotion
 
         Tweening.Delay(Motion.CloseSeconds, done, owner).SetUpdate(true);
     }
+
+    /// <summary>
+    /// A pop-up covered by another lets its dim go, and takes it back when it is in front again: however many are
+    /// open, the game behind is dimmed once.
+    /// </summary>
+    public static void Cover(CanvasGroup? dim, object owner, bool covered)
+    {
+        if (dim != null)
+        {
+            Tweening.To(() => dim.Alpha, a => dim.Alpha = a, covered ? 0f : 1f, Motion.DimInSeconds, owner).SetUpdate(true);
+        }
+    }
 }
 
-/// <summary>The pop-ups open in the running game, oldest first; Escape closes the newest.</summary>
+/// <summary>The pop-ups among the views of the stack, for the code that asks about pop-ups (the stack holds them).</summary>
 public sealed class PopupRegistry
 {
-    private readonly List<PopupFrame> open = new();
-    private readonly List<KitView> views = new();
-
-    public static PopupRegistry Instance
+    private PopupRegistry()
     {
-        get
-        {
-            var services = Runtime.Current.Services;
-            var r = services.Get<PopupRegistry>();
-            if (r == null)
-            {
-                r = new PopupRegistry();
-                services.Add(r);
-            }
-
-            return r;
-        }
     }
 
-    public IReadOnlyList<PopupFrame> Open
-    {
-        get
-        {
-            open.RemoveAll(f => f.IsDestroyed || !f.IsActiveAndEnabled);
-            return open;
-        }
-    }
+    public static PopupRegistry Instance { get; } = new();
+
+    /// <summary>The kit's pop-ups showing, oldest first.</summary>
+    public IReadOnlyList<PopupFrame> Open =>
+        Runtime.IsRunning ? ViewContextManager.Instance.Views.OfType<PopupFrame>().Where(f => f.IsActiveAndEnabled).ToArray() : Array.Empty<PopupFrame>();
 
     /// <summary>The pop-up in front, or null.</summary>
-    public PopupFrame? Top => Open.Count == 0 ? null : open[^1];
+    public PopupFrame? Top => Open is { Count: > 0 } open ? open[^1] : null;
 
-    /// <summary>Whether any pop-up or kit view is showing (debug overlays step aside for it).</summary>
-    public static bool AnyOpen
+    /// <summary>Whether any pop-up or kit view is showing over the screen (debug overlays and the HUD's keys step aside for it).</summary>
+    public static bool AnyOpen => Runtime.IsRunning && ViewContextManager.Instance.AnyPopupOpen;
+}
+
+/// <summary>A view of the stack with a dim layer of its own, which it lets go while another view covers it.</summary>
+public abstract class DimmedView : BaseView
+{
+    public Image? dim;
+
+    protected CanvasGroup? DimGroup => dim == null ? null : dim.GetComponent<CanvasGroup>() ?? dim.AddComponent<CanvasGroup>();
+
+    public override void OnPause(ViewContext context)
     {
-        get
-        {
-            if (!Runtime.IsRunning)
-            {
-                return false;
-            }
-
-            var r = Instance;
-            r.views.RemoveAll(v => v.IsDestroyed);
-            return r.Open.Count > 0 || r.views.Count > 0;
-        }
+        base.OnPause(context);
+        PopupMotion.Cover(DimGroup, this, covered: true);
     }
 
-    internal void AddView(KitView v)
+    public override void OnResume(ViewContext context)
     {
-        views.Remove(v);
-        views.Add(v);
+        base.OnResume(context);
+        PopupMotion.Cover(DimGroup, this, covered: false);
     }
-
-    internal void RemoveView(KitView v) => views.Remove(v);
-
-    internal void Add(PopupFrame f)
-    {
-        open.Remove(f);
-        open.Add(f);
-    }
-
-    internal void Remove(PopupFrame f) => open.Remove(f);
 }
 
 /// <summary>
 /// The frame of a pop-up made from the kit: a dimming layer that takes the taps meant for the game below, a
-/// card that pops in, and a close button. Escape closes the newest pop-up. <see cref="Close"/> plays the
-/// way out and then destroys the pop-up's root.
+/// card that pops in, and a close button. It is a view of the view stack: opened with
+/// <see cref="ViewContextManager.Push"/> (or joining the stack as it shows, when made live), closed with
+/// <see cref="BaseView.Close"/>, which plays the way out and then destroys the pop-up's root; the stack decides
+/// Escape, which one is in front and the dimming.
 /// </summary>
-public class PopupFrame : Behaviour
+public class PopupFrame : DimmedView
 {
-    public Image? dim;
     public Image? card;
     public Button? closeButton;
     public Text? title;
@@ -125,12 +110,8 @@ public class PopupFrame : Behaviour
     /// <summary>Runs once, when the pop-up has gone.</summary>
     public event Action? Closed;
 
-    public bool IsClosing { get; private set; }
+    public bool IsClosing => IsExiting;
 
-    /// <summary>Whether Escape closes this pop-up when it is in front.</summary>
-    public bool ClosesOnEscape { get; set; } = true;
-
-    private CanvasGroup? DimGroup => dim == null ? null : dim.GetComponent<CanvasGroup>() ?? dim.AddComponent<CanvasGroup>();
 
     private CanvasGroup? CardGroup => card == null ? null : card.GetComponent<CanvasGroup>() ?? card.AddComponent<CanvasGroup>();
 
@@ -155,49 +136,50 @@ public class PopupFrame : Behaviour
         }
     }
 
+    // Showing is opening: a pop-up copied or made by any code joins the stack as it shows.
     protected override void OnEnable()
     {
-        PopupRegistry.Instance.Add(this);
+        if (!IsExiting)
+        {
+            ViewContextManager.Instance.Join(this);
+        }
+    }
+
+    // A hidden pop-up is not open; it joins again when shown.
+    protected override void OnDisable()
+    {
+        if (Runtime.IsRunning && !IsExiting)
+        {
+            ViewContextManager.Instance.Leave(this);
+        }
+    }
+
+    public override void OnEnter(ViewContext context)
+    {
+        Group.BlocksRaycasts = true;
         opened = false;
         PlayOpen();
     }
 
     private void PlayOpen()
     {
-        if (!opened && card != null && !IsClosing)
+        if (!opened && card != null && !IsExiting)
         {
             opened = true;
             PopupMotion.Open(card.Transform, DimGroup, this);
         }
     }
 
-    protected override void OnDisable()
+    /// <summary>Plays the way out, then destroys the pop-up (the stack calls it as the pop-up closes).</summary>
+    public override void OnExit(ViewContext context)
     {
-        if (Runtime.IsRunning)
-        {
-            PopupRegistry.Instance.Remove(this);
-        }
-    }
-
-    protected override void Update()
-    {
-        if (ClosesOnEscape && !IsClosing && Inputs.GetKeyDown(Key.Escape) && PopupRegistry.Instance.Top == this)
-        {
-            Close();
-        }
-    }
-
-    /// <summary>Plays the way out, then destroys the pop-up. Later calls do nothing.</summary>
-    public void Close()
-    {
-        if (IsClosing)
+        if (IsExiting)
         {
             return;
         }
 
-        IsClosing = true;
+        IsExiting = true;
         OnClosing();
-        PopupRegistry.Instance.Remove(this);
         var group = CardGroup;
         if (group != null)
         {
@@ -228,19 +210,17 @@ public class PopupFrame : Behaviour
 }
 
 /// <summary>
-/// A full-screen view of the view stack in the kit's look: it enters and leaves with the kit's pop-up motion
-/// on its <see cref="card"/> and <see cref="dim"/> rather than the stack's default scaling of the whole view.
+/// A view of the view stack in the kit's look that is built as a whole screen (the settings): it enters and
+/// leaves with the kit's pop-up motion on its <see cref="card"/> and <see cref="DimmedView.dim"/> rather than the stack's
+/// default scaling of the whole view.
 /// </summary>
-public class KitView : BaseView
+public class KitView : DimmedView
 {
     public RectTransform? card;
-    public Image? dim;
 
-    private CanvasGroup? DimGroup => dim == null ? null : dim.GetComponent<CanvasGroup>() ?? dim.AddComponent<CanvasGroup>();
 
     public override void OnEnter(ViewContext context)
     {
-        PopupRegistry.Instance.AddView(this);
         if (card == null)
         {
             base.OnEnter(context);
@@ -261,7 +241,6 @@ public class KitView : BaseView
 
     public override void OnExit(ViewContext context)
     {
-        PopupRegistry.Instance.RemoveView(this);
         if (card == null)
         {
             base.OnExit(context);

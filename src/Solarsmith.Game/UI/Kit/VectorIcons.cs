@@ -143,6 +143,16 @@ public static class VectorIcons
         Shapes.Segment(p, new Vector2(0.28f, 0.5f), new Vector2(0.48f, 0.3f)) - 0.055f,
         Shapes.Segment(p, new Vector2(0.28f, 0.5f), new Vector2(0.48f, 0.7f)) - 0.055f));
 
+    /// <summary>One chevron to the left: a step back.</summary>
+    public static Sprite StepBack => Get("Icon_StepBack", p => Shapes.Min(
+        Shapes.Segment(p, new Vector2(0.6f, 0.26f), new Vector2(0.36f, 0.5f)) - 0.06f,
+        Shapes.Segment(p, new Vector2(0.36f, 0.5f), new Vector2(0.6f, 0.74f)) - 0.06f));
+
+    /// <summary>One chevron to the right: a step on.</summary>
+    public static Sprite StepOn => Get("Icon_StepOn", p => Shapes.Min(
+        Shapes.Segment(p, new Vector2(0.4f, 0.26f), new Vector2(0.64f, 0.5f)) - 0.06f,
+        Shapes.Segment(p, new Vector2(0.64f, 0.5f), new Vector2(0.4f, 0.74f)) - 0.06f));
+
     /// <summary>Two chevrons to the right: faster.</summary>
     public static Sprite Speed => Get("Icon_Speed", p => Shapes.Min(
         Shapes.Segment(p, new Vector2(0.26f, 0.28f), new Vector2(0.48f, 0.5f)) - 0.055f,

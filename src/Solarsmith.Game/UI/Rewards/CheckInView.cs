@@ -166,9 +166,6 @@ public sealed class CheckInView : PopupFrame
             checkBtn.Interactable = false;
         }
     }
-
-    /// <summary>However the view goes, the day's free claims are refilled.</summary>
-    protected override void OnClosing() => Constants.SetTodayFreeRewardNum(RewardClaimView.DailyFreeClaims);
 }
 
 /// <summary>One day of the calendar.</summary>
@@ -218,7 +215,9 @@ public sealed class CheckInItem : Behaviour
     /// <summary>Collects this day: advances the calendar, pays the gift (twice with <paramref name="isDouble"/>), then the welcome-back check.</summary>
     public void CheckBtnClick(bool isDouble)
     {
+        // The day's collection is also what refills the day's free claims: once a day, never by closing the view.
         MyAchievementHelper.SaveKeepLoginDay();
+        Constants.SetTodayFreeRewardNum(RewardClaimView.DailyFreeClaims);
         SetState(interactable: false, ticked: true);
         if (rewardType != RewardType.Diamond)
         {

@@ -4,6 +4,7 @@ using Solarsmith.Engine.Scenes;
 using Solarsmith.Engine.Storage;
 using Solarsmith.Engine.UI;
 using Solarsmith.Game.Economy;
+using Solarsmith.Game.SolarSystem.Moons;
 using Solarsmith.Game.State;
 using Solarsmith.Game.UI.Hud;
 using Solarsmith.Game.UI.Kit;
@@ -114,9 +115,18 @@ public sealed class ConversionView : PopupFrame
         return Payouts.ConversionAtoms(diamondCount, gameExists ? GetAllAtomProduct() : 0, gameExists);
     }
 
-    /// <summary>The stored record's production in the current unit, without the universe-reset bonus.</summary>
-    public int GetAllAtomProduct() =>
-        Production.OfGalaxy(GameData.CurrentPlanetList(), GameData.GetMoneyNumLevel(), GameData.GetCurrentGalaxyIndex());
+    /// <summary>The production the game pays: the live economy's, or without a scene the stored record's by the same rule.</summary>
+    public int GetAllAtomProduct()
+    {
+        if (SceneObject.Find(GameDataManager.MainContainerName)?.GetComponent<GameDataManager>() is { } economy)
+        {
+            return economy.GetAllAtomProduct();
+        }
+
+        var galaxy = GameData.GetCurrentGalaxyIndex();
+        return Production.Total(GameData.CurrentPlanetList(), GameData.GetMoneyNumLevel(), galaxy, GameData.GetGalaxyResetLevel(),
+            Production.SatelliteBonus(SatelliteData.GetSateData(galaxy)));
+    }
 
     public void Conversion()
     {

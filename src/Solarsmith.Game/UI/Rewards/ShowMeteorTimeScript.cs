@@ -128,12 +128,10 @@ public sealed class ShowMeteorTimeScript : Behaviour
 
     public void OnMeteorClick()
     {
-        var template = Assets.Load<SceneObject>(GiftViewPath);
-        if (template != null)
+        if (ViewContextManager.Instance.Push(new ViewContext(GiftViewPath), canvas ?? Transform) is GiftMeteorView view)
         {
-            var view = SceneObject.Instantiate(template, canvas ?? Transform);
             MeteorAds = view.Transform;
-            view.GetComponent<GiftMeteorView>()?.SetType(showStar);
+            view.SetType(showStar);
         }
 
         if (adsMeteorBtn != null)

@@ -13,14 +13,14 @@ namespace Solarsmith.Game.UI.Settings;
 /// </summary>
 public static class MyLanguageHelper
 {
-    /// <summary>The language chosen in the settings view, 1 … 10; absent (−1) until the player chooses.</summary>
+    /// <summary>The language chosen in the settings view, 1 … 12; absent (−1) until the player chooses.</summary>
     public const string PREF_LANGUAGE_INDEX = "PREF_LANGUAGE_INDEX";
 
     public const int NoLanguageIndex = -1;
 
     public const int FirstIndex = 1;
 
-    public const int LastIndex = 10;
+    public const int LastIndex = 12;
 
     public const string English = "English";
     public const string ChineseSimplified = "Chinese(Simplified)";
@@ -34,9 +34,18 @@ public static class MyLanguageHelper
     public const string Arabic = "Arabic";
     public const string Portuguese = "Portuguese";
 
+    /// <summary>The one Chinese entry of earlier versions: a stored 2 still follows the system's script.</summary>
     public const int ChineseIndex = 2;
 
+    public const int ChineseSimplifiedIndex = 11;
+
+    public const int ChineseTraditionalIndex = 12;
+
+    /// <summary>The settings' language list, in its order: each Chinese script has its own entry, the old index 2 none.</summary>
+    public static readonly int[] ListedIndices = { 1, ChineseSimplifiedIndex, ChineseTraditionalIndex, 3, 4, 5, 6, 7, 8, 9, 10 };
+
     // Index → (language name, term of its own name). Index 2 is resolved by the system language.
+    // New entries go at the end, so every stored index keeps its language.
     private static readonly (string Name, string NativeNameKey)[] Table =
     {
         (English, TermKeys.Settings.LangEnglish),
@@ -49,6 +58,8 @@ public static class MyLanguageHelper
         (Korean, TermKeys.Settings.LangKorean),
         (Arabic, TermKeys.Settings.LangArabic),
         (Portuguese, TermKeys.Settings.LangPortuguese),
+        (ChineseSimplified, TermKeys.Settings.LangChineseSimplified),
+        (ChineseTraditional, TermKeys.Settings.LangChineseTraditional),
     };
 
     /// <summary>The text of a term in the current language (the key itself when the term is missing).</summary>
@@ -68,7 +79,7 @@ public static class MyLanguageHelper
 
         try
         {
-            return string.Format(CultureInfo.InvariantCulture, format, values);
+            return string.Format(CultureInfo.InvariantCulture, format, L.IsRightToLeft ? Array.ConvertAll(values, Isolated) : values);
         }
         catch (FormatException)
         {
@@ -76,6 +87,19 @@ public static class MyLanguageHelper
             return null;
         }
     }
+
+    /// <summary>
+    /// A value set into right-to-left words: a number or a Latin run ("12.5K", "3/5", "Level Up!") goes between
+    /// first-strong isolate and pop, so the bidirectional rules cannot move its sign, unit or letters across the
+    /// Arabic around it. A value that already holds right-to-left words is a phrase of the table and flows as it is.
+    /// </summary>
+    private static object Isolated(object value)
+    {
+        var text = Convert.ToString(value, CultureInfo.InvariantCulture) ?? string.Empty;
+        return text.Any(IsRightToLeftLetter) ? text : "\u2068" + text + "\u2069";
+    }
+
+    private static bool IsRightToLeftLetter(char c) => c is >= '\u0590' and <= '\u08FF' or >= '\uFB1D' and <= '\uFDFF' or >= '\uFE70' and <= '\uFEFF';
 
     /// <summary>A format term filled in, or its key when the tables lack it, so a missing term shows which one.</summary>
     public static string Format(string key, params object[] values) => FormatTerm(key, values) ?? key;
@@ -89,7 +113,7 @@ public static class MyLanguageHelper
     public static bool IsValidIndex(int index) => index is >= FirstIndex and <= LastIndex;
 
     /// <summary>
-    /// The language name of an index, or null outside 1 … 10. Index 2 is Simplified Chinese on a system set to
+    /// The language name of an index, or null outside 1 … 12. Index 2 is Simplified Chinese on a system set to
     /// Simplified Chinese and Traditional Chinese on every other.
     /// </summary>
     public static string? LanguageName(int index, CultureInfo? systemCulture = null)
@@ -109,20 +133,20 @@ public static class MyLanguageHelper
 
     /// <summary>
     /// The line written to the log when an index is chosen, naming the language in English ("Language 7:
-    /// Japanese"), or null outside 1 … 10.
+    /// Japanese"), or null outside 1 … 12.
     /// </summary>
     public static string? LogLine(int index, CultureInfo? systemCulture = null) =>
         LanguageName(index, systemCulture) is { } name ? $"Language {index.ToString(CultureInfo.InvariantCulture)}: {name}" : null;
 
-    /// <summary>The term key of the language's own name ("Lang_Japanese" → "日本語"), or null outside 1 … 10.</summary>
+    /// <summary>The term key of the language's own name ("Lang_Japanese" → "日本語"), or null outside 1 … 12.</summary>
     public static string? NativeNameKey(int index) => IsValidIndex(index) ? Table[index - 1].NativeNameKey : null;
 
-    /// <summary>The index whose language this is (both Chinese scripts are index 2), or −1 when it is none of the ten.</summary>
+    /// <summary>The listed index whose language this is (each Chinese script its own), or −1 when it is none of them.</summary>
     public static int IndexOf(string languageName)
     {
-        if (string.Equals(languageName, ChineseTraditional, StringComparison.OrdinalIgnoreCase))
+        if (string.Equals(languageName, ChineseSimplified, StringComparison.OrdinalIgnoreCase))
         {
-            return ChineseIndex;
+            return ChineseSimplifiedIndex;
         }
 
         for (var i = 0; i < Table.Length; i++)
@@ -141,7 +165,11 @@ public static class MyLanguageHelper
 
     public static void SetStoredIndex(int index) => Store.SetInt(PREF_LANGUAGE_INDEX, index);
 
-    /// <summary>Writes the index's log line and makes its language current; false outside 1 … 10 or when the tables lack it.</summary>
+    /// <summary>The listed entry that stands for an index: the old Chinese index 2 is the script it resolves to.</summary>
+    public static int ListedIndex(int index, CultureInfo? systemCulture = null) =>
+        index == ChineseIndex ? IndexOf(LanguageName(index, systemCulture)!) : index;
+
+    /// <summary>Writes the index's log line and makes its language current; false outside 1 … 12 or when the tables lack it.</summary>
     public static bool ApplyIndex(int index)
     {
         var name = LanguageName(index);

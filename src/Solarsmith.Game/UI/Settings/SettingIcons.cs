@@ -15,6 +15,29 @@ public static class SettingIcons
 
     public static Sprite Language => VectorIcons.Get("Icon_Language", LanguageShape);
 
+    public static Sprite PowerSaving => VectorIcons.Get("Icon_PowerSaving", BatteryShape);
+
+    public static Sprite FrameRate => VectorIcons.Get("Icon_FrameRate", GaugeShape);
+
+    // A battery on its side, outlined, its terminal on the right and half of it full.
+    private static float BatteryShape(Vector2 p)
+    {
+        var shell = MathF.Abs(Shapes.RoundedBox(p, new Vector2(0.47f, 0.5f), new Vector2(0.3f, 0.17f), 0.05f)) - 0.03f;
+        var terminal = Shapes.RoundedBox(p, new Vector2(0.81f, 0.5f), new Vector2(0.035f, 0.07f), 0.02f);
+        var charge = Shapes.RoundedBox(p, new Vector2(0.33f, 0.5f), new Vector2(0.1f, 0.09f), 0.02f);
+        return Shapes.Min(shell, terminal, charge);
+    }
+
+    // A dial: an open arc over a needle from its hub.
+    private static float GaugeShape(Vector2 p)
+    {
+        var hub = new Vector2(0.5f, 0.6f);
+        var dial = Shapes.Arc(p, hub, 0.3f, -MathF.PI / 2, 2.2f, 0.035f);
+        var needle = Shapes.Segment(p, hub, new Vector2(0.68f, 0.38f)) - 0.035f;
+        var centre = Vector2.Distance(p, hub) - 0.06f;
+        return Shapes.Min(dial, needle, centre);
+    }
+
     private static float SoundShape(Vector2 p)
     {
         var body = Shapes.RoundedBox(p, new Vector2(0.25f, 0.5f), new Vector2(0.07f, 0.11f), 0.02f);

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Solarsmith.Engine.Hosting;
-using Solarsmith.Engine.Input;
 using Solarsmith.Engine.Localization;
 using Solarsmith.Engine.Rendering;
 using Solarsmith.Engine.Scenes;
@@ -38,6 +37,7 @@ public sealed class SettingView : KitView
     public SceneObject? musicCloseObj;
     public SceneObject? shockCloseObj;
     public Transform? selectLanguageBox;
+    /// <summary>The language buttons in the list's order (<see cref="MyLanguageHelper.ListedIndices"/>).</summary>
     public Transform[] languageBtns = Array.Empty<Transform>();
     public int languageType = MyLanguageHelper.NoLanguageIndex;
 
@@ -55,6 +55,11 @@ public sealed class SettingView : KitView
     public Text? musicStateText;
     public Text? shockStateText;
     public Text? currentLanguageText;
+    public Button? powerSavingBtn;
+    public SceneObject? powerSavingCloseObj;
+    public Text? powerSavingStateText;
+    public Button? frameRateBtn;
+    public Text? frameRateText;
     public Text[] localTexts = Array.Empty<Text>();
     public string[] localKeys = Array.Empty<string>();
     public RectTransform[] mirroredRows = Array.Empty<RectTransform>();
@@ -70,20 +75,12 @@ public sealed class SettingView : KitView
         closeLanguageBtn?.OnClick.AddListener(CloseLanguageBtnClick);
         closeBtn?.OnClick.AddListener(CloseSettingView);
         closeMarkBtn?.OnClick.AddListener(Back);
+        powerSavingBtn?.OnClick.AddListener(PowerSavingBtnClick);
+        frameRateBtn?.OnClick.AddListener(FrameRateBtnClick);
     }
 
     /// <summary>Escape goes through the view's own way out, so the language list closes first and the map gets its title back.</summary>
-    public override bool ClosesOnEscape => false;
-
-    protected override void Update()
-    {
-        if (IsPaused || IsExiting || !Inputs.GetKeyDown(Key.Escape) || ViewContextManager.Instance.TopView != this)
-        {
-            return;
-        }
-
-        Back();
-    }
+    public override void OnEscape() => Back();
 
     /// <summary>One step out: from the language list to the settings, from the settings out of the view.</summary>
     public void Back()
@@ -212,6 +209,19 @@ public sealed class SettingView : KitView
         ShowSwitches();
     }
 
+    public void PowerSavingBtnClick()
+    {
+        DisplaySettings.SetPowerSaving(!DisplaySettings.PowerSaving);
+        ShowSwitches();
+    }
+
+    /// <summary>Steps through 30, 60 and the display's own rate.</summary>
+    public void FrameRateBtnClick()
+    {
+        DisplaySettings.NextFrameRate();
+        ShowSwitches();
+    }
+
     public void OpenLanguageBtnClick() => OpenLanguageView();
 
     public void OpenLanguageView()
@@ -237,7 +247,12 @@ public sealed class SettingView : KitView
         ViewContextManager.Instance.Pop();
     }
 
-    private Transform? ButtonAt(int index) => index >= 1 && index <= languageBtns.Length ? languageBtns[index - 1] : null;
+    /// <summary>The list's button for a language index (the old Chinese index 2: the script it resolves to), or null.</summary>
+    public Transform? ButtonAt(int index)
+    {
+        var position = MyLanguageHelper.IsValidIndex(index) ? Array.IndexOf(MyLanguageHelper.ListedIndices, MyLanguageHelper.ListedIndex(index)) : -1;
+        return position >= 0 && position < languageBtns.Length ? languageBtns[position] : null;
+    }
 
     private void PlaceHighlight(Transform? parent)
     {
@@ -264,6 +279,21 @@ public sealed class SettingView : KitView
         if (shockStateText != null)
         {
             LocalizedText.Bind(shockStateText, isCloseViber ? TermKeys.Settings.Off : TermKeys.Settings.On);
+        }
+
+        var saving = DisplaySettings.PowerSaving;
+        powerSavingCloseObj?.SetActive(!saving);
+        if (powerSavingStateText != null)
+        {
+            LocalizedText.Bind(powerSavingStateText, saving ? TermKeys.Settings.On : TermKeys.Settings.Off);
+        }
+
+        if (frameRateText != null)
+        {
+            var rate = DisplaySettings.FrameRate;
+            LocalizedText.Bind(frameRateText, () => rate == DisplaySettings.DisplayRate
+                ? L.GetTerm(TermKeys.Settings.FrameRateDisplay)
+                : rate.ToString(System.Globalization.CultureInfo.InvariantCulture));
         }
     }
 
@@ -294,7 +324,27 @@ public sealed class SettingView : KitView
                 foreach (var part in child.Children.ToArray())
                 {
                     Flip(part.SceneObject);
+                    if (part.SceneObject.Name == "Switch")
+                    {
+                        MirrorKnobs(part);
+                    }
                 }
+            }
+        }
+    }
+
+    // Right to left, "on" reads from the right: the knob of the lit track sits left, the off mark's right.
+    private static void MirrorKnobs(Transform track)
+    {
+        foreach (var part in track.Children.ToArray())
+        {
+            if (part.SceneObject.Name == "Knob")
+            {
+                Flip(part.SceneObject);
+            }
+            else if (part.SceneObject.Name == "OffMark")
+            {
+                MirrorKnobs(part);
             }
         }
     }

@@ -12,7 +12,7 @@ namespace Solarsmith.Game.UI.Settings;
 public static class SettingViewBuilder
 {
     private const float CardWidth = 920;
-    private const float MainCardHeight = 1000;
+    private const float MainCardHeight = 1348;
     private const float LanguageCardHeight = 1250;
     private const float HeaderHeight = 220;
     private const float Margin = 48;
@@ -78,11 +78,21 @@ public static class SettingViewBuilder
         current.Rect().Place(new Vector2(1, 0.5f), new Vector2(300, RowHeight), new Vector2(-40, 0));
         view.openLanguageBtn = languageRow.SceneObject.GetComponent<Button>();
         view.currentLanguageText = current;
-        view.mirroredRows = new[] { sound.Row, vibration.Row, languageRow.Rect() };
+        var powerSaving = SwitchRow("PowerSavingRow", main.Transform, 3, TermKeys.Settings.PowerSaving, SettingIcons.PowerSaving, texts, keys);
+        view.powerSavingBtn = powerSaving.Button;
+        view.powerSavingCloseObj = powerSaving.OffMark;
+        view.powerSavingStateText = powerSaving.State;
+
+        var frameRateRow = Row("FrameRateRow", main.Transform, 4, TermKeys.Settings.FrameRate, SettingIcons.FrameRate, texts, keys);
+        var rate = UiKit.Label(frameRateRow.Transform, "Rate", TypeSize.Body, FontStyle.Bold, Palette.Action, TextAnchor.MiddleRight);
+        rate.Rect().Place(new Vector2(1, 0.5f), new Vector2(300, RowHeight), new Vector2(-40, 0));
+        view.frameRateBtn = frameRateRow.SceneObject.GetComponent<Button>();
+        view.frameRateText = rate;
+        view.mirroredRows = new[] { sound.Row, vibration.Row, languageRow.Rect(), powerSaving.Row, frameRateRow.Rect() };
 
         view.closeBtn = WideButton("CloseButton", main.Transform, TermKeys.Common.Close, texts, keys);
 
-        // Language panel: ten buttons, each captioned in its own language, and the way back.
+        // Language panel: a button a language, each captioned in its own language, and the way back.
         var languages = UiFactory.Create("LanguagePanel", card.Transform);
         languages.Rect().Stretch(Margin, Margin, Margin, HeaderHeight);
         view.languageViewObj = languages;
@@ -92,12 +102,12 @@ public static class SettingViewBuilder
         texts.Add(heading);
         keys.Add(TermKeys.Settings.Language);
 
-        var buttons = new Transform[MyLanguageHelper.LastIndex];
+        var buttons = new Transform[MyLanguageHelper.ListedIndices.Length];
         var width = (CardWidth - 2 * Margin - RowGap) / 2;
-        for (var index = MyLanguageHelper.FirstIndex; index <= MyLanguageHelper.LastIndex; index++)
+        for (var i = 0; i < MyLanguageHelper.ListedIndices.Length; i++)
         {
+            var index = MyLanguageHelper.ListedIndices[i];
             var key = MyLanguageHelper.NativeNameKey(index)!;
-            var i = index - 1;
             var b = UiFactory.Create<Image>(key, languages.Transform);
             b.Rect().Place(new Vector2(0, 1), new Vector2(width, LanguageButtonHeight),
                 new Vector2(i % 2 * (width + RowGap), -(104 + i / 2 * (LanguageButtonHeight + RowGap))));

@@ -25,12 +25,18 @@ public static class TermKeys
         public const string LangKorean = "Lang_Korean";
         public const string LangArabic = "Lang_Arabic";
         public const string LangPortuguese = "Lang_Portuguese";
+        public const string LangChineseSimplified = "Lang_ChineseSimplified";
+        public const string LangChineseTraditional = "Lang_ChineseTraditional";
+        public const string PowerSaving = "PowerSaving";
+        public const string FrameRate = "FrameRate";
+        public const string FrameRateDisplay = "FrameRate_Display";
 
         public static readonly string[] Keys =
         {
             Title, Sound, Vibration, Language, On, Off,
             LangEnglish, LangChinese, LangGerman, LangFrench, LangRussian,
-            LangSpanish, LangJapanese, LangKorean, LangArabic, LangPortuguese,
+            LangSpanish, LangJapanese, LangKorean, LangArabic, LangPortuguese, LangChineseSimplified, LangChineseTraditional,
+            PowerSaving, FrameRate, FrameRateDisplay,
         };
     }
 
@@ -69,7 +75,16 @@ public static class TermKeys
         /// <summary>"Screenshot saved to {0}", {0} being the file.</summary>
         public const string ScreenshotSaved = "Screenshot_Saved";
 
-        public static readonly string[] Keys = { ScreenshotSaved };
+        /// <summary>A save that failed; {0} is why, in the system's words, the data folder left out of its paths.</summary>
+        public const string SaveFailed = "Save_Failed";
+
+        /// <summary>A save that failed because the disk is full.</summary>
+        public const string SaveFailedDiskFull = "Save_Failed_Full";
+
+        /// <summary>Saving works again after failing.</summary>
+        public const string SavedAgain = "Save_Again";
+
+        public static readonly string[] Keys = { ScreenshotSaved, SaveFailed, SaveFailedDiskFull, SavedAgain };
     }
 
     /// <summary>The telescope's fact cards: a short fact sheet and a paragraph per body of galaxy 1, by object name.</summary>
@@ -134,6 +149,15 @@ public static class TermKeys
         /// <summary>{0} = the phase's name.</summary>
         public const string MoonPhaseFormat = "Moon_Phase_Format";
 
+        /// <summary>The date controls: back to today, and the labels of the day, month and year steps.</summary>
+        public const string Today = "Sky_Today";
+        public const string Day = "Sky_Day";
+        public const string Month = "Sky_Month";
+        public const string Year = "Sky_Year";
+
+        /// <summary>{0} = first year, {1} = last year of the table.</summary>
+        public const string EdgeFormat = "Sky_Edge_Format";
+
         /// <summary>"Moon_" and the phase's name, in phase order.</summary>
         public static readonly string[] MoonPhases =
         {
@@ -145,6 +169,7 @@ public static class TermKeys
         {
             Mode, Compression, DistanceFormat, Evening, Morning, TooClose, TonightFormat, TonightEveningFormat,
             TonightMorningFormat, TonightBothFormat, ListPairFormat, ListSeriesFormat, TonightNone, MoonPhaseFormat,
+            Today, Day, Month, Year, EdgeFormat,
         }.Concat(MoonPhases).ToArray();
     }
 
@@ -178,6 +203,9 @@ public static class TermKeys
         /// <summary>The lucky wheel's button while a free spin is due.</summary>
         public const string FreeSpin = "Free_Spin";
 
+        /// <summary>The lucky wheel's line after a miss, {0} = time to the next free spin.</summary>
+        public const string WheelMiss = "Wheel_Miss_Format";
+
         /// <summary>The level-up claim, {0} = multiple of the plain payment.</summary>
         public const string ClaimTimes = "Claim_Times_Format";
 
@@ -196,7 +224,7 @@ public static class TermKeys
         /// <summary>Automatic tapping's durations, {0} = seconds.</summary>
         public const string SecondsShort = "Seconds_Short_Format";
 
-        public static readonly string[] Keys = { FreeCount, FreeSpin, ClaimTimes, LevelGain, WatchTimes, FreeDiamonds, UnlockAfter, SecondsShort };
+        public static readonly string[] Keys = { FreeCount, FreeSpin, WheelMiss, ClaimTimes, LevelGain, WatchTimes, FreeDiamonds, UnlockAfter, SecondsShort };
     }
 
     /// <summary>

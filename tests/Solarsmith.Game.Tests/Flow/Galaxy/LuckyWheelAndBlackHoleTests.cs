@@ -1,6 +1,7 @@
 using System.Globalization;
 using Solarsmith.Engine.Scenes;
 using Solarsmith.Engine.Storage;
+using Solarsmith.Engine.UI;
 using Solarsmith.Game.Flow.Galaxy;
 using Solarsmith.Game.Flow.Startup;
 using Solarsmith.Game.State;
@@ -116,6 +117,23 @@ public class LuckyWheelAndBlackHoleTests : RewardsFixture
         AssertNoErrors();
     }
 
+    // The wheel is the map's own pop-up, inside it: the map stays lit and the wheel's buttons take taps.
+    [Fact]
+    public void TheWheelOpensOverTheMapWithoutDimmingItAndTakesTapsThroughTheInput()
+    {
+        var map = OpenMap();
+        var wheel = OpenWheel(map);
+        Host.Run(0.5);
+
+        Assert.Equal(1f, map.GetComponent<CanvasGroup>()?.Alpha ?? 1f, 3);
+        Assert.False(map.IsPaused);
+        Assert.Same(wheel, ViewContextManager.Instance.TopView);
+        Host.Tap(wheel.closeBtn!.SceneObject.Rect().ScreenCenter);
+        Host.Run(0.5);
+        Assert.True(wheel.IsDestroyed);
+        AssertNoErrors();
+    }
+
     private static int CountEntries(GiftWhellView wheel)
     {
         var n = 0;
@@ -128,8 +146,9 @@ public class LuckyWheelAndBlackHoleTests : RewardsFixture
     }
 
     [Fact]
-    public void AMissPaysNothingAndLeavesTheWheelOpen()
+    public void AMissPaysNothingSaysSoWithTheWaitAndOffersTheVideoSpin()
     {
+        Engine.Localization.Localization.SetCurrent("English");
         var map = OpenMap();
         var diamonds = Constants.GetDiamondCount();
 
@@ -140,7 +159,16 @@ public class LuckyWheelAndBlackHoleTests : RewardsFixture
         Assert.Equal(3, wheel.LastResult);
         Assert.Equal(diamonds, Constants.GetDiamondCount());
         Assert.False(wheel.IsClosing);
-        Assert.False(wheel.startLotteryBtn!.SceneObject.ActiveSelf);
+
+        // The free spin is spent: the line says the miss and counts down to the next one, and the video spin is offered.
+        Assert.True(wheel.resultText!.SceneObject.ActiveInHierarchy);
+        Assert.Matches(@"^No luck this time\. Next free spin in 0[34]:\d\d:\d\d$", wheel.resultText.Value);
+        Assert.True(wheel.startLotteryBtn!.SceneObject.ActiveSelf);
+        Assert.True(wheel.ADText!.ActiveSelf);
+        PumpUntil(() => wheel.startLotteryBtn.Interactable);
+        var shown = wheel.resultText.Value;
+        Host.Run(2);
+        Assert.NotEqual(shown, wheel.resultText.Value);
 
         wheel.Close();
         Host.Run(1);

@@ -1,7 +1,9 @@
 using Solarsmith.Engine.Storage;
+using Solarsmith.Game.Economy;
 using Solarsmith.Game.SolarSystem.Moons;
 using Solarsmith.Game.State;
 using Solarsmith.Game.Tests.UI.Hud;
+using Solarsmith.Game.UI.Rewards;
 
 namespace Solarsmith.Game.Tests.SolarSystem.Moons;
 
@@ -123,6 +125,46 @@ public class SatelliteTests : HudFixture
         view.Close();
         Host.Run(0.3);
         Assert.True(view.IsDestroyed);
+        AssertNoErrors();
+    }
+
+    [Fact]
+    public void EachLevelBoughtAddsItsGainToTheHostPlanetsProductionAndEveryPaymentFollows()
+    {
+        // Sun to Mars owned; Earth (body 3) finished so its satellite can be bought.
+        StoreRecord(1, 100, 1540, 600, 600, GameData.GetPlanetGradeMax(3), 10);
+        Constants.SetDiamondCount(45);
+        Open();
+        var view = OpenView();
+        var moon = view.sateDatas.Single(s => s.planetIndex == 3);
+        var item = ItemFor(view, moon.id);
+        var earth = GameData.GetPlanetProduct(3, GameData.GetPlanetGradeMax(3));
+        var others = Manager.GetAllAtomProduct() - earth;
+        Assert.Equal("+0% » +" + moon.gain + "%", item.gainText!.Value);
+
+        for (var level = 1; level <= 3; level++)
+        {
+            item.GetSateBtnClick();
+            var expected = others + earth * (100 + level * moon.gain) / 100;
+            Assert.Equal(expected, Manager.GetAllAtomProduct());
+            Assert.Equal(earth * (100 + level * moon.gain) / 100, Manager.GetProductAtIndex(3));
+            Assert.StartsWith(Constants.FormatBigMoney(expected).TrimEnd(), Hud.productSpeedText!.Value);
+        }
+
+        Assert.Equal(0, Constants.GetDiamondCount());
+        Assert.Equal("+" + (3 * moon.gain) + "%", item.gainText.Value);
+
+        // Taps and the conversion are paid from the same figure.
+        Assert.Equal(Production.TapIncome(Manager.GetAllAtomProduct(), 1), Manager.GetTapIncome());
+        Assert.Equal(Manager.GetAllAtomProduct(), new ConversionView().GetAllAtomProduct());
+
+        // A new start reads the bought levels back into production.
+        view.Close();
+        Host.Run(0.3);
+        var shown = Manager.GetAllAtomProduct();
+        Host.Load(LabScene);
+        Host.Frames(3);
+        Assert.Equal(shown, Manager.GetAllAtomProduct());
         AssertNoErrors();
     }
 

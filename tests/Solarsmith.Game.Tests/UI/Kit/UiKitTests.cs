@@ -67,6 +67,60 @@ public class UiKitTests : GameFixture
         Assert.True(PopupRegistry.AnyOpen);
     }
 
+    // However many are open, the game behind is dimmed once: a covered pop-up lets its dim go until it is in front again.
+    [Fact]
+    public void OnlyThePopupInFrontKeepsItsDim()
+    {
+        var first = OpenPopup("First");
+        Host.Run(0.3);
+        var second = OpenPopup("Second");
+        Host.Run(0.3);
+        static float Dim(PopupParts p) => p.Dim.GetComponent<CanvasGroup>()!.Alpha;
+        Assert.Equal(0f, Dim(first), 3);
+        Assert.Equal(1f, Dim(second), 3);
+
+        second.Frame.Close();
+        Host.Run(0.3);
+        Assert.Equal(1f, Dim(first), 3);
+        Assert.Same(first.Frame, ViewContextManager.Instance.TopView);
+    }
+
+    // The pop-ups and the stack's views are one stack: Escape goes to whichever opened last.
+    [Fact]
+    public void APopupAndAStackViewTakeEscapeInTheOrderTheyOpened()
+    {
+        Host.Runtime.Resources.Register("Views/Sheet", () =>
+        {
+            var root = SceneObject.CreateTemplate("Sheet");
+            root.AddComponent<RectTransform>().Stretch();
+            root.AddComponent<BaseView>();
+            return root;
+        });
+        var popup = OpenPopup("Offer");
+        Host.Frame();
+        var sheet = ViewContextManager.Instance.Push(new ViewContext("Views/Sheet"))!;
+        Host.Run(0.3);
+        Assert.True(popup.Frame.IsPaused);
+        Assert.Same(sheet, ViewContextManager.Instance.TopView);
+
+        void PressEscape()
+        {
+            Host.Runtime.Input.KeyEvent(Key.Escape, true);
+            Host.Frame();
+            Host.Runtime.Input.KeyEvent(Key.Escape, false);
+            Host.Run(0.4);
+        }
+
+        PressEscape();
+        Assert.True(sheet.IsDestroyed);
+        Assert.False(popup.Root.IsDestroyed);
+        Assert.False(popup.Frame.IsPaused);
+        PressEscape();
+        Assert.True(popup.Root.IsDestroyed);
+        Assert.False(PopupRegistry.AnyOpen);
+        AssertNoErrors();
+    }
+
     [Fact]
     public void TheDimLayerTakesTapsMeantForTheGameBelow()
     {

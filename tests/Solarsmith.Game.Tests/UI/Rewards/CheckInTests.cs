@@ -183,16 +183,33 @@ public class CheckInTests : RewardsFixture
     }
 
     [Fact]
-    public void ACalendarClosedUncollectedPaysNothingRefillsTheFreeClaimsAndOpensAgainThatDay()
+    public void ACalendarClosedUncollectedPaysNothingRefillsNothingAndOpensAgainThatDay()
     {
         StartGame();
-        var view = OpenedAtStart();
-        view.Close();
+        Constants.SetTodayFreeRewardNum(2);
+        for (var start = 0; start < 3; start++)
+        {
+            // The calendar opens at every start of the day until it is collected; closing it is no way to claims.
+            var view = OpenedAtStart();
+            Assert.Same(view.checkInItems[0], view.nowCanCheck);
+            view.Close();
+            Host.Run(1.3);
+            Assert.Equal(0, Constants.GetDiamondCount());
+            Assert.Equal(2, Constants.GetTodayFreeRewardNum());
+            LeaveGame();
+            StartGame();
+        }
+
+        // The day's collection refills them, once.
+        var calendar = OpenedAtStart();
+        Press(calendar.checkBtn);
         Host.Run(1.3);
-        Assert.Equal(0, Constants.GetDiamondCount());
         Assert.Equal(5, Constants.GetTodayFreeRewardNum());
+        Constants.SetTodayFreeRewardNum(1);
         LeaveGame();
         StartGame();
-        Assert.Same(OpenedAtStart().checkInItems[0], Find<CheckInView>()!.nowCanCheck);
+        Host.Frame();
+        Assert.Null(Find<CheckInView>());
+        Assert.Equal(1, Constants.GetTodayFreeRewardNum());
     }
 }

@@ -64,13 +64,13 @@ public class ConversionAndShopTests : RewardsFixture
     }
 
     [Fact]
-    public void TheRateIgnoresTheResetBonusAndPinsBelowTheLimit()
+    public void TheRateFollowsTheProductionTheGamePaysAndPinsBelowTheLimit()
     {
         StartGame(production: 100);
         GameData.AddGalaxyResetLevel();
         var view = Open<ConversionView>(ConversionView.ResourcePath);
         Assert.Equal(200, Economy.GetAllAtomProduct());
-        Assert.Equal(1000, view.GetEqualAtomNum(1));
+        Assert.Equal(2000, view.GetEqualAtomNum(1));
         Assert.Equal(GameDataManager.AtomCeiling, view.GetEqualAtomNum(int.MaxValue / 10));
     }
 

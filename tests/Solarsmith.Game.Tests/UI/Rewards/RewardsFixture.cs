@@ -17,8 +17,8 @@ namespace Solarsmith.Game.Tests.UI.Rewards;
 /// </summary>
 public abstract class RewardsFixture : ServicesFixture
 {
-    protected RewardsFixture()
-        : base(new DesktopServicesOptions { AdsMode = HostAdsMode.Instant, StepWithGame = true })
+    protected RewardsFixture(DesktopServicesOptions? options = null)
+        : base(options ?? new DesktopServicesOptions { AdsMode = HostAdsMode.Instant, StepWithGame = true })
     {
         WallClock.TimeZone = TimeZoneInfo.Utc;
         WallClock.SetSource(() => Now);

@@ -46,7 +46,11 @@ public sealed class FontCoverageTests
         [TermKeys.Settings.LangChinese] = new[] { "sc", "tc" },
         [TermKeys.Settings.LangJapanese] = new[] { "jp" },
         [TermKeys.Settings.LangKorean] = new[] { "kr" },
+        [TermKeys.Settings.LangChineseSimplified] = new[] { "sc" },
+        [TermKeys.Settings.LangChineseTraditional] = new[] { "tc" },
     };
+
+    private static readonly HashSet<int> Superscripts = "⁰¹²³⁴⁵⁶⁷⁸⁹".Select(c => (int)c).ToHashSet();
 
     private static readonly Dictionary<string, HashSet<int>> Cmaps = Faces.Values.SelectMany(f => f)
         .ToDictionary(f => f, f => TrueTypeCmap.CodePoints(Path.Combine(ShippedAssets.FontFolder, f)));
@@ -71,16 +75,20 @@ public sealed class FontCoverageTests
             var faces = NativeNameFaces.GetValueOrDefault(key) ?? TableFaces[code];
             foreach (var rune in text.EnumerateRunes())
             {
-                if (Rune.GetUnicodeCategory(rune) == UnicodeCategory.Control)
+                // Line breaks and format characters (the bidirectional isolates) are consumed, never drawn.
+                if (Rune.GetUnicodeCategory(rune) is UnicodeCategory.Control or UnicodeCategory.Format)
                 {
                     continue;
                 }
 
+                // The text pipeline tries Noto Sans first, so CJK text's superscript figures come from it.
+                var from = Superscripts.Contains(rune.Value) && faces is ["sc" or "tc" or "jp" or "kr"] ? faces.Append("latin").ToArray() : faces;
+
                 for (var weight = 0; weight < 2; weight++)
                 {
-                    if (!faces.Any(face => Cmaps[Faces[face][weight]].Contains(rune.Value)))
+                    if (!from.Any(face => Cmaps[Faces[face][weight]].Contains(rune.Value)))
                     {
-                        missing.Add($"{key}: U+{rune.Value:X4} '{rune}' not in {string.Join("/", faces.Select(f => Faces[f][weight]))}");
+                        missing.Add($"{key}: U+{rune.Value:X4} '{rune}' not in {string.Join("/", from.Select(f => Faces[f][weight]))}");
                     }
                 }
             }
@@ -96,6 +104,7 @@ public sealed class FontCoverageTests
         var japanese = Cmaps["NotoSansCJKjp-Regular.ttf"];
         Assert.Contains('A', latin);
         Assert.Contains('Ж', latin);
+        Assert.Contains('\u2212', latin);
         Assert.DoesNotContain('日', latin);
         Assert.Contains('日', japanese);
         Assert.Contains('ا', Cmaps["NotoSansArabicUI-Regular.ttf"]);

@@ -57,9 +57,9 @@ public sealed class MyLanguageHelperTests : GameFixture
 
     [Theory]
     [InlineData(0)]
-    [InlineData(11)]
+    [InlineData(13)]
     [InlineData(-1)]
-    public void IndicesOutsideOneToTenNameNothing(int index)
+    public void IndicesOutsideOneToTwelveNameNothing(int index)
     {
         Assert.Null(MyLanguageHelper.LanguageName(index));
         Assert.Null(MyLanguageHelper.LogLine(index));
@@ -68,12 +68,26 @@ public sealed class MyLanguageHelperTests : GameFixture
     }
 
     [Fact]
-    public void BothChineseScriptsAreIndexTwoAndUnknownNamesNone()
+    public void EachChineseScriptHasItsOwnIndexAndUnknownNamesNone()
     {
-        Assert.Equal(2, MyLanguageHelper.IndexOf("Chinese(Simplified)"));
-        Assert.Equal(2, MyLanguageHelper.IndexOf("Chinese(Traditional)"));
+        Assert.Equal(11, MyLanguageHelper.IndexOf("Chinese(Simplified)"));
+        Assert.Equal(12, MyLanguageHelper.IndexOf("Chinese(Traditional)"));
         Assert.Equal(-1, MyLanguageHelper.IndexOf("Klingon"));
         Assert.Equal(-1, MyLanguageHelper.IndexOf(string.Empty));
+    }
+
+    // A reader of either script can choose it on any system; the old index 2 still follows the system.
+    [Theory]
+    [InlineData(11, "en-US", "Chinese(Simplified)", 11)]
+    [InlineData(12, "zh-CN", "Chinese(Traditional)", 12)]
+    [InlineData(2, "zh-CN", "Chinese(Simplified)", 11)]
+    [InlineData(2, "en-US", "Chinese(Traditional)", 12)]
+    public void TheChineseIndicesNameTheirScript(int index, string system, string language, int listed)
+    {
+        var culture = new CultureInfo(system);
+        Assert.Equal(language, MyLanguageHelper.LanguageName(index, culture));
+        Assert.Equal(listed, MyLanguageHelper.ListedIndex(index, culture));
+        Assert.Contains(listed, MyLanguageHelper.ListedIndices);
     }
 
     [Fact]

@@ -4,6 +4,7 @@ using Solarsmith.Engine.Scenes;
 using Solarsmith.Engine.UI;
 using Solarsmith.Game.Flow;
 using Solarsmith.Game.Flow.Galaxy;
+using Solarsmith.Game.UI;
 using Solarsmith.Game.UI.Settings;
 using L = Solarsmith.Engine.Localization.Localization;
 
@@ -22,8 +23,8 @@ public sealed class SettingViewTests : GameFixture
     [Theory]
     [InlineData("en-US", 1, "English", "Settings")]
     [InlineData("ja-JP", 7, "Japanese", "設定")]
-    [InlineData("zh-CN", 2, "Chinese(Simplified)", "设置")]
-    [InlineData("zh-TW", 2, "Chinese(Traditional)", "設定")]
+    [InlineData("zh-CN", 11, "Chinese(Simplified)", "设置")]
+    [InlineData("zh-TW", 12, "Chinese(Traditional)", "設定")]
     [InlineData("ar-SA", 9, "Arabic", null)]
     [InlineData("it-IT", 1, "English", "Settings")]
     public void AFirstOpeningKeepsTheLanguageInForceAndStoresItsIndex(string system, int index, string language, string? title)
@@ -33,7 +34,7 @@ public sealed class SettingViewTests : GameFixture
         Assert.Equal(language, L.CurrentLanguage);
         Assert.Equal(index, Host.Runtime.Store.GetInt(MyLanguageHelper.PREF_LANGUAGE_INDEX, -1));
         Assert.Equal(index, view.languageType);
-        Assert.Same(view.languageBtns[index - 1], view.selectLanguageBox!.Parent);
+        Assert.Same(view.ButtonAt(index), view.selectLanguageBox!.Parent);
         Assert.True(view.settingViewObj!.ActiveSelf);
         Assert.False(view.languageViewObj!.ActiveSelf);
         Assert.Equal(title ?? L.GetTerm("Settings"), view.tilteText!.Value);
@@ -49,7 +50,7 @@ public sealed class SettingViewTests : GameFixture
         var view = Open();
 
         Assert.Equal("Russian", L.CurrentLanguage);
-        Assert.Same(view.languageBtns[4], view.selectLanguageBox!.Parent);
+        Assert.Same(view.ButtonAt(5), view.selectLanguageBox!.Parent);
         Assert.Equal("Настройки", view.tilteText!.Value);
         Assert.Contains(Log.Entries, e => e.Text == "Language 5: Russian");
     }
@@ -66,7 +67,7 @@ public sealed class SettingViewTests : GameFixture
         var view = Open();
 
         Assert.Equal(7, MyLanguageHelper.GetStoredIndex());
-        Assert.Same(view.languageBtns[6], view.selectLanguageBox!.Parent);
+        Assert.Same(view.ButtonAt(7), view.selectLanguageBox!.Parent);
         Assert.Contains(Log.Entries, e => e.Level == LogLevel.Warning && e.Text.Contains(stored.ToString(System.Globalization.CultureInfo.InvariantCulture), StringComparison.Ordinal));
         AssertNoErrors();
     }
@@ -95,6 +96,46 @@ public sealed class SettingViewTests : GameFixture
         Assert.Equal("On", state.Value);
         Assert.False(view.isCloseAudio || view.isCloseViber);
         AssertNoErrors();
+    }
+
+    [Fact]
+    public void PowerSavingIsOnUntilSwitchedOffAndTheFrameRateStepsThroughItsChoices()
+    {
+        var view = Open("en-US");
+        Assert.False(view.powerSavingCloseObj!.ActiveSelf);
+        Assert.Equal("On", view.powerSavingStateText!.Value);
+        Tap(view, "Card/SettingPanel/PowerSavingRow");
+        Assert.Equal(0, Host.Runtime.Store.GetInt(DisplaySettings.POWER_SAVING, 1));
+        Assert.True(view.powerSavingCloseObj.ActiveSelf);
+        Assert.Equal("Off", view.powerSavingStateText.Value);
+
+        var shown = new List<(string Text, int Stored)>();
+        Assert.Equal("60", view.frameRateText!.Value);
+        for (var i = 0; i < 3; i++)
+        {
+            Tap(view, "Card/SettingPanel/FrameRateRow");
+            shown.Add((view.frameRateText.Value, Host.Runtime.Store.GetInt(DisplaySettings.FRAME_RATE, -1)));
+        }
+
+        Assert.Equal(new[] { ("Display", 0), ("30", 30), ("60", 60) }, shown);
+        AssertNoErrors();
+    }
+
+    [Theory]
+    [InlineData(null, 60)]
+    [InlineData(30, 30)]
+    [InlineData(0, 0)]
+    [InlineData(45, 60)]
+    [InlineData(-1, 60)]
+    public void AStoredFrameRateThatIsNoChoiceReadsAsSixty(int? stored, int expected)
+    {
+        if (stored is { } value)
+        {
+            Host.Runtime.Store.SetInt(DisplaySettings.FRAME_RATE, value);
+        }
+
+        Assert.Equal(expected, DisplaySettings.FrameRate);
+        Assert.True(DisplaySettings.PowerSaving);
     }
 
     [Fact]
@@ -129,7 +170,7 @@ public sealed class SettingViewTests : GameFixture
         Assert.Equal("Japanese", L.CurrentLanguage);
         Assert.Equal("設定", view.tilteText!.Value);
         Assert.Equal(7, MyLanguageHelper.GetStoredIndex());
-        Assert.Same(view.languageBtns[6], view.selectLanguageBox!.Parent);
+        Assert.Same(view.ButtonAt(7), view.selectLanguageBox!.Parent);
         Assert.Contains(Log.Entries, e => e.Text == "Language 7: Japanese");
         Assert.Equal(L.GetTerm("Sound"), Label(view, "Card/SettingPanel/SoundRow/Label"));
         Assert.Equal("日本語", view.currentLanguageText!.Value);
@@ -145,10 +186,40 @@ public sealed class SettingViewTests : GameFixture
 
         view.OpenLanguageView();
         Host.Run(0.3);
-        Tap(view, "Card/LanguagePanel/Lang_Chinese");
+        Tap(view, "Card/LanguagePanel/Lang_ChineseTraditional");
+
+        Assert.Equal("Chinese(Traditional)", L.CurrentLanguage);
+        Assert.Equal(12, MyLanguageHelper.GetStoredIndex());
+    }
+
+    // A reader of Simplified Chinese on an English system can choose it; a stored 2 still resolves by the system.
+    [Theory]
+    [InlineData("en-US", "Lang_ChineseSimplified", "Chinese(Simplified)", 11)]
+    [InlineData("ja-JP", "Lang_ChineseTraditional", "Chinese(Traditional)", 12)]
+    public void EachChineseScriptCanBeChosenOnAnySystem(string system, string button, string language, int stored)
+    {
+        var view = Open(system);
+        view.OpenLanguageView();
+        Host.Run(0.3);
+        Tap(view, "Card/LanguagePanel/" + button);
+
+        Assert.Equal(language, L.CurrentLanguage);
+        Assert.Equal(stored, MyLanguageHelper.GetStoredIndex());
+        Assert.Same(view.ButtonAt(stored), view.selectLanguageBox!.Parent);
+        AssertNoErrors();
+    }
+
+    [Fact]
+    public void TheOldChineseIndexKeepsFollowingTheSystem()
+    {
+        culture = new SystemCulture("en-US");
+        GameBootstrap.Initialize();
+        MyLanguageHelper.SetStoredIndex(MyLanguageHelper.ChineseIndex);
+        var view = Open();
 
         Assert.Equal("Chinese(Traditional)", L.CurrentLanguage);
         Assert.Equal(2, MyLanguageHelper.GetStoredIndex());
+        Assert.Same(view.ButtonAt(12), view.selectLanguageBox!.Parent);
     }
 
     [Fact]
@@ -196,19 +267,25 @@ public sealed class SettingViewTests : GameFixture
     {
         var view = Open("en-US");
         var label = view.SceneObject.Transform.Find("Card/SettingPanel/SoundRow/Label")!.SceneObject;
+        var onKnob = view.SceneObject.Transform.Find("Card/SettingPanel/SoundRow/Control/Switch/Knob")!.SceneObject.Rect();
+        var offKnob = view.SceneObject.Transform.Find("Card/SettingPanel/SoundRow/Control/Switch/OffMark/Knob")!.SceneObject.Rect();
         Assert.Equal(TextAnchor.MiddleLeft, label.GetComponent<Text>()!.Alignment);
+        Assert.Equal((1f, 0f), (onKnob.AnchorMin.X, offKnob.AnchorMin.X));
 
-        view.SelectedLanguage(view.languageBtns[8], 9);
+        view.SelectedLanguage(view.ButtonAt(9), 9);
         Assert.True(L.IsRightToLeft);
         Assert.True(Text.RightToLeft());
         Assert.Equal(TextAnchor.MiddleRight, label.GetComponent<Text>()!.Alignment);
         Assert.Equal(1f, label.Rect().AnchorMin.X);
         Assert.Equal("الإعدادات", view.tilteText!.Value);
+        // "On" reads from the right as well: the lit track's knob moves left, the off mark's right.
+        Assert.Equal((0f, 1f), (onKnob.AnchorMin.X, offKnob.AnchorMin.X));
 
         view.SelectedLanguage(view.languageBtns[0], 1);
         Assert.False(L.IsRightToLeft);
         Assert.Equal(TextAnchor.MiddleLeft, label.GetComponent<Text>()!.Alignment);
         Assert.Equal(0f, label.Rect().AnchorMin.X);
+        Assert.Equal((1f, 0f), (onKnob.AnchorMin.X, offKnob.AnchorMin.X));
     }
 
     [Fact]
@@ -216,7 +293,7 @@ public sealed class SettingViewTests : GameFixture
     {
         var view = Open("ko-KR");
         var names = view.languageBtns.Select(b => b.Find("Name")!.SceneObject.GetComponent<Text>()!.Value).ToArray();
-        Assert.Equal(new[] { "English", "中文", "Deutsch", "Français", "Русский", "Español", "日本語", "한국어", "العربية", "Português" }, names);
+        Assert.Equal(new[] { "English", "简体中文", "繁體中文", "Deutsch", "Français", "Русский", "Español", "日本語", "한국어", "العربية", "Português" }, names);
     }
 
     [Fact]

@@ -36,6 +36,19 @@ public sealed class ViewTermTests : GameFixture
         AssertNoErrors();
     }
 
+    // Right to left, a number or a Latin value keeps its own order; an Arabic phrase flows with the words around it.
+    [Theory]
+    [InlineData(TermKeys.Hud.PerSecond, "1.54K", "\u20681.54K\u2069/ث")]
+    [InlineData(TermKeys.Rewards.FreeCount, 4, "مجانًا (\u20684\u2069/\u20685\u2069)")]
+    [InlineData(TermKeys.Rewards.UnlockAfter, "أوريون", "أوريون\n")]
+    public void ArabicIsolatesNumbersAndLatinButNotItsOwnWords(string key, object value, string starts)
+    {
+        Assert.True(MyLanguageHelper.SetLanguage(MyLanguageHelper.Arabic));
+        Assert.StartsWith(starts, MyLanguageHelper.Format(key, value, 5), StringComparison.Ordinal);
+        Assert.True(MyLanguageHelper.SetLanguage(MyLanguageHelper.English));
+        Assert.Equal("1.54K/s", MyLanguageHelper.Format(TermKeys.Hud.PerSecond, "1.54K"));
+    }
+
     [Fact]
     public void AMissingFormatTermShowsItsKey()
     {

@@ -1,5 +1,5 @@
 using Solarsmith.Engine.Hosting;
-using Solarsmith.Engine.Timing;
+using Solarsmith.Engine.UI;
 
 namespace Solarsmith.Game.Services.Host.Desktop;
 
@@ -193,14 +193,13 @@ public sealed class DesktopVideoHost : IVideoHost
                 return;
             }
 
-            // The game hears the pause a phone gives when the video covers it; the frozen clock keeps the
-            // scene still meanwhile, while the view runs on real time.
+            // The game hears the pause a phone gives when the video covers it; the view stack, which decides for
+            // everything modal, keeps the game's clock still meanwhile while the presenter runs on real time.
             host.runtime.SetPaused(true);
-            var scale = Time.TimeScale;
-            Time.TimeScale = 0f;
+            ViewContextManager.Instance.HoldClock(this);
             void Resume()
             {
-                Time.TimeScale = scale;
+                ViewContextManager.Instance.ReleaseClock(this);
                 host.runtime.SetPaused(false);
             }
 
