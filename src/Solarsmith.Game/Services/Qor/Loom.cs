@@ -12,10 +12,10 @@ namespace QOR;
 public sealed class Loom : Behaviour
 {
     public const int maxThreads = 8;
-    private static readonly RuntimeLocal<Dispatch> States = new();
+    private static readonly RuntimeLocal<LoomState> States = new();
 
     // Without a running game there is no dispatcher to make; work run then is counted here.
-    private static readonly Dispatch Detached = new();
+    private static readonly LoomState Detached = new();
 
     private readonly List<Action> actions = new();
     private readonly List<DelayedQueueItem> delayed = new();
@@ -30,14 +30,14 @@ public sealed class Loom : Behaviour
     }
 
     /// <summary>The running game's dispatcher and the work it has on the thread pool.</summary>
-    private sealed class Dispatch
+    private sealed class LoomState
     {
         public volatile Loom? Current;
         public bool Initialized;
         public int RunningThreads;
     }
 
-    private static Dispatch State => Runtime.IsRunning ? States.GetOrAdd(() => new Dispatch()) : Detached;
+    private static LoomState State => Runtime.IsRunning ? States.GetOrAdd(() => new LoomState()) : Detached;
 
     /// <summary>The dispatcher, made on first use. Main thread only: making it is scene work.</summary>
     public static Loom? Current
@@ -122,7 +122,7 @@ public sealed class Loom : Behaviour
         ThreadPool.QueueUserWorkItem(_ => RunAction(a, state));
     }
 
-    private static void RunAction(Action a, Dispatch state)
+    private static void RunAction(Action a, LoomState state)
     {
         try
         {
