@@ -237,6 +237,11 @@ public sealed class WindowTests : IClassFixture<DisplayFixture>
         Assert.True(frames >= 20, run.Output);
         Assert.True(bytes <= 256L * frames, run.Output);
         Assert.Contains("; 0 frames shaped a label whose text had not changed", run.Output);
+
+        // The counters ticked while it ran: the parts drawn again add up to the picture drawn whole.
+        var layer = Regex.Match(run.Output, @"against drawn whole: largest difference (\d+) of 255");
+        Assert.True(layer.Success, run.Output);
+        Assert.InRange(int.Parse(layer.Groups[1].Value, CultureInfo.InvariantCulture), 0, 2);
     }
 
     [WindowFact]
