@@ -348,8 +348,7 @@ public sealed class DurabilityTests
 }
 
 /// <summary>The window quits as a player would however it ends, and a minimised window pauses and saves at once.</summary>
-[Collection(nameof(DisplayCollection))]
-public sealed class WindowDurabilityTests(DisplayFixture display)
+public sealed class WindowDurabilityTests(DisplayFixture display) : IClassFixture<DisplayFixture>
 {
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);
 
