@@ -43,7 +43,8 @@ public sealed class DesktopHost : IDisposable, IScriptHost
     private readonly TextTextures textTextures = new();
     private readonly SceneRenderer scene;
     private readonly AreaTexture sceneTexture = new();
-    private readonly AreaTexture uiLayer = new();
+    // Laid over the scene pixel for pixel: an unfiltered read is exact and cheaper.
+    private readonly AreaTexture uiLayer = new(TextureFilter.Point);
     private readonly Shader edgeSmooth;
     private readonly int edgeTexel = -1;
     private readonly UiRenderer ui;
@@ -295,12 +296,15 @@ public sealed class DesktopHost : IDisposable, IScriptHost
         audio?.Update();
         ShowNotices();
         Runtime.Step(Math.Clamp(dt, 0, MaxStep));
-        habits.Update(Runtime.Ui.IsPointerOverInteractable, Engine.Timing.Time.RealtimePrecise);
+        habits.Update(Runtime.Ui.IsPointerOverInteractable, fullScreenKey && !minimised, Engine.Timing.Time.RealtimePrecise);
         gpu.Collect();
     }
 
     private long frameStart;
     private bool inputSeen;
+
+    // F11 pressed this frame, read from the key queue with the game's keys.
+    private bool fullScreenKey;
 
     /// <summary>Whether the window runs at the power-saving rate (left alone, nothing animating).</summary>
     public bool IsPowerSaving => activity.IsSaving;
@@ -423,7 +427,10 @@ public sealed class DesktopHost : IDisposable, IScriptHost
         sceneTexture.Begin();
         scene.Draw(Runtime, 0, 0, area.Width, area.Height);
         sceneTexture.End();
-        sceneTexture.DrawInto(area, edgeSmooth, edgeTexel);
+        // The picture as it is, then the smoothing pass over the meshes' outlines only (lines and sprites are soft already).
+        sceneTexture.CopyInto(area);
+        sceneTexture.DrawParts(area, scene.Outlines, edgeSmooth, edgeTexel);
+
         Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         var shaped = Text.Rasterisations;
         var allocated = GC.GetAllocatedBytesForCurrentThread();
@@ -481,7 +488,7 @@ public sealed class DesktopHost : IDisposable, IScriptHost
             UiPixelsRedrawn += (long)part.Width * part.Height;
         }
 
-        uiLayer.DrawInto(area, premultiplied: true);
+        uiLayer.DrawParts(area, ui.Covered, premultiplied: true);
     }
 
     private string? lastDrawnScene;
@@ -500,7 +507,7 @@ public sealed class DesktopHost : IDisposable, IScriptHost
         Log.Message($"First frame of {name} at {since.TotalMilliseconds:0} ms after the process started");
     }
 
-    /// <summary>Hands the window's mouse and keys to the runtime; true when the player did anything.</summary>
+    /// <summary>Hands the window's mouse and keys to the runtime; true when the player did anything. F11, the window's own key, is noted for the window's habits.</summary>
     private bool FeedInput()
     {
         var any = false;
@@ -576,8 +583,10 @@ public sealed class DesktopHost : IDisposable, IScriptHost
 
         // Presses come from the window library's queue, not from the key state, which a key pressed and
         // released between two frames never changes; such a press is passed on with its release.
+        fullScreenKey = false;
         for (var code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
         {
+            fullScreenKey |= (KeyboardKey)code == KeyboardKey.F11;
             if (EngineKey((KeyboardKey)code) is { } ek)
             {
                 input.KeyEvent(ek, true);
