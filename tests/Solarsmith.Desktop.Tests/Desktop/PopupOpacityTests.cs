@@ -8,8 +8,7 @@ namespace Solarsmith.Desktop.Tests.Desktop;
 /// A modal card hides what lies under it: the same pop-up, drawn over the display, the upgrade list and the
 /// developer buttons and then with all of them taken away, shows the same pixels on its card.
 /// </summary>
-[Collection(nameof(DisplayCollection))]
-public sealed class PopupOpacityTests
+public sealed class PopupOpacityTests : IClassFixture<DisplayFixture>
 {
     /// <summary>The largest difference of one colour channel a card may show (1.5 of 255).</summary>
     private const double MostThatMayShowThrough = 0.006;
