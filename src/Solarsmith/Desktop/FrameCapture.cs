@@ -52,6 +52,50 @@ internal static unsafe class FrameCapture
     }
 
     /// <summary>
+    /// Copies a rectangle (GL rows, from the bottom) of one framebuffer into one of another, unscaled when the sizes
+    /// agree; false when the GL cannot (the caller draws instead).
+    /// </summary>
+    public static bool CopyFramebuffer(uint from, (int X, int Y, int Width, int Height) source, uint to, (int X, int Y, int Width, int Height) destination)
+    {
+        var copy = Blit();
+        if (copy == null)
+        {
+            return false;
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.BindFramebuffer(ReadFramebuffer, from);
+        Rlgl.BindFramebuffer(DrawFramebuffer, to);
+        copy(source.X, source.Y, source.X + source.Width, source.Y + source.Height,
+            destination.X, destination.Y, destination.X + destination.Width, destination.Y + destination.Height, ColorBufferBit, Nearest);
+        Rlgl.BindFramebuffer(ReadFramebuffer, 0);
+        Rlgl.BindFramebuffer(DrawFramebuffer, 0);
+        return true;
+    }
+
+    /// <summary>The largest difference of one colour channel between two pictures of one size (255 when the sizes differ).</summary>
+    public static int LargestDifference(Image a, Image b)
+    {
+        if (a.Width != b.Width || a.Height != b.Height)
+        {
+            return 255;
+        }
+
+        var largest = 0;
+        for (var y = 0; y < a.Height; y++)
+        {
+            for (var x = 0; x < a.Width; x++)
+            {
+                var p = Raylib.GetImageColor(a, x, y);
+                var q = Raylib.GetImageColor(b, x, y);
+                largest = Math.Max(largest, Math.Max(Math.Abs(p.R - q.R), Math.Max(Math.Abs(p.G - q.G), Math.Abs(p.B - q.B))));
+            }
+        }
+
+        return largest;
+    }
+
+    /// <summary>
     /// Turns off the window library's own capture key. F12 is the game's share key, but the library also saves
     /// "screenshot000.png", "screenshot001.png" … into the working folder on it, through a path it builds from the
     /// folder name it keeps in its working-folder buffer. Pointing that buffer at a path that can never be a folder

@@ -14,8 +14,8 @@ namespace Solarsmith.Game.UI.Hud;
 /// <summary>The two timed boosts: triple production and automatic tapping, both resumed after the scene is left.</summary>
 public partial class MainCanvasController : Behaviour
 {
-    public static string BUFF_BOOST_LEFT_TIME = "BUFF_BOOST_LEFT_TIME";
-    public static string BUFF_AUTO_LEFT_TIME = "BUFF_AUTO_LEFT_TIME";
+    public const string BUFF_BOOST_LEFT_TIME = "BUFF_BOOST_LEFT_TIME";
+    public const string BUFF_AUTO_LEFT_TIME = "BUFF_AUTO_LEFT_TIME";
 
     /// <summary>Seconds of one triple-boost claim.</summary>
     public const int BoostSeconds = Tunables.BoostSeconds;
