@@ -31,6 +31,17 @@ public static class HudBuilder
         var canvas = UiFactory.CreateCanvas(GameDataManager.CanvasName);
         var root = canvas.Transform;
         var hud = canvas.SceneObject.AddComponent<MainCanvasController>();
+        canvas.SceneObject.AddComponent<BoostTimers>();
+        canvas.SceneObject.AddComponent<BonusBar>();
+        canvas.SceneObject.AddComponent<WelcomeBack>();
+        canvas.SceneObject.AddComponent<LevelUpRewards>();
+        canvas.SceneObject.AddComponent<TelescopeMode>();
+        canvas.SceneObject.AddComponent<StepSelection>();
+        canvas.SceneObject.AddComponent<DeveloperTools>();
+        canvas.SceneObject.AddComponent<SideFeatures>();
+        canvas.SceneObject.AddComponent<HudCounters>();
+        canvas.SceneObject.AddComponent<TapGathering>();
+        canvas.SceneObject.AddComponent<LayerBanner>();
 
         var main = UiFactory.Create("MainView", root);
         main.Rect().Stretch();
@@ -201,7 +212,7 @@ public static class HudBuilder
         view.Rect().Stretch();
         hud.telescopeView = view;
         TelescopeOverlay.Build(hud, view.Transform);
-        hud.todaySky = TodaySkyBuilder.Build(view.Transform);
+        hud.Telescope.todaySky = TodaySkyBuilder.Build(view.Transform);
         var back = UiKit.RoundIconButton(view.Transform, "BackTelescopeBtn", VectorIcons.Back, Palette.TextPrimary, SideButton);
         back.Rect().Place(new Vector2(0, 1), new Vector2(SideButton, SideButton), new Vector2(Metrics.SafeMargin, -Metrics.SafeMargin));
         back.OnClick.AddListener(hud.ClickBackTelescopeBtn);
@@ -212,11 +223,11 @@ public static class HudBuilder
         speedText.Shadow = true;
         speedText.Rect().Place(new Vector2(0.5f, 1), new Vector2(160, 44), new Vector2(0, 48));
         hud.telescopeSpeedText = speedText;
-        hud.telescopeSpeedBtn = speed.SceneObject;
+        hud.Telescope.telescopeSpeedBtn = speed.SceneObject;
         var sky = TodaySkyBuilder.Toggle(view.Transform, new Vector2(380, 110));
         sky.Rect().Place(new Vector2(0, 0), new Vector2(380, 110), new Vector2(Metrics.SafeMargin, Metrics.SafeMargin + 40));
         sky.OnClick.AddListener(hud.ClickTodaySkyBtn);
-        hud.todaySkyBtn = sky.SceneObject;
+        hud.Telescope.todaySkyBtn = sky.SceneObject;
         view.SetActive(false);
     }
 
