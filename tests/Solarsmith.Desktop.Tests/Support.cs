@@ -30,6 +30,8 @@ public static class Cli
 {
     public sealed record Result(int ExitCode, string Output);
 
+    public const int RasteriserThreads = 3;
+
     public static string Executable => Path.Combine(AppContext.BaseDirectory, "solarsmith.dll");
 
     /// <summary>How to start the executable with these arguments, output redirected, the user's data folder left out.</summary>
@@ -53,6 +55,13 @@ public static class Cli
         }
 
         psi.Environment.Remove("SOLARSMITH_DATA_DIR");
+        // The software rasteriser takes a thread per core by default; with windows side by side that starves the
+        // timing tests, and a few threads draw a 540 x 960 frame well within its time.
+        if (!psi.Environment.ContainsKey("LP_NUM_THREADS"))
+        {
+            psi.Environment["LP_NUM_THREADS"] = RasteriserThreads.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        }
+
         foreach (var (k, v) in environment ?? new Dictionary<string, string?>())
         {
             psi.Environment[k] = v;
@@ -71,6 +80,29 @@ public static class Cli
 
         // Bit n-1 stands for signal n: SIGHUP 1, SIGINT 2, SIGTERM 15.
         return (ignored & ((1UL << 0) | (1UL << 1) | (1UL << 14))) != 0;
+    }
+
+    /// <summary>
+    /// Waits until the games on this data folder have drawn the scene's first frame <paramref name="times"/> times in
+    /// all: a busy machine maps the window seconds before the game draws in it, so a test that drives the window
+    /// by the clock starts counting here. Fails the test when it does not happen within a minute.
+    /// </summary>
+    public static void WaitForFirstFrame(string dataFolder, string scene, int times = 1)
+    {
+        var log = Path.Combine(dataFolder, "solarsmith.log");
+        var line = $"First frame of {scene} at ";
+        var clock = Stopwatch.StartNew();
+        while (clock.Elapsed < TimeSpan.FromMinutes(1))
+        {
+            if (File.Exists(log) && File.ReadLines(log).Count(l => l.Contains(line, StringComparison.Ordinal)) >= times)
+            {
+                return;
+            }
+
+            Thread.Sleep(50);
+        }
+
+        Assert.Fail($"the game in {dataFolder} drew no first frame of {scene} within a minute");
     }
 
     public static Result Run(IReadOnlyDictionary<string, string?>? environment, params string[] args)
@@ -99,91 +131,56 @@ public static class Cli
 }
 
 /// <summary>
-/// An X display for window tests: the one in $DISPLAY, else an Xvfb started on a free display number.
+/// An X display of its own for one test class: an Xvfb started on a display number the server picks itself
+/// (-displayfd), so classes run side by side without seeing each other's windows, focus or pointer. Only where
+/// Xvfb is not installed is $DISPLAY used, shared by every class.
 /// </summary>
 public sealed class DisplayFixture : IDisposable
 {
+    private static readonly TimeSpan StartPatience = TimeSpan.FromSeconds(30);
     private readonly Process? xvfb;
 
     public DisplayFixture()
     {
-        var existing = System.Environment.GetEnvironmentVariable("DISPLAY");
-        if (!string.IsNullOrEmpty(existing))
-        {
-            Environment_ = new Dictionary<string, string?> { ["DISPLAY"] = existing };
-            return;
-        }
-
         var exe = Display.FindXvfb();
         if (exe == null)
         {
+            var existing = System.Environment.GetEnvironmentVariable("DISPLAY");
+            if (!string.IsNullOrEmpty(existing))
+            {
+                Environment_ = new Dictionary<string, string?> { ["DISPLAY"] = existing };
+            }
+
             return;
         }
 
-        for (var n = 90; n < 190 && xvfb == null; n++)
+        var psi = new ProcessStartInfo(exe) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1280x1024x24", "-nolisten", "tcp" })
         {
-            if (!DisplayIsFree(n))
-            {
-                continue;
-            }
+            psi.ArgumentList.Add(a);
+        }
 
-            var psi = new ProcessStartInfo(exe) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
-            foreach (var a in new[] { $":{n}", "-screen", "0", "1280x1024x24", "-nolisten", "tcp" })
-            {
-                psi.ArgumentList.Add(a);
-            }
-
-            var p = Process.Start(psi)!;
-            p.BeginErrorReadLine();
-            p.BeginOutputReadLine();
-            var deadline = DateTime.UtcNow.AddSeconds(15);
-            while (DateTime.UtcNow < deadline && !p.HasExited && !File.Exists($"/tmp/.X11-unix/X{n}"))
-            {
-                Thread.Sleep(100);
-            }
-
-            if (!p.HasExited && File.Exists($"/tmp/.X11-unix/X{n}"))
-            {
-                xvfb = p;
-                Environment_ = new Dictionary<string, string?> { ["DISPLAY"] = $":{n}" };
-            }
-            else if (!p.HasExited)
+        var p = Process.Start(psi)!;
+        p.BeginErrorReadLine();
+        // The server writes its display number on the descriptor once it accepts clients.
+        var number = p.StandardOutput.ReadLineAsync();
+        if (number.Wait(StartPatience) && int.TryParse(number.Result, out var n) && !p.HasExited)
+        {
+            xvfb = p;
+            Environment_ = new Dictionary<string, string?> { ["DISPLAY"] = $":{n}" };
+        }
+        else
+        {
+            if (!p.HasExited)
             {
                 p.Kill();
             }
+
+            p.Dispose();
         }
     }
 
     private Dictionary<string, string?>? Environment_ { get; }
-
-    /// <summary>
-    /// Whether display <paramref name="n"/> can be taken. A lock left by a server that was killed names a process
-    /// that is gone: its files are cleared so killed runs do not use up the displays.
-    /// </summary>
-    private static bool DisplayIsFree(int n)
-    {
-        var lockFile = $"/tmp/.X{n}-lock";
-        var socket = $"/tmp/.X11-unix/X{n}";
-        if (!File.Exists(lockFile))
-        {
-            return !File.Exists(socket);
-        }
-
-        try
-        {
-            if (int.TryParse(File.ReadAllText(lockFile).Trim(), out var pid) && !Directory.Exists($"/proc/{pid}"))
-            {
-                File.Delete(lockFile);
-                File.Delete(socket);
-                return true;
-            }
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-        }
-
-        return false;
-    }
 
     public IReadOnlyDictionary<string, string?> Environment =>
         Environment_ ?? throw new InvalidOperationException("No X display could be started (Xvfb failed).");
@@ -198,11 +195,6 @@ public sealed class DisplayFixture : IDisposable
 
         xvfb?.Dispose();
     }
-}
-
-[CollectionDefinition(nameof(DisplayCollection))]
-public sealed class DisplayCollection : ICollectionFixture<DisplayFixture>
-{
 }
 
 public static class Display
@@ -223,12 +215,12 @@ public static class Display
                 : null;
         }
 
-        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        if (FindXvfb() != null || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
         {
             return null;
         }
 
-        return FindXvfb() == null ? "no X display: DISPLAY is unset and Xvfb is not installed (apt-get install xvfb)" : null;
+        return "no X display: Xvfb is not installed (apt-get install xvfb) and DISPLAY is unset";
     }
 }
 
@@ -267,3 +259,4 @@ public sealed class WindowFactAttribute : FactAttribute
 /// </summary>
 [CollectionDefinition(nameof(ProcessTimingCollection))]
 public sealed class ProcessTimingCollection;
+

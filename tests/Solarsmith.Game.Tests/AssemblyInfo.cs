@@ -1,2 +1,2 @@
-// The engine keeps one running game per process (as the game code expects), so tests run one at a time.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
+// Test classes run side by side: each test has its own engine state (see Shared/EngineStatePerTest.cs).
+[assembly: CollectionBehavior(DisableTestParallelization = false)]

@@ -13,7 +13,6 @@ namespace Solarsmith.Engine.Hosting;
 /// </summary>
 public sealed class Runtime
 {
-    private static Runtime? current;
     private double fixedAccumulator;
 
     private Runtime(string dataFolder, Disk disk)
@@ -35,9 +34,9 @@ public sealed class Runtime
         Store.Notice += Notices.Post;
     }
 
-    public static Runtime Current => current ?? throw new InvalidOperationException("No runtime is running: create one with Runtime.Start.");
+    public static Runtime Current => EngineState.Current.Runtime ?? throw new InvalidOperationException("No runtime is running: create one with Runtime.Start.");
 
-    public static bool IsRunning => current != null;
+    public static bool IsRunning => EngineState.Current.Runtime != null;
 
     /// <summary>
     /// Starts a fresh runtime (and forgets any previous one) whose files live in <paramref name="dataFolder"/>;
@@ -46,11 +45,12 @@ public sealed class Runtime
     /// </summary>
     public static Runtime Start(string dataFolder, Disk? disk = null)
     {
-        current?.Shutdown();
+        var state = EngineState.Current;
+        state.Runtime?.Shutdown();
         Directory.CreateDirectory(dataFolder);
         Time.Reset();
-        current = new Runtime(dataFolder, disk ?? Disk.Local);
-        return current;
+        state.Runtime = new Runtime(dataFolder, disk ?? Disk.Local);
+        return state.Runtime;
     }
 
     public string DataFolder { get; }
@@ -196,9 +196,10 @@ public sealed class Runtime
         {
             Log.Error("The game could not be saved as it quit: the play since the last save is lost.");
         }
-        if (current == this)
+        var state = EngineState.Current;
+        if (state.Runtime == this)
         {
-            current = null;
+            state.Runtime = null;
         }
     }
 

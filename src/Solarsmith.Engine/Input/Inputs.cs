@@ -19,4 +19,6 @@ public static class Inputs
     public static bool GetKeyDown(Key key) => S.GetKeyDown(key);
 
     public static bool GetKey(Key key) => S.GetKey(key);
+
+    public static bool AnyKeyDown => S.AnyKeyDown;
 }

@@ -54,23 +54,28 @@ public static class Localization
 {
     public const string StoreKey = "LOCALIZATION_LANGUAGE";
 
-    private static readonly List<TermTable> Tables = new();
-    private static TermTable? current;
+    private static LanguageTables State => EngineState.Current.Languages;
 
-    public static event Action? LanguageChanged;
+    private static List<TermTable> Tables => State.Tables;
+
+    public static event Action? LanguageChanged
+    {
+        add => State.Changed += value;
+        remove => State.Changed -= value;
+    }
 
     /// <summary>Counts language changes, so a label can tell whether its text is from an older language.</summary>
-    public static int Version { get; private set; }
+    public static int Version => State.Version;
 
     public static IReadOnlyList<TermTable> Languages => Tables;
 
-    public static TermTable? Current => current;
+    public static TermTable? Current => State.Current;
 
-    public static string CurrentLanguage => current?.Language ?? string.Empty;
+    public static string CurrentLanguage => State.Current?.Language ?? string.Empty;
 
-    public static string CurrentCode => current?.Code ?? "en";
+    public static string CurrentCode => State.Current?.Code ?? "en";
 
-    public static bool IsRightToLeft => current?.RightToLeft ?? false;
+    public static bool IsRightToLeft => State.Current?.RightToLeft ?? false;
 
     /// <summary>Where the shipped tables live: "assets/Localization" beside the program.</summary>
     public static string DefaultFolder => Path.Combine(AppContext.BaseDirectory, "assets", "Localization");
@@ -79,7 +84,7 @@ public static class Localization
     public static int LoadFolder(string folder)
     {
         Tables.Clear();
-        current = null;
+        State.Current = null;
         if (!Directory.Exists(folder))
         {
             Log.WarningOnce("localization-folder", $"Localization folder \"{folder}\" does not exist: texts show their keys.");
@@ -105,7 +110,7 @@ public static class Localization
     {
         Tables.Clear();
         Tables.AddRange(tables);
-        current = null;
+        State.Current = null;
         Changed();
     }
 
@@ -113,7 +118,7 @@ public static class Localization
     public static void RestoreRemembered()
     {
         var remembered = Runtime.IsRunning ? Runtime.Current.Store.GetString(StoreKey, string.Empty) : string.Empty;
-        current = Find(remembered) ?? Tables.FirstOrDefault(t => t.Code == "en" && t.Enabled) ?? Tables.FirstOrDefault(t => t.Enabled);
+        State.Current = Find(remembered) ?? Tables.FirstOrDefault(t => t.Code == "en" && t.Enabled) ?? Tables.FirstOrDefault(t => t.Enabled);
         Changed();
     }
 
@@ -132,7 +137,7 @@ public static class Localization
             return false;
         }
 
-        current = t;
+        State.Current = t;
         if (remember && Runtime.IsRunning)
         {
             Runtime.Current.Store.SetString(StoreKey, t.Language);
@@ -145,6 +150,7 @@ public static class Localization
     /// <summary>The term in the current language; a missing term gives the key itself.</summary>
     public static string GetTerm(string key)
     {
+        var current = State.Current;
         if (current != null && current.Terms.TryGetValue(key, out var text))
         {
             return text;
@@ -155,6 +161,7 @@ public static class Localization
 
     public static bool TryGetTerm(string key, out string text)
     {
+        var current = State.Current;
         if (current != null && current.Terms.TryGetValue(key, out var t))
         {
             text = t;
@@ -167,8 +174,8 @@ public static class Localization
 
     private static void Changed()
     {
-        Version++;
-        LanguageChanged?.Invoke();
+        State.Version++;
+        State.Changed?.Invoke();
     }
 
     private static TermTable? Find(string name)
@@ -197,4 +204,16 @@ public static class Localization
         var cut = name.AsSpan().IndexOfAny(VariantOpeners);
         return (cut >= 0 ? name[..cut] : name).Trim();
     }
+}
+
+/// <summary>The loaded term tables and the current one, one set per engine state.</summary>
+internal sealed class LanguageTables
+{
+    public List<TermTable> Tables { get; } = new();
+
+    public TermTable? Current { get; set; }
+
+    public int Version { get; set; }
+
+    public Action? Changed { get; set; }
 }

@@ -95,9 +95,13 @@ public sealed class ResourceRegistry
         return null;
     }
 
+    /// <summary>Loads started with <see cref="LoadAsync{T}"/> and not done yet (their preparation may run on worker threads).</summary>
+    public int LoadsInFlight { get; private set; }
+
     public ResourceRequest LoadAsync<T>(string path) where T : class
     {
         var req = new ResourceRequest(path);
+        LoadsInFlight++;
         Runtime.Current.StartRoutine(LoadSteps<T>(req));
         return req;
     }
@@ -153,6 +157,7 @@ public sealed class ResourceRegistry
         req.Asset = Load<T>(req.Path);
         req.Progress = 1f;
         req.IsDone = true;
+        LoadsInFlight--;
         req.RaiseCompleted();
     }
 

@@ -6,7 +6,8 @@ namespace Solarsmith.Engine.Scenes;
 /// </summary>
 public static class LiveComponents<T> where T : Component
 {
-    private static readonly List<T> Items = new();
+    // One list per engine state: a test's cameras are not another test's.
+    private static List<T> Items => Hosting.EngineState.Current.LiveList<T>();
 
     internal static void Add(T component)
     {
@@ -22,9 +23,10 @@ public static class LiveComponents<T> where T : Component
     /// <summary>The same into a caller's list (cleared first), for a caller that asks every frame.</summary>
     public static List<T> Active(List<T> into)
     {
-        Items.RemoveAll(c => c.IsDestroyed || c.SceneObject.IsDestroyed);
+        var items = Items;
+        items.RemoveAll(c => c.IsDestroyed || c.SceneObject.IsDestroyed);
         into.Clear();
-        foreach (var c in Items)
+        foreach (var c in items)
         {
             if (c.IsActiveAndEnabled)
             {

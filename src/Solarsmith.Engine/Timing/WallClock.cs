@@ -1,3 +1,5 @@
+using Solarsmith.Engine.Hosting;
+
 namespace Solarsmith.Engine.Timing;
 
 /// <summary>
@@ -6,23 +8,52 @@ namespace Solarsmith.Engine.Timing;
 /// </summary>
 public static class WallClock
 {
-    private static Func<DateTime> source = () => DateTime.UtcNow;
+    private static WallClockSource State => EngineState.Current.WallClock;
 
     /// <summary>Added to the source's time: tests jump hours or days ahead with it.</summary>
-    public static TimeSpan Offset { get; set; }
+    public static TimeSpan Offset
+    {
+        get => State.Offset;
+        set => State.Offset = value;
+    }
 
-    public static TimeZoneInfo TimeZone { get; set; } = TimeZoneInfo.Local;
+    public static TimeZoneInfo TimeZone
+    {
+        get => State.TimeZone;
+        set => State.TimeZone = value;
+    }
 
-    public static DateTime UtcNow => DateTime.SpecifyKind(source() + Offset, DateTimeKind.Utc);
+    public static DateTime UtcNow
+    {
+        get
+        {
+            var state = State;
+            return DateTime.SpecifyKind(state.Source() + state.Offset, DateTimeKind.Utc);
+        }
+    }
 
     public static DateTime Now => DateTime.SpecifyKind(TimeZoneInfo.ConvertTimeFromUtc(UtcNow, TimeZone), DateTimeKind.Unspecified);
 
-    public static void SetSource(Func<DateTime> utcSource) => source = utcSource;
+    public static void SetSource(Func<DateTime> utcSource) => State.Source = utcSource;
 
-    public static void Reset()
+    public static void Reset() => State.Reset();
+}
+
+/// <summary>Where the wall clock reads "now", one per engine state.</summary>
+internal sealed class WallClockSource
+{
+    public Func<DateTime> Source { get; set; } = SystemUtc;
+
+    public TimeSpan Offset { get; set; }
+
+    public TimeZoneInfo TimeZone { get; set; } = TimeZoneInfo.Local;
+
+    public void Reset()
     {
-        source = () => DateTime.UtcNow;
+        Source = SystemUtc;
         Offset = TimeSpan.Zero;
         TimeZone = TimeZoneInfo.Local;
     }
+
+    private static DateTime SystemUtc() => DateTime.UtcNow;
 }

@@ -1,3 +1,4 @@
+using Solarsmith.Engine.Hosting;
 namespace Solarsmith.Game.Audio;
 
 /// <summary>
@@ -6,22 +7,22 @@ namespace Solarsmith.Game.Audio;
 /// </summary>
 public sealed class AudioManager : BaseAudioController
 {
-    private static AudioManager? instance;
+    private static readonly RuntimeLocal<AudioManager> Instance = new();
 
     protected override bool ObeysSoundSetting => false;
 
-    public static AudioManager? GetInstance() => instance;
+    public static AudioManager? GetInstance() => Instance.Value;
 
     /// <summary>Forgets the instance.</summary>
-    public static void Destroy() => instance = null;
+    public static void Destroy() => Instance.Value = null;
 
-    protected override void Awake() => instance = this;
+    protected override void Awake() => Instance.Value = this;
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(instance, this))
+        if (ReferenceEquals(Instance.Value, this))
         {
-            instance = null;
+            Instance.Value = null;
         }
     }
 }

@@ -12,8 +12,16 @@ namespace Solarsmith.Game.Audio;
 /// </summary>
 public sealed class MyAudioHelper : BaseAudioController
 {
-    /// <summary>The helper created last.</summary>
-    public static MyAudioHelper? instance;
+    private static readonly RuntimeLocal<MyAudioHelper> Latest = new();
+
+    /// <summary>The running game's helper created last.</summary>
+#pragma warning disable IDE1006 // The name callers know it by: MyAudioHelper.instance?.PlayTapPointAudio().
+    public static MyAudioHelper? instance
+    {
+        get => Latest.Value;
+        private set => Latest.Value = value;
+    }
+#pragma warning restore IDE1006
 
     public AudioClip? achievePlanet;
     public AudioClip? click_point;

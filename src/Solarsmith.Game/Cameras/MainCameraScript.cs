@@ -30,8 +30,17 @@ public sealed class MainCameraScript : Behaviour
     public const string AchievementBarPath = "Views/AchievementBar";
     public const float FlightSeconds = 1f;
 
+    private static readonly RuntimeLocal<int> TelescopeSpeed = new(initial: 1);
+    private static readonly RuntimeLocal<MainCameraScript> Open = new();
+
     /// <summary>Telescope speed step 1, 2 or 3; the satellites' spin is multiplied by it.</summary>
-    public static int teleSpeedMulti = 1;
+#pragma warning disable IDE1006 // The name callers know it by.
+    public static int teleSpeedMulti
+    {
+        get => TelescopeSpeed.Value;
+        private set => TelescopeSpeed.Value = value;
+    }
+#pragma warning restore IDE1006
 
     public MainCanvasController? mainCanvas;
     public UltimateOrbitCamera? orbitCamera;
@@ -45,7 +54,11 @@ public sealed class MainCameraScript : Behaviour
     public float[] framingDistances = Array.Empty<float>();
 
     /// <summary>The camera script of the open solar-system scene, if any.</summary>
-    public static MainCameraScript? Current { get; private set; }
+    public static MainCameraScript? Current
+    {
+        get => Open.Value;
+        private set => Open.Value = value;
+    }
 
     /// <summary>True while a flight between bodies runs.</summary>
     public bool IsFlying => orbitRadiusCorou is { IsDone: false };

@@ -24,11 +24,29 @@ public sealed class UltimateOrbitCamera : Behaviour
 
     public delegate void TouchMoveDelegate(Vector3 delta);
 
-    public static event TouchDownDelegate? TouchDownEvent;
+    private static readonly RuntimeLocal<TouchDownDelegate> TouchDownEventListeners = new();
 
-    public static event TouchUpDelegate? TouchUpEvent;
+    public static event TouchDownDelegate? TouchDownEvent
+    {
+        add => TouchDownEventListeners.Value += value;
+        remove => TouchDownEventListeners.Value -= value;
+    }
 
-    public static event TouchMoveDelegate? TouchMoveEvent;
+    private static readonly RuntimeLocal<TouchUpDelegate> TouchUpEventListeners = new();
+
+    public static event TouchUpDelegate? TouchUpEvent
+    {
+        add => TouchUpEventListeners.Value += value;
+        remove => TouchUpEventListeners.Value -= value;
+    }
+
+    private static readonly RuntimeLocal<TouchMoveDelegate> TouchMoveEventListeners = new();
+
+    public static event TouchMoveDelegate? TouchMoveEvent
+    {
+        add => TouchMoveEventListeners.Value += value;
+        remove => TouchMoveEventListeners.Value -= value;
+    }
 
     public Transform? target;
     public float distance = 10f;
@@ -252,17 +270,17 @@ public sealed class UltimateOrbitCamera : Behaviour
         if (t.Phase == TouchPhase.Began && !EventSystem.Current.IsPointerOverControl(t.FingerId))
         {
             isTouchDown = true;
-            TouchDownEvent?.Invoke(new Vector3(t.Position, 0));
+            TouchDownEventListeners.Value?.Invoke(new Vector3(t.Position, 0));
         }
         else if (t.Phase == TouchPhase.Moved)
         {
             mouseDelta = new Vector3(Vector2.Normalize(t.DeltaPosition), 0);
-            TouchMoveEvent?.Invoke(mouseDelta);
+            TouchMoveEventListeners.Value?.Invoke(mouseDelta);
         }
         else if (t.Phase is TouchPhase.Ended or TouchPhase.Canceled)
         {
             isTouchDown = false;
-            TouchUpEvent?.Invoke();
+            TouchUpEventListeners.Value?.Invoke();
         }
     }
 }

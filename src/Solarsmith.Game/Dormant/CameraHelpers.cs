@@ -48,7 +48,15 @@ public enum ScrollDirection
 /// <summary>Holds the scene's scroll direction for <see cref="CameraMovement"/>.</summary>
 public sealed class SpaceManager : Behaviour
 {
-    public static SpaceManager? instance;
+    private static readonly RuntimeLocal<SpaceManager> Latest = new();
+
+#pragma warning disable IDE1006 // The name callers know it by.
+    public static SpaceManager? instance
+    {
+        get => Latest.Value;
+        private set => Latest.Value = value;
+    }
+#pragma warning restore IDE1006
 
     public ScrollDirection scrollDirection;
 

@@ -29,17 +29,47 @@ public sealed class GlobalTouchManager : TouchSource<GlobalTouchManager>
 
     public delegate void DoubleTapDelegate(Vector3 pos);
 
-    public static event TouchDownDelegate? TouchDownEvent;
+    private static readonly RuntimeLocal<TouchDownDelegate> TouchDownEventListeners = new();
 
-    public static event TouchMoveDelegate? TouchMoveEvent;
+    public static event TouchDownDelegate? TouchDownEvent
+    {
+        add => TouchDownEventListeners.Value += value;
+        remove => TouchDownEventListeners.Value -= value;
+    }
 
-    public static event TouchUpDelegate? TouchUpEvent;
+    private static readonly RuntimeLocal<TouchMoveDelegate> TouchMoveEventListeners = new();
 
-    public static event SingleTapDelegate? SingleTapEvent;
+    public static event TouchMoveDelegate? TouchMoveEvent
+    {
+        add => TouchMoveEventListeners.Value += value;
+        remove => TouchMoveEventListeners.Value -= value;
+    }
 
-    public static event DoubleTapDelegate? DoubleTapEvent;
+    private static readonly RuntimeLocal<TouchUpDelegate> TouchUpEventListeners = new();
 
-    protected override void OnDisable() => TouchUpEvent?.Invoke();
+    public static event TouchUpDelegate? TouchUpEvent
+    {
+        add => TouchUpEventListeners.Value += value;
+        remove => TouchUpEventListeners.Value -= value;
+    }
+
+    private static readonly RuntimeLocal<SingleTapDelegate> SingleTapEventListeners = new();
+
+    public static event SingleTapDelegate? SingleTapEvent
+    {
+        add => SingleTapEventListeners.Value += value;
+        remove => SingleTapEventListeners.Value -= value;
+    }
+
+    private static readonly RuntimeLocal<DoubleTapDelegate> DoubleTapEventListeners = new();
+
+    public static event DoubleTapDelegate? DoubleTapEvent
+    {
+        add => DoubleTapEventListeners.Value += value;
+        remove => DoubleTapEventListeners.Value -= value;
+    }
+
+    protected override void OnDisable() => TouchUpEventListeners.Value?.Invoke();
 
     protected override void Update()
     {
@@ -52,21 +82,21 @@ public sealed class GlobalTouchManager : TouchSource<GlobalTouchManager>
         switch (touch.Phase)
         {
             case TouchPhase.Began:
-                TouchDownEvent?.Invoke(pos);
+                TouchDownEventListeners.Value?.Invoke(pos);
                 break;
             case TouchPhase.Moved:
                 mouseDelta = new Vector3(Vector2.Normalize(touch.DeltaPosition), 0);
-                TouchMoveEvent?.Invoke(mouseDelta);
+                TouchMoveEventListeners.Value?.Invoke(mouseDelta);
                 break;
             case TouchPhase.Ended or TouchPhase.Canceled:
-                TouchUpEvent?.Invoke();
+                TouchUpEventListeners.Value?.Invoke();
                 if (IsDoubleTap(Time.GameSeconds))
                 {
-                    DoubleTapEvent?.Invoke(pos);
+                    DoubleTapEventListeners.Value?.Invoke(pos);
                 }
                 else
                 {
-                    SingleTapEvent?.Invoke(pos);
+                    SingleTapEventListeners.Value?.Invoke(pos);
                 }
 
                 break;
@@ -99,11 +129,23 @@ public sealed class GlobalTouchManager2 : TouchSource<GlobalTouchManager2>
 
     public delegate void TouchUpDelegate();
 
-    public static event TouchDownDelegate? TouchDownEvent;
+    private static readonly RuntimeLocal<TouchDownDelegate> TouchDownEventListeners = new();
 
-    public static event TouchUpDelegate? TouchUpEvent;
+    public static event TouchDownDelegate? TouchDownEvent
+    {
+        add => TouchDownEventListeners.Value += value;
+        remove => TouchDownEventListeners.Value -= value;
+    }
 
-    protected override void OnDisable() => TouchUpEvent?.Invoke();
+    private static readonly RuntimeLocal<TouchUpDelegate> TouchUpEventListeners = new();
+
+    public static event TouchUpDelegate? TouchUpEvent
+    {
+        add => TouchUpEventListeners.Value += value;
+        remove => TouchUpEventListeners.Value -= value;
+    }
+
+    protected override void OnDisable() => TouchUpEventListeners.Value?.Invoke();
 
     protected override void Update()
     {
@@ -115,13 +157,13 @@ public sealed class GlobalTouchManager2 : TouchSource<GlobalTouchManager2>
         switch (touch.Phase)
         {
             case TouchPhase.Began:
-                TouchDownEvent?.Invoke();
+                TouchDownEventListeners.Value?.Invoke();
                 break;
             case TouchPhase.Moved:
                 mouseDelta = new Vector3(touch.DeltaPosition, 0);
                 break;
             case TouchPhase.Ended or TouchPhase.Canceled:
-                TouchUpEvent?.Invoke();
+                TouchUpEventListeners.Value?.Invoke();
                 break;
         }
     }
@@ -138,7 +180,13 @@ public sealed class GlobalTouchManager3 : Behaviour
 
     public delegate void TouchUpDelegate();
 
-    public static event TouchUpDelegate? TouchUpEvent;
+    private static readonly RuntimeLocal<TouchUpDelegate> TouchUpEventListeners = new();
+
+    public static event TouchUpDelegate? TouchUpEvent
+    {
+        add => TouchUpEventListeners.Value += value;
+        remove => TouchUpEventListeners.Value -= value;
+    }
 
     public Camera? selectedCam;
     public float minScale = 4f;
@@ -147,7 +195,7 @@ public sealed class GlobalTouchManager3 : Behaviour
     public Touch oldTouch1;
     public Touch oldTouch2;
 
-    protected override void OnDisable() => TouchUpEvent?.Invoke();
+    protected override void OnDisable() => TouchUpEventListeners.Value?.Invoke();
 
     protected override void Update()
     {
@@ -230,7 +278,16 @@ public sealed class GlobalTouchManager3 : Behaviour
 /// </summary>
 public abstract class TouchSource<T> : Behaviour where T : TouchSource<T>
 {
-    public static T? instance;
+    private static readonly RuntimeLocal<T> Latest = new();
+
+    /// <summary>The running game's manager of this kind created last.</summary>
+#pragma warning disable IDE1006 // The name callers know it by.
+    public static T? instance
+    {
+        get => Latest.Value;
+        private set => Latest.Value = value;
+    }
+#pragma warning restore IDE1006
 
     public SceneObject? selectedGO;
 

@@ -12,7 +12,7 @@ namespace Solarsmith.Game.Services;
 public sealed class AdsManager : MonoSingleton<AdsManager>
 {
     /// <summary>Placement identifier handed to the host library when a video object is made.</summary>
-    public static int REWARD_PID = 171176;
+    public const int REWARD_PID = 171176;
 
     public const int InterstitialKind = 1;
     public const int RewardedVideoKind = 2;

@@ -14,8 +14,14 @@ public enum ImpactFeedback
 /// <summary>The haptic pulse of taps, upgrades and claims, silent while the player has vibration off.</summary>
 public static class HapticSoupManager
 {
+    private static readonly RuntimeLocal<Action<ImpactFeedback>> PulseListeners = new();
+
     /// <summary>Raised with the strength asked for on every pulse given (vibration on).</summary>
-    public static event Action<ImpactFeedback>? Pulsed;
+    public static event Action<ImpactFeedback>? Pulsed
+    {
+        add => PulseListeners.Value += value;
+        remove => PulseListeners.Value -= value;
+    }
 
     /// <summary>Every strength gives the same pulse: the device's key-press feedback.</summary>
     public static void Vibrate(ImpactFeedback impactFeedback)
@@ -23,7 +29,7 @@ public static class HapticSoupManager
         if (Constants.IsUseViber())
         {
             AndroidHapticManager.HapticFeedback();
-            Pulsed?.Invoke(impactFeedback);
+            PulseListeners.Value?.Invoke(impactFeedback);
         }
     }
 }
@@ -31,16 +37,11 @@ public static class HapticSoupManager
 /// <summary>Hands the pulse to the host's vibration; a host without one answers false.</summary>
 public static class AndroidHapticManager
 {
-    private static HapticFeedbackManager? manager;
+    private static readonly RuntimeLocal<HapticFeedbackManager> Manager = new();
 
     public static bool HapticFeedback()
     {
-        var runtime = Runtime.IsRunning ? Runtime.Current : null;
-        if (manager == null || !ReferenceEquals(manager.Owner, runtime))
-        {
-            manager = new HapticFeedbackManager(runtime);
-        }
-
+        var manager = Runtime.IsRunning ? Manager.GetOrAdd(() => new HapticFeedbackManager(Runtime.Current)) : new HapticFeedbackManager(null);
         return manager.PerformHapticFeedback();
     }
 

@@ -11,22 +11,22 @@ namespace Solarsmith.Game.Services;
 public sealed class NativeShareHelper : Behaviour
 {
     private const float PollSeconds = 0.05f;
-    private static NativeShareHelper? instance;
+    private static readonly RuntimeLocal<NativeShareHelper> Instance = new();
 
     public string ScreenshotName = "screenshot.png";
     public string share_url = "";
     public string share_body = "Have fun with this game!";
     public string share_subject = "Solarsmith: build a solar system, piece by piece";
 
-    public static NativeShareHelper? GetInstance() => instance;
+    public static NativeShareHelper? GetInstance() => Instance.Value;
 
-    protected override void Awake() => instance = this;
+    protected override void Awake() => Instance.Value = this;
 
     protected override void OnDestroy()
     {
-        if (instance == this)
+        if (Instance.Value == this)
         {
-            instance = null;
+            Instance.Value = null;
         }
     }
 

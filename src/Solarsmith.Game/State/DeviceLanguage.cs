@@ -1,4 +1,5 @@
 using System.Globalization;
+using Solarsmith.Engine.Hosting;
 
 namespace Solarsmith.Game.State;
 
@@ -6,7 +7,13 @@ namespace Solarsmith.Game.State;
 public static class DeviceLanguage
 {
     /// <summary>Set by a host that knows better than the process culture; null goes back to the process culture.</summary>
-    public static CultureInfo? Override { get; set; }
+    public static CultureInfo? Override
+    {
+        get => Chosen.Value;
+        set => Chosen.Value = value;
+    }
+
+    private static readonly RuntimeLocal<CultureInfo> Chosen = new();
 
     public static CultureInfo Current => Override ?? CultureInfo.CurrentUICulture;
 

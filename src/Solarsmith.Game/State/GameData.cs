@@ -150,7 +150,13 @@ public static class GameData
 
     /// <summary>A new copy of the stored record on every call; starts a new game when none is stored.</summary>
     /// <summary>How many times the stored record has been parsed and checked: a full read, which screens count to read it once.</summary>
-    internal static int StoredRecordReads { get; set; }
+    internal static int StoredRecordReads
+    {
+        get => RecordReads.Value;
+        set => RecordReads.Value = value;
+    }
+
+    private static readonly RuntimeLocal<int> RecordReads = new();
 
     public static AllPlanetData GetAllGameData()
     {

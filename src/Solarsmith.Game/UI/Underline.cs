@@ -28,7 +28,13 @@ public class Underline : Behaviour
     /// The text's character positions. A host that shapes text can supply exact ones; the default assumes one
     /// line of characters half the font size wide.
     /// </summary>
-    public static Func<Text, TextGlyphLayout> Layout { get; set; } = EstimateLayout;
+    public static Func<Text, TextGlyphLayout> Layout
+    {
+        get => HostLayout.Value ?? EstimateLayout;
+        set => HostLayout.Value = value;
+    }
+
+    private static readonly RuntimeLocal<Func<Text, TextGlyphLayout>> HostLayout = new();
 
     protected override void Start()
     {

@@ -9,7 +9,7 @@ namespace Solarsmith.Game.Util;
 /// </summary>
 public abstract class MonoSingleton<T> : Behaviour where T : MonoSingleton<T>, new()
 {
-    private static T? registered;
+    private static readonly RuntimeLocal<T> Registered = new();
 
     /// <summary>True on a copy that found an instance already registered; it is on its way out.</summary>
     protected bool IsDuplicate { get; private set; }
@@ -18,9 +18,9 @@ public abstract class MonoSingleton<T> : Behaviour where T : MonoSingleton<T>, n
     {
         get
         {
-            if (!IsAlive(registered))
+            if (!IsAlive(Registered.Value))
             {
-                registered = null;
+                Registered.Value = null;
                 var found = SceneObject.FindObjectOfType<T>();
                 if (found != null && !found.IsDuplicate)
                 {
@@ -32,7 +32,7 @@ public abstract class MonoSingleton<T> : Behaviour where T : MonoSingleton<T>, n
                     {
                         // Awake registers the new component.
                         var made = new SceneObject(typeof(T).Name).AddComponent<T>();
-                        if (registered == null)
+                        if (Registered.Value == null)
                         {
                             Register(made);
                         }
@@ -44,16 +44,16 @@ public abstract class MonoSingleton<T> : Behaviour where T : MonoSingleton<T>, n
                 }
             }
 
-            return registered!;
+            return Registered.Value!;
         }
     }
 
     /// <summary>Whether an instance is registered now, without making one.</summary>
-    public static bool HasInstance => IsAlive(registered);
+    public static bool HasInstance => IsAlive(Registered.Value);
 
     protected override void Awake()
     {
-        if (IsAlive(registered) && !ReferenceEquals(registered, this))
+        if (IsAlive(Registered.Value) && !ReferenceEquals(Registered.Value, this))
         {
             // Keep the duplicate from reaching Start or Update before the end-of-frame destroy.
             IsDuplicate = true;
@@ -67,18 +67,18 @@ public abstract class MonoSingleton<T> : Behaviour where T : MonoSingleton<T>, n
 
     protected override void OnApplicationQuit()
     {
-        if (ReferenceEquals(registered, this))
+        if (ReferenceEquals(Registered.Value, this))
         {
-            registered = null;
+            Registered.Value = null;
         }
     }
 
     private static void Register(T instance)
     {
-        registered = instance;
+        Registered.Value = instance;
         SceneObject.DontDestroyOnLoad(instance.SceneObject);
     }
 
-    // The registered copy can belong to a runtime that has since shut down (its objects are then destroyed).
+    // The registered copy can have been destroyed (its scene or its runtime ended).
     private static bool IsAlive(T? instance) => instance != null && !instance.IsDestroyed && !instance.SceneObject.IsDestroyed;
 }

@@ -13,7 +13,7 @@ namespace Solarsmith.Game.Util;
 /// </summary>
 public sealed class ObjectPools
 {
-    private static ObjectPools? singleton;
+    private static readonly RuntimeLocal<ObjectPools> Pools = new();
 
     /// <summary>Inactive copies waiting for reuse, by template identifier, first returned first.</summary>
     public readonly Dictionary<int, List<SceneObject>> pools2 = new();
@@ -22,18 +22,19 @@ public sealed class ObjectPools
     {
     }
 
-    public static ObjectPools GetInstance() => singleton ??= new ObjectPools();
+    /// <summary>The running game's pools, made on first use.</summary>
+    public static ObjectPools GetInstance() => Pools.GetOrAdd(() => new ObjectPools());
 
     /// <summary>Forgets every list and the pool itself; copies still in a scene go with it.</summary>
     public static void DestoryAllReal()
     {
-        if (singleton == null)
+        if (Pools.Value is not { } pools)
         {
             return;
         }
 
-        singleton.pools2.Clear();
-        singleton = null;
+        pools.pools2.Clear();
+        Pools.Value = null;
     }
 
     public SceneObject SwpanObject2(SceneObject template, Vector3 position, Quaternion rotation)

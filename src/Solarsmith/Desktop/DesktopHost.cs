@@ -42,7 +42,10 @@ public sealed class DesktopHost : IDisposable, IScriptHost
     private readonly GpuResources gpu = new();
     private readonly TextTextures textTextures = new();
     private readonly SceneRenderer scene;
-    private readonly SceneTarget sceneTarget = new();
+    private readonly AreaTexture sceneTexture = new();
+    private readonly AreaTexture uiLayer = new();
+    private readonly Shader edgeSmooth;
+    private readonly int edgeTexel = -1;
     private readonly UiRenderer ui;
     private readonly RaylibAudio? audio;
     private bool leftDown;
@@ -99,6 +102,8 @@ public sealed class DesktopHost : IDisposable, IScriptHost
         EngineText.Measure = Text.Measure;
         scene = new SceneRenderer(gpu, Text, textTextures);
         ui = new UiRenderer(gpu, Text, textTextures);
+        edgeSmooth = Raylib.LoadShaderFromMemory(null, Shaders.EdgeSmoothFragment);
+        edgeTexel = Raylib.GetShaderLocation(edgeSmooth, "texel");
         if (this.options.Audio)
         {
             audio = RaylibAudio.Open();
@@ -290,12 +295,15 @@ public sealed class DesktopHost : IDisposable, IScriptHost
         audio?.Update();
         ShowNotices();
         Runtime.Step(Math.Clamp(dt, 0, MaxStep));
-        habits.Update(Runtime.Ui.IsPointerOverInteractable, Engine.Timing.Time.RealtimePrecise);
+        habits.Update(Runtime.Ui.IsPointerOverInteractable, fullScreenKey && !minimised, Engine.Timing.Time.RealtimePrecise);
         gpu.Collect();
     }
 
     private long frameStart;
     private bool inputSeen;
+
+    // F11 pressed this frame, read from the key queue with the game's keys.
+    private bool fullScreenKey;
 
     /// <summary>Whether the window runs at the power-saving rate (left alone, nothing animating).</summary>
     public bool IsPowerSaving => activity.IsSaving;
@@ -383,8 +391,8 @@ public sealed class DesktopHost : IDisposable, IScriptHost
     private void DrawFrame() => Draw(!activity.IsMinimised);
 
     /// <summary>
-    /// Draws the scenes and the UI straight into the game area of the window (so its multisampling smooths the
-    /// edges) and presents it; pictures asked for are read from the finished frame before it is shown.
+    /// Draws the scenes (smoothed on their way into the window) and lays the interface's layer over them in the game
+    /// area, and presents it; pictures asked for are read from the finished frame before it is shown.
     /// </summary>
     public void Draw(bool scenes = true)
     {
@@ -402,32 +410,81 @@ public sealed class DesktopHost : IDisposable, IScriptHost
         }
 
         Raylib.BeginDrawing();
+        var area = GameArea;
+        DrawPicture(area);
+        FramesDrawn++;
+        WriteCaptures();
+        Raylib.EndDrawing();
+        NoteFirstFrame();
+    }
+
+    /// <summary>The scene, smoothed, and the interface's layer over it, in the window's back buffer.</summary>
+    private void DrawPicture((int X, int Y, int Width, int Height) area, bool wholeInterface = false)
+    {
         Raylib.ClearBackground(LetterboxColour);
-        if (scenes)
+        sceneTexture.Ensure(area.Width, area.Height);
+        sceneTexture.Begin();
+        scene.Draw(Runtime, 0, 0, area.Width, area.Height);
+        sceneTexture.End();
+        sceneTexture.DrawInto(area, edgeSmooth, edgeTexel);
+        Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        var shaped = Text.Rasterisations;
+        var allocated = GC.GetAllocatedBytesForCurrentThread();
+        DrawInterface(area, wholeInterface);
+        if (Text.Rasterisations == shaped)
         {
-            var area = GameArea;
-            sceneTarget.Begin(area.Width, area.Height);
-            scene.Draw(Runtime, 0, 0, area.Width, area.Height);
-            sceneTarget.End(area);
-            Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
-            var shaped = Text.Rasterisations;
-            var allocated = GC.GetAllocatedBytesForCurrentThread();
-            ui.Draw(area, Raylib.GetRenderHeight());
-            if (Text.Rasterisations == shaped)
-            {
-                steadyUiFrames++;
-                steadyUiBytes += GC.GetAllocatedBytesForCurrentThread() - allocated;
-            }
-            Rlgl.DrawRenderBatchActive();
-            FramesDrawn++;
-            WriteCaptures();
+            steadyUiFrames++;
+            steadyUiBytes += GC.GetAllocatedBytesForCurrentThread() - allocated;
         }
 
+        Rlgl.DrawRenderBatchActive();
+    }
+
+    /// <summary>
+    /// Draws the frame as it stands twice, without stepping: with the interface's layer as the frames before left it
+    /// (only what changed drawn again), then with the layer drawn whole; returns the largest difference of a colour
+    /// channel between the two pictures (0 … 255). A part the layer failed to draw again shows up here.
+    /// </summary>
+    public int InterfaceLayerAgainstWholeDraw()
+    {
+        var area = GameArea;
+        Raylib.BeginDrawing();
+        DrawPicture(area);
+        var parts = FrameCapture.Read(area);
+        DrawPicture(area, wholeInterface: true);
+        var whole = FrameCapture.Read(area);
         Raylib.EndDrawing();
-        if (scenes)
+        try
         {
-            NoteFirstFrame();
+            return FrameCapture.LargestDifference(parts, whole);
         }
+        finally
+        {
+            Raylib.UnloadImage(parts);
+            Raylib.UnloadImage(whole);
+        }
+    }
+
+    /// <summary>Interface pixels drawn again since the window opened (a frame that changed nothing draws none).</summary>
+    public long UiPixelsRedrawn { get; private set; }
+
+    /// <summary>
+    /// The interface keeps its picture in a layer: only the part that changed since the last frame is drawn again
+    /// (a ticking counter redraws its own rectangle), then the layer is laid over the scene.
+    /// </summary>
+    private void DrawInterface((int X, int Y, int Width, int Height) area, bool whole = false)
+    {
+        var fresh = uiLayer.Ensure(area.Width, area.Height);
+        if (ui.Changes(area, fresh || whole) is { } part)
+        {
+            uiLayer.Begin();
+            uiLayer.Clear(part);
+            ui.Draw((0, 0, area.Width, area.Height), area.Height, part, intoLayer: true);
+            uiLayer.End();
+            UiPixelsRedrawn += (long)part.Width * part.Height;
+        }
+
+        uiLayer.DrawInto(area, premultiplied: true);
     }
 
     private string? lastDrawnScene;
@@ -446,7 +503,7 @@ public sealed class DesktopHost : IDisposable, IScriptHost
         Log.Message($"First frame of {name} at {since.TotalMilliseconds:0} ms after the process started");
     }
 
-    /// <summary>Hands the window's mouse and keys to the runtime; true when the player did anything.</summary>
+    /// <summary>Hands the window's mouse and keys to the runtime; true when the player did anything. F11, the window's own key, is noted for the window's habits.</summary>
     private bool FeedInput()
     {
         var any = false;
@@ -522,8 +579,10 @@ public sealed class DesktopHost : IDisposable, IScriptHost
 
         // Presses come from the window library's queue, not from the key state, which a key pressed and
         // released between two frames never changes; such a press is passed on with its release.
+        fullScreenKey = false;
         for (var code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
         {
+            fullScreenKey |= (KeyboardKey)code == KeyboardKey.F11;
             if (EngineKey((KeyboardKey)code) is { } ek)
             {
                 input.KeyEvent(ek, true);
@@ -620,7 +679,9 @@ public sealed class DesktopHost : IDisposable, IScriptHost
         habits.SaveIfChanged();
         EngineText.Measure = _ => Vector2.Zero;
         ui.Dispose();
-        sceneTarget.Dispose();
+        uiLayer.Dispose();
+        sceneTexture.Dispose();
+        Raylib.UnloadShader(edgeSmooth);
         scene.Dispose();
         Text.Dispose();
         gpu.Dispose();

@@ -51,6 +51,28 @@ internal static unsafe class FrameCapture
         }
     }
 
+    /// <summary>The largest difference of one colour channel between two pictures of one size (255 when the sizes differ).</summary>
+    public static int LargestDifference(Image a, Image b)
+    {
+        if (a.Width != b.Width || a.Height != b.Height)
+        {
+            return 255;
+        }
+
+        var largest = 0;
+        for (var y = 0; y < a.Height; y++)
+        {
+            for (var x = 0; x < a.Width; x++)
+            {
+                var p = Raylib.GetImageColor(a, x, y);
+                var q = Raylib.GetImageColor(b, x, y);
+                largest = Math.Max(largest, Math.Max(Math.Abs(p.R - q.R), Math.Max(Math.Abs(p.G - q.G), Math.Abs(p.B - q.B))));
+            }
+        }
+
+        return largest;
+    }
+
     /// <summary>
     /// Turns off the window library's own capture key. F12 is the game's share key, but the library also saves
     /// "screenshot000.png", "screenshot001.png" … into the working folder on it, through a path it builds from the

@@ -32,6 +32,10 @@ internal static class HudBench
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"bench {Name}: the display's draw allocated {bytesAfter - bytesBefore} bytes over the {steadyAfter - steadyBefore} timed frames that shaped no label"));
 
+        // The layer as the timed frames left it, drawn only where things changed, against the same frame drawn whole.
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"bench {Name}: the interface drawn again only where it changed ({host.UiPixelsRedrawn / Math.Max(1, host.FramesDrawn)} pixels a frame on average) against drawn whole: largest difference {host.InterfaceLayerAgainstWholeDraw()} of 255"));
+
         // Then, untimed, the same frames again with every label's text compared with the frame before.
         var (wasted, changedFrames) = CountLabelWork(host, frames);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,

@@ -3,6 +3,18 @@ namespace Solarsmith.Desktop;
 /// <summary>The small GLSL 330 set the renderer draws with.</summary>
 internal static class Shaders
 {
+    // What every mesh fragment shader reads: the vertex shader's outputs, the texture and the material's tint.
+    private const string MeshFragmentInputs = """
+        #version 330
+        in vec3 fragPosition;
+        in vec2 fragTexCoord;
+        in vec3 fragNormal;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec4 tint;
+
+        """;
+
     public const string MeshVertex = """
         #version 330
         in vec3 vertexPosition;
@@ -27,14 +39,7 @@ internal static class Shaders
         """;
 
     // One point (or directional) light, the sun, with a faint ambient so night sides stay readable.
-    public const string LitFragment = """
-        #version 330
-        in vec3 fragPosition;
-        in vec2 fragTexCoord;
-        in vec3 fragNormal;
-        in vec4 fragColor;
-        uniform sampler2D texture0;
-        uniform vec4 tint;
+    public const string LitFragment = MeshFragmentInputs + """
         uniform vec4 emission;
         uniform vec3 ambient;
         uniform vec3 lightColor;
@@ -60,14 +65,7 @@ internal static class Shaders
         """;
 
     // Stars and hot things: their own colour times a glow, brighter towards the rim.
-    public const string EmissiveFragment = """
-        #version 330
-        in vec3 fragPosition;
-        in vec2 fragTexCoord;
-        in vec3 fragNormal;
-        in vec4 fragColor;
-        uniform sampler2D texture0;
-        uniform vec4 tint;
+    public const string EmissiveFragment = MeshFragmentInputs + """
         uniform vec4 emission;
         uniform float glow;
         uniform float rim;
@@ -84,14 +82,7 @@ internal static class Shaders
         }
         """;
 
-    public const string UnlitFragment = """
-        #version 330
-        in vec3 fragPosition;
-        in vec2 fragTexCoord;
-        in vec3 fragNormal;
-        in vec4 fragColor;
-        uniform sampler2D texture0;
-        uniform vec4 tint;
+    public const string UnlitFragment = MeshFragmentInputs + """
         out vec4 finalColor;
         void main()
         {

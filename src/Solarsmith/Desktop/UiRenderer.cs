@@ -86,37 +86,273 @@ internal sealed class UiRenderer : IDisposable
 
     /// <summary>
     /// Draws the canvases into <paramref name="gameArea"/> (window pixels, top-left origin) of a framebuffer
-    /// <paramref name="framebufferHeight"/> rows tall, clipped to it; UI coordinates are game-area pixels.
+    /// <paramref name="framebufferHeight"/> rows tall, clipped to it; UI coordinates are game-area pixels. With
+    /// <paramref name="only"/> (game-area pixels, top-left origin) just that part is drawn: what lies outside it
+    /// is not even sent. <paramref name="intoLayer"/> blends so that the target keeps the interface's coverage in its
+    /// alpha, for a layer composited later with premultiplied alpha.
     /// </summary>
-    public void Draw((int X, int Y, int Width, int Height) gameArea, int framebufferHeight)
+    public void Draw((int X, int Y, int Width, int Height) gameArea, int framebufferHeight, (int X, int Y, int Width, int Height)? only = null, bool intoLayer = false)
     {
-        area = gameArea;
-        this.framebufferHeight = framebufferHeight;
-        height = gameArea.Height;
+        limit = only;
         TextDraws = 0;
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthTest();
-        Rlgl.SetBlendMode(BlendMode.Alpha);
+        if (intoLayer)
+        {
+            Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+            Rlgl.SetBlendMode(BlendMode.CustomSeparate);
+        }
+        else
+        {
+            Rlgl.SetBlendMode(BlendMode.Alpha);
+        }
+
         Rlgl.PushMatrix();
         Rlgl.Translatef(gameArea.X, gameArea.Y, 0);
+        Walk(gameArea, framebufferHeight);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableScissorTest();
+        Rlgl.PopMatrix();
+        Rlgl.SetTexture(0);
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+        Rlgl.EnableBackfaceCulling();
+        limit = null;
+    }
+
+    private const int GlOne = 1;
+    private const int GlSrcAlpha = 0x0302;
+    private const int GlOneMinusSrcAlpha = 0x0303;
+    private const int GlFuncAdd = 0x8006;
+
+    /// <summary>
+    /// Walks the canvases as <see cref="Draw"/> would, drawing nothing, and notes every graphic's look and place;
+    /// returns the part of the game area (top-left origin, whole pixels) whose picture differs from the last walk,
+    /// or null when nothing does. <paramref name="all"/> returns the whole area (a layer made anew).
+    /// </summary>
+    public (int X, int Y, int Width, int Height)? Changes((int X, int Y, int Width, int Height) gameArea, bool all)
+    {
+        (items, previous) = (previous, items);
+        items.Clear();
+        recording = true;
+        try
+        {
+            Walk(gameArea, gameArea.Height);
+        }
+        finally
+        {
+            recording = false;
+        }
+
+        if (all || gameArea.Width != lastWalkArea.Width || gameArea.Height != lastWalkArea.Height)
+        {
+            lastWalkArea = gameArea;
+            return (0, 0, gameArea.Width, gameArea.Height);
+        }
+
+        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+        var n = Math.Max(items.Count, previous.Count);
+        for (var i = 0; i < n; i++)
+        {
+            var now = i < items.Count ? items[i] : default;
+            var was = i < previous.Count ? previous[i] : default;
+            if (i < items.Count && i < previous.Count && now == was)
+            {
+                continue;
+            }
+
+            // Where it was and where it is now both need drawing again.
+            if (i < items.Count)
+            {
+                Take(now);
+            }
+
+            if (i < previous.Count)
+            {
+                Take(was);
+            }
+        }
+
+        if (x1 <= x0 || y1 <= y0)
+        {
+            return null;
+        }
+
+        void Take(in UiItem it)
+        {
+            if (it.X1 > it.X0 && it.Y1 > it.Y0)
+            {
+                x0 = MathF.Min(x0, it.X0);
+                y0 = MathF.Min(y0, it.Y0);
+                x1 = MathF.Max(x1, it.X1);
+                y1 = MathF.Max(y1, it.Y1);
+            }
+        }
+
+        // Whole pixels, with one more on each side for the filter's reach.
+        var ix0 = Math.Clamp((int)MathF.Floor(x0) - 1, 0, gameArea.Width);
+        var iy0 = Math.Clamp((int)MathF.Floor(y0) - 1, 0, gameArea.Height);
+        var ix1 = Math.Clamp((int)MathF.Ceiling(x1) + 1, ix0, gameArea.Width);
+        var iy1 = Math.Clamp((int)MathF.Ceiling(y1) + 1, iy0, gameArea.Height);
+        return ix1 > ix0 && iy1 > iy0 ? (ix0, iy0, ix1 - ix0, iy1 - iy0) : null;
+    }
+
+    private void Walk((int X, int Y, int Width, int Height) gameArea, int framebufferHeight)
+    {
+        area = gameArea;
+        this.framebufferHeight = framebufferHeight;
+        height = gameArea.Height;
+        itemIndex = 0;
         CurrentClip = null;
         Scissor((0, 0, gameArea.Width, gameArea.Height));
         foreach (var canvas in Canvas.AllCanvases(canvases))
         {
             Visit(canvas.SceneObject, canvas.ScaleFactor, null, 1f, null);
         }
+    }
 
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableScissorTest();
-        Rlgl.PopMatrix();
-        Rlgl.SetTexture(0);
-        Rlgl.EnableBackfaceCulling();
+    /// <summary>One graphic as a walk saw it: a hash of everything it sends (textures, colours, corners, clip) and its bounds.</summary>
+    private readonly record struct UiItem(int Look, float X0, float Y0, float X1, float Y1);
+
+    private List<UiItem> items = new();
+    private List<UiItem> previous = new();
+    private (int X, int Y, int Width, int Height) lastWalkArea;
+    private (int X, int Y, int Width, int Height)? limit;
+    private bool recording;
+    private int itemIndex;
+    private HashCode look;
+    private float lookX0, lookY0, lookX1, lookY1;
+
+    /// <summary>Before a graphic: starts noting it when walking, or says whether it can be left out of a partial draw.</summary>
+    private bool BeginItem()
+    {
+        if (recording)
+        {
+            look = default;
+            look.Add(CurrentClip);
+            lookX0 = lookY0 = float.MaxValue;
+            lookX1 = lookY1 = float.MinValue;
+            return true;
+        }
+
+        var index = itemIndex++;
+        if (limit is not { } l || index >= items.Count)
+        {
+            return true;
+        }
+
+        var it = items[index];
+        return it.X1 > l.X && it.X0 < l.X + l.Width && it.Y1 > l.Y && it.Y0 < l.Y + l.Height;
+    }
+
+    private void EndItem()
+    {
+        if (recording)
+        {
+            items.Add(lookX1 >= lookX0 ? new UiItem(look.ToHashCode(), lookX0, lookY0, lookX1, lookY1) : new UiItem(look.ToHashCode(), 0, 0, 0, 0));
+        }
+    }
+
+    /// <summary>Something that changes a graphic's pixels without changing what it sends (a texture's contents, a label's words).</summary>
+    private void Note(int value)
+    {
+        if (recording)
+        {
+            look.Add(value);
+        }
+    }
+
+    private void SetTexture(uint id)
+    {
+        if (recording)
+        {
+            look.Add(id);
+        }
+        else
+        {
+            Rlgl.SetTexture(id);
+        }
+    }
+
+    private void Begin(DrawMode mode)
+    {
+        if (recording)
+        {
+            look.Add((int)mode);
+        }
+        else
+        {
+            Rlgl.Begin(mode);
+        }
+    }
+
+    private void End()
+    {
+        if (!recording)
+        {
+            Rlgl.End();
+        }
+    }
+
+    private void Colour(EngineColor color)
+    {
+        var (r, g, b, a) = color.ToBytes();
+        if (recording)
+        {
+            look.Add(r | (g << 8) | (b << 16) | (a << 24));
+        }
+        else
+        {
+            Rlgl.Color4ub(r, g, b, a);
+        }
+    }
+
+    private void Room(int vertices)
+    {
+        if (!recording)
+        {
+            Rlgl.CheckRenderBatchLimit(vertices);
+        }
+    }
+
+    private void Vertex(float u, float v, Vector2 p)
+    {
+        if (recording)
+        {
+            look.Add(u);
+            look.Add(v);
+            look.Add(p.X);
+            look.Add(p.Y);
+            lookX0 = MathF.Min(lookX0, p.X);
+            lookY0 = MathF.Min(lookY0, p.Y);
+            lookX1 = MathF.Max(lookX1, p.X);
+            lookY1 = MathF.Max(lookY1, p.Y);
+        }
+        else
+        {
+            Rlgl.TexCoord2f(u, v);
+            Rlgl.Vertex2f(p.X, p.Y);
+        }
     }
 
     /// <summary>Scissors to a rectangle of the game area (top-left origin), kept inside the area.</summary>
     private void Scissor((int X, int Y, int Width, int Height) r)
     {
+        if (recording)
+        {
+            return;
+        }
+
+        if (limit is { } l)
+        {
+            var lx1 = Math.Min(r.X + r.Width, l.X + l.Width);
+            var ly1 = Math.Min(r.Y + r.Height, l.Y + l.Height);
+            r.X = Math.Max(r.X, l.X);
+            r.Y = Math.Max(r.Y, l.Y);
+            r.Width = Math.Max(0, lx1 - r.X);
+            r.Height = Math.Max(0, ly1 - r.Y);
+        }
+
         var x0 = Math.Clamp(r.X, 0, area.Width);
         var y0 = Math.Clamp(r.Y, 0, area.Height);
         var x1 = Math.Clamp(r.X + r.Width, x0, area.Width);
@@ -201,18 +437,26 @@ internal sealed class UiRenderer : IDisposable
                     continue;
                 }
 
+                if (!BeginItem())
+                {
+                    continue;
+                }
+
                 switch (g)
                 {
                     case Image image:
                         DrawImage(image, f, scale, color);
                         break;
                     case RawImage raw when raw.Texture != null:
+                        Note(raw.Texture.Version);
                         DrawTextured(gpu.Texture(raw.Texture), Corners(f, scale), (0, 0, 1, 1), color);
                         break;
                     case Text label when label.Value.Length > 0:
                         DrawText(label, f, scale, color);
                         break;
                 }
+
+                EndItem();
             }
         }
 
@@ -320,7 +564,9 @@ internal sealed class UiRenderer : IDisposable
             q = FitAspect(q, image.Sprite.Rect.Width / MathF.Max(1, image.Sprite.Rect.Height));
         }
 
-        var useGrey = image.Greyscale > 0.001f;
+        Note(image.Sprite.Texture.Version);
+        var useGrey = image.Greyscale > 0.001f && !recording;
+        Note(image.Greyscale > 0.001f ? BitConverter.SingleToInt32Bits(image.Greyscale) : 0);
         if (useGrey)
         {
             Rlgl.DrawRenderBatchActive();
@@ -522,7 +768,7 @@ internal sealed class UiRenderer : IDisposable
     /// Nine quads from a source region (pixels, top-left origin) with borders left, top, right, bottom, into a
     /// destination box with its own border sizes (shrunk when the box is smaller than two borders).
     /// </summary>
-    private static void NineSlice(RlTexture tex, float sx, float sy, float sw, float sh, Vector4 src, (float X0, float Y0, float X1, float Y1) d, Vector4 dst, EngineColor color, PanelAxes? map = null, bool skipCentre = false)
+    private void NineSlice(RlTexture tex, float sx, float sy, float sw, float sh, Vector4 src, (float X0, float Y0, float X1, float Y1) d, Vector4 dst, EngineColor color, PanelAxes? map = null, bool skipCentre = false)
     {
         var w = d.X1 - d.X0;
         var h = d.Y1 - d.Y0;
@@ -538,10 +784,9 @@ internal sealed class UiRenderer : IDisposable
         float tw = tex.Width, th = tex.Height;
         Span<float> us = stackalloc float[] { sx / tw, (sx + src.X) / tw, (sx + sw - src.Z) / tw, (sx + sw) / tw };
         Span<float> vs = stackalloc float[] { sy / th, (sy + src.Y) / th, (sy + sh - src.W) / th, (sy + sh) / th };
-        Rlgl.SetTexture(tex.Id);
-        Rlgl.Begin(DrawMode.Quads);
-        var (r, g, b, a) = color.ToBytes();
-        Rlgl.Color4ub(r, g, b, a);
+        SetTexture(tex.Id);
+        Begin(DrawMode.Quads);
+        Colour(color);
         for (var j = 0; j < 3; j++)
         {
             for (var i = 0; i < 3; i++)
@@ -551,44 +796,34 @@ internal sealed class UiRenderer : IDisposable
                     continue;
                 }
 
-                Rlgl.CheckRenderBatchLimit(4);
-                Vertex(us[i], vs[j], xs[i], ys[j]);
-                Vertex(us[i], vs[j + 1], xs[i], ys[j + 1]);
-                Vertex(us[i + 1], vs[j + 1], xs[i + 1], ys[j + 1]);
-                Vertex(us[i + 1], vs[j], xs[i + 1], ys[j]);
+                Room(4);
+                Corner(us[i], vs[j], xs[i], ys[j]);
+                Corner(us[i], vs[j + 1], xs[i], ys[j + 1]);
+                Corner(us[i + 1], vs[j + 1], xs[i + 1], ys[j + 1]);
+                Corner(us[i + 1], vs[j], xs[i + 1], ys[j]);
             }
         }
 
-        Rlgl.End();
+        End();
 
-        void Vertex(float u, float v, float x, float y)
-        {
-            var p = map is { } m ? m.Map(x, y) : new Vector2(x, y);
-            Rlgl.TexCoord2f(u, v);
-            Rlgl.Vertex2f(p.X, p.Y);
-        }
+        void Corner(float u, float v, float x, float y) => Vertex(u, v, map is { } m ? m.Map(x, y) : new Vector2(x, y));
     }
 
     /// <summary>A textured quad through four screen corners (top-left, bottom-left, bottom-right, top-right).</summary>
-    private static void DrawTextured(RlTexture tex, in Quad q, (float U0, float V0, float U1, float V1) uv, EngineColor color)
+    private void DrawTextured(RlTexture tex, in Quad q, (float U0, float V0, float U1, float V1) uv, EngineColor color)
     {
-        Rlgl.SetTexture(tex.Id);
-        Rlgl.Begin(DrawMode.Quads);
-        var (r, g, b, a) = color.ToBytes();
-        Rlgl.Color4ub(r, g, b, a);
-        Rlgl.TexCoord2f(uv.U0, uv.V0);
-        Rlgl.Vertex2f(q.TopLeft.X, q.TopLeft.Y);
-        Rlgl.TexCoord2f(uv.U0, uv.V1);
-        Rlgl.Vertex2f(q.BottomLeft.X, q.BottomLeft.Y);
-        Rlgl.TexCoord2f(uv.U1, uv.V1);
-        Rlgl.Vertex2f(q.BottomRight.X, q.BottomRight.Y);
-        Rlgl.TexCoord2f(uv.U1, uv.V0);
-        Rlgl.Vertex2f(q.TopRight.X, q.TopRight.Y);
-        Rlgl.End();
+        SetTexture(tex.Id);
+        Begin(DrawMode.Quads);
+        Colour(color);
+        Vertex(uv.U0, uv.V0, q.TopLeft);
+        Vertex(uv.U0, uv.V1, q.BottomLeft);
+        Vertex(uv.U1, uv.V1, q.BottomRight);
+        Vertex(uv.U1, uv.V0, q.TopRight);
+        End();
     }
 
     /// <summary>A partly filled picture: a strip for horizontal and vertical fills, a pie for radial ones.</summary>
-    private static void DrawFilled(RlTexture tex, Quad q, (float U0, float V0, float U1, float V1) uv, EngineColor color, FillMethod method, float fill, int origin, bool clockwise)
+    private void DrawFilled(RlTexture tex, Quad q, (float U0, float V0, float U1, float V1) uv, EngineColor color, FillMethod method, float fill, int origin, bool clockwise)
     {
         Vector2 At(float fx, float fy) => Vector2.Lerp(Vector2.Lerp(q.TopLeft, q.TopRight, fx), Vector2.Lerp(q.BottomLeft, q.BottomRight, fx), fy);
         (float, float) Uv(float fx, float fy) => (uv.U0 + (uv.U1 - uv.U0) * fx, uv.V0 + (uv.V1 - uv.V0) * fy);
@@ -615,10 +850,9 @@ internal sealed class UiRenderer : IDisposable
         const int Steps = 48;
         var n = Math.Max(1, (int)MathF.Ceiling(Steps * fill));
         var start = -MathF.PI / 2 + origin * MathF.PI / 2;
-        Rlgl.SetTexture(tex.Id);
-        Rlgl.Begin(DrawMode.Triangles);
-        var (cr, cg, cb, ca) = color.ToBytes();
-        Rlgl.Color4ub(cr, cg, cb, ca);
+        SetTexture(tex.Id);
+        Begin(DrawMode.Triangles);
+        Colour(color);
         (float, float) Edge(float angle)
         {
             var dx = MathF.Cos(angle);
@@ -633,20 +867,18 @@ internal sealed class UiRenderer : IDisposable
             var a1 = start + (clockwise ? 1 : -1) * MathF.PI * 2 * fill * (i + 1) / n;
             var (ex0, ey0) = Edge(a0);
             var (ex1, ey1) = Edge(a1);
-            Rlgl.CheckRenderBatchLimit(3);
-            Vertex(0.5f, 0.5f);
-            Vertex(ex0, ey0);
-            Vertex(ex1, ey1);
+            Room(3);
+            Point(0.5f, 0.5f);
+            Point(ex0, ey0);
+            Point(ex1, ey1);
         }
 
-        Rlgl.End();
+        End();
 
-        void Vertex(float fx, float fy)
+        void Point(float fx, float fy)
         {
-            var p = At(fx, fy);
             var t = Uv(fx, fy);
-            Rlgl.TexCoord2f(t.Item1, t.Item2);
-            Rlgl.Vertex2f(p.X, p.Y);
+            Vertex(t.Item1, t.Item2, At(fx, fy));
         }
     }
 
@@ -657,7 +889,12 @@ internal sealed class UiRenderer : IDisposable
         var key = text.KeyFor(label, scale, size.X, fontSize);
         var image = text.GetFor(label, key);
         var tex = textTextures.Texture(image);
-        TextDraws++;
+        Note(key.GetHashCode());
+        if (!recording)
+        {
+            TextDraws++;
+        }
+
 
         // Place the text box in the rectangle (in screen pixels of an unscaled rectangle), then map it through the
         // rectangle's corners so scales (button presses) and rotations carry over.

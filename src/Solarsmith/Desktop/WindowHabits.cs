@@ -54,8 +54,8 @@ internal sealed class WindowHabits
         return list;
     }
 
-    /// <summary>Once a frame, after the step: the cursor for what the pointer is over, the full-screen key, the window's place.</summary>
-    public void Update(bool overInteractable, double now)
+    /// <summary>Once a frame, after the step: the cursor for what the pointer is over, the full-screen key (pressed this frame), the window's place.</summary>
+    public void Update(bool overInteractable, bool fullScreenKey, double now)
     {
         if (overInteractable != handShown)
         {
@@ -63,7 +63,8 @@ internal sealed class WindowHabits
             Raylib.SetMouseCursor(overInteractable ? MouseCursor.PointingHand : MouseCursor.Default);
         }
 
-        if (Raylib.IsKeyPressed(KeyboardKey.F11))
+        // From the window library's queue: a press released before the next frame (a slow frame) still counts.
+        if (fullScreenKey)
         {
             // Borderless: the desktop keeps its resolution and the picture is letterboxed into the monitor.
             Raylib.ToggleBorderlessWindowed();
@@ -97,7 +98,9 @@ internal sealed class WindowHabits
     /// <summary>Writes the last windowed place if it differs from the file's (at quit, and a second after a move).</summary>
     public void SaveIfChanged()
     {
-        if (placementFile != null && windowed is { } w && w != saved)
+        // A place no monitor shows the title bar of (a window closed while hidden or iconified reports such
+        // places) is not kept: the last good one stays.
+        if (placementFile != null && windowed is { } w && w != saved && WindowPlacement.TitleBarShown(w, Monitors()))
         {
             WindowPlacement.Save(placementFile, w);
             saved = w;

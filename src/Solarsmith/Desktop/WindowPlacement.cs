@@ -25,8 +25,15 @@ public static class WindowPlacement
     public const int VisibleSide = 64;
 
     /// <summary>
+    /// Room kept above the window's drawing area for the title bar the window system adds (the place is that of
+    /// the drawing area): a window whose bar no monitor shows cannot be grabbed and moved.
+    /// </summary>
+    public const int TitleBar = 40;
+
+    /// <summary>
     /// The placement to open with: the saved size no smaller than <paramref name="minimum"/> nor larger than its
-    /// monitor, at the saved place if enough of it is on a monitor, else centred on the first monitor.
+    /// monitor (title bar included), at the saved place if its title bar is on a monitor, moved down or up just
+    /// enough if only the bar is off, else centred on the first monitor.
     /// </summary>
     public static ScreenRect Fit(ScreenRect saved, IReadOnlyList<ScreenRect> monitors, (int Width, int Height) minimum)
     {
@@ -45,13 +52,31 @@ public static class WindowPlacement
         }
 
         var width = Math.Clamp(saved.Width, minimum.Width, Math.Max(minimum.Width, home.Width));
-        var height = Math.Clamp(saved.Height, minimum.Height, Math.Max(minimum.Height, home.Height));
+        var height = Math.Clamp(saved.Height, minimum.Height, Math.Max(minimum.Height, home.Height - TitleBar));
         if (!onScreen)
         {
-            return new ScreenRect(home.X + (home.Width - width) / 2, home.Y + (home.Height - height) / 2, width, height);
+            var y = home.Y + Math.Max(TitleBar, (home.Height - height) / 2);
+            return new ScreenRect(home.X + (home.Width - width) / 2, y, width, height);
         }
 
-        return saved with { Width = width, Height = height };
+        var fitted = saved with { Width = width, Height = height };
+        if (TitleBarShown(fitted, monitors))
+        {
+            return fitted;
+        }
+
+        // Only the bar is off (above the top, or the window hangs below): bring it back on the same monitor.
+        return fitted with { Y = Math.Clamp(fitted.Y, home.Y + TitleBar, Math.Max(home.Y + TitleBar, home.Y + home.Height - VisibleSide)) };
+    }
+
+    /// <summary>
+    /// Whether a monitor shows the title bar above <paramref name="place"/> whole in height and at least
+    /// <see cref="VisibleSide"/> pixels of it across: only such a place is worth keeping.
+    /// </summary>
+    public static bool TitleBarShown(ScreenRect place, IReadOnlyList<ScreenRect> monitors)
+    {
+        var bar = new ScreenRect(place.X, place.Y - TitleBar, place.Width, TitleBar);
+        return monitors.Any(m => m.Overlap(bar) is { Width: >= VisibleSide } o && o.Height == TitleBar);
     }
 
     public static string Format(ScreenRect r) => string.Create(CultureInfo.InvariantCulture, $"{r.X} {r.Y} {r.Width} {r.Height}");

@@ -12,8 +12,7 @@ namespace Solarsmith.Desktop.Tests.Desktop;
 /// buying, a night away, the welcome-back payment tripled by a video, and the buys that finish the layer. Each
 /// screen is judged by its look (not pixel by pixel) and the counters are read back from the store.
 /// </summary>
-[Collection(nameof(DisplayCollection))]
-public sealed class EndToEndTests
+public sealed class EndToEndTests : IClassFixture<DisplayFixture>
 {
     /// <summary>The sun's glow pieces and its first layer: at this grade the layer is complete.</summary>
     private const int FirstLayerGrade = 10 + 600;

@@ -72,8 +72,7 @@ public class SoundTests
 }
 
 /// <summary>The game's sound through a real (if silent) ALSA device: ALSA's null output, chosen by a home folder of its own.</summary>
-[Collection(nameof(DisplayCollection))]
-public sealed class SoundDeviceTests
+public sealed class SoundDeviceTests : IClassFixture<DisplayFixture>
 {
     private readonly DisplayFixture display;
 

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Runtime.InteropServices;
 using SkiaSharp;
 using Solarsmith.Game.SolarSystem;
@@ -5,8 +6,7 @@ using Solarsmith.Game.SolarSystem;
 namespace Solarsmith.Desktop.Tests.Desktop;
 
 /// <summary>The desktop window's habits in a real window: the cursor, F11 and the window's place between runs.</summary>
-[Collection(nameof(DisplayCollection))]
-public sealed class WindowHabitsTests
+public sealed class WindowHabitsTests : IClassFixture<DisplayFixture>
 {
     private readonly DisplayFixture display;
 
@@ -19,11 +19,31 @@ public sealed class WindowHabitsTests
     private string OpenWindow() => Xdotool("search", "--sync", "--onlyvisible", "--name", "Solarsmith").Split('\n')[0].Trim();
 
     /// <summary>The window's place and size as the window system has it.</summary>
-    private ScreenRect Geometry(string window)
+    private ScreenRect Geometry(string window) =>
+        TryGeometry(window) ?? throw new InvalidOperationException($"xdotool gives no geometry for window {window}");
+
+    /// <summary>The window's place and size, or null while the window system has none to give (it is being remapped).</summary>
+    private ScreenRect? TryGeometry(string window)
     {
         var lines = Xdotool("getwindowgeometry", "--shell", window).Split('\n', StringSplitOptions.RemoveEmptyEntries)
             .Select(l => l.Split('=')).Where(p => p.Length == 2).ToDictionary(p => p[0], p => int.Parse(p[1], System.Globalization.CultureInfo.InvariantCulture));
-        return new ScreenRect(lines["X"], lines["Y"], lines["WIDTH"], lines["HEIGHT"]);
+        return lines.TryGetValue("X", out var x) && lines.TryGetValue("Y", out var y) && lines.TryGetValue("WIDTH", out var w) && lines.TryGetValue("HEIGHT", out var h)
+            ? new ScreenRect(x, y, w, h)
+            : null;
+    }
+
+    /// <summary>The window's geometry once it is <paramref name="expected"/>, or as it is after ten seconds.</summary>
+    private ScreenRect GeometryOnceItIs(string window, ScreenRect expected)
+    {
+        var clock = Stopwatch.StartNew();
+        var now = TryGeometry(window);
+        while (now != expected && clock.Elapsed < TimeSpan.FromSeconds(10))
+        {
+            Thread.Sleep(100);
+            now = TryGeometry(window);
+        }
+
+        return now ?? Geometry(window);
     }
 
     // A key held for a few frames, as a finger does: the window reads the keys once a frame.
@@ -43,6 +63,7 @@ public sealed class WindowHabitsTests
         var game = Task.Run(() => Cli.Run(display.Environment, "--data-dir", dir.Path, "--script", script, "--scene", Showcase.SceneName));
         var wid = OpenWindow();
         Assert.NotEmpty(wid);
+        Cli.WaitForFirstFrame(dir.Path, Showcase.SceneName);
         Thread.Sleep(1500);
 
         XCursor Over(int x, int y)
@@ -75,22 +96,29 @@ public sealed class WindowHabitsTests
         var game = Task.Run(() => Cli.Run(display.Environment, "--data-dir", data, "--script", script, "--scene", Showcase.SceneName));
         var wid = OpenWindow();
         Assert.NotEmpty(wid);
+        Cli.WaitForFirstFrame(data, Showcase.SceneName);
         Thread.Sleep(1000);
         Xdotool("windowsize", wid, "400", "720");
         Xdotool("windowmove", wid, "120", "80");
         Thread.Sleep(1500);
         Xdotool("mousemove", "--window", wid, "200", "300");
+        var fullScreen = new ScreenRect(0, 0, screen[0], screen[1]);
         Press("F11");
-        Thread.Sleep(1500);
-        var full = Geometry(wid);
-        Thread.Sleep(4000);
+        var full = GeometryOnceItIs(wid, fullScreen);
+        // Back only once the picture of the full screen is taken (a busy machine draws its frames late).
+        var taken = Stopwatch.StartNew();
+        while (!File.Exists(shot) && taken.Elapsed < TimeSpan.FromSeconds(30))
+        {
+            Thread.Sleep(100);
+        }
+
+        Thread.Sleep(500);
         Press("F11");
-        Thread.Sleep(1000);
-        var back = Geometry(wid);
+        var back = GeometryOnceItIs(wid, new ScreenRect(120, 80, 400, 720));
         var run = game.Result;
         Assert.True(run.ExitCode == 0, run.Output);
 
-        Assert.Equal(new ScreenRect(0, 0, screen[0], screen[1]), full);
+        Assert.Equal(fullScreen, full);
         using (var picture = SKBitmap.Decode(shot))
         {
             var area = DesktopHost.Letterbox(screen[0], screen[1]);
@@ -104,6 +132,7 @@ public sealed class WindowHabitsTests
         File.WriteAllText(script, "wait 3\nquit\n");
         var again = Task.Run(() => Cli.Run(display.Environment, "--data-dir", data, "--script", script, "--scene", Showcase.SceneName));
         var reopened = OpenWindow();
+        Cli.WaitForFirstFrame(data, Showcase.SceneName, times: 2);
         Thread.Sleep(1500);
         var placed = Geometry(reopened);
         Assert.True(again.Result.ExitCode == 0, again.Result.Output);

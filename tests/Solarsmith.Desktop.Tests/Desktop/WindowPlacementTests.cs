@@ -13,7 +13,11 @@ public class WindowPlacementTests
         { "on the second monitor: kept", new(2000, 40, 540, 960), new(2000, 40, 540, 960) },
         { "across both monitors: kept", new(1700, 40, 540, 960), new(1700, 40, 540, 960) },
         { "smaller than the minimum: grown where it was", new(100, 50, 90, 100), new(100, 50, 180, 320) },
-        { "taller than its monitor: cut to it", new(2000, 0, 540, 2000), new(2000, 0, 540, 1024) },
+        { "taller than its monitor: cut to it below its title bar", new(2000, 0, 540, 2000), new(2000, 40, 540, 984) },
+        { "title bar above the top: moved down just enough", new(300, 10, 540, 960), new(300, 40, 540, 960) },
+        { "title bar above the second monitor's top: moved down on it", new(2100, -20, 540, 900), new(2100, 40, 540, 900) },
+        { "a place reported while hidden: centred", new(2127955200, 22039, 540, 960), new(690, 60, 540, 960) },
+        { "hanging below the bottom with its bar on screen: kept", new(100, 1000, 540, 960), new(100, 1000, 540, 960) },
         { "left of every monitor: centred on the first", new(-5000, 50, 540, 960), new(690, 60, 540, 960) },
         { "below every monitor: centred on the first", new(2000, 1030, 540, 960), new(690, 60, 540, 960) },
         { "only a sliver on screen: centred", new(-530, 50, 540, 960), new(690, 60, 540, 960) },
@@ -59,4 +63,15 @@ public class WindowPlacementTests
         Assert.Equal(new ScreenRect(10, 20, 300, 500), WindowPlacement.Load(file));
         Assert.Equal([WindowPlacement.FileName], Directory.GetFiles(dir.Path).Select(Path.GetFileName));
     }
+
+    [Theory]
+    [InlineData(100, 50, true)]
+    [InlineData(100, 40, true)] // the bar exactly fills the space above
+    [InlineData(100, 39, false)] // one pixel of the bar above the monitor
+    [InlineData(-500, 300, false)] // only 40 pixels across on screen
+    [InlineData(1900, 300, true)] // across two monitors
+    [InlineData(2127955200, 22039, false)]
+    [InlineData(100, 1121, false)] // below every monitor
+    public void OnlyAPlaceWhoseTitleBarAMonitorShowsCountsAsShown(int x, int y, bool shown) =>
+        Assert.Equal(shown, WindowPlacement.TitleBarShown(new ScreenRect(x, y, 540, 960), TwoMonitors));
 }

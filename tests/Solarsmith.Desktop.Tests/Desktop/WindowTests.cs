@@ -6,8 +6,7 @@ using Solarsmith.Game.SolarSystem;
 namespace Solarsmith.Desktop.Tests.Desktop;
 
 /// <summary>Runs the real executable (a window under Xvfb) and reads what it drew.</summary>
-[Collection(nameof(DisplayCollection))]
-public sealed class WindowTests
+public sealed class WindowTests : IClassFixture<DisplayFixture>
 {
     private readonly DisplayFixture display;
 
@@ -50,7 +49,9 @@ public sealed class WindowTests
         Assert.InRange(mean, 15, 200);
 
         // The planet sits at the centre, lit from the right: its day side is bright, its night side dim but not black.
-        var day = Sample(bitmap, 340, 380, 400, 460).Average(Luma);
+        // The day side is read over its whole lit quarter: the planet turns, and how far it has turned by the
+        // screenshot depends on the frame times, so a small box reads ocean one run and land the next.
+        var day = Sample(bitmap, 300, 300, 440, 560).Average(Luma);
         var night = Sample(bitmap, 120, 400, 160, 460).Average(Luma);
         var space = Sample(bitmap, 20, 560, 60, 620).Average(Luma);
         Assert.True(space < 40, $"space {space:0}");
@@ -141,6 +142,7 @@ public sealed class WindowTests
         var game = Task.Run(() => Cli.Run(display.Environment, "--data-dir", dir.Path, "--script", script, "--scene", Showcase.SceneName));
         var wid = Xdotool("search", "--sync", "--onlyvisible", "--name", title).Split('\n')[0].Trim();
         Assert.NotEmpty(wid);
+        Cli.WaitForFirstFrame(dir.Path, Showcase.SceneName);
         Thread.Sleep(1500);
         Xdotool("mousemove", "--window", wid, "270", "848");
         Thread.Sleep(200);
@@ -172,6 +174,7 @@ public sealed class WindowTests
         var game = Task.Run(() => Cli.Run(display.Environment, "--data-dir", dir.Path, "--scene", Showcase.SceneName, "--script", script));
         var wid = Xdotool("search", "--sync", "--onlyvisible", "--name", "Solarsmith").Split('\n')[0].Trim();
         Assert.NotEmpty(wid);
+        Cli.WaitForFirstFrame(dir.Path, Showcase.SceneName);
         Thread.Sleep(1500);
         Xdotool("mousemove", "--window", wid, "270", "848");
         Thread.Sleep(200);
@@ -234,6 +237,11 @@ public sealed class WindowTests
         Assert.True(frames >= 20, run.Output);
         Assert.True(bytes <= 256L * frames, run.Output);
         Assert.Contains("; 0 frames shaped a label whose text had not changed", run.Output);
+
+        // The counters ticked while it ran: the parts drawn again add up to the picture drawn whole.
+        var layer = Regex.Match(run.Output, @"against drawn whole: largest difference (\d+) of 255");
+        Assert.True(layer.Success, run.Output);
+        Assert.InRange(int.Parse(layer.Groups[1].Value, CultureInfo.InvariantCulture), 0, 2);
     }
 
     [WindowFact]

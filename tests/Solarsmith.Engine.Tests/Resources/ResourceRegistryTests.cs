@@ -62,14 +62,17 @@ public class ResourceRegistryTests : EngineFixture
         var seen = new List<float>();
         var completed = 0;
         request.Completed += _ => completed++;
+        Assert.Equal(1, R.LoadsInFlight);
         for (var i = 0; i < 20 && !request.IsDone; i++)
         {
             Assert.Null(request.Asset);
+            Assert.Equal(1, R.LoadsInFlight);
             Host.Frame();
             seen.Add(request.Progress);
         }
 
         Assert.True(request.IsDone);
+        Assert.Equal(0, R.LoadsInFlight);
         Assert.Equal("big", request.Asset);
         Assert.Equal(1, completed);
         Assert.True(seen.Count >= 5, "five steps take at least five frames");

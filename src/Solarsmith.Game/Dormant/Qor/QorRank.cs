@@ -1,3 +1,4 @@
+using Solarsmith.Engine.Hosting;
 namespace QOR;
 
 // Dormant: services of the host library used only by the service test scenes, which the game does not build;
@@ -8,7 +9,13 @@ namespace QOR;
 /// <summary>The ranking page.</summary>
 public static class QorRank
 {
-    public static ShowRankCallback? RewardedCallback;
+    private static readonly RuntimeLocal<ShowRankCallback> Rewarded = new();
+
+    public static ShowRankCallback? RewardedCallback
+    {
+        get => Rewarded.Value;
+        set => Rewarded.Value = value;
+    }
 
     public static void GoToRankPage() => QorRankBridge.Instance.GoToRankPage();
 

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using Solarsmith.Engine.Hosting;
+using Solarsmith.Engine.Input;
 using Solarsmith.Engine.Localization;
 using Solarsmith.Engine.Rendering;
 using Solarsmith.Engine.Scenes;
@@ -18,6 +19,9 @@ public sealed class AsyncLoadScene : Behaviour
 {
     public const int FactCount = 21;
 
+    /// <summary>The fact stays at least this long (a tap or a key goes on sooner): long enough to read it.</summary>
+    public const float ReadSeconds = 4f;
+
     public SceneLoadOperation? operation;
     public bool isLoading;
     public float targetValue;
@@ -32,11 +36,15 @@ public sealed class AsyncLoadScene : Behaviour
 
     private readonly Random random = new();
 
+    private double shownAt;
+    private bool skipped;
+
     /// <summary>The fact shown: its term key.</summary>
     public string FactKey { get; private set; } = string.Empty;
 
     protected override void Start()
     {
+        shownAt = Time.RealtimePrecise;
         InitText();
         loadUI?.SetActive(true);
         StartRoutine(AsyncLoading(sceneName));
@@ -68,6 +76,11 @@ public sealed class AsyncLoadScene : Behaviour
 
     protected override void Update()
     {
+        if (Inputs.AnyKeyDown || Inputs.TouchCount > 0 && Inputs.GetTouch(0).Phase == TouchPhase.Began)
+        {
+            skipped = true;
+        }
+
         if (!isLoading || operation == null)
         {
             return;
@@ -95,9 +108,11 @@ public sealed class AsyncLoadScene : Behaviour
         }
     }
 
+    /// <summary>Half a second after the bar is full, and once the fact has been up long enough to read (or was tapped away).</summary>
     public IEnumerator OpenScene()
     {
         yield return new WaitForSeconds(0.5f);
+        yield return new WaitUntil(() => skipped || Time.RealtimePrecise - shownAt >= ReadSeconds);
         if (operation != null)
         {
             operation.AllowSceneActivation = true;

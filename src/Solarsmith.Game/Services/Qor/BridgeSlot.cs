@@ -9,25 +9,12 @@ namespace QOR;
 internal sealed class BridgeSlot<T> where T : class
 {
     private readonly Func<T> create;
-    private T? instance;
-    private Runtime? owner;
+    private readonly RuntimeLocal<T> made = new();
+    private T? detached;
 
     public BridgeSlot(Func<T> create) => this.create = create;
 
-    public T Instance
-    {
-        get
-        {
-            var runtime = Runtime.IsRunning ? Runtime.Current : null;
-            if (instance == null || !ReferenceEquals(owner, runtime))
-            {
-                instance = create();
-                owner = runtime;
-            }
-
-            return instance;
-        }
-    }
+    public T Instance => Runtime.IsRunning ? made.GetOrAdd(create) : detached ??= create();
 
     /// <summary>A service the host registered, or null without a host (or without a running game).</summary>
     public static TService? Host<TService>() where TService : class =>

@@ -11,10 +11,11 @@ namespace QOR;
 /// </summary>
 public sealed class Loom : Behaviour
 {
-    public static int maxThreads = 8;
-    private static int numThreads;
-    private static volatile Loom? current;
-    private static bool initialized;
+    public const int maxThreads = 8;
+    private static readonly RuntimeLocal<LoomState> States = new();
+
+    // Without a running game there is no dispatcher to make; work run then is counted here.
+    private static readonly LoomState Detached = new();
 
     private readonly List<Action> actions = new();
     private readonly List<DelayedQueueItem> delayed = new();
@@ -28,13 +29,23 @@ public sealed class Loom : Behaviour
         public Action action;
     }
 
+    /// <summary>The running game's dispatcher and the work it has on the thread pool.</summary>
+    private sealed class LoomState
+    {
+        public volatile Loom? Current;
+        public bool Initialized;
+        public int RunningThreads;
+    }
+
+    private static LoomState State => Runtime.IsRunning ? States.GetOrAdd(() => new LoomState()) : Detached;
+
     /// <summary>The dispatcher, made on first use. Main thread only: making it is scene work.</summary>
     public static Loom? Current
     {
         get
         {
             Initialize();
-            return current;
+            return State.Current;
         }
     }
 
@@ -43,25 +54,26 @@ public sealed class Loom : Behaviour
     {
         get
         {
-            var c = current;
+            var c = State.Current;
             return c != null && !c.IsDestroyed ? c : null;
         }
     }
 
-    internal static int RunningThreads => Volatile.Read(ref numThreads);
+    internal static int RunningThreads => Volatile.Read(ref State.RunningThreads);
 
     public static void Initialize()
     {
         // A dispatcher left from an earlier run is gone with its runtime, so "initialised" means a live one.
-        if ((initialized && Live != null) || !Runtime.IsRunning)
+        if (!Runtime.IsRunning || (State.Initialized && Live != null))
         {
             return;
         }
 
-        initialized = true;
+        var state = State;
+        state.Initialized = true;
         var host = new SceneObject("Loom");
         SceneObject.DontDestroyOnLoad(host);
-        current = host.AddComponent<Loom>();
+        state.Current = host.AddComponent<Loom>();
     }
 
     public static void QueueOnMainThread(Action action) => QueueOnMainThread(action, 0f);
@@ -95,10 +107,11 @@ public sealed class Loom : Behaviour
     public static void RunAsync(Action a)
     {
         Initialize();
+        var state = State;
         while (true)
         {
-            var n = Volatile.Read(ref numThreads);
-            if (n < maxThreads && Interlocked.CompareExchange(ref numThreads, n + 1, n) == n)
+            var n = Volatile.Read(ref state.RunningThreads);
+            if (n < maxThreads && Interlocked.CompareExchange(ref state.RunningThreads, n + 1, n) == n)
             {
                 break;
             }
@@ -106,14 +119,14 @@ public sealed class Loom : Behaviour
             Thread.Sleep(1);
         }
 
-        ThreadPool.QueueUserWorkItem(RunAction, a);
+        ThreadPool.QueueUserWorkItem(_ => RunAction(a, state));
     }
 
-    private static void RunAction(object? state)
+    private static void RunAction(Action a, LoomState state)
     {
         try
         {
-            ((Action)state!)();
+            a();
         }
         catch (Exception e)
         {
@@ -121,7 +134,7 @@ public sealed class Loom : Behaviour
         }
         finally
         {
-            Interlocked.Decrement(ref numThreads);
+            Interlocked.Decrement(ref state.RunningThreads);
         }
     }
 
@@ -153,30 +166,33 @@ public sealed class Loom : Behaviour
     }
 
     /// <summary>The path of the last screen capture written for sharing.</summary>
-    public static string GetPath() => current?.path ?? "";
+    public static string GetPath() => State.Current?.path ?? "";
 
     protected override void Awake()
     {
-        current = this;
-        initialized = true;
+        var state = State;
+        state.Current = this;
+        state.Initialized = true;
     }
 
     protected override void OnEnable()
     {
-        if (current == null)
+        var state = State;
+        if (state.Current == null)
         {
-            current = this;
-            initialized = true;
+            state.Current = this;
+            state.Initialized = true;
         }
     }
 
     protected override void OnDisable()
     {
-        if (current == this)
+        var state = State;
+        if (state.Current == this)
         {
-            current = null;
+            state.Current = null;
             // Let a later Current make a new one instead of dropping callbacks for the rest of the run.
-            initialized = false;
+            state.Initialized = false;
         }
     }
 

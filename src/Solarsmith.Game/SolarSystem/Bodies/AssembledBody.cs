@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using Solarsmith.Engine.Hosting;
 using Solarsmith.Engine.Resources;
 using Solarsmith.Engine.Scenes;
 using Solarsmith.Engine.Tweens;
@@ -20,7 +21,8 @@ public abstract class AssembledBody : BasePlanetScript
     public const float FlyInSeconds = 0.6f;
 
     // Loads of every body still running; resources are freed only when none is, so no load loses its template.
-    private static int loadsInFlight;
+    // Per running game: a test's loads are not another test's.
+    private static readonly RuntimeLocal<int> LoadsInFlight = new();
 
     public int grade;
     public int stage;
@@ -451,7 +453,7 @@ public abstract class AssembledBody : BasePlanetScript
     private IEnumerator LoadModels(int layer, bool whole, Action<SceneObject[]> done)
     {
         var requests = new ResourceRequest[StarCount];
-        loadsInFlight++;
+        LoadsInFlight.Value++;
         try
         {
             for (var star = 0; star < StarCount; star++)
@@ -466,7 +468,7 @@ public abstract class AssembledBody : BasePlanetScript
         }
         finally
         {
-            loadsInFlight--;
+            LoadsInFlight.Value--;
         }
 
         var models = new SceneObject[StarCount];
@@ -502,7 +504,7 @@ public abstract class AssembledBody : BasePlanetScript
 
         done(models);
         yield return null;
-        if (loadsInFlight == 0)
+        if (LoadsInFlight.Value == 0)
         {
             Assets.UnloadUnused();
         }

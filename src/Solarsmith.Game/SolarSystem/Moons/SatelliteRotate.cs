@@ -15,14 +15,13 @@ public sealed class SatelliteRotate : Behaviour
     public Vector3 childLocalPos;
 
     private Transform? own;
-    private static readonly Random Random = new();
 
     protected override void Start()
     {
         own = Transform;
         if (randomizeAxisOnStart)
         {
-            var v = new Vector3(Random.Next(-100, 100), Random.Next(-100, 100), Random.Next(-100, 100));
+            var v = new Vector3(Random.Shared.Next(-100, 100), Random.Shared.Next(-100, 100), Random.Shared.Next(-100, 100));
             axis = v.LengthSquared() > 0 ? Vector3.Normalize(v) : Vector3.UnitY;
         }
 

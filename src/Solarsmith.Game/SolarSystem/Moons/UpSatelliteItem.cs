@@ -117,6 +117,7 @@ public sealed class UpSatelliteItem : Behaviour
         if (!Constants.CheckDiamondEnough(price))
         {
             satelliteBtn?.GetComponent<ButtonLook>()?.Shake();
+            Audio.MyAudioHelper.instance?.PlayOuchAudio();
             return;
         }
 

@@ -57,16 +57,17 @@ public static class HudBuilder
 
     private static void Top(MainCanvasController hud, Transform main)
     {
-        // Level: "Lv.N" and its bar on one pill, the level-up button in the same place once the bar is full.
+        // Level: the level and its bar on one pill, the level-up button in the same place once the bar is full. The
+        // text keeps room for the longer words some languages use ("レベル120", "مستوى 120").
         var level = UiKit.Panel(main, "LevelView", Palette.Glass, shadow: 16, corner: TopRow / 2);
         level.Rect().Place(new Vector2(0, 1), new Vector2(400, TopRow), new Vector2(Metrics.SafeMargin, -Metrics.SafeMargin));
         level.RaycastTarget = false;
         var levelText = UiKit.Label(level.Transform, "LevelText", TypeSize.Body, FontStyle.Bold, Palette.TextPrimary, TextAnchor.MiddleLeft);
         levelText.TabularDigits = true;
-        levelText.Rect().Place(new Vector2(0, 0.5f), new Vector2(150, TopRow), new Vector2(36, 0));
+        levelText.Rect().Place(new Vector2(0, 0.5f), new Vector2(172, TopRow), new Vector2(36, 0));
         hud.levelText = levelText;
-        var bar = UiKit.Bar(level.Transform, "LevelBar", new Vector2(190, 28), Palette.Action);
-        bar.Rect().Place(new Vector2(1, 0.5f), new Vector2(190, 28), new Vector2(-36, 0));
+        var bar = UiKit.Bar(level.Transform, "LevelBar", new Vector2(148, 28), Palette.Action);
+        bar.Rect().Place(new Vector2(1, 0.5f), new Vector2(148, 28), new Vector2(-36, 0));
         hud.levelProgress = bar.fill;
         var levelUp = UiKit.IconLabelButton(main, "LevelUpBtn", VectorIcons.LevelUp, L.GetTerm("LevelUp"), new Vector2(400, TopRow), Palette.Navy);
         levelUp.Rect().Place(new Vector2(0, 1), new Vector2(400, TopRow), new Vector2(Metrics.SafeMargin, -Metrics.SafeMargin));

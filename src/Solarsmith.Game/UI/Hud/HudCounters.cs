@@ -7,7 +7,7 @@ namespace Solarsmith.Game.UI.Hud;
 /// <summary>The display's counters: atoms, production per second, the level with its bar, and diamonds.</summary>
 public sealed class HudCounters : HudPart
 {
-    public void ChangeAtomText(int count)
+    public void ChangeAtomText(long count)
     {
         var hud = Hud;
         if (hud.atomCounter != null)

@@ -86,8 +86,8 @@ public class MainCanvasController : Behaviour, IEconomyDisplay
     /// <summary>Feature buttons that show only when the view (or scene) they open exists.</summary>
     public List<SideButton> sideButtons = new();
 
-    public static string BUFF_BOOST_LEFT_TIME = "BUFF_BOOST_LEFT_TIME";
-    public static string BUFF_AUTO_LEFT_TIME = "BUFF_AUTO_LEFT_TIME";
+    public const string BUFF_BOOST_LEFT_TIME = "BUFF_BOOST_LEFT_TIME";
+    public const string BUFF_AUTO_LEFT_TIME = "BUFF_AUTO_LEFT_TIME";
 
     /// <summary>Seconds of one triple-boost claim.</summary>
     public const int BoostSeconds = Tunables.BoostSeconds;
@@ -219,7 +219,7 @@ public class MainCanvasController : Behaviour, IEconomyDisplay
         }
     }
 
-    public void ChangeAtomText(int count) => Counters.ChangeAtomText(count);
+    public void ChangeAtomText(long count) => Counters.ChangeAtomText(count);
 
     public void ChangeProductSpeedText(int speed) => Counters.ChangeProductSpeedText(speed);
 

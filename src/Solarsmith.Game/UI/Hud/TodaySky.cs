@@ -49,7 +49,6 @@ public sealed class TodaySkyPanel : Behaviour
     private MoonPhase moon;
     private MajorPlanet? selected;
     private string? notice;
-    private int orbitsYear = int.MinValue;
 
     /// <summary>The date shown.</summary>
     public DateOnly Day { get; private set; } = RealSky.Clamp(DateOnly.FromDateTime(WallClock.Now));
@@ -162,10 +161,10 @@ public sealed class TodaySkyPanel : Behaviour
         var utc = Day.ToDateTime(TimeOnly.MinValue, DateTimeKind.Utc);
         sky = RealSky.At(utc);
         moon = LunarPhase.At(utc);
-        // The orbits turn slowly (their perihelia by a few degrees a century): paint them again once a year at most.
-        if (orbits != null && orbitsYear != Day.Year)
+        // The orbits turn too slowly to see across the table's years (Mercury's perihelion by 0.4° in 250 years):
+        // painted once, from the first date shown.
+        if (orbits != null && orbits.Sprite == null)
         {
-            orbitsYear = Day.Year;
             orbits.Sprite = new Sprite(SkyChart.PaintOrbits(1024, RealSky.CenturiesSinceJ2000(utc), Color.White.WithAlpha(0.28f), Palette.Action.WithAlpha(0.7f)));
         }
 

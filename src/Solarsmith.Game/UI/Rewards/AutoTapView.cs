@@ -20,7 +20,7 @@ public sealed class AutoTapView : RewardClaimView
     public const string ResourcePath = "Views/AutoTapView";
     public const string PREFS_AUTO_TIME = "PREFS_AUTO_TIME";
     public const int DefaultAutoTime = Tunables.AutoTapDefaultSeconds;
-    public static int MAX_AUTO_TIME = Tunables.AutoTapMaxSeconds;
+    public const int MAX_AUTO_TIME = Tunables.AutoTapMaxSeconds;
     public const int StepSeconds = Tunables.AutoTapStepSeconds;
 
     public MainCanvasController? mainCanvasController;

@@ -1,3 +1,4 @@
+using Solarsmith.Engine.Hosting;
 using Solarsmith.Engine.Scenes;
 
 namespace Solarsmith.Game.UI.Rewards;
@@ -9,7 +10,7 @@ namespace Solarsmith.Game.UI.Rewards;
 /// </summary>
 public sealed class OfflineStampKeeper : Behaviour
 {
-    private static OfflineStampKeeper? current;
+    private static readonly RuntimeLocal<OfflineStampKeeper> Current = new();
 
     /// <summary>True once this scene's welcome-back check has run.</summary>
     public bool Checked { get; private set; }
@@ -20,13 +21,13 @@ public sealed class OfflineStampKeeper : Behaviour
     /// <summary>Called by the check: from now on the stamp follows the player.</summary>
     internal static void MarkChecked()
     {
-        if (current != null && !current.IsDestroyed)
+        if (Current.Value is { IsDestroyed: false } current)
         {
             current.Checked = true;
         }
     }
 
-    protected override void Awake() => current = this;
+    protected override void Awake() => Current.Value = this;
 
     protected override void OnApplicationPause(bool paused)
     {
@@ -41,9 +42,9 @@ public sealed class OfflineStampKeeper : Behaviour
     protected override void OnDestroy()
     {
         Stamp();
-        if (current == this)
+        if (Current.Value == this)
         {
-            current = null;
+            Current.Value = null;
         }
     }
 

@@ -151,6 +151,7 @@ public sealed class ShopListView : RecyclingListView<ShopListViewHolder>, IUpgra
         {
             // Not now: the price stays red and the button says so.
             GetHolderFor(index)?.upBtn?.GetComponent<ButtonLook>()?.Shake();
+            Audio.MyAudioHelper.instance?.PlayOuchAudio();
             return;
         }
 

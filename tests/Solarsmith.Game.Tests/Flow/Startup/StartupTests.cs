@@ -68,7 +68,7 @@ public partial class StartupTests : GameFixture
         Assert.Equal(expected, LogoController.SmoothStep(t), 0.0001f);
 
     [Fact]
-    public void TheTriviaScreenShowsOneOf21FactsEasesItsBarAndOpensTheMapHalfASecondAfterItIsFull()
+    public void TheTriviaScreenShowsOneOf21FactsEasesItsBarAndHoldsTheFactLongEnoughToRead()
     {
         Host.Load(FlowScenes.MyTrivia);
         Host.Frame();
@@ -91,11 +91,33 @@ public partial class StartupTests : GameFixture
 
         Assert.Equal(1f, trivia.loadingValue);
         Assert.InRange(frames, 30, 120);
+
+        // The map is loaded behind it, but the fact stays up for its four seconds.
+        var shown = (frames + 2) / 60.0;
+        Host.Run(AsyncLoadScene.ReadSeconds - shown - 0.1);
+        Assert.Equal(FlowScenes.MyTrivia, Scene.Active.Name);
+        Host.Run(0.2);
+        Assert.Equal(FlowScenes.MyGalaxy, Scene.Active.Name);
+        AssertNoErrors();
+    }
+
+    [Fact]
+    public void ATapGoesOnToTheMapHalfASecondAfterTheBarIsFull()
+    {
+        Host.Load(FlowScenes.MyTrivia);
+        Host.Frame();
+        var trivia = SceneObject.FindObjectOfType<AsyncLoadScene>()!;
+        Host.Tap(new System.Numerics.Vector2(540, 960));
+        var frames = 0;
+        while (trivia.isLoading && frames++ < 600)
+        {
+            Host.Frame();
+        }
+
         Host.Run(0.45);
         Assert.Equal(FlowScenes.MyTrivia, Scene.Active.Name);
         Host.Run(0.15);
         Assert.Equal(FlowScenes.MyGalaxy, Scene.Active.Name);
-        AssertNoErrors();
     }
 
     [Fact]

@@ -52,6 +52,13 @@ public class TenMinutesPlayTests : GameFixture
                     break;
             }
 
+            // Models are prepared on worker threads in real time while these frames take no time at all: give a
+            // load the moment a played frame would, or a busy machine plays the ten minutes before the first one lands.
+            if (Host.Runtime.Resources.LoadsInFlight > 0)
+            {
+                Thread.Sleep(1);
+            }
+
             Host.Frame();
             Assert.True(manager.nowAllPlanetData.atomNum >= 0, $"atoms {manager.nowAllPlanetData.atomNum} at frame {f}");
             var now = manager.CurrentPlanetList()!;

@@ -42,11 +42,22 @@ public class RatingDialogTests : ServicesFixture
         base.Dispose();
     }
 
+    /// <summary>
+    /// Asks for the dialog and gives the host's thread up to a second of real time to open it (a busy machine
+    /// takes more than a few frames); null when it does not open.
+    /// </summary>
     private RatingDialog? Ask()
     {
         AppRater.ShowRatingDialog();
-        PumpFor(0.05);
-        return SceneObject.Find(RatingDialog.ObjectName)?.GetComponent<RatingDialog>();
+        var end = DateTime.UtcNow.AddSeconds(1);
+        RatingDialog? shown = null;
+        while (shown == null && DateTime.UtcNow < end)
+        {
+            PumpFor(0.02);
+            shown = SceneObject.Find(RatingDialog.ObjectName)?.GetComponent<RatingDialog>();
+        }
+
+        return shown;
     }
 
     private static Button ButtonFor(RatingDialog dialog, RatingAnswer answer) => answer switch

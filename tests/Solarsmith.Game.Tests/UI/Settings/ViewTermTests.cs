@@ -21,10 +21,10 @@ public sealed class ViewTermTests : GameFixture
     // Level pill, production, steps, a body at its maximum and the free-claim counter, as the shipped tables word them.
     [Theory]
     [InlineData(MyLanguageHelper.English, "Lv.7", "150/s", "x1|x10|xMax", "MAX", "Free(4/5)")]
-    [InlineData(MyLanguageHelper.German, "Lvl. 7", "150/s", "×1|×10|×Max.", "Max.", "Gratis (4/5)")]
-    [InlineData(MyLanguageHelper.Russian, "Ур. 7", "150/с", "×1|×10|×Макс.", "Макс.", "Бесплатно (4/5)")]
-    [InlineData(MyLanguageHelper.Japanese, "レベル7", "150/秒", "×1|×10|最大", "最大", "無料（4/5）")]
-    [InlineData(MyLanguageHelper.Korean, "레벨 7", "150/초", "×1|×10|최대", "최대", "무료 (4/5)")]
+    [InlineData(MyLanguageHelper.German, "Lvl.\u00a07", "150/s", "×1|×10|×Max.", "Max.", "Gratis (4/5)")]
+    [InlineData(MyLanguageHelper.Russian, "Ур.\u00a07", "150/с", "×1|×10|×Макс.", "Макс.", "Бесплатно (4/5)")]
+    [InlineData(MyLanguageHelper.Japanese, "レベル\u20607", "150/秒", "×1|×10|最大", "最大", "無料（4/5）")]
+    [InlineData(MyLanguageHelper.Korean, "레벨\u00a07", "150/초", "×1|×10|최대", "최대", "무료 (4/5)")]
     public void NumberedTextsComeWholeFromTheTable(string language, string level, string perSecond, string steps, string max, string free)
     {
         Assert.True(MyLanguageHelper.SetLanguage(language));

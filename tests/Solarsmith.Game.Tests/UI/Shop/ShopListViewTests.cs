@@ -56,6 +56,10 @@ public class ShopListViewTests : HudFixture
         Assert.Equal(3, Manager.nowAllPlanetData.atomNum);
         Assert.Equal(5, Manager.GetGradeAtIndex(1));
         var row = List.GetHolderFor(1)!;
+
+        // The press is answered, not ignored: the price shakes and the soft refusal note sounds.
+        Assert.True(row.upBtn!.GetComponent<ButtonLook>()!.IsShaking);
+        Assert.NotNull(Engine.Scenes.SceneObject.Find("Audio: " + Game.Audio.GameSounds.OuchVoice));
         Assert.Equal(Palette.Unaffordable, row.upgradeText!.Color);
         Assert.Equal(Palette.Unaffordable, row.upgradeImage!.Color);
         Assert.Equal(PriceState.Unaffordable, row.price!.State);

@@ -36,10 +36,19 @@ public class DesktopRatingHostTests : ServicesFixture
         base.Dispose();
     }
 
+    /// <summary>
+    /// Asks, and gives the host's thread up to a second of real time to show the prompt (a busy machine takes more
+    /// than a few frames); a prompt that is to stay away has the whole second not to come.
+    /// </summary>
     private void Ask()
     {
+        var before = dialog.Shown;
         AppRater.ShowRatingDialog();
-        PumpFor(0.05);
+        var end = DateTime.UtcNow.AddSeconds(1);
+        while (dialog.Shown == before && DateTime.UtcNow < end)
+        {
+            PumpFor(0.02);
+        }
     }
 
     [Fact]
