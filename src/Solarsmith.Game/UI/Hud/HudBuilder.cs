@@ -31,17 +31,6 @@ public static class HudBuilder
         var canvas = UiFactory.CreateCanvas(GameDataManager.CanvasName);
         var root = canvas.Transform;
         var hud = canvas.SceneObject.AddComponent<MainCanvasController>();
-        canvas.SceneObject.AddComponent<BoostTimers>();
-        canvas.SceneObject.AddComponent<BonusBar>();
-        canvas.SceneObject.AddComponent<WelcomeBack>();
-        canvas.SceneObject.AddComponent<LevelUpRewards>();
-        canvas.SceneObject.AddComponent<TelescopeMode>();
-        canvas.SceneObject.AddComponent<StepSelection>();
-        canvas.SceneObject.AddComponent<DeveloperTools>();
-        canvas.SceneObject.AddComponent<SideFeatures>();
-        canvas.SceneObject.AddComponent<HudCounters>();
-        canvas.SceneObject.AddComponent<TapGathering>();
-        canvas.SceneObject.AddComponent<LayerBanner>();
 
         var main = UiFactory.Create("MainView", root);
         main.Rect().Stretch();

@@ -167,7 +167,13 @@ public class MainCanvasController : Behaviour, IEconomyDisplay
     /// <summary>Creates "Canvas" with the display laid out on it.</summary>
     public static MainCanvasController Create() => HudBuilder.Build();
 
-    // Each part lives beside the display on "Canvas" (the builder adds them; a bare display makes them when asked).
+    // The parts join the display as it is made, so each is there before anything asks for it.
+    protected override void Awake()
+    {
+        _ = (Boosts, Bonus, Welcome, LevelUp, Telescope, Steps, DeveloperTools, SideFeatures, Counters, Tapping, Banner);
+    }
+
+    // Each part lives beside the display on "Canvas", one of each.
     private T Part<T>(ref T? part) where T : HudPart, new()
     {
         if (part == null || part.IsDestroyed)
