@@ -44,7 +44,7 @@ public static class Payouts
     public static int ConversionAtoms(int diamonds, int production, bool gameExists)
     {
         var perDiamond = gameExists ? (long)production * T.ConversionSecondsPerDiamond : T.ConversionAtomsWithoutGame;
-        return (int)Math.Min(diamonds * perDiamond, T.AtomCeiling);
+        return (int)Math.Min(diamonds * perDiamond, int.MaxValue - 1);
     }
 
     /// <summary>Seconds of production a gift meteor of the atom kind <paramref name="kind"/> (0 or 1) pays.</summary>

@@ -77,11 +77,19 @@ public static class Production
         return moneyBonusMulti == T.BoostMultiplier ? Saturate((long)t * T.BoostMultiplier) : t;
     }
 
-    /// <summary>Atoms after a gain: one that would pass the 32-bit range stops at <see cref="T.AtomCeiling"/>.</summary>
-    public static int AddCapped(int atoms, int add)
+    /// <summary>
+    /// Atoms after a gain, counted in 64 bits (a late galaxy's income passes the 32-bit range in hours of idling): one
+    /// that would pass the range stops at <see cref="T.AtomCeiling"/>.
+    /// </summary>
+    public static long AddCapped(long atoms, long add)
     {
-        var sum = (long)atoms + add;
-        return sum > int.MaxValue ? T.AtomCeiling : sum < int.MinValue ? int.MinValue : (int)sum;
+        // As the game always had it: only a sum that would pass the range stops at the ceiling.
+        if (add > 0 && atoms > long.MaxValue - add)
+        {
+            return T.AtomCeiling;
+        }
+
+        return add < 0 && atoms < long.MinValue - add ? long.MinValue : atoms + add;
     }
 
     /// <summary>Diamonds after a gain (or, negative, a spending): never past the 32-bit range and never below none.</summary>

@@ -9,7 +9,7 @@ public static class Tunables
     // --- Atoms and production ---
 
     /// <summary>Atoms never go past this on a gain (one below the largest 32-bit value, as the game always had it).</summary>
-    public const int AtomCeiling = 2147483646;
+    public const long AtomCeiling = long.MaxValue - 1;
 
     /// <summary>The production tick: one experience point each, a second's production every fifth.</summary>
     public const float TickSeconds = 0.2f;

@@ -56,7 +56,7 @@ public static class Constants
     public static void SetTodayFreeRewardNum(int freeCount) => Store.SetInt(PREF_TODAY_FREE_REWARD_COUNT, freeCount);
 
     /// <summary>An atom amount in stored units (1000 to the money number level), abbreviated.</summary>
-    public static string FormatBigMoney(int num) => Format(num, GameData.GetMoneyNumLevel());
+    public static string FormatBigMoney(long num) => Format(num, GameData.GetMoneyNumLevel());
 
     /// <summary>An amount in the current galaxy's own unit (upgrade prices, planet production), abbreviated.</summary>
     public static string FormatBigMoneyListItem(int num) => Format(num, GameData.GetCurrentGalaxyIndex() - 1);
@@ -66,7 +66,7 @@ public static class Constants
     /// 12345 prints as 12.35K (the float quotient lies just above the tie), as it always has.
     /// The decimal separator is a point on every locale.
     /// </summary>
-    internal static string Format(int num, int firstUnit)
+    internal static string Format(long num, int firstUnit)
     {
         float value;
         int step;

@@ -31,7 +31,7 @@ public interface IPlanetSceneController
 /// <summary>What the economy manager shows on the heads-up display on "Canvas".</summary>
 public interface IEconomyDisplay
 {
-    void ChangeAtomText(int atomNum);
+    void ChangeAtomText(long atomNum);
 
     void ChangeProductSpeedText(int product);
 

@@ -19,7 +19,7 @@ public sealed class GameDataManager : Behaviour
     public const string CanvasName = "Canvas";
 
     /// <summary>Atoms never go past this on a gain.</summary>
-    public const int AtomCeiling = Tunables.AtomCeiling;
+    public const long AtomCeiling = Tunables.AtomCeiling;
 
     public const float TickSeconds = Tunables.TickSeconds;
 
@@ -111,7 +111,7 @@ public sealed class GameDataManager : Behaviour
         return Prices.InStoredUnit(price, GameData.GetMoneyNumLevel(), galaxy);
     }
 
-    /// <summary>Adds atoms; a gain that would pass the 32-bit range stops at <see cref="AtomCeiling"/>.</summary>
+    /// <summary>Adds atoms; a gain that would pass the 64-bit count stops at <see cref="AtomCeiling"/>.</summary>
     public void AddAtom(int add)
     {
         nowAllPlanetData.atomNum = Production.AddCapped(nowAllPlanetData.atomNum, add);

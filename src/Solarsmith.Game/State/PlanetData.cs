@@ -8,7 +8,7 @@ public sealed class AllPlanetData
 {
     public int level;
     public int ex;
-    public int atomNum;
+    public long atomNum;
     public int atomNumLevel;
     public int galaxyLevel;
     public List<PlanetData> planetList1 = new();

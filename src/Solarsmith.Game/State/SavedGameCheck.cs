@@ -57,7 +57,8 @@ public static class SavedGameCheck
             }
 
             var isList = member.StartsWith("planetList", StringComparison.Ordinal);
-            if (value != null && !(isList ? value is JsonArray : IsInt(value)))
+            // The atom count is held in 64 bits; every other number in 32.
+            if (value != null && !(isList ? value is JsonArray : member == "atomNum" ? IsLong(value) : IsInt(value)))
             {
                 faults.Add($"\"{member}\" is not {(isList ? "a list" : "a whole number")}");
                 value = null;
@@ -136,6 +137,8 @@ public static class SavedGameCheck
     }
 
     private static bool IsInt(JsonNode node) => node is JsonValue v && v.GetValueKind() == JsonValueKind.Number && v.TryGetValue<int>(out _);
+
+    private static bool IsLong(JsonNode node) => node is JsonValue v && v.GetValueKind() == JsonValueKind.Number && v.TryGetValue<long>(out _);
 
     /// <summary>The member under its own name, else under a name differing only in case; null (and a fault) when absent.</summary>
     private static JsonNode? Member(JsonObject? obj, string member, List<string> faults, string where)
@@ -258,9 +261,9 @@ public static class SavedGameCheck
 
     private static void Clamp(AllPlanetData data, List<string> faults)
     {
-        int Within(string what, int value, int min, int max)
+        T Within<T>(string what, T value, T min, T max) where T : System.Numerics.INumber<T>
         {
-            var clamped = Math.Clamp(value, min, max);
+            var clamped = T.Clamp(value, min, max);
             if (clamped != value)
             {
                 faults.Add($"{what} {value} is outside {min} … {max} (now {clamped})");
@@ -271,7 +274,7 @@ public static class SavedGameCheck
 
         data.level = Within("the level", data.level, 1, GameData.LevelMax - 1);
         data.ex = Within("the experience", data.ex, 0, int.MaxValue);
-        data.atomNum = Within("the atom count", data.atomNum, 0, int.MaxValue);
+        data.atomNum = Within("the atom count", data.atomNum, 0, Economy.Tunables.AtomCeiling);
 
         // One rescaling per galaxy entered after the first; the reset level a record was made at is at least 1.
         data.atomNumLevel = Within("the atom rescalings", data.atomNumLevel, 1, 4);

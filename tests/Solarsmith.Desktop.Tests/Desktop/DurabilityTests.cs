@@ -436,7 +436,13 @@ public sealed class WindowDurabilityTests(DisplayFixture display) : IClassFixtur
         var shots = Directory.GetFiles(data, "screenshot-*.png");
         Assert.True(shots.Length == 3, $"{shots.Length} screenshots\n{game.Output}");
         Assert.All(planted, v => Assert.Equal(DurabilityTests.VictimText, File.ReadAllText(v)));
-        Assert.NotNull(WindowPlacement.Parse(File.ReadAllText(Path.Combine(data, "window.txt"))));
+
+        // The place is written only when the window moved; when it was, it replaced the link with a file of its own.
+        var place = new FileInfo(Path.Combine(data, "window.txt"));
+        if (place.LinkTarget == null)
+        {
+            Assert.NotNull(WindowPlacement.Parse(File.ReadAllText(place.FullName)));
+        }
     }
 
     /// <summary>Under a window manager: minimising sends the pause, whose save lands within a second, and the minimised window still closes.</summary>

@@ -83,11 +83,12 @@ public class EconomyRulesTests
 
     [Theory]
     [InlineData(100, 5, 105)]
-    [InlineData(int.MaxValue - 1, 5, Tunables.AtomCeiling)]
-    [InlineData(Tunables.AtomCeiling, 1, int.MaxValue)] // a sum of exactly the largest integer is kept, as the game always had it
+    [InlineData(2147483000, 1000, 2147484000)] // atoms are counted in 64 bits: a late galaxy's income passes 32
+    [InlineData(long.MaxValue - 1, 5, Tunables.AtomCeiling)]
+    [InlineData(Tunables.AtomCeiling, 1, long.MaxValue)] // a sum of exactly the largest integer is kept, as the game always had it
     [InlineData(0, -5, -5)]
-    [InlineData(int.MinValue, -1, int.MinValue)]
-    public void AGainPastTheLargestIntegerStopsAtTheCeilingAndALossAtTheSmallest(int atoms, int add, int expected) =>
+    [InlineData(long.MinValue, -1, long.MinValue)]
+    public void AGainPastTheLargestIntegerStopsAtTheCeilingAndALossAtTheSmallest(long atoms, long add, long expected) =>
         Assert.Equal(expected, Production.AddCapped(atoms, add));
 
     [Theory]
@@ -152,7 +153,7 @@ public class EconomyRulesTests
     [InlineData(0, 100, true, 0)]
     [InlineData(10, 100, true, 10000)]
     [InlineData(10, 0, false, 10000)] // before a game exists a diamond is worth 1000 atoms
-    [InlineData(1000, int.MaxValue, true, Tunables.AtomCeiling)]
+    [InlineData(1000, int.MaxValue, true, int.MaxValue - 1)]
     public void ADiamondConvertsIntoTenSecondsOfProduction(int diamonds, int production, bool gameExists, int atoms) =>
         Assert.Equal(atoms, Payouts.ConversionAtoms(diamonds, production, gameExists));
 

@@ -31,11 +31,11 @@ public class GameDataManagerTests : GameFixture
     private sealed class DisplayStandIn : Behaviour, IEconomyDisplay
     {
         public readonly List<int> SpeedTexts = new();
-        public int AtomText = -1;
+        public long AtomText = -1;
         public float Fill = -1f;
         public bool LevelUpShown;
 
-        public void ChangeAtomText(int atomNum) => AtomText = atomNum;
+        public void ChangeAtomText(long atomNum) => AtomText = atomNum;
 
         public void ChangeProductSpeedText(int product) => SpeedTexts.Add(product);
 
@@ -113,7 +113,7 @@ public class GameDataManagerTests : GameFixture
     {
         var manager = LoadWithStandIns();
         Host.Frame();
-        var seen = new List<(int Ex, int Atoms)>();
+        var seen = new List<(int Ex, long Atoms)>();
         for (var i = 0; i < 10; i++)
         {
             Host.Frames(12);
@@ -121,7 +121,7 @@ public class GameDataManagerTests : GameFixture
         }
 
         Assert.Equal(
-            new[] { (1, 100), (2, 100), (3, 100), (4, 100), (5, 101), (6, 101), (7, 101), (8, 101), (9, 101), (10, 102) },
+            new (int, long)[] { (1, 100), (2, 100), (3, 100), (4, 100), (5, 101), (6, 101), (7, 101), (8, 101), (9, 101), (10, 102) },
             seen);
         Assert.Equal(102, display!.AtomText);
         Assert.Equal(10f / 252f, display.Fill);
@@ -236,15 +236,14 @@ public class GameDataManagerTests : GameFixture
     }
 
     [Theory]
-    [InlineData(2147483000, 1000, 2147483646)]
-    [InlineData(2147483647, 1, 2147483646)]
-    [InlineData(1, 2147483647, 2147483646)]
-    [InlineData(2147483641, 5, 2147483646)]
-    [InlineData(2147483646, 1, 2147483647)] // a sum that fits is kept, even the largest value
-    [InlineData(2147483640, 7, 2147483647)]
+    [InlineData(2147483000, 1000, 2147484000)]
+    [InlineData(2147483647, 1, 2147483648)]
+    [InlineData(1, 2147483647, 2147483648)]
+    [InlineData(9223372036854775800, 2147483647, 9223372036854775806)]
+    [InlineData(9223372036854775806, 1, 9223372036854775807)] // a sum that fits is kept, even the largest value
     [InlineData(100, 5, 105)]
     [InlineData(-5, 3, -2)]
-    public void AtomGainsStopBelowThe32BitLimit(int atoms, int add, int expected)
+    public void AtomGainsCarryPastThe32BitRangeAndStopBelowThe64BitLimit(long atoms, int add, long expected)
     {
         var manager = LoadWithStandIns();
         manager.nowAllPlanetData.atomNum = atoms;

@@ -362,7 +362,7 @@ public class GameDataTests : GameFixture
         { "a level past the last", Record(level: "5000"), 998, 5000, [40], "level 5000" },
         { "a negative experience", Record(ex: "-1"), 7, 5000, [40], "experience -1" },
         { "a level given as text", Record(level: "\"high\""), 1, 5000, [40], "\"level\" is not a whole number" },
-        { "an atom count past 32 bits", Record(atoms: "99999999999"), 7, 100, [40], "\"atomNum\" is not a whole number" },
+        { "an atom count past 64 bits", Record(atoms: "99999999999999999999"), 7, 100, [40], "\"atomNum\" is not a whole number" },
         { "a planet at the wrong index", Record(list1: "[" + Sun40.Replace("\"index\":0", "\"index\":3", StringComparison.Ordinal) + "]"), 7, 5000, [40], "has the index 3" },
         { "an empty planet entry", Record(list1: "[" + Sun40 + ",null]"), 7, 5000, [40], "the list ends before it" },
         { "ten planets in galaxy 1", Record(list1: "[" + string.Join(",", Enumerable.Range(0, 10).Select(i => $"{{\"index\":{i},\"Name\":\"P\",\"grade\":2,\"isMaxGrade\":false}}")) + "]"), 7, 5000, [2, 2, 2, 2, 2, 2, 2, 2, 2], "more than 9" },
@@ -403,6 +403,15 @@ public class GameDataTests : GameFixture
         Assert.Contains(key, notice);
         Assert.False(Host.Runtime.Notices.TryTake(out _));
         AssertNoErrors();
+    }
+
+    [Fact]
+    public void AnAtomCountPastThe32BitRangeLoadsAsStored()
+    {
+        GameData.SaveAllGameData(Record(atoms: "99999999999"));
+
+        Assert.Equal(99999999999, GameData.GetAllGameData().atomNum);
+        Assert.DoesNotContain(Log.Entries, e => e.Level == LogLevel.Warning);
     }
 
     private static string Planet(int index, int grade) =>

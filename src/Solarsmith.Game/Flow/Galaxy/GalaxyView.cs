@@ -35,7 +35,7 @@ public sealed class GalaxyView : BaseView
     public Text? energyText;
     public Transform? diamondImage;
     public Transform? energyImage;
-    public int atomTextNum = 100;
+    public long atomTextNum = 100;
     public AllPlanetData? nowAllPlanetData;
     public Text? yourGalaxyText;
     public SceneObject? lotteryPoint;

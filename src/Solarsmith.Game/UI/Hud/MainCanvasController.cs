@@ -170,7 +170,7 @@ public partial class MainCanvasController : Behaviour, IEconomyDisplay
         }
     }
 
-    public void ChangeAtomText(int count)
+    public void ChangeAtomText(long count)
     {
         if (atomCounter != null)
         {

@@ -23,18 +23,18 @@ public sealed class CounterView : Behaviour
     public Image? icon;
 
     /// <summary>Turns a value into the label's text (the money notation for atoms).</summary>
-    public Func<int, string> Format { get; set; } = n => n.ToString(CultureInfo.InvariantCulture);
+    public Func<long, string> Format { get; set; } = n => n.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>The value the counter is heading for.</summary>
-    public int Value { get; private set; }
+    public long Value { get; private set; }
 
     /// <summary>The value on screen now (between the old and new value while rolling).</summary>
-    public int Shown => (int)shown;
+    public long Shown => shown;
 
     public bool IsRolling => rollTime >= 0;
 
     /// <summary>Sets the value; growth rolls up when <paramref name="roll"/> is set and the counter has been shown before.</summary>
-    public void Set(int value, bool roll = true)
+    public void Set(long value, bool roll = true)
     {
         Value = value;
         if (roll && value > shown && label != null && label.Value.Length > 0)
@@ -99,7 +99,7 @@ public sealed class CounterView : Behaviour
             return;
         }
 
-        var text = Format((int)shown);
+        var text = Format(shown);
         if (!string.Equals(label.Value, text, StringComparison.Ordinal))
         {
             label.Value = text;

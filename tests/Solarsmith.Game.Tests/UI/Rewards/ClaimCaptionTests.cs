@@ -41,7 +41,7 @@ public class ClaimCaptionTests : RewardsFixture
         }
 
         Host.Frames(3);
-        return Atoms - before;
+        return (int)(Atoms - before);
     }
 
     private int PayWelcomeBack(bool video, out string caption)
@@ -53,7 +53,7 @@ public class ClaimCaptionTests : RewardsFixture
         var before = Atoms;
         Press(video ? view.getAdsBtn : view.closeBtn);
         Host.Run(0.3);
-        return Atoms - before;
+        return (int)(Atoms - before);
     }
 
     private static string Caption(Button? button)

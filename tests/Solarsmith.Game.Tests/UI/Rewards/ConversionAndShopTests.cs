@@ -71,7 +71,7 @@ public class ConversionAndShopTests : RewardsFixture
         var view = Open<ConversionView>(ConversionView.ResourcePath);
         Assert.Equal(200, Economy.GetAllAtomProduct());
         Assert.Equal(2000, view.GetEqualAtomNum(1));
-        Assert.Equal(GameDataManager.AtomCeiling, view.GetEqualAtomNum(int.MaxValue / 10));
+        Assert.Equal(int.MaxValue - 1, view.GetEqualAtomNum(int.MaxValue / 10));
     }
 
     [Fact]

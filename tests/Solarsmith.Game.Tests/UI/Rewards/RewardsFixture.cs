@@ -39,7 +39,7 @@ public abstract class RewardsFixture : ServicesFixture
 
     protected GameDataManager Economy => SceneObject.Find(GameDataManager.MainContainerName)!.GetComponent<GameDataManager>()!;
 
-    protected int Atoms => Economy.nowAllPlanetData.atomNum;
+    protected long Atoms => Economy.nowAllPlanetData.atomNum;
 
     /// <summary>Loads "MyGame" whose production is <paramref name="production"/> atoms a second (the sun's grade).</summary>
     protected void StartGame(int production = 10, int level = 1)
