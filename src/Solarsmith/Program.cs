@@ -307,6 +307,14 @@ internal static class Program
         return services;
     }
 
+    private static void UsePseudoLocale(CommandLine options)
+    {
+        if (options.PseudoLocale && !PseudoLocale.Use())
+        {
+            Log.Warning("--pseudo-locale needs the English table, which is missing: texts stay as they are.");
+        }
+    }
+
     private static void OpenFirstScene(Runtime runtime, string? scene) => runtime.Scenes.LoadNow(scene ?? Game.Flow.Startup.FlowScenes.Logo);
 
     private static int RunHeadless(CommandLine options, string dataFolder, IReadOnlyList<ScriptAction>? script)
@@ -315,6 +323,7 @@ internal static class Program
         using var services = PrepareHeadless(host.Runtime, options.Ads);
         using var signals = QuitSignals.Install(host.Runtime);
         Log.Message($"Solarsmith headless in {Printable.Of(dataFolder)}");
+        UsePseudoLocale(options);
         OpenFirstScene(host.Runtime, options.Scene);
 
         var player = script == null ? null : new ScriptPlayer(script);
@@ -372,6 +381,7 @@ internal static class Program
         {
             HostWiring.AddShareKey();
             Log.Message($"Solarsmith in {Printable.Of(dataFolder)}");
+            UsePseudoLocale(options);
             OpenFirstScene(runtime, options.Scene);
 
             var player = script == null ? null : new ScriptPlayer(script);

@@ -106,6 +106,14 @@ public static class Localization
         return Tables.Count;
     }
 
+    /// <summary>Adds a table made at run time (the pseudo-locale), replacing one of the same language.</summary>
+    public static void AddTable(TermTable table)
+    {
+        ArgumentNullException.ThrowIfNull(table);
+        Tables.RemoveAll(t => string.Equals(t.Language, table.Language, StringComparison.OrdinalIgnoreCase));
+        Tables.Add(table);
+    }
+
     public static void SetTables(IEnumerable<TermTable> tables)
     {
         Tables.Clear();

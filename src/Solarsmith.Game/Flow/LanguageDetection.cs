@@ -18,7 +18,8 @@ public static class LanguageDetection
 
     public static string? InitLocalLanguage(CultureInfo systemCulture)
     {
-        if (MyLanguageHelper.GetStoredIndex() != MyLanguageHelper.NoLanguageIndex)
+        // A stored choice wins, and so does the pseudo-locale a developer asked for on the command line.
+        if (MyLanguageHelper.GetStoredIndex() != MyLanguageHelper.NoLanguageIndex || Engine.Localization.Localization.CurrentCode == Engine.Localization.PseudoLocale.Code)
         {
             return null;
         }

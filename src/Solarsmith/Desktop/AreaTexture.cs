@@ -8,7 +8,7 @@ namespace Solarsmith.Desktop;
 /// (and the edge-smoothing pass on its way out), the interface keeps its last picture in another, so a frame in
 /// which it did not change only copies it.
 /// </summary>
-internal sealed class AreaTexture : IDisposable
+internal sealed class AreaTexture(TextureFilter filter = TextureFilter.Bilinear) : IDisposable
 {
     private RenderTexture2D target;
 
@@ -24,7 +24,7 @@ internal sealed class AreaTexture : IDisposable
             }
 
             target = Raylib.LoadRenderTexture(Math.Max(1, width), Math.Max(1, height));
-            Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
+            Raylib.SetTextureFilter(target.Texture, filter);
             Raylib.SetTextureWrap(target.Texture, TextureWrap.Clamp);
             made = true;
         }
@@ -52,7 +52,24 @@ internal sealed class AreaTexture : IDisposable
     /// over what is there.
     /// </summary>
     public void DrawInto((int X, int Y, int Width, int Height) area, Shader? shader = null, int texelLocation = -1, bool premultiplied = false)
+        => DrawInto(area, (0, 0, target.Texture.Width, target.Texture.Height), shader, texelLocation, premultiplied);
+
+    /// <summary>The same for a part of the texture only (top-left origin), to the same place in the area.</summary>
+    public void DrawInto((int X, int Y, int Width, int Height) area, (int X, int Y, int Width, int Height) part, Shader? shader = null, int texelLocation = -1, bool premultiplied = false)
     {
+        Span<(int X, int Y, int Width, int Height)> one = [part];
+        DrawParts(area, one, shader, texelLocation, premultiplied);
+    }
+
+    /// <summary>Several parts of the texture (top-left origin), each to its place in the area, in one batch.</summary>
+    public void DrawParts((int X, int Y, int Width, int Height) area, ReadOnlySpan<(int X, int Y, int Width, int Height)> parts, Shader? shader = null, int texelLocation = -1, bool premultiplied = false)
+    {
+        if (parts.IsEmpty)
+        {
+            return;
+        }
+
+        Rlgl.DrawRenderBatchActive();
         if (shader is { } s)
         {
             Raylib.BeginShaderMode(s);
@@ -61,14 +78,30 @@ internal sealed class AreaTexture : IDisposable
         }
 
         Rlgl.SetBlendMode(premultiplied ? BlendMode.AlphaPremultiply : BlendMode.Alpha);
-        // A texture drawn into counts its rows from the bottom: read it upside down.
-        var source = new Rectangle(0, 0, target.Texture.Width, -target.Texture.Height);
-        Raylib.DrawTextureRec(target.Texture, source, new Vector2(area.X, area.Y), Color.White);
+        foreach (var part in parts)
+        {
+            // A texture drawn into counts its rows from the bottom: read it upside down.
+            var source = new Rectangle(part.X, target.Texture.Height - part.Y - part.Height, part.Width, -part.Height);
+            Raylib.DrawTextureRec(target.Texture, source, new Vector2(area.X + part.X, area.Y + part.Y), Color.White);
+        }
+
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetBlendMode(BlendMode.Alpha);
         if (shader != null)
         {
             Raylib.EndShaderMode();
+        }
+    }
+
+    /// <summary>
+    /// Copies the texture as it is into <paramref name="area"/> of the window, without a pass over its pixels where
+    /// the GL can copy framebuffers (a plain draw where it cannot).
+    /// </summary>
+    public void CopyInto((int X, int Y, int Width, int Height) area)
+    {
+        if (!FrameCapture.CopyFramebuffer(target.Id, (0, 0, target.Texture.Width, target.Texture.Height), 0, (area.X, Raylib.GetRenderHeight() - area.Y - area.Height, area.Width, area.Height)))
+        {
+            DrawInto(area);
         }
     }
 

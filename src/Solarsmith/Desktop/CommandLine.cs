@@ -50,6 +50,9 @@ public sealed class CommandLine
     /// <summary>The rewarded-video mode for this run (over the stored setting), or null to keep the stored one.</summary>
     public HostAdsMode? Ads { get; private set; }
 
+    /// <summary>--pseudo-locale: every text accented, 40 % longer and right to left, to find what escapes the tables.</summary>
+    public bool PseudoLocale { get; private set; }
+
     /// <summary>How far the wall clock is moved for this run (date rules: welcome-back, check-in).</summary>
     public TimeSpan ClockOffset { get; private set; }
 
@@ -75,6 +78,7 @@ public sealed class CommandLine
           --seed STAGE        write a saved game of a later stage into the data folder's store, then exit;
                               a folder that already holds a saved game is refused unless --replace is given
           --replace           with --seed: replace the saved game there (the old store is kept aside first)
+          --pseudo-locale     show every text accented, 40 % longer and right to left (not stored)
           --ads MODE          rewarded videos for this run: normal, instant, unavailable or failing (over the stored setting)
           --clock-offset T    move the wall clock by T (seconds, or with a unit: 20m, 3h, 2d; negative goes back)
           --sky YYYY-MM-DD    print where the real planets are at 0h UTC of that date (1800 to 2050), then exit
@@ -156,6 +160,9 @@ public sealed class CommandLine
                     break;
                 case "--replace":
                     c.Replace = true;
+                    break;
+                case "--pseudo-locale":
+                    c.PseudoLocale = true;
                     break;
                 case "--ads":
                     var m = Value();

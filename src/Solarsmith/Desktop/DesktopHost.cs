@@ -43,7 +43,8 @@ public sealed class DesktopHost : IDisposable, IScriptHost
     private readonly TextTextures textTextures = new();
     private readonly SceneRenderer scene;
     private readonly AreaTexture sceneTexture = new();
-    private readonly AreaTexture uiLayer = new();
+    // Laid over the scene pixel for pixel: an unfiltered read is exact and cheaper.
+    private readonly AreaTexture uiLayer = new(TextureFilter.Point);
     private readonly Shader edgeSmooth;
     private readonly int edgeTexel = -1;
     private readonly UiRenderer ui;
@@ -426,7 +427,10 @@ public sealed class DesktopHost : IDisposable, IScriptHost
         sceneTexture.Begin();
         scene.Draw(Runtime, 0, 0, area.Width, area.Height);
         sceneTexture.End();
-        sceneTexture.DrawInto(area, edgeSmooth, edgeTexel);
+        // The picture as it is, then the smoothing pass over the meshes' outlines only (lines and sprites are soft already).
+        sceneTexture.CopyInto(area);
+        sceneTexture.DrawParts(area, scene.Outlines, edgeSmooth, edgeTexel);
+
         Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         var shaped = Text.Rasterisations;
         var allocated = GC.GetAllocatedBytesForCurrentThread();
@@ -484,7 +488,7 @@ public sealed class DesktopHost : IDisposable, IScriptHost
             UiPixelsRedrawn += (long)part.Width * part.Height;
         }
 
-        uiLayer.DrawInto(area, premultiplied: true);
+        uiLayer.DrawParts(area, ui.Covered, premultiplied: true);
     }
 
     private string? lastDrawnScene;

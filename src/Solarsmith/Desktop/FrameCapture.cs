@@ -51,6 +51,28 @@ internal static unsafe class FrameCapture
         }
     }
 
+    /// <summary>
+    /// Copies a rectangle (GL rows, from the bottom) of one framebuffer into one of another, unscaled when the sizes
+    /// agree; false when the GL cannot (the caller draws instead).
+    /// </summary>
+    public static bool CopyFramebuffer(uint from, (int X, int Y, int Width, int Height) source, uint to, (int X, int Y, int Width, int Height) destination)
+    {
+        var copy = Blit();
+        if (copy == null)
+        {
+            return false;
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.BindFramebuffer(ReadFramebuffer, from);
+        Rlgl.BindFramebuffer(DrawFramebuffer, to);
+        copy(source.X, source.Y, source.X + source.Width, source.Y + source.Height,
+            destination.X, destination.Y, destination.X + destination.Width, destination.Y + destination.Height, ColorBufferBit, Nearest);
+        Rlgl.BindFramebuffer(ReadFramebuffer, 0);
+        Rlgl.BindFramebuffer(DrawFramebuffer, 0);
+        return true;
+    }
+
     /// <summary>The largest difference of one colour channel between two pictures of one size (255 when the sizes differ).</summary>
     public static int LargestDifference(Image a, Image b)
     {

@@ -66,6 +66,92 @@ internal sealed class SceneRenderer : IDisposable
 
     public Vector3 CameraPosition { get; private set; }
 
+    /// <summary>
+    /// Where the meshes drawn in the last <see cref="Draw"/> lie on the screen (game-area pixels, top-left origin):
+    /// the only places with hard edges for the smoothing pass. A mesh around the camera (the sky) has none.
+    /// </summary>
+    public ReadOnlySpan<(int X, int Y, int Width, int Height)> Outlines => System.Runtime.InteropServices.CollectionsMarshal.AsSpan(outlines);
+
+    private readonly List<(int X, int Y, int Width, int Height)> outlines = new();
+    private Matrix4x4 viewProjection;
+    private (int X, int Y, int Width, int Height) viewport;
+    private int areaHeight;
+
+    /// <summary>More outlines than this are merged into one rectangle around them all.</summary>
+    private const int MaxOutlines = 24;
+
+    private void NoteOutline(Bounds local, Matrix4x4 toWorld)
+    {
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        var wmin = new Vector3(float.MaxValue);
+        var wmax = new Vector3(float.MinValue);
+        var whole = false;
+        for (var i = 0; i < 8; i++)
+        {
+            var corner = new Vector3((i & 1) == 0 ? local.Min.X : local.Max.X, (i & 2) == 0 ? local.Min.Y : local.Max.Y, (i & 4) == 0 ? local.Min.Z : local.Max.Z);
+            var world = Vector3.Transform(corner, toWorld);
+            wmin = Vector3.Min(wmin, world);
+            wmax = Vector3.Max(wmax, world);
+            var clip = Vector4.Transform(new Vector4(world, 1), viewProjection);
+            if (clip.W <= 1e-5f)
+            {
+                whole = true;
+                continue;
+            }
+
+            var ndc = new Vector2(clip.X, clip.Y) / clip.W;
+            min = Vector2.Min(min, ndc);
+            max = Vector2.Max(max, ndc);
+        }
+
+        var p = CameraPosition;
+        if (p.X >= wmin.X && p.X <= wmax.X && p.Y >= wmin.Y && p.Y <= wmax.Y && p.Z >= wmin.Z && p.Z <= wmax.Z)
+        {
+            return;
+        }
+
+        var vp = viewport;
+        int x0, x1, top, bottom;
+        if (whole)
+        {
+            (x0, x1, top, bottom) = (vp.X, vp.X + vp.Width, areaHeight - vp.Y - vp.Height, areaHeight - vp.Y);
+        }
+        else
+        {
+            // A pixel more on each side: the pass reads its neighbours.
+            x0 = (int)MathF.Floor(vp.X + ((min.X * 0.5f) + 0.5f) * vp.Width) - 2;
+            x1 = (int)MathF.Ceiling(vp.X + ((max.X * 0.5f) + 0.5f) * vp.Width) + 2;
+            top = areaHeight - (int)MathF.Ceiling(vp.Y + ((max.Y * 0.5f) + 0.5f) * vp.Height) - 2;
+            bottom = areaHeight - (int)MathF.Floor(vp.Y + ((min.Y * 0.5f) + 0.5f) * vp.Height) + 2;
+        }
+
+        x0 = Math.Max(x0, vp.X);
+        x1 = Math.Min(x1, vp.X + vp.Width);
+        top = Math.Max(top, areaHeight - vp.Y - vp.Height);
+        bottom = Math.Min(bottom, areaHeight - vp.Y);
+        if (x1 <= x0 || bottom <= top)
+        {
+            return;
+        }
+
+        outlines.Add((x0 - origin.X, top, x1 - x0, bottom - top));
+        if (outlines.Count > MaxOutlines)
+        {
+            int ux0 = int.MaxValue, uy0 = int.MaxValue, ux1 = int.MinValue, uy1 = int.MinValue;
+            foreach (var r in outlines)
+            {
+                ux0 = Math.Min(ux0, r.X);
+                uy0 = Math.Min(uy0, r.Y);
+                ux1 = Math.Max(ux1, r.X + r.Width);
+                uy1 = Math.Max(uy1, r.Y + r.Height);
+            }
+
+            outlines.Clear();
+            outlines.Add((ux0, uy0, ux1 - ux0, uy1 - uy0));
+        }
+    }
+
     private void Add(ShaderKind kind, string fragment)
     {
         var s = Raylib.LoadShaderFromMemory(Shaders.MeshVertex, fragment);
@@ -98,6 +184,8 @@ internal sealed class SceneRenderer : IDisposable
         MeshesDrawn = 0;
         lineRuns = 0;
         origin = (x, y);
+        areaHeight = y + height;
+        outlines.Clear();
         var first = true;
         foreach (var camera in Camera.AllCameras)
         {
@@ -152,6 +240,8 @@ internal sealed class SceneRenderer : IDisposable
             ? Matrix4x4.CreateOrthographic(camera.OrthographicSize * 2 * aspect, camera.OrthographicSize * 2, camera.NearClip, camera.FarClip)
             : Matrix4x4.CreatePerspectiveFieldOfView(Math.Clamp(camera.FieldOfView, 1f, 179f) * MathF.PI / 180f, aspect, camera.NearClip, camera.FarClip);
         var view = camera.WorldToCamera * MirrorZ;
+        viewProjection = view * projection;
+        viewport = (vx, vy, vw, vh);
         projectionOrthographic = camera.Orthographic;
         orthographicSize = camera.OrthographicSize;
         tanHalfFov = MathF.Tan(Math.Clamp(camera.FieldOfView, 1f, 179f) * MathF.PI / 360f);
@@ -320,6 +410,8 @@ internal sealed class SceneRenderer : IDisposable
         {
             return;
         }
+
+        NoteOutline(mesh.Bounds, mr.Transform.LocalToWorld);
 
         var (shader, loc) = shaders[kind];
         Rlgl.DrawRenderBatchActive();

@@ -144,6 +144,7 @@ internal sealed class UiRenderer : IDisposable
             recording = false;
         }
 
+        NoteCoverage(gameArea);
         if (all || gameArea.Width != lastWalkArea.Width || gameArea.Height != lastWalkArea.Height)
         {
             lastWalkArea = gameArea;
@@ -195,6 +196,69 @@ internal sealed class UiRenderer : IDisposable
         var ix1 = Math.Clamp((int)MathF.Ceiling(x1) + 1, ix0, gameArea.Width);
         var iy1 = Math.Clamp((int)MathF.Ceiling(y1) + 1, iy0, gameArea.Height);
         return ix1 > ix0 && iy1 > iy0 ? (ix0, iy0, ix1 - ix0, iy1 - iy0) : null;
+    }
+
+    /// <summary>
+    /// The parts of the game area (top-left origin) the interface drew anything in at the last walk, as runs of
+    /// tiles: laying the layer over the scene there only leaves the rest of the picture untouched and unpaid for.
+    /// </summary>
+    public ReadOnlySpan<(int X, int Y, int Width, int Height)> Covered => System.Runtime.InteropServices.CollectionsMarshal.AsSpan(covered);
+
+    private const int Tile = 48;
+    private readonly List<(int X, int Y, int Width, int Height)> covered = new();
+    private bool[] tiles = Array.Empty<bool>();
+
+    private void NoteCoverage((int X, int Y, int Width, int Height) gameArea)
+    {
+        var cols = (gameArea.Width + Tile - 1) / Tile;
+        var rows = (gameArea.Height + Tile - 1) / Tile;
+        if (tiles.Length != cols * rows)
+        {
+            tiles = new bool[cols * rows];
+        }
+
+        Array.Clear(tiles);
+        foreach (var it in items)
+        {
+            if (it.X1 <= it.X0 || it.Y1 <= it.Y0)
+            {
+                continue;
+            }
+
+            var c0 = Math.Clamp((int)MathF.Floor(it.X0 - 1) / Tile, 0, cols - 1);
+            var c1 = Math.Clamp((int)MathF.Ceiling(it.X1 + 1) / Tile, 0, cols - 1);
+            var r0 = Math.Clamp((int)MathF.Floor(it.Y0 - 1) / Tile, 0, rows - 1);
+            var r1 = Math.Clamp((int)MathF.Ceiling(it.Y1 + 1) / Tile, 0, rows - 1);
+            for (var r = r0; r <= r1; r++)
+            {
+                for (var c = c0; c <= c1; c++)
+                {
+                    tiles[(r * cols) + c] = true;
+                }
+            }
+        }
+
+        covered.Clear();
+        for (var r = 0; r < rows; r++)
+        {
+            for (var c = 0; c < cols; c++)
+            {
+                if (!tiles[(r * cols) + c])
+                {
+                    continue;
+                }
+
+                var start = c;
+                while (c + 1 < cols && tiles[(r * cols) + c + 1])
+                {
+                    c++;
+                }
+
+                var x = start * Tile;
+                var y = r * Tile;
+                covered.Add((x, y, Math.Min((c + 1) * Tile, gameArea.Width) - x, Math.Min(y + Tile, gameArea.Height) - y));
+            }
+        }
     }
 
     private void Walk((int X, int Y, int Width, int Height) gameArea, int framebufferHeight)
