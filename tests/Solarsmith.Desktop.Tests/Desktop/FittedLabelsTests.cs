@@ -59,6 +59,53 @@ public sealed class FittedLabelsTests : IDisposable
         Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
 
+    /// <summary>
+    /// The telescope's fact card in every language: the sheet and the paragraph of every body fit their boxes with no
+    /// text drawn below 24 reference pixels (12 px in the default 540 × 960 window), at full and at half scale.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(Languages))]
+    public void EveryFactCardFitsWithoutTextBelowTwentyFourPixels(string language)
+    {
+        Assert.True(MyLanguageHelper.SetLanguage(language));
+        host.Load(SettingsPreview.SceneName);
+        var card = UiFactory.Create("Card", null).Rect();
+        var width = Game.UI.Hud.TelescopeOverlay.CardWidth - (2 * Game.UI.Kit.Metrics.Padding);
+        Text Label(string name, int size, FontStyle style, float height)
+        {
+            var label = UiFactory.Create<Text>(name, card.Transform);
+            label.FontSize = size;
+            label.Style = style;
+            label.Overflow = TextOverflow.Shrink;
+            label.Alignment = Engine.Rendering.TextAnchor.UpperLeft;
+            label.Rect().SizeDelta = new System.Numerics.Vector2(width, height);
+            return label;
+        }
+
+        var facts = Label("Facts", 28, FontStyle.Bold, Game.UI.Hud.TelescopeOverlay.CardHeight - Game.UI.Hud.TelescopeOverlay.SheetSplit - Game.UI.Kit.Metrics.Gap - 32);
+        var detail = Label("Detail", 24, FontStyle.Normal, Game.UI.Hud.TelescopeOverlay.SheetSplit - 28 - Game.UI.Kit.Metrics.Gap);
+        var faults = new List<string>();
+        foreach (var body in TermKeys.TelescopeFacts.Bodies)
+        {
+            foreach (var (label, key) in new[] { (facts, "Fact_" + body), (detail, "FactDetail_" + body) })
+            {
+                label.Value = L.GetTerm(key);
+                foreach (var scale in new[] { 1f, 0.5f })
+                {
+                    var size = text.ShrinkToFit(label, label.RectTransform.Size, scale);
+                    if (size < 24)
+                    {
+                        faults.Add($"{L.CurrentCode} {key} ×{scale}: drawn at {size} reference px");
+                    }
+                }
+
+                faults.AddRange(Faults(label, L.CurrentCode, 1f));
+            }
+        }
+
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
     // A switch's state label shows either state; the test gives it both, as it does every other label its own text.
     private static IEnumerable<string> Candidates(Text label) =>
         label.SceneObject.Name == "State"
