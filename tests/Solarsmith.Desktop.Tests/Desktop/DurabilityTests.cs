@@ -427,7 +427,10 @@ public sealed class WindowDurabilityTests(DisplayFixture display) : IClassFixtur
         Xdotool("windowfocus", wid);
         foreach (var pause in new[] { 300, 1500, 1500 })
         {
-            Xdotool("key", "--window", wid, "F12");
+            // Held for a few frames, so a slow frame on a busy machine still sees the press.
+            Xdotool("keydown", "--window", wid, "F12");
+            Thread.Sleep(250);
+            Xdotool("keyup", "--window", wid, "F12");
             Thread.Sleep(pause);
         }
 
