@@ -253,6 +253,19 @@ public sealed class WindowFactAttribute : FactAttribute
     private string? needs;
 }
 
+/// <summary>A table of window tests: skipped, with the reason, where no display can be had.</summary>
+public sealed class WindowTheoryAttribute : TheoryAttribute
+{
+    public WindowTheoryAttribute()
+    {
+        var why = Display.Unavailable();
+        if (why != null)
+        {
+            Skip = "Window test skipped: " + why;
+        }
+    }
+}
+
 /// <summary>
 /// Tests that time real game processes against signals and kills: they run one after another, since a hundred
 /// kills beside a signal test's few seconds of play would be timing the machine rather than the game.

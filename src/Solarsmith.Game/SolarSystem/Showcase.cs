@@ -284,6 +284,9 @@ public sealed class ShowcaseOrbit : Behaviour
 /// <summary>A counter that climbs, to show tabular digits holding still.</summary>
 public sealed class ShowcaseCounter : Behaviour
 {
+    /// <summary>What the counter gains each second of game time.</summary>
+    public const double PerSecond = 4321.0;
+
     private double value = 1_234_567;
 
     public Text? Label { get; set; }
@@ -294,7 +297,7 @@ public sealed class ShowcaseCounter : Behaviour
 
     protected override void Update()
     {
-        value += Engine.Timing.Time.DeltaTime * 4321.0;
+        value += Engine.Timing.Time.DeltaTime * PerSecond;
         if (Label != null)
         {
             Label.Value = ((long)value).ToString("N0", System.Globalization.CultureInfo.InvariantCulture);

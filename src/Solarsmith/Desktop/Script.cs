@@ -19,6 +19,7 @@ public enum ScriptVerb
     Upgrade,
     Scene,
     Language,
+    Hide,
     Quit,
 }
 
@@ -238,6 +239,13 @@ public static class ScriptParser
                 }
 
                 return new ScriptAction(n, ScriptVerb.Language, args[0]);
+            case "hide":
+                if (args.Length == 0)
+                {
+                    throw new ScriptException($"line {n}: \"{line}\": hide needs a scene path");
+                }
+
+                return new ScriptAction(n, ScriptVerb.Hide, Rest());
             case "quit":
                 Count(0, 0);
                 return new ScriptAction(n, ScriptVerb.Quit);
@@ -409,6 +417,17 @@ public sealed class ScriptPlayer
                 var index = int.Parse(a.Argument, CultureInfo.InvariantCulture);
                 Game.UI.Settings.MyLanguageHelper.SetStoredIndex(index);
                 Game.UI.Settings.MyLanguageHelper.ApplyIndex(index);
+                return true;
+            case ScriptVerb.Hide:
+                var hidden = SceneObject.Find(a.Argument);
+                if (hidden == null)
+                {
+                    Fail(a, $"no object at \"{a.Argument}\"");
+                    return false;
+                }
+
+                Log.Message($"Script: hide {a.Argument}");
+                hidden.SetActive(false);
                 return true;
             case ScriptVerb.Quit:
                 QuitRequested = true;

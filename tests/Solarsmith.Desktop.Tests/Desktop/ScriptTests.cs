@@ -47,6 +47,7 @@ public class ScriptParserTests
     [InlineData("key Hyper", "unknown key")]
     [InlineData("key 3", "unknown key")]
     [InlineData("screenshot", "file name")]
+    [InlineData("hide", "scene path")]
     [InlineData("quit now", "0 argument")]
     [InlineData("jump 3", "unknown action")]
     [InlineData("upgrade", "1 to 2")]
@@ -162,6 +163,19 @@ public sealed class ScriptPlayerTests : IDisposable
         Assert.Equal(1, Game.UI.Settings.MyLanguageHelper.GetStoredIndex());
         Play("language 3");
         Assert.Equal(3, Game.UI.Settings.MyLanguageHelper.GetStoredIndex());
+    }
+
+    [Fact]
+    public void HideTakesAnObjectOffTheScreenAndFailsWhereThereIsNone()
+    {
+        var button = SceneObject.Find(Showcase.ButtonPath)!;
+        Play("hide " + Showcase.ButtonPath);
+        Assert.False(button.ActiveSelf);
+        Assert.Contains(Log.Entries, e => e.Text == "Script: hide " + Showcase.ButtonPath);
+
+        var failing = new ScriptPlayer(ScriptParser.Parse("hide Canvas/Panel/Nope"));
+        failing.Update(host.Runtime, noPicture, host.StepSeconds);
+        Assert.Contains("no object at \"Canvas/Panel/Nope\"", failing.Failure);
     }
 
     [Fact]

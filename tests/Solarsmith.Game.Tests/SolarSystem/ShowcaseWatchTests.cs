@@ -60,9 +60,13 @@ public class ShowcaseWatchTests : ServicesFixture
         Assert.Equal(atoms, Counter.Value);
         Assert.Equal(turn, PlanetTurn);
 
+        var closedAt = Time.GameSecondsPrecise;
         view.CloseButton!.Press();
         // The close is the last event of a showing: the used video is dropped and the next one loads.
         PumpUntil(() => AdsManager.Instance.RewardAd is { } next && !ReferenceEquals(next, shown) && next.IsAdPlayable());
+
+        // What the counter made on its own meanwhile: the frames that wait for the next video run the scene on.
+        var grown = (Time.GameSecondsPrecise - closedAt) * ShowcaseCounter.PerSecond;
         Assert.Equal(watchToTheEnd ? 1 : 0, Offer.Rewards);
         Assert.Equal(1f, Time.TimeScale);
         if (watchToTheEnd)
@@ -71,7 +75,7 @@ public class ShowcaseWatchTests : ServicesFixture
         }
         else
         {
-            Assert.True(Counter.Value < atoms + ShowcaseWatch.Reward && Counter.Value > atoms, $"{Counter.Value} after {atoms}");
+            Assert.True(Counter.Value - grown < atoms + ShowcaseWatch.Reward && Counter.Value > atoms, $"{Counter.Value} after {atoms}, {grown:0} of it made meanwhile");
         }
 
         // The scene runs on.

@@ -214,6 +214,7 @@ public partial class GiftWhellView
     private void BeginSpin()
     {
         resultText?.SceneObject.SetActive(false);
+        nextTimeText?.SceneObject.SetActive(true);
         mInitSpeed = nextSpeed();
         isRollStopped = false;
         ClosesOnEscape = false;
@@ -337,6 +338,8 @@ public partial class GiftWhellView
         countdown = StartRoutine(FreeCountdown());
         if (resultText != null)
         {
+            // The line carries the countdown: the clock under it would say it twice.
+            nextTimeText?.SceneObject.SetActive(false);
             resultText.SceneObject.SetActive(true);
             LocalizedText.Bind(resultText, () => MyLanguageHelper.FormatTerm(TermKeys.Rewards.WheelMiss, ShowGiftFormatTime(secondsToFree))
                 ?? ShowGiftFormatTime(secondsToFree));

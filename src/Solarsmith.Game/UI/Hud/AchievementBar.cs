@@ -15,10 +15,10 @@ namespace Solarsmith.Game.UI.Hud;
 public static class AchievementBar
 {
     public const float Width = 900;
-    public const float Height = 180;
+    public const float Height = 150;
 
-    // Under the atom counter and the production, clear of the side buttons' first row.
-    public const float Top = 330;
+    // Between the production figure and the side buttons' first row, hiding neither.
+    public const float Top = 404;
 
     public static void Register(ResourceRegistry resources) => resources.Register(MainCameraScript.AchievementBarPath, Build);
 
@@ -35,15 +35,15 @@ public static class AchievementBar
         var icon = UiFactory.Create<Image>("Icon", root.Transform);
         icon.RaycastTarget = false;
         icon.Enabled = false;
-        icon.Rect().Place(new Vector2(0, 0.5f), new Vector2(140, 140), new Vector2(30, 0));
+        icon.Rect().Place(new Vector2(0, 0.5f), new Vector2(116, 116), new Vector2(28, 0));
 
         var achieve = UiKit.Label(root.Transform, "AchieveText", TypeSize.Body, FontStyle.Bold, Palette.Atom, TextAnchor.MiddleLeft);
         achieve.Shadow = true;
-        achieve.Rect().Place(new Vector2(0, 1), new Vector2(Width - 220, 90), new Vector2(190, -22));
+        achieve.Rect().Place(new Vector2(0, 1), new Vector2(Width - 200, 76), new Vector2(166, -14));
 
         var time = UiKit.Label(root.Transform, "TimeText", TypeSize.Small, FontStyle.Normal, Palette.TextSecondary, TextAnchor.MiddleLeft);
         time.TabularDigits = true;
-        time.Rect().Place(new Vector2(0, 0), new Vector2(Width - 220, 60), new Vector2(190, 22));
+        time.Rect().Place(new Vector2(0, 0), new Vector2(Width - 200, 52), new Vector2(166, 16));
         return root;
     }
 }

@@ -17,7 +17,13 @@ public static class Palette
     /// <summary>Dark glass: the fill of every panel.</summary>
     public static readonly Color Glass = Color.FromHex("0E1838").WithAlpha(0.75f);
 
-    /// <summary>A denser glass for pop-up cards, so their text reads over a busy scene.</summary>
+    /// <summary>
+    /// The card of a modal view: solid, so nothing of the display, the list or the scene behind it can be read
+    /// through it (the dim around it still shows what the pop-up covers).
+    /// </summary>
+    public static readonly Color Card = Color.FromHex("0E1838");
+
+    /// <summary>A denser glass for floating panels over the scene (tooltips, fact cards), so their text reads over a busy scene.</summary>
     public static readonly Color GlassDense = Color.FromHex("0E1838").WithAlpha(0.92f);
 
     /// <summary>Rows and wells inside a panel.</summary>

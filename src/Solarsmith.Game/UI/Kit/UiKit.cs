@@ -65,6 +65,9 @@ public static class UiKit
         return dim;
     }
 
+    /// <summary>The card of a modal view: a solid panel that hides whatever lies under it.</summary>
+    public static Image ModalCard(Transform parent) => Panel(parent, "Card", Palette.Card);
+
     /// <summary>
     /// A pop-up on <paramref name="root"/> (a full-screen object): dim layer, a card of <paramref name="cardSize"/>
     /// centred, its title at the top, the close button at the top right, and a body area inside the padding.
@@ -76,7 +79,7 @@ public static class UiKit
         root.Layer = UiFactory.UiLayer;
         root.Rect().Stretch();
         var dim = Dim(root.Transform);
-        var card = Panel(root.Transform, "Card", Palette.GlassDense);
+        var card = ModalCard(root.Transform);
         card.Rect().Place(new Vector2(0.5f, 0.5f), cardSize);
         card.SceneObject.AddComponent<CanvasGroup>();
 

@@ -34,7 +34,7 @@ public static class SettingViewBuilder
 
         view.dim = UiKit.Dim(root.Transform, "Backdrop");
 
-        var card = UiKit.Panel(root.Transform, "Card", Palette.GlassDense);
+        var card = UiKit.ModalCard(root.Transform);
         // The top edge stays put while the card grows to the language list, so nothing under the finger moves.
         var cardRect = card.Rect();
         cardRect.AnchorMin = cardRect.AnchorMax = new Vector2(0.5f, 0.5f);
