@@ -12,7 +12,7 @@ namespace Solarsmith.Engine.UI;
 /// left and right edges of the view) so the screen can scale or fade it. It clips its cells with a
 /// <see cref="RectMask"/>; disable the mask to let cells show beyond the strip.
 /// </summary>
-public sealed class CircularListView : Behaviour, IDragHandler, IScrollHandler
+public sealed class CircularListView : Behaviour, IDragHandler, IScrollHandler, IPointerClickHandler
 {
     // Made in Awake so a copy of the list owns its own cells.
     private List<SceneObject> cells = null!;
@@ -273,6 +273,30 @@ public sealed class CircularListView : Behaviour, IDragHandler, IScrollHandler
         dragging = false;
         target = MathF.Round(position + velocity * FlickCarry);
         snapping = true;
+    }
+
+    /// <summary>A tap on a card beside the middle one (not on a control of its own) turns that card to the middle.</summary>
+    public void OnPointerClick(PointerEvent e)
+    {
+        if (IndexOfCellUnder(e.Target) is var index and > 0 && index != selected)
+        {
+            SnapTo(index);
+        }
+    }
+
+    /// <summary>The cell (from 1) that <paramref name="target"/> belongs to, or 0 when it is none of the cells.</summary>
+    public int IndexOfCellUnder(SceneObject? target)
+    {
+        for (var t = target?.Transform; t != null; t = t.Parent)
+        {
+            if (t.Parent == Transform)
+            {
+                var i = cells.IndexOf(t.SceneObject);
+                return i >= 0 ? i + 1 : 0;
+            }
+        }
+
+        return 0;
     }
 
     public void OnScroll(PointerEvent e)

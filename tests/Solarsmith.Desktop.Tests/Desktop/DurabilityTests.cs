@@ -271,9 +271,11 @@ public sealed class DurabilityTests
         Assert.Contains($"{name} received", game.Log);
         var frames = long.Parse(System.Text.RegularExpressions.Regex.Match(game.Log, @"headless ran (\d+) frames").Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture);
 
-        // A new game makes one atom a second at 60 steps a second, from 100.
+        // A new game makes one atom a second at 60 steps a second, from 100. Its tick starts with the scene, a frame
+        // or two into the run, so the run's last second may be a tick short; nothing but the quit's save stores more
+        // than the new game's 100.
         Assert.True(frames > 120, $"only {frames} frames ran");
-        Assert.Equal(100 + (int)(frames / 60), GameProcess.StoredAtoms(dir.Path));
+        Assert.InRange(GameProcess.StoredAtoms(dir.Path) ?? 0, 100 + (int)((frames - 60) / 60), 100 + (int)(frames / 60));
     }
 
     [Fact]
@@ -425,7 +427,10 @@ public sealed class WindowDurabilityTests(DisplayFixture display) : IClassFixtur
         Xdotool("windowfocus", wid);
         foreach (var pause in new[] { 300, 1500, 1500 })
         {
-            Xdotool("key", "--window", wid, "F12");
+            // Held for a few frames, so a slow frame on a busy machine still sees the press.
+            Xdotool("keydown", "--window", wid, "F12");
+            Thread.Sleep(250);
+            Xdotool("keyup", "--window", wid, "F12");
             Thread.Sleep(pause);
         }
 

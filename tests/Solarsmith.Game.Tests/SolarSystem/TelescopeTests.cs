@@ -81,7 +81,7 @@ public class TelescopeViewTests : SolarSystemFixture
         Host.Frame();
         Assert.Empty(Overview.targetList);
         Assert.Equal(1, Overview.indicatorParent!.ChildCount);
-        Assert.Same(Hud.telescopeTagTemplate!.Transform, Overview.indicatorParent.GetChild(0));
+        Assert.Same(Hud.Telescope.telescopeTagTemplate!.Transform, Overview.indicatorParent.GetChild(0));
         AssertNoErrors();
     }
 
@@ -140,7 +140,7 @@ public class TelescopeViewTests : SolarSystemFixture
     }
 
     /// <summary>The first line of the fact card: "Name: …".</summary>
-    private static string CardName => Hud.telescopeFacts!.Value.Split('\n')[0];
+    private static string CardName => Hud.Telescope.telescopeFacts!.Value.Split('\n')[0];
 
     /// <summary>A player's tap on body <paramref name="index"/> where it stands on screen, through the input.</summary>
     private void TapBody(int index)
@@ -158,7 +158,7 @@ public class TelescopeViewTests : SolarSystemFixture
         OpenTelescope(1, 1, 1, 1, 1, 1, 1, 1, 1);
         Host.Frames(3);
         Assert.Equal("Name: Sun", CardName);
-        Assert.True(Hud.telescopeCard!.ActiveSelf);
+        Assert.True(Hud.Telescope.telescopeCard!.ActiveSelf);
 
         // Out to a planet and back to the sun, then from each planet to the next one out.
         var seen = new List<string>();
@@ -171,7 +171,7 @@ public class TelescopeViewTests : SolarSystemFixture
 
         string[] planets = ["Mercury", "Venus", "Earth", "Mars", "Jupiter", "Saturn", "Uranus", "Neptune"];
         Assert.Equal(new[] { "Name: Mercury", "Name: Sun" }.Concat(planets.Select(p => "Name: " + p)), seen);
-        Assert.Equal(L.GetTerm("FactDetail_Neptune"), Hud.telescopeDetail!.Value);
+        Assert.Equal(L.GetTerm("FactDetail_Neptune"), Hud.Telescope.telescopeDetail!.Value);
         AssertNoErrors();
     }
 
@@ -183,7 +183,7 @@ public class TelescopeViewTests : SolarSystemFixture
         Overlook.Transform.Rotation = Rotation.Euler(32f, -90f, 0);
         Host.Frame();
         var mercury = Overlook.WorldToScreenPoint(CameraScript.planetsTrans[1].GetChild(0).Position);
-        Assert.True(Hud.telescopeCard!.Rect().ContainsScreenPoint(new Vector2(mercury.X, mercury.Y)), $"Mercury at {mercury}");
+        Assert.True(Hud.Telescope.telescopeCard!.Rect().ContainsScreenPoint(new Vector2(mercury.X, mercury.Y)), $"Mercury at {mercury}");
 
         TapBody(1);
         Assert.Equal("Name: Mercury", CardName);

@@ -74,7 +74,7 @@ public sealed class HoleAdsView : PopupFrame
 
     public void ClickAdsBtn()
     {
-        // A video closed early leaves the offer open for another try.
+        // A video closed early, like one that fails, is the player declining: the view closes, nothing resets.
         if (reset || !ResetOffered)
         {
             return;
@@ -98,6 +98,15 @@ public sealed class HoleAdsView : PopupFrame
     }
 
     public void ClickCloseBtn() => Close();
+
+    // The map hid its counters and galaxy box to open this view: they come back with its closing.
+    protected override void OnClosing()
+    {
+        if (!reset)
+        {
+            Transform.Parent?.SceneObject.GetComponent<GalaxyView>()?.OpenTitle();
+        }
+    }
 
     private static void SetText(Text? text, string value)
     {

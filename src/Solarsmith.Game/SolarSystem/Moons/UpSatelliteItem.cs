@@ -113,6 +113,14 @@ public sealed class UpSatelliteItem : Behaviour
             return;
         }
 
+        // A card beside the middle one is brought to the middle first: nothing is bought from the side.
+        if (upSatelliteView?.uiCircularScrollView is { } carousel && carousel.IndexOfCellUnder(SceneObject) is var cell and > 0
+            && cell != carousel.SelectedIndex)
+        {
+            carousel.SnapTo(cell);
+            return;
+        }
+
         var price = SatelliteData.PriceOfNextLevel(sateData.level);
         if (!Constants.CheckDiamondEnough(price))
         {

@@ -202,7 +202,7 @@ public static class HudBuilder
         view.Rect().Stretch();
         hud.telescopeView = view;
         TelescopeOverlay.Build(hud, view.Transform);
-        hud.todaySky = TodaySkyBuilder.Build(view.Transform);
+        hud.Telescope.todaySky = TodaySkyBuilder.Build(view.Transform);
         var back = UiKit.RoundIconButton(view.Transform, "BackTelescopeBtn", VectorIcons.Back, Palette.TextPrimary, SideButton);
         back.Rect().Place(new Vector2(0, 1), new Vector2(SideButton, SideButton), new Vector2(Metrics.SafeMargin, -Metrics.SafeMargin));
         back.OnClick.AddListener(hud.ClickBackTelescopeBtn);
@@ -213,11 +213,11 @@ public static class HudBuilder
         speedText.Shadow = true;
         speedText.Rect().Place(new Vector2(0.5f, 1), new Vector2(160, 44), new Vector2(0, 48));
         hud.telescopeSpeedText = speedText;
-        hud.telescopeSpeedBtn = speed.SceneObject;
+        hud.Telescope.telescopeSpeedBtn = speed.SceneObject;
         var sky = TodaySkyBuilder.Toggle(view.Transform, new Vector2(380, 110));
         sky.Rect().Place(new Vector2(0, 0), new Vector2(380, 110), new Vector2(Metrics.SafeMargin, Metrics.SafeMargin + 40));
         sky.OnClick.AddListener(hud.ClickTodaySkyBtn);
-        hud.todaySkyBtn = sky.SceneObject;
+        hud.Telescope.todaySkyBtn = sky.SceneObject;
         view.SetActive(false);
     }
 

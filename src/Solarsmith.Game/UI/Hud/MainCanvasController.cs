@@ -1,12 +1,10 @@
-using System.Globalization;
-using System.Numerics;
+using System.Collections;
 using Solarsmith.Engine.Hosting;
 using Solarsmith.Engine.Input;
 using Solarsmith.Engine.Mathematics;
 using Solarsmith.Engine.Rendering;
 using Solarsmith.Engine.Resources;
 using Solarsmith.Engine.Scenes;
-using Solarsmith.Engine.Tweens;
 using Solarsmith.Engine.UI;
 using Solarsmith.Game.Cameras;
 using Solarsmith.Game.Economy;
@@ -15,9 +13,9 @@ using Solarsmith.Game.Input;
 using Solarsmith.Game.Services;
 using Solarsmith.Game.SolarSystem;
 using Solarsmith.Game.SolarSystem.Feedback;
-using Solarsmith.Game.SolarSystem.Moons;
 using Solarsmith.Game.State;
 using Solarsmith.Game.UI.Kit;
+using Solarsmith.Game.UI.Rewards;
 using Solarsmith.Game.UI.Settings;
 using Solarsmith.Game.UI.Shop;
 
@@ -25,11 +23,12 @@ namespace Solarsmith.Game.UI.Hud;
 
 /// <summary>
 /// The heads-up display of the solar-system scene, on the scene object "Canvas": atoms, production, level and
-/// diamonds; taps into atoms; the x1/x10/xMax step; the pop-up views of the scene; the telescope mode; the
-/// banner of a completed layer. The boosts, the bonus bar and the level-up payments are further parts of
-/// this class.
+/// diamonds; taps into atoms; the x1/x10/xMax step; the pop-up views of the scene; the banner of a completed
+/// layer. The timed boosts, the bonus bar, the greeting on arrival, the level-up payments and the telescope mode
+/// are parts of their own beside it (<see cref="BoostTimers"/>, <see cref="BonusBar"/>, <see cref="WelcomeBack"/>,
+/// <see cref="LevelUpRewards"/>, <see cref="TelescopeMode"/>); the display keeps their public names and forwards.
 /// </summary>
-public partial class MainCanvasController : Behaviour, IEconomyDisplay
+public class MainCanvasController : Behaviour, IEconomyDisplay
 {
     public const string UpSatelliteViewPath = "Views/UpSatelliteView";
     public const string CollectEffectViewPath = "Views/CollectEffectView";
@@ -46,25 +45,18 @@ public partial class MainCanvasController : Behaviour, IEconomyDisplay
     public const float BannerSeconds = 3f;
 
     /// <summary>Step buttons not selected: white at alpha 0x88.</summary>
-    public static readonly Color StepIdleTint = Color.FromHex("FFFFFF88");
+    public static readonly Color StepIdleTint = StepSelection.StepIdleTint;
 
     public Text? doneLayerText;
     public SceneObject? mainView;
     public Button? boostBtn;
     public SceneObject? satelliteBtn;
     public SceneObject? telescopeView;
-    public SceneObject? telescopeSpeedBtn;
-
-    /// <summary>The telescope's real-sky mode (galaxy 1 only) and its button.</summary>
-    public TodaySkyPanel? todaySky;
-    public SceneObject? todaySkyBtn;
-    public int telescopeSpeed = 1;
     public Text? telescopeSpeedText;
     public SceneObject? bottomContainer;
     public Button? x1Btn;
     public Button? x10Btn;
     public Button? xMaxBtn;
-    public int lastXBtnIndex;
     public Text? atomText;
     public Text? productSpeedText;
     public Image? autoTouchBar;
@@ -94,36 +86,111 @@ public partial class MainCanvasController : Behaviour, IEconomyDisplay
     /// <summary>Feature buttons that show only when the view (or scene) they open exists.</summary>
     public List<SideButton> sideButtons = new();
 
+    public const string BUFF_BOOST_LEFT_TIME = "BUFF_BOOST_LEFT_TIME";
+    public const string BUFF_AUTO_LEFT_TIME = "BUFF_AUTO_LEFT_TIME";
+
+    /// <summary>Seconds of one triple-boost claim.</summary>
+    public const int BoostSeconds = Tunables.BoostSeconds;
+
+    /// <summary>Automatic taps per second.</summary>
+    public const int AutoTapsPerSecond = Tunables.AutoTapsPerSecond;
+
+    /// <summary>Name of the countdown text under the boost button and the tapping indicator.</summary>
+    public const string TimeTextName = "TimeText";
+
+    /// <summary>Seconds of production the time machine pays.</summary>
+    public const int BonusSeconds = Tunables.TimeMachineSeconds;
+
+    /// <summary>Beat of the bonus bar: it is looked at, and stays up, this long.</summary>
+    public const float BonusBarBeat = Tunables.BonusBarBeatSeconds;
+
+    /// <summary>The pause after the bar goes unclaimed, and after a claim or a closed offer.</summary>
+    public const int BonusPauseAfterBar = Tunables.BonusPauseAfterBar;
+    public const int BonusPauseAfterClaim = Tunables.BonusPauseAfterClaim;
+
+    /// <summary>Seconds of production the level-up pays after a video or free claim, and plainly.</summary>
+    public const int LevelUpVideoSeconds = Tunables.LevelUpVideoSeconds;
+    public const int LevelUpPlainSeconds = Tunables.LevelUpPlainSeconds;
+
+    private BoostTimers? boosts;
+    private BonusBar? bonusBar;
+    private WelcomeBack? welcomeBack;
+    private LevelUpRewards? levelUpRewards;
+    private TelescopeMode? telescope;
+    private StepSelection? steps;
+    private DeveloperTools? developerTools;
+    private SideFeatures? sideFeatures;
+    private HudCounters? counters;
+    private TapGathering? tapping;
+    private LayerBanner? banner;
+
+    public BoostTimers Boosts => Part(ref boosts);
+
+    public BonusBar Bonus => Part(ref bonusBar);
+
+    public WelcomeBack Welcome => Part(ref welcomeBack);
+
+    public LevelUpRewards LevelUp => Part(ref levelUpRewards);
+
+    public TelescopeMode Telescope => Part(ref telescope);
+
+    public StepSelection Steps => Part(ref steps);
+
+    public DeveloperTools DeveloperTools => Part(ref developerTools);
+
+    public SideFeatures SideFeatures => Part(ref sideFeatures);
+
+    public HudCounters Counters => Part(ref counters);
+
+    public TapGathering Tapping => Part(ref tapping);
+
+    public LayerBanner Banner => Part(ref banner);
+
+    // The display's public names of the parts' state stay as its callers know them.
+#pragma warning disable IDE1006
+    /// <summary>Seconds left of the running automatic tapping.</summary>
+    public int left { get => Boosts.left; set => Boosts.left = value; }
+
+    /// <summary>The live counters stored when the display goes.</summary>
+    public int _boostLeftTime { get => Boosts.boostLeftTime; set => Boosts.boostLeftTime = value; }
+
+    public int _autoLeftTime { get => Boosts.autoLeftTime; set => Boosts.autoLeftTime = value; }
+
+    public bool isShowBonusBar { get => Bonus.isShowBonusBar; set => Bonus.isShowBonusBar = value; }
+
+    public int telescopeSpeed { get => Telescope.telescopeSpeed; set => Telescope.telescopeSpeed = value; }
+
+    /// <summary>Selected step button: 0 = x1, 1 = x10, 2 = xMax.</summary>
+    public int lastXBtnIndex { get => Steps.lastXBtnIndex; set => Steps.lastXBtnIndex = value; }
+#pragma warning restore IDE1006
+
     /// <summary>Creates "Canvas" with the display laid out on it.</summary>
     public static MainCanvasController Create() => HudBuilder.Build();
+
+    // The parts join the display as it is made, so each is there before anything asks for it.
+    protected override void Awake()
+    {
+        _ = (Boosts, Bonus, Welcome, LevelUp, Telescope, Steps, DeveloperTools, SideFeatures, Counters, Tapping, Banner);
+    }
+
+    // Each part lives beside the display on "Canvas", one of each.
+    private T Part<T>(ref T? part) where T : HudPart, new()
+    {
+        if (part == null || part.IsDestroyed)
+        {
+            part = GetComponent<T>() ?? AddComponent<T>();
+        }
+
+        return part;
+    }
 
     private GameDataManager? Economy => mainGameController is { IsDestroyed: false } c ? c.gameDataManager : null;
 
     protected override void Start()
     {
         FindPartners();
-        x1Btn?.OnClick.AddListener(Clickx1Btn);
-        x10Btn?.OnClick.AddListener(Clickx10Btn);
-        xMaxBtn?.OnClick.AddListener(ClickxMaxBtn);
-        switch (lastXBtnIndex)
-        {
-            case 2:
-                ClickxMaxBtn();
-                break;
-            case 1:
-                Clickx10Btn();
-                break;
-            default:
-                Clickx1Btn();
-                break;
-        }
-
-        if (GameData.GetCurrentGalaxyIndex() != 1)
-        {
-            satelliteBtn?.SetActive(false);
-        }
-
-        ShowFeatureButtons();
+        Steps.StartSteps();
+        SideFeatures.ShowFeatureButtons();
         ShowLevelView();
         RefreshDiamond();
         if (Economy is { } economy)
@@ -134,11 +201,10 @@ public partial class MainCanvasController : Behaviour, IEconomyDisplay
 
         CheckBuffLeft();
         OpenCheckInView();
-        StartRoutine(CheckBonusCoro());
+        Bonus.StartWatching();
         CheckInChina();
         OfferNextGalaxyWhenComplete();
-        debugPanel?.SetActive(DeveloperSettings.IsOn);
-        ShowFPS.CreateForDeveloper();
+        DeveloperTools.ShowForDeveloper();
     }
 
     protected override void OnDestroy() => SaveBuffLeft();
@@ -151,18 +217,7 @@ public partial class MainCanvasController : Behaviour, IEconomyDisplay
             return;
         }
 
-        if (Inputs.GetKeyDown(StepButtons.Keys[0]))
-        {
-            x1Btn?.Press();
-        }
-        else if (Inputs.GetKeyDown(StepButtons.Keys[1]))
-        {
-            x10Btn?.Press();
-        }
-        else if (Inputs.GetKeyDown(StepButtons.Keys[2]))
-        {
-            xMaxBtn?.Press();
-        }
+        Steps.ReadKeys();
 
         if (Inputs.GetKeyDown(Key.Space))
         {
@@ -170,72 +225,19 @@ public partial class MainCanvasController : Behaviour, IEconomyDisplay
         }
     }
 
-    public void ChangeAtomText(long count)
-    {
-        if (atomCounter != null)
-        {
-            atomCounter.Format = Constants.FormatBigMoney;
-            atomCounter.Set(count);
-        }
-        else if (atomText != null)
-        {
-            atomText.Value = Constants.FormatBigMoney(count);
-        }
-    }
+    public void ChangeAtomText(long count) => Counters.ChangeAtomText(count);
 
-    public void ChangeProductSpeedText(int speed)
-    {
-        var shown = Economy is { moneyBonusMulti: 3 } ? (int)Math.Clamp((long)speed * 3, int.MinValue, int.MaxValue) : speed;
-        // The notation's blank unit letter would double the space before "/s".
-        var text = MyLanguageHelper.Format(TermKeys.Hud.PerSecond, Constants.FormatBigMoney(shown).TrimEnd());
-        if (productSpeedText != null && productSpeedText.Value != text)
-        {
-            productSpeedText.Value = text;
-        }
-    }
+    public void ChangeProductSpeedText(int speed) => Counters.ChangeProductSpeedText(speed);
 
-    public void SetLevelProgress(float fill)
-    {
-        if (levelProgress != null)
-        {
-            levelProgress.FillAmount = fill;
-        }
-    }
+    public void SetLevelProgress(float fill) => Counters.SetLevelProgress(fill);
 
-    public void ShowLevelUpButton()
-    {
-        SetLevelProgress(1f);
-        levelProgress?.Transform.Parent?.SceneObject.SetActive(false);
-        levelUpBtn?.SceneObject.SetActive(true);
-    }
+    public void ShowLevelUpButton() => Counters.ShowLevelUpButton();
 
-    public void ShowLevelView()
-    {
-        var level = Economy?.nowAllPlanetData.level ?? GameData.GetAllGameData().level;
-        if (levelText != null)
-        {
-            levelText.Value = MyLanguageHelper.Format(TermKeys.Hud.LevelNumber, level);
-        }
-
-        SetLevelProgress(0f);
-        levelUpBtn?.SceneObject.SetActive(false);
-        levelProgress?.Transform.Parent?.SceneObject.SetActive(true);
-    }
+    public void ShowLevelView() => Counters.ShowLevelView();
 
     public void RefreshDiamond() => UpdateDiamondText();
 
-    public void UpdateDiamondText()
-    {
-        var count = Constants.GetDiamondCount();
-        if (diamondCounter != null)
-        {
-            diamondCounter.Set(count);
-        }
-        else if (diamondText != null)
-        {
-            diamondText.Value = count.ToString(CultureInfo.InvariantCulture);
-        }
-    }
+    public void UpdateDiamondText() => Counters.UpdateDiamondText();
 
     public void AddDiamond(int num)
     {
@@ -260,22 +262,7 @@ public partial class MainCanvasController : Behaviour, IEconomyDisplay
     /// The banner of a completed layer: fades in to yellow over a second, holds, fades out from 2 s to 3 s and
     /// goes. A new banner replaces one still showing and gets its full three seconds.
     /// </summary>
-    public virtual void ShowDoneLayerTip(string tipStr, bool showAds)
-    {
-        if (doneLayerText == null)
-        {
-            return;
-        }
-
-        var label = doneLayerText;
-        Tweening.Kill(label);
-        label.SceneObject.SetActive(true);
-        label.Value = tipStr;
-        label.Color = BannerColor.WithAlpha(0);
-        Tweening.To(() => label.Color, c => label.Color = c, BannerColor, 1f, label);
-        Tweening.To(() => label.Color, c => label.Color = c, BannerColor.WithAlpha(0), 1f, label).SetDelay(BannerSeconds - 1f)
-            .OnComplete(() => label.SceneObject.SetActive(false));
-    }
+    public virtual void ShowDoneLayerTip(string tipStr, bool showAds) => Banner.Show(tipStr);
 
     /// <summary>The button on to the next galaxy; one at most, however often a finish asks for it.</summary>
     public virtual void CreateNextGalaxyView()
@@ -300,36 +287,13 @@ public partial class MainCanvasController : Behaviour, IEconomyDisplay
     }
 
     /// <summary>One tap's worth of atoms, popping at the tapping indicator.</summary>
-    public void ClickTouchMoney(bool viber)
-    {
-        var point = TapPoint();
-        var economy = Economy;
-        if (economy == null)
-        {
-            mVfxHelper?.PlayTouchPop(point, 1);
-        }
-        else
-        {
-            var amount = economy.GetTapIncome();
-            if (mainView == null || mainView.ActiveSelf)
-            {
-                mVfxHelper?.PlayTouchPop(point, amount);
-            }
+    public void ClickTouchMoney(bool viber) => Tapping.ClickTouchMoney(viber);
 
-            economy.AddAtom(amount);
-        }
+    public void Clickx1Btn() => Steps.Select(0);
 
-        if (viber)
-        {
-            HapticSoupManager.Vibrate(ImpactFeedback.Light);
-        }
-    }
+    public void Clickx10Btn() => Steps.Select(1);
 
-    public void Clickx1Btn() => SelectStep(0, Tunables.UpgradeSteps[0], ImpactFeedback.Light);
-
-    public void Clickx10Btn() => SelectStep(1, Tunables.UpgradeSteps[1], ImpactFeedback.Medium);
-
-    public void ClickxMaxBtn() => SelectStep(2, Tunables.UpgradeSteps[2], ImpactFeedback.Heavy);
+    public void ClickxMaxBtn() => Steps.Select(2);
 
     public void ClickSatelliteBtn() => OpenPopup(UpSatelliteViewPath);
 
@@ -344,164 +308,91 @@ public partial class MainCanvasController : Behaviour, IEconomyDisplay
 
     public void ClickSettingsBtn() => ViewContextManager.Instance.Push(new SettingViewContext());
 
-    public void ClickUniverseBtn()
-    {
-        bottomContainer?.SetActive(false);
-        mainView?.SetActive(false);
-        telescopeView?.SetActive(true);
-        // The real sky is our own solar system's: the other galaxies have none to show.
-        todaySkyBtn?.SetActive(GameData.GetCurrentGalaxyIndex() == 1);
-        ShowTodaySky(false);
-        telescopeSpeed = 1;
-        SetTelescopeText(string.Empty);
-        overlookCam?.SceneObject.SetActive(true);
-        mainCamera?.SceneObject.SetActive(false);
-        if (myControlScript != null)
-        {
-            myControlScript.Enabled = false;
-        }
-    }
+    public void ClickUniverseBtn() => Telescope.ClickUniverseBtn();
 
-    public void ClickTelescopeSpeedBtn()
-    {
-        telescopeSpeed = telescopeSpeed >= 3 ? 1 : telescopeSpeed + 1;
-        SetTelescopeText(telescopeSpeed switch
-        {
-            2 => "X2",
-            3 => "X3",
-            _ => string.Empty,
-        });
-        mainCameraScript?.SetTelescopeSpeed(telescopeSpeed);
-    }
+    public void ClickTelescopeSpeedBtn() => Telescope.ClickTelescopeSpeedBtn();
 
-    /// <summary>Turns the telescope's real-sky mode on (at today's date) or off.</summary>
-    public void ClickTodaySkyBtn() => ShowTodaySky(!(todaySky?.SceneObject.ActiveSelf ?? true));
+    public void ClickBackTelescopeBtn() => Telescope.ClickBackTelescopeBtn();
 
-    private void ShowTodaySky(bool on)
-    {
-        if (todaySky == null)
-        {
-            return;
-        }
+    public void ClickTodaySkyBtn() => Telescope.ClickTodaySkyBtn();
 
-        todaySky.SceneObject.SetActive(on);
-        telescopeSpeedBtn?.SetActive(!on);
-        if (todaySkyBtn != null)
-        {
-            TodaySkyBuilder.Light(todaySkyBtn, on);
-        }
-        if (on)
-        {
-            todaySky.ShowToday();
-        }
-    }
+    // ---- the boosts ----
+    public static int GetBoostLeftTime() => BoostTimers.GetBoostLeftTime();
 
-    public void ClickBackTelescopeBtn()
-    {
-        ShowTodaySky(false);
-        mainCamera?.SceneObject.SetActive(true);
-        overlookCam?.SceneObject.SetActive(false);
-        telescopeView?.SetActive(false);
-        bottomContainer?.SetActive(true);
-        mainView?.SetActive(true);
-        if (myControlScript != null)
-        {
-            myControlScript.Enabled = true;
-        }
+    public static void SetBoostLeftTime(int sec) => BoostTimers.SetBoostLeftTime(sec);
 
-        mainCameraScript?.RestoreTelescopeSpeed();
-        if (mainCamera?.GetComponent<UltimateOrbitCamera>() is { } orbit)
-        {
-            orbit.Enabled = true;
-        }
-    }
+    public static int GetAutoLeftTime() => BoostTimers.GetAutoLeftTime();
+
+    public static void SetAutoLeftTime(int sec) => BoostTimers.SetAutoLeftTime(sec);
+
+    /// <summary>"05:00": minutes and seconds, two digits each.</summary>
+    public static string CountdownText(int seconds) => BoostTimers.CountdownText(seconds);
+
+    public void ClickBoostBtn() => Boosts.ClickBoostBtn();
+
+    public void ShowBoostAds() => Boosts.ShowBoostAds();
+
+    public void BoostAdsSucc() => Boosts.BoostAdsSucc();
+
+    public IEnumerator BoostTimer(int _left) => Boosts.BoostTimer(_left);
+
+    public void ClickFireTouch() => Boosts.ClickFireTouch();
+
+    public void ShowAutoTapAds() => Boosts.ShowAutoTapAds();
+
+    public void StartAutoTap() => Boosts.StartAutoTap();
+
+    public IEnumerator AutoTapTimer(int _left) => Boosts.AutoTapTimer(_left);
+
+    public void SaveBuffLeft() => Boosts.SaveBuffLeft();
+
+    public void CheckBuffLeft() => Boosts.CheckBuffLeft();
+
+    // ---- the bonus bar and the greeting on arrival ----
+    public void ClickBonusBtn() => Bonus.ClickBonusBtn();
+
+    public void ShowBonusAds() => Bonus.ShowBonusAds();
+
+    public void BonusAdsSucc() => Bonus.BonusAdsSucc();
+
+    public void ResetBonusBarTime(int time) => Bonus.ResetBonusBarTime(time);
+
+    public IEnumerator CheckBonusCoro() => Bonus.CheckBonusCoro();
+
+    public void ShowMoneyDialog(int moneyCount, int minuteCount) => Welcome.ShowMoneyDialog(moneyCount, minuteCount);
+
+    public void OpenCheckInView() => Welcome.OpenCheckInView();
+
+    // ---- the level-up payments ----
+    public void ClickLevelUpBtn() => LevelUp.ClickLevelUpBtn();
+
+    public void ShowLevelUpRewardAds() => LevelUp.ShowLevelUpRewardAds();
+
+    public void ShowLevelUpDefaultAds() => LevelUp.ShowLevelUpDefaultAds();
+
+    public void LevelUpAdsSucc() => LevelUp.LevelUpAdsSucc();
+
+    public void LevelUpAdsFail() => LevelUp.LevelUpAdsFail();
+
+    public void ChangeLevelView() => LevelUp.ChangeLevelView();
+
+    // ---- the other views ----
+    public void ConversionBtnClick() => OpenPopup(ConversionView.ResourcePath);
+
+    /// <summary>The shop lives at the scene root, over the whole display.</summary>
+    public void ClickOpenShopCanvas() =>
+        ViewContextManager.Instance.Push(new ViewContext(ShopCanvasController.ResourcePath) { OpensAtSceneRoot = true });
 
     /// <summary>Where the shop would sell diamonds for money, the entry buttons stay away.</summary>
-    public void CheckInChina()
-    {
-        if (Constants.IsChinaMainland())
-        {
-            diamondAddBtn?.SetActive(false);
-            shopBtn?.SetActive(false);
-        }
-    }
+    public void CheckInChina() => SideFeatures.CheckInChina();
 
     /// <summary>Developer: a new game (record and satellites cleared) in a fresh scene.</summary>
-    public void TestResetData()
-    {
-        GameData.ClearData();
-        SatelliteData.ClearSateData();
-        Runtime.Current.Scenes.LoadNow(GameScenes.MyGame);
-    }
+    public void TestResetData() => DeveloperTools.TestResetData();
 
-    public void TestSaveData() => Economy?.TestSaveData();
+    public void TestSaveData() => DeveloperTools.TestSaveData();
 
-    public void TestAddMoney()
-    {
-        if (Economy is { } economy)
-        {
-            economy.AddAtom((int)Math.Clamp(10000L * economy.GetAllAtomProduct(), 0, int.MaxValue));
-        }
-    }
+    public void TestAddMoney() => DeveloperTools.TestAddMoney();
 
-    private void SelectStep(int index, int step, ImpactFeedback haptic)
-    {
-        lastXBtnIndex = index;
-        var buttons = new[] { x1Btn, x10Btn, xMaxBtn };
-        for (var i = 0; i < buttons.Length; i++)
-        {
-            if (buttons[i]?.TargetGraphic is Image image)
-            {
-                image.Color = i == index ? Color.White : StepIdleTint;
-            }
-
-            StepButtons.ShowSelected(buttons[i], i == index);
-        }
-
-        HapticSoupManager.Vibrate(haptic);
-        if (mainGameController is { IsDestroyed: false } controller)
-        {
-            controller.panelIncreaseNum = step;
-            controller.RefreshListData();
-        }
-    }
-
-    private void SetTelescopeText(string text)
-    {
-        if (telescopeSpeedText != null)
-        {
-            telescopeSpeedText.Value = text;
-        }
-    }
-
-    private Vector3 TapPoint()
-    {
-        var cam = mainCamera is { IsDestroyed: false } ? mainCamera : Camera.Main;
-        if (cam == null || clickTouchTrans == null || clickTouchTrans.SceneObject.GetComponent<RectTransform>() is not { } rect)
-        {
-            return Vector3.Zero;
-        }
-
-        var screen = rect.ScreenCenter;
-        return cam.ScreenToWorldPoint(new Vector3(screen.X, screen.Y, 5f));
-    }
-
-    private void ShowFeatureButtons()
-    {
-        var resources = Runtime.Current.Resources;
-        var scenes = Runtime.Current.Scenes;
-        foreach (var b in sideButtons)
-        {
-            if (b.Opens == null || b.Button.IsDestroyed || !b.Button.ActiveSelf)
-            {
-                continue;
-            }
-
-            b.Button.SetActive(b.OpensScene ? scenes.Exists(b.Opens) : resources.Exists(b.Opens));
-        }
-
-        HudBuilder.LayOutSides(sideButtons.Where(b => b.Stacked));
-    }
 
     private void FindPartners()
     {
@@ -513,6 +404,6 @@ public partial class MainCanvasController : Behaviour, IEconomyDisplay
         mVfxHelper ??= GetComponent<VfxHelper>() ?? AddComponent<VfxHelper>();
         idleAdsManager ??= SceneObject.FindObjectOfType<IdleAdsManager>() ?? AddComponent<IdleAdsManager>();
         overlookCam ??= SceneObject.Find(OverlookCameraName)?.GetComponent<Camera>() ?? OverlookCamera.Create(OverlookCameraName);
-        WireTelescope();
+        Telescope.WireTelescope();
     }
 }

@@ -37,12 +37,12 @@ public static class TelescopeOverlay
     {
         var tags = UiFactory.Create(TagsName, view);
         tags.Rect().Stretch();
-        hud.telescopeTagParent = tags.Transform;
-        hud.telescopeTagTemplate = NameTag(tags.Transform);
+        hud.Telescope.telescopeTagParent = tags.Transform;
+        hud.Telescope.telescopeTagTemplate = NameTag(tags.Transform);
 
         var pointers = UiFactory.Create(Cameras.MyTargetIndicator.ParentViewName, view);
         pointers.Rect().Stretch();
-        hud.telescopeEdgeTemplate = EdgePointer(pointers.Transform);
+        hud.Telescope.telescopeEdgeTemplate = EdgePointer(pointers.Transform);
 
         var card = UiKit.Panel(view, "FactCard", Palette.GlassDense);
         // Low on the screen and clear of the middle, where the body the card is about stands.
@@ -58,9 +58,9 @@ public static class TelescopeOverlay
         rule.Rect().Place(new Vector2(0.5f, 0), new Vector2(CardWidth - 2 * Metrics.Padding, 2), new Vector2(0, SheetSplit));
         var detail = UiKit.Label(card.Transform, "Detail", 24, FontStyle.Normal, Palette.TextSecondary, TextAnchor.UpperLeft, TextOverflow.Shrink);
         detail.Rect().Stretch(Metrics.Padding, 28, Metrics.Padding, CardHeight - SheetSplit + Metrics.Gap);
-        hud.telescopeCard = card.SceneObject;
-        hud.telescopeFacts = facts;
-        hud.telescopeDetail = detail;
+        hud.Telescope.telescopeCard = card.SceneObject;
+        hud.Telescope.telescopeFacts = facts;
+        hud.Telescope.telescopeDetail = detail;
         card.SceneObject.SetActive(false);
     }
 

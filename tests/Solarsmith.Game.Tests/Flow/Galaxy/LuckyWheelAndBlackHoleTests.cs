@@ -227,6 +227,20 @@ public class LuckyWheelAndBlackHoleTests : RewardsFixture
     }
 
     [Fact]
+    public void ClosingTheBlackHoleBringsTheMapsCountersBack()
+    {
+        var map = OpenMap();
+        var hole = OpenHole(map, 50);
+        Assert.False(map.systemBoxObj!.ActiveSelf);
+        hole.ClickCloseBtn();
+        Host.Run(1);
+        Assert.True(hole.IsDestroyed);
+        Assert.True(map.systemBoxObj.ActiveSelf);
+        Assert.True(map.diamondText!.SceneObject.ActiveInHierarchy);
+        Assert.True(map.energyText!.SceneObject.ActiveInHierarchy);
+    }
+
+    [Fact]
     public void TheResetEndsTheGalaxiesReturnsToTheMapAndDoublesTheNextRun()
     {
         StartGame(production: 10);

@@ -1,4 +1,5 @@
 using Solarsmith.Engine.Storage;
+using Solarsmith.Engine.UI;
 using Solarsmith.Game.Economy;
 using Solarsmith.Game.SolarSystem.Moons;
 using Solarsmith.Game.State;
@@ -165,6 +166,34 @@ public class SatelliteTests : HudFixture
         Host.Load(LabScene);
         Host.Frames(3);
         Assert.Equal(shown, Manager.GetAllAtomProduct());
+        AssertNoErrors();
+    }
+
+    [Fact]
+    public void ATapOnASideCardBringsItToTheMiddleAndADragFromItTurnsTheCarousel()
+    {
+        StoreRecord(1, 100, 1, 1, 1, 1, 1);
+        Open();
+        var view = OpenView();
+        var list = view.uiCircularScrollView!;
+        Host.Run(0.5);
+        var first = list.SelectedIndex;
+        var side = list.GetCell(first == list.Count ? 1 : first + 1)!;
+        // Only its inner edge shows, beside the middle card.
+        var at = new System.Numerics.Vector2(side.Rect().ScreenCenter.X - 120, side.Rect().ScreenCenter.Y);
+        Console.WriteLine($"side at {at}, hit {EventSystem.RaycastTop(at)?.Transform.Path}");
+
+        Host.Tap(at);
+        Host.Run(1);
+        Assert.Equal(first == list.Count ? 1 : first + 1, list.SelectedIndex);
+
+        // Dragging from the card now on the right turns the carousel on by one.
+        var next = list.GetCell(list.SelectedIndex == list.Count ? 1 : list.SelectedIndex + 1)!;
+        var from = new System.Numerics.Vector2(next.Rect().ScreenCenter.X - 120, next.Rect().ScreenCenter.Y);
+        var before = list.SelectedIndex;
+        Host.Drag(from, from - new System.Numerics.Vector2(500, 0), 12);
+        Host.Run(1);
+        Assert.NotEqual(before, list.SelectedIndex);
         AssertNoErrors();
     }
 

@@ -27,7 +27,7 @@ public sealed class TodaySkyTests : HudFixture
 
     private static void SetClock(DateTime utc) => WallClock.SetSource(() => utc);
 
-    private TodaySkyPanel Sky => Hud.todaySky!;
+    private TodaySkyPanel Sky => Hud.Telescope.todaySky!;
 
     private void OpenTheMode(int galaxy = 1)
     {
@@ -44,7 +44,7 @@ public sealed class TodaySkyTests : HudFixture
         OpenTheMode();
 
         Assert.True(Sky.SceneObject.ActiveInHierarchy);
-        Assert.False(Hud.telescopeSpeedBtn!.ActiveSelf);
+        Assert.False(Hud.Telescope.telescopeSpeedBtn!.ActiveSelf);
         Assert.Equal("2024-04-08", Sky.dateText!.Value);
         Assert.Equal("Tonight: Jupiter in the evening, Venus, Mars and Saturn before dawn", Sky.lines[1].SceneObject.GetComponent<Engine.UI.Text>()!.Value);
         // At 0h UTC the Moon was still 11° short of the day's new moon (18:20).
@@ -105,7 +105,7 @@ public sealed class TodaySkyTests : HudFixture
         Assert.Equal("The sky can be shown from 1800 to 2050", Sky.noticeText!.Value);
         Assert.Equal(8, Sky.Sky.Count);
 
-        Hud.todaySky!.SceneObject.Transform.Find("TodayBtn")!.SceneObject.GetComponent<Engine.UI.Button>()!.Press();
+        Hud.Telescope.todaySky!.SceneObject.Transform.Find("TodayBtn")!.SceneObject.GetComponent<Engine.UI.Button>()!.Press();
         Assert.Equal("2024-04-08", Sky.dateText.Value);
         Assert.Equal(string.Empty, Sky.noticeText.Value);
     }
@@ -133,12 +133,12 @@ public sealed class TodaySkyTests : HudFixture
         StoreRecord(1, 100, 1);
         Open();
         Hud.ClickUniverseBtn();
-        Assert.True(Hud.todaySkyBtn!.ActiveSelf);
+        Assert.True(Hud.Telescope.todaySkyBtn!.ActiveSelf);
 
         Hud.ClickBackTelescopeBtn();
         StoreRecord(2, 100, 1);
         Hud.ClickUniverseBtn();
-        Assert.False(Hud.todaySkyBtn.ActiveSelf);
+        Assert.False(Hud.Telescope.todaySkyBtn.ActiveSelf);
         Assert.False(Sky.SceneObject.ActiveSelf);
     }
 
@@ -154,7 +154,7 @@ public sealed class TodaySkyTests : HudFixture
         Hud.ClickBackTelescopeBtn();
 
         Assert.False(Sky.SceneObject.ActiveSelf);
-        Assert.True(Hud.telescopeSpeedBtn!.ActiveSelf);
+        Assert.True(Hud.Telescope.telescopeSpeedBtn!.ActiveSelf);
         Assert.Equal(saved, Runtime.Current.Store.GetString(GameData.ALL_GAME_DATA, string.Empty));
     }
 
