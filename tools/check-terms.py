@@ -21,7 +21,8 @@ Checks, with en.json as the reference:
     (U+2066 … U+2069), so the bidirectional rules cannot reorder it;
   * phrases an editor struck out (wrong agreement, wrong words) do not come back, Russian
     "масс" agrees with its number, and the reference table holds none of the struck claims;
-  * every fact sheet carries the reference's figures.
+  * every fact sheet carries the reference's figures;
+  * a counted text gives one form per CLDR plural category of its language, and only counted texts do.
 Exit status 0 when all hold, 1 otherwise.
 """
 import json
@@ -55,6 +56,23 @@ FORMATS = {"Tip_4": {"{0}"}, "Tip_GalaxyLock": {"{0}"}, "Layer_Done_Format": {"{
            "Free_Diamonds_Format": {"{0}"}, "Unlock_Format": {"{0}"}, "Seconds_Short_Format": {"{0}"}}
 
 PLACEHOLDER = re.compile(r"\{\d+\}")
+
+# CLDR plural categories a counted text carries in each table (one form per category, chosen by the number).
+PLURALS = {"en": ["one", "other"], "de": ["one", "other"], "es": ["one", "other"], "fr": ["one", "other"],
+           "pt": ["one", "other"], "ru": ["one", "few", "many", "other"],
+           "ar": ["zero", "one", "two", "few", "many", "other"],
+           "ja": ["other"], "ko": ["other"], "zh-Hans": ["other"], "zh-Hant": ["other"]}
+# Texts that count something, so every table gives them by plural category.
+COUNTED = {"Tip_4"}
+
+
+def texts(value):
+    """The texts of a term: itself, or each plural form of a counted one."""
+    return list(value.values()) if isinstance(value, dict) else [value]
+
+
+def other(value):
+    return value.get("other", "") if isinstance(value, dict) else value
 
 
 def load(code):
@@ -137,14 +155,14 @@ def number_value(text, code):
 
 def check_forms(code, terms, problems):
     dec, group = NUMBER_FORMS[code]
-    other = "," if dec == "." else "."
-    for key, text in terms.items():
+    other_sign = "," if dec == "." else "."
+    for key, text in ((k, t) for k, v in terms.items() for t in texts(v)):
         if key.startswith("Lang_") or not isinstance(text, str):
             continue
         # A decimal in the other table's form: "25.05" in German, "0,7" in English.
-        for m in re.finditer(r"\d" + re.escape(other) + r"(\d+)", text):
-            if len(m.group(1)) != 3 or group != other:
-                problems.append(f"{code}.{key}: decimal sign {other!r} in {text[max(0, m.start() - 8):m.end() + 4]!r}, "
+        for m in re.finditer(r"\d" + re.escape(other_sign) + r"(\d+)", text):
+            if len(m.group(1)) != 3 or group != other_sign:
+                problems.append(f"{code}.{key}: decimal sign {other_sign!r} in {text[max(0, m.start() - 8):m.end() + 4]!r}, "
                                 f"this table writes {dec!r}")
                 break
         if CARET_POWER.search(text):
@@ -321,7 +339,7 @@ def main():
         if key not in ref:
             problems.append(f"en: required key {key} missing")
     for key, wanted in FORMATS.items():
-        if key in ref and set(PLACEHOLDER.findall(ref[key])) != wanted:
+        if key in ref and set(PLACEHOLDER.findall(other(ref[key]))) != wanted:
             problems.append(f"en: {key} must hold {sorted(wanted)}")
     with open(os.path.join(LOC, "KEYS.md"), encoding="utf-8") as f:
         listed = set(re.findall(r"`([^`]+)`", f.read()))
@@ -341,15 +359,22 @@ def main():
             lost = [k for k in ref_keys if k not in terms]
             problems.append(f"{code}: keys differ from en (extra {extra}, missing {lost}"
                             + (", or order" if not extra and not lost else "") + ")")
-        for key, text in terms.items():
-            if not isinstance(text, str) or not text.strip():
-                problems.append(f"{code}.{key}: empty")
-                continue
-            if text != text.strip():
-                problems.append(f"{code}.{key}: leading or trailing white space")
-            if key in ref and sorted(PLACEHOLDER.findall(text)) != sorted(PLACEHOLDER.findall(ref[key])):
-                problems.append(f"{code}.{key}: placeholders {PLACEHOLDER.findall(text)}, "
-                                f"en has {PLACEHOLDER.findall(ref[key])}")
+        for key, value in terms.items():
+            if (key in COUNTED) != isinstance(value, dict):
+                problems.append(f"{code}.{key}: " + ("a counted text needs its plural forms" if key in COUNTED
+                                                     else "forms by plural category, but it counts nothing"))
+            if isinstance(value, dict) and list(value) != PLURALS.get(code, []):
+                problems.append(f"{code}.{key}: plural forms {list(value)}, the language has {PLURALS.get(code)}")
+            for text in texts(value):
+                if not isinstance(text, str) or not text.strip():
+                    problems.append(f"{code}.{key}: empty")
+                    continue
+                if text != text.strip():
+                    problems.append(f"{code}.{key}: leading or trailing white space")
+                if key in ref and sorted(PLACEHOLDER.findall(text)) != sorted(PLACEHOLDER.findall(other(ref[key]))):
+                    problems.append(f"{code}.{key}: placeholders {PLACEHOLDER.findall(text)}, "
+                                    f"en has {PLACEHOLDER.findall(other(ref[key]))}")
+            text = other(value)
             if key.startswith("Lang_") and text != ref.get(key):
                 problems.append(f"{code}.{key}: caption {text!r} differs from en's {ref.get(key)!r}")
 

@@ -89,8 +89,10 @@ def drawn(ch):
 def requirements(tables):
     """Yield (table, key, char, faces): every drawn character with the faces that may serve it."""
     for code, terms in tables.items():
-        for key, text in terms.items():
+        for key, value in terms.items():
             faces = LANG_KEY_FACES.get(key, TABLE_FACES[code])
+            # A counted text is an object of its plural forms; every form is drawn.
+            text = "".join(value.values()) if isinstance(value, dict) else value
             for ch in text:
                 if drawn(ch):
                     shared = ch in LATIN_IN_CJK and faces[0] in ("sc", "tc", "jp", "kr")

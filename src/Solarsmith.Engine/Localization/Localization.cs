@@ -6,13 +6,15 @@ namespace Solarsmith.Engine.Localization;
 /// <summary>One language's terms.</summary>
 public sealed class TermTable
 {
-    public TermTable(string language, string code, IReadOnlyDictionary<string, string> terms, bool enabled = true, bool rightToLeft = false)
+    public TermTable(string language, string code, IReadOnlyDictionary<string, string> terms, bool enabled = true, bool rightToLeft = false,
+        IReadOnlyDictionary<string, IReadOnlyDictionary<string, string>>? plurals = null)
     {
         Language = language;
         Code = code;
         Terms = terms;
         Enabled = enabled;
         RightToLeft = rightToLeft;
+        Plurals = plurals ?? new Dictionary<string, IReadOnlyDictionary<string, string>>(StringComparer.Ordinal);
     }
 
     /// <summary>The language name games ask for ("English", "Chinese(Simplified)").</summary>
@@ -23,11 +25,17 @@ public sealed class TermTable
 
     public IReadOnlyDictionary<string, string> Terms { get; }
 
+    /// <summary>Counted texts: key → plural category ("one", "few", "other"…) → form; <see cref="Terms"/> holds the "other" form.</summary>
+    public IReadOnlyDictionary<string, IReadOnlyDictionary<string, string>> Plurals { get; }
+
     public bool Enabled { get; }
 
     public bool RightToLeft { get; }
 
-    /// <summary>Reads a table file: {"language": "...", "code": "...", "rightToLeft": false, "enabled": true, "terms": {"Key": "Text"}}.</summary>
+    /// <summary>
+    /// Reads a table file: {"language": "...", "code": "...", "rightToLeft": false, "enabled": true, "terms": {"Key": "Text"}};
+    /// a counted text is an object of its forms by plural category: "Key": {"one": "…", "other": "…"}.
+    /// </summary>
     public static TermTable FromJson(string json, string fallbackCode)
     {
         using var doc = JsonDocument.Parse(json);
@@ -37,12 +45,21 @@ public sealed class TermTable
         var enabled = !root.TryGetProperty("enabled", out var e) || e.GetBoolean();
         var rtl = root.TryGetProperty("rightToLeft", out var r) ? r.GetBoolean() : code.StartsWith("ar", StringComparison.Ordinal);
         var terms = new Dictionary<string, string>(StringComparer.Ordinal);
+        var plurals = new Dictionary<string, IReadOnlyDictionary<string, string>>(StringComparer.Ordinal);
         foreach (var p in root.GetProperty("terms").EnumerateObject())
         {
+            if (p.Value.ValueKind == JsonValueKind.Object)
+            {
+                var forms = p.Value.EnumerateObject().ToDictionary(f => f.Name, f => f.Value.GetString() ?? string.Empty, StringComparer.Ordinal);
+                plurals[p.Name] = forms;
+                terms[p.Name] = forms.TryGetValue(PluralRules.Other, out var other) ? other : forms.Values.FirstOrDefault() ?? string.Empty;
+                continue;
+            }
+
             terms[p.Name] = p.Value.GetString() ?? string.Empty;
         }
 
-        return new TermTable(language, code, terms, enabled, rtl);
+        return new TermTable(language, code, terms, enabled, rtl, plurals);
     }
 }
 
@@ -165,6 +182,22 @@ public static class Localization
         }
 
         return key;
+    }
+
+    /// <summary>
+    /// The form of a counted text that agrees with <paramref name="count"/> in the current language ("1 second",
+    /// "5 seconds"; Russian and Arabic by their own categories); a text with one form gives that form.
+    /// </summary>
+    public static string GetPlural(string key, long count)
+    {
+        var current = State.Current;
+        if (current != null && current.Plurals.TryGetValue(key, out var forms) &&
+            forms.TryGetValue(PluralRules.Category(current.Code, count), out var form))
+        {
+            return form;
+        }
+
+        return GetTerm(key);
     }
 
     public static bool TryGetTerm(string key, out string text)

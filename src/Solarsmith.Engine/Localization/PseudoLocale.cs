@@ -25,7 +25,9 @@ public static class PseudoLocale
     {
         ArgumentNullException.ThrowIfNull(source);
         var terms = source.Terms.ToDictionary(p => p.Key, p => Transform(p.Value), StringComparer.Ordinal);
-        return new TermTable(Language, Code, terms, enabled: true, rightToLeft: true);
+        var plurals = source.Plurals.ToDictionary(
+            p => p.Key, p => (IReadOnlyDictionary<string, string>)p.Value.ToDictionary(f => f.Key, f => Transform(f.Value), StringComparer.Ordinal), StringComparer.Ordinal);
+        return new TermTable(Language, Code, terms, enabled: true, rightToLeft: true, plurals);
     }
 
     /// <summary>

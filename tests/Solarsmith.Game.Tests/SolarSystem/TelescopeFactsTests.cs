@@ -39,7 +39,8 @@ public partial class TelescopeFactsTests
     private static Dictionary<string, Dictionary<string, string>> Tables() => Directory.GetFiles(L.DefaultFolder, "*.json")
         .ToDictionary(
             f => Path.GetFileNameWithoutExtension(f),
-            f => JsonDocument.Parse(File.ReadAllText(f)).RootElement.GetProperty("terms").EnumerateObject().ToDictionary(p => p.Name, p => p.Value.GetString()!));
+            f => JsonDocument.Parse(File.ReadAllText(f)).RootElement.GetProperty("terms").EnumerateObject()
+                .Where(p => p.Value.ValueKind == JsonValueKind.String).ToDictionary(p => p.Name, p => p.Value.GetString()!));
 
     private static List<string> Figures(string card, string language) =>
         Number().Matches(PowerOfTen().Replace(Invariant(card, language), "")).Select(m => m.Value).ToList();

@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Text;
 using Solarsmith.Engine.Localization;
 using Solarsmith.Engine.Storage;
 using Solarsmith.Engine.Tweens;
@@ -123,7 +122,7 @@ public sealed class AutoTapView : RewardClaimView
         autoTime = GetAutoTime();
         if (tipText != null)
         {
-            LocalizedText.Bind(tipText, () => string.Format(CultureInfo.InvariantCulture, CompositeFormat.Parse(Localization.GetTerm("Tip_4")), autoTime));
+            LocalizedText.Bind(tipText, () => MyLanguageHelper.FormatCount("Tip_4", autoTime));
         }
 
         RefresAutoTimeBarView(isInit);

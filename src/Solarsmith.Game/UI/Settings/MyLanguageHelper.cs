@@ -101,6 +101,21 @@ public static class MyLanguageHelper
 
     private static bool IsRightToLeftLetter(char c) => c is >= '\u0590' and <= '\u08FF' or >= '\uFB1D' and <= '\uFDFF' or >= '\uFE70' and <= '\uFEFF';
 
+    /// <summary>A counted text filled in with its count, in the form that agrees with it ("1 second", "30 seconds").</summary>
+    public static string FormatCount(string key, long count)
+    {
+        var format = L.GetPlural(key, count);
+        try
+        {
+            return string.Format(CultureInfo.InvariantCulture, format, L.IsRightToLeft ? Isolated(count) : count);
+        }
+        catch (FormatException)
+        {
+            Log.WarningOnce("format-term-" + key, $"The term {key} is not a valid format: {format}");
+            return key;
+        }
+    }
+
     /// <summary>A format term filled in, or its key when the tables lack it, so a missing term shows which one.</summary>
     public static string Format(string key, params object[] values) => FormatTerm(key, values) ?? key;
 

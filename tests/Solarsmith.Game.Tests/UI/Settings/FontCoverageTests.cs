@@ -70,7 +70,7 @@ public sealed class FontCoverageTests
     public void EveryCharacterHasAGlyphInTheRegularAndBoldFace(string code)
     {
         var missing = new List<string>();
-        foreach (var (key, text) in ShippedAssets.TermTables()[code])
+        foreach (var (key, text) in ShippedAssets.TermTables(allForms: true)[code])
         {
             var faces = NativeNameFaces.GetValueOrDefault(key) ?? TableFaces[code];
             foreach (var rune in text.EnumerateRunes())

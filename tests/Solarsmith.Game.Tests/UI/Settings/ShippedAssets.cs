@@ -10,7 +10,11 @@ internal static class ShippedAssets
 
     public static string FontFolder => Path.Combine(AppContext.BaseDirectory, "assets", "Fonts");
 
-    public static IReadOnlyDictionary<string, IReadOnlyDictionary<string, string>> TermTables()
+    /// <summary>Code → key → text; a counted text gives its "other" form (see <see cref="TermTables(bool)"/>).</summary>
+    public static IReadOnlyDictionary<string, IReadOnlyDictionary<string, string>> TermTables() => TermTables(allForms: false);
+
+    /// <summary>Code → key → text; with <paramref name="allForms"/> a counted text gives every plural form, one a line.</summary>
+    public static IReadOnlyDictionary<string, IReadOnlyDictionary<string, string>> TermTables(bool allForms)
     {
         var tables = new SortedDictionary<string, IReadOnlyDictionary<string, string>>(StringComparer.Ordinal);
         foreach (var file in Directory.GetFiles(LocalizationFolder, "*.json"))
@@ -19,7 +23,10 @@ internal static class ShippedAssets
             var terms = new Dictionary<string, string>(StringComparer.Ordinal);
             foreach (var p in doc.RootElement.GetProperty("terms").EnumerateObject())
             {
-                terms[p.Name] = p.Value.GetString() ?? string.Empty;
+                // A counted text holds a form per plural category.
+                terms[p.Name] = p.Value.ValueKind != JsonValueKind.Object ? p.Value.GetString() ?? string.Empty
+                    : allForms ? string.Join("\n", p.Value.EnumerateObject().Select(f => f.Value.GetString()))
+                    : p.Value.GetProperty("other").GetString() ?? string.Empty;
             }
 
             tables[Path.GetFileNameWithoutExtension(file)] = terms;

@@ -49,6 +49,22 @@ public sealed class ViewTermTests : GameFixture
         Assert.Equal("1.54K/s", MyLanguageHelper.Format(TermKeys.Hud.PerSecond, "1.54K"));
     }
 
+    // The automatic tapping's tip counts seconds: each table's form agrees with the number by its own rule.
+    [Theory]
+    [InlineData(MyLanguageHelper.English, 1, "for 1 second,")]
+    [InlineData(MyLanguageHelper.English, 30, "for 30 seconds,")]
+    [InlineData(MyLanguageHelper.Russian, 21, "21 секунду")]
+    [InlineData(MyLanguageHelper.Russian, 3, "3 секунды")]
+    [InlineData(MyLanguageHelper.Russian, 30, "30 секунд")]
+    [InlineData(MyLanguageHelper.Arabic, 5, "\u20685\u2069 ثوانٍ")]
+    [InlineData(MyLanguageHelper.Arabic, 30, "\u206830\u2069 ثانيةً")]
+    [InlineData(MyLanguageHelper.French, 1, "1\u00a0seconde,")]
+    public void ACountedTextAgreesWithItsNumber(string language, long seconds, string part)
+    {
+        Assert.True(MyLanguageHelper.SetLanguage(language));
+        Assert.Contains(part, MyLanguageHelper.FormatCount("Tip_4", seconds), StringComparison.Ordinal);
+    }
+
     [Fact]
     public void AMissingFormatTermShowsItsKey()
     {
