@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Solarsmith.Engine.Rendering;
 using Solarsmith.Engine.Resources;
@@ -8,6 +7,7 @@ using Solarsmith.Game.Audio;
 using Solarsmith.Game.Content;
 using Solarsmith.Game.Services;
 using Solarsmith.Game.SolarSystem;
+using Solarsmith.Game.State;
 
 namespace Solarsmith.Game.Input;
 
@@ -57,7 +57,11 @@ public sealed class MyControlScript : Behaviour
         return Physics.Raycast(ray, out var hit, z, 1 << TransparentFxLayer) ? hit.Point : ray.GetPoint(z);
     }
 
-    private static void PlayTouchPop(Vector3 point, int amount)
+    /// <summary>
+    /// The burst and the rising "+amount" of one tap at <paramref name="point"/>: the player's taps and automatic
+    /// tapping show the same, at the same depth, so the labels have one size.
+    /// </summary>
+    public static void PlayTouchPop(Vector3 point, int amount)
     {
         if (Assets.Load<SceneObject>(Effects.TapPopPath) is { } pop)
         {
@@ -70,7 +74,7 @@ public sealed class MyControlScript : Behaviour
             var label = SceneObject.Instantiate(money, point, Quaternion.Identity);
             if (label.GetComponent<TextMesh>() is { } text)
             {
-                text.Text = "+" + amount.ToString(CultureInfo.InvariantCulture);
+                text.Text = "+" + Constants.FormatBigMoney(amount).TrimEnd();
             }
 
             label.Transform.MoveTo(point + (Camera.Main?.Transform.Up ?? Vector3.UnitY) * 1.2f, 0.8f);

@@ -113,7 +113,8 @@ public sealed class WindowHabitsTests : IClassFixture<DisplayFixture>
         }
 
         Thread.Sleep(500);
-        Press("F11");
+        // Back with a tap of the key, down and up at once: a press released before the next frame still counts.
+        Xdotool("key", "F11");
         var back = GeometryOnceItIs(wid, new ScreenRect(120, 80, 400, 720));
         var run = game.Result;
         Assert.True(run.ExitCode == 0, run.Output);

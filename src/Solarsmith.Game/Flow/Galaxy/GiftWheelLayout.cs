@@ -16,6 +16,13 @@ public static class GiftWheelLayout
 {
     public const float WheelDiameter = 700f;
 
+    /// <summary>The box of one entry: a diamond of 72 over its amount, with a gap between them.</summary>
+    public const float EntryWidth = 150f;
+    public const float EntryHeight = 160f;
+
+    private const float WinBannerWidth = 760f;
+    private const float WinBannerHeight = 260f;
+
     /// <summary>The entries in wheel order, clockwise from the top: five pay diamonds, one is a miss.</summary>
     public static GiftWhellView.MySpinEntity[] Entries =>
         Tunables.WheelDiamonds.Select(d => new GiftWhellView.MySpinEntity(d > 0 ? GiftWhellView.MySpinType.Diamond : GiftWhellView.MySpinType.Other, d)).ToArray();
@@ -106,10 +113,13 @@ public static class GiftWheelLayout
         var pointer = UiKit.Glyph(wheel.Transform, "Pointer", Pointer, Palette.Atom);
         pointer.Rect().Place(new Vector2(0.5f, 1f), new Vector2(72, 84), new Vector2(0, 4));
 
+        // "Next free spin in 03:59:59", or that the free spin is ready; between the wheel and the button.
         var clock = UiKit.Label(body.Transform, "NextTime", TypeSize.Body, FontStyle.Bold, Palette.TextSecondary);
         clock.TabularDigits = true;
-        clock.Rect().Place(new Vector2(0.5f, 0f), new Vector2(600, 70), new Vector2(0, L.ClaimButtonHeight + 70));
+        clock.Rect().Place(new Vector2(0.5f, 0f), new Vector2(760, 70), new Vector2(0, L.ClaimButtonHeight + 70));
         view.nextTimeText = clock;
+
+        view.winBanner = WinBanner(body, out view.winAmountText, out view.winIcon);
 
         // What a spin that won nothing says, over the countdown; hidden until then.
         var result = UiKit.Label(body.Transform, "ResultText", TypeSize.Body, FontStyle.Bold, Palette.TextPrimary, TextAnchor.MiddleCenter, TextOverflow.Wrap);
@@ -140,24 +150,64 @@ public static class GiftWheelLayout
         return parts.Root;
     }
 
-    /// <summary>What sits on a sector: the diamond and its amount, or a faint star on the miss.</summary>
+    /// <summary>
+    /// The result of a win, where the spin button was: "You won!" over the diamond and the amount, which then fly
+    /// from here into the map's counter. Hidden until a spin pays.
+    /// </summary>
+    private static SceneObject WinBanner(RectTransform body, out Text amount, out Image icon)
+    {
+        var banner = UiKit.Panel(body.Transform, "WinBanner", Palette.Faded(Palette.Diamond, 0.16f), shadow: 0, corner: 32);
+        banner.BorderColor = Palette.Faded(Palette.Diamond, 0.5f);
+        banner.RaycastTarget = false;
+        banner.Rect().Place(new Vector2(0.5f, 0f), new Vector2(WinBannerWidth, WinBannerHeight), new Vector2(0, 20));
+
+        var title = UiKit.Label(banner.Transform, "Title", TypeSize.Title, FontStyle.Bold, Palette.TextPrimary);
+        UiKit.TopBand(title.Rect(), 24, 80, Metrics.TextInset);
+        LocalizedText.Bind(title, TermKeys.Rewards.WheelWin);
+
+        // The diamond before its amount, as every amount in the game; the pair centred under the title.
+        var row = UiFactory.Create("Amount", banner.Transform).Rect();
+        row.Place(new Vector2(0.5f, 0f), new Vector2(WinBannerWidth - 2 * Metrics.Padding, 100), new Vector2(0, 28));
+        icon = UiKit.Glyph(row.Transform, "Icon", L.DiamondIcon, Color.White);
+        icon.PreserveAspect = true;
+        icon.Rect().Place(new Vector2(0.5f, 0.5f), new Vector2(84, 84), new Vector2(-90, 0));
+        amount = UiKit.Label(row.Transform, "Value", TypeSize.Counter, FontStyle.Bold, Palette.Diamond, TextAnchor.MiddleLeft);
+        amount.TabularDigits = true;
+        amount.Rect().Place(new Vector2(0.5f, 0.5f), new Vector2(260, 100), new Vector2(90, 0));
+        banner.SceneObject.SetActive(false);
+        return banner.SceneObject;
+    }
+
+    /// <summary>
+    /// What sits on a sector: the diamond above its amount, or a faint galaxy on the miss. The view keeps it
+    /// upright as the board turns, so the pair reads the same way up wherever the wheel stops.
+    /// </summary>
     private static SceneObject EntryTemplate(GiftWhellView.MySpinEntity entry)
     {
         var root = SceneObject.CreateTemplate("Entry");
         root.Layer = UiFactory.UiLayer;
-        root.Rect().Place(new Vector2(0.5f, 0.5f), new Vector2(170, 190));
+        root.Rect().Place(new Vector2(0.5f, 0.5f), new Vector2(EntryWidth, EntryHeight));
         var pays = entry.type == GiftWhellView.MySpinType.Diamond;
         if (pays)
         {
             var amount = UiKit.Label(root.Transform, "Amount", TypeSize.Title, FontStyle.Bold, Palette.TextPrimary);
             amount.TabularDigits = true;
+            amount.Shadow = true;
             amount.RaycastTarget = false;
-            amount.Rect().Place(new Vector2(0.5f, 1f), new Vector2(170, 76), new Vector2(0, -38));
+            amount.Rect().Place(new Vector2(0.5f, 0f), new Vector2(EntryWidth, 72));
         }
 
         var icon = UiKit.Glyph(root.Transform, "Icon", pays ? L.DiamondIcon : VectorIcons.Galaxy, pays ? Color.White : Palette.TextSecondary);
         icon.PreserveAspect = true;
-        icon.Rect().Place(new Vector2(0.5f, 0f), new Vector2(pays ? 68 : 96, pays ? 68 : 96), new Vector2(0, pays ? 40 : 95));
+        if (pays)
+        {
+            icon.Rect().Place(new Vector2(0.5f, 1f), new Vector2(72, 72));
+        }
+        else
+        {
+            icon.Rect().Place(new Vector2(0.5f, 0.5f), new Vector2(96, 96));
+        }
+
         return root;
     }
 }

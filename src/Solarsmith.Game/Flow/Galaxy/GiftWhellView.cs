@@ -3,14 +3,14 @@ using System.Globalization;
 using System.Numerics;
 using Solarsmith.Engine.Hosting;
 using Solarsmith.Engine.Localization;
-using Solarsmith.Engine.Resources;
 using Solarsmith.Engine.Scenes;
 using Solarsmith.Engine.Timing;
+using Solarsmith.Engine.Tweens;
 using Solarsmith.Engine.UI;
 using Solarsmith.Game.Audio;
 using Solarsmith.Game.Services;
-using Solarsmith.Game.SolarSystem.Feedback;
 using Solarsmith.Game.State;
+using Solarsmith.Game.UI.Kit;
 using Solarsmith.Game.UI.Rewards;
 using Solarsmith.Game.UI.Settings;
 
@@ -75,6 +75,20 @@ public partial class GiftWhellView
 
     /// <summary>The line a miss shows with the time to the next free spin.</summary>
     public Text? resultText;
+
+    /// <summary>The result banner of a win, its amount and its diamond (where the won diamonds fly from).</summary>
+    public SceneObject? winBanner;
+    public Text? winAmountText;
+    public Image? winIcon;
+
+    /// <summary>How long the win is shown before its diamonds fly into the map's counter.</summary>
+    public const float WinBeatSeconds = 0.9f;
+
+    /// <summary>Diamonds that fly from the banner into the counter.</summary>
+    public const int WinFlightIcons = 8;
+
+    private readonly List<Transform> laidOut = new();
+    private bool winInFlight;
 
     private Routine? countdown;
     private int secondsToFree;
@@ -148,9 +162,15 @@ public partial class GiftWhellView
 
         if (nextTimeText != null)
         {
-            nextTimeText.Value = ShowGiftFormatTime(left);
+            // The countdown says what it counts down to; at zero it says the free spin is there rather than 00:00:00.
+            LocalizedText.Bind(nextTimeText, () => CountdownLine(secondsToFree));
         }
     }
+
+    /// <summary>The line under the wheel: the time to the next free spin, or that it is ready.</summary>
+    public static string CountdownLine(int leftSeconds) => leftSeconds > 0
+        ? MyLanguageHelper.Format(TermKeys.Rewards.WheelNextFree, ShowGiftFormatTime(leftSeconds))
+        : MyLanguageHelper.GetTermText(TermKeys.Rewards.WheelFreeReady);
 
     /// <summary>Lays the entries round the board: entry i sits 360·i/n degrees clockwise from the top, facing out.</summary>
     public void InitSpinItems()
@@ -161,6 +181,7 @@ public partial class GiftWhellView
         }
 
         itemPerAngle = 360f / spinItems.Length;
+        laidOut.Clear();
         for (var i = 0; i < spinItems.Length; i++)
         {
             if (spinItems[i] is not { } template)
@@ -172,8 +193,9 @@ public partial class GiftWhellView
             var rad = theta * MathF.PI / 180f;
             var item = SceneObject.Instantiate(template, boardTrans);
             item.Transform.LocalPosition = new Vector3(itemRadius * MathF.Sin(rad), itemRadius * MathF.Cos(rad), 0);
-            item.Transform.LocalEulerAngles = new Vector3(0, 0, -theta);
             item.Transform.LocalScale = Vector3.One;
+            laidOut.Add(item.Transform);
+            KeepUpright(item.Transform);
             item.Name = i.ToString(CultureInfo.InvariantCulture);
             item.SetActive(true);
             if (i < spinEntities.Length && item.GetComponentInChildren<Text>(includeInactive: true) is { } label)
@@ -196,6 +218,8 @@ public partial class GiftWhellView
         {
             SaveCurrentGiftTime();
             isFreeStart = false;
+            StopRoutine(countdown);
+            countdown = StartRoutine(FreeCountdown());
             NoAdText?.SetActive(false);
             ADText?.SetActive(true);
             BeginSpin();
@@ -309,24 +333,57 @@ public partial class GiftWhellView
             return;
         }
 
+        var before = Constants.GetDiamondCount();
         Constants.AddDiamondCount(entry.num);
         MyAudioHelper.instance?.PlayWinAudio();
-        var host = Transform.Parent;
-        if (Assets.Load<SceneObject>(CollectEffectScript.GalaxyMapViewPath) is not { } template
-            || host == null
-            || SceneObject.Instantiate(template, host).GetComponent<CollectEffectScript>() is not { } effect)
+        StartRoutine(ShowWin(entry.num, before));
+    }
+
+    // The win is said first (the banner pops in where the spin button was), then the wheel closes as its
+    // diamonds fly from the banner into the map's counter, which rolls up as they land. The diamonds are paid
+    // already: closing the wheel during the beat loses nothing.
+    private IEnumerator ShowWin(int won, int before)
+    {
+        StopRoutine(countdown);
+        nextTimeText?.SceneObject.SetActive(false);
+        resultText?.SceneObject.SetActive(false);
+        if (winBanner != null)
         {
-            // Without the flight the diamonds are still paid; the wheel stays to show the win.
-            galaxyView?.UpdateDiamondText();
-            return;
+            if (winAmountText != null)
+            {
+                winAmountText.Value = "+" + won.ToString(CultureInfo.InvariantCulture);
+            }
+
+            winBanner.SetActive(true);
+            var t = winBanner.Transform;
+            t.LocalScale = new Vector3(Motion.PopInFrom);
+            t.ScaleTo(1f, Motion.PopInSeconds).SetEase(Ease.OutBack).SetUpdate(true);
         }
 
+        yield return new WaitForSeconds(WinBeatSeconds);
+
         var map = galaxyView;
-        effect.StartCollectEffect(1, () =>
+        var counter = map?.diamondText?.SceneObject.GetComponentInParent<CounterView>();
+        var canvas = SceneObject.GetComponentInParent<Canvas>();
+        if (map == null || counter == null || canvas == null || winIcon == null)
         {
-            map?.UpdateDiamondText();
-            map?.lotteryPoint?.SetActive(GetFreeGiftSeconds() == 0);
-        });
+            Close();
+            yield break;
+        }
+
+        // The counter shows the count before the win until the diamonds land.
+        map.systemBoxObj?.SetActive(true);
+        counter.Set(before, roll: false);
+        var after = Constants.GetDiamondCount();
+        RewardFeedback.On(canvas).Fly(CollectFeedback.Icon(CollectFeedback.DiamondKind), RewardFeedback.CanvasCentre(winIcon.Rect()), counter, WinFlightIcons,
+            arrived: () => counter.Set(after), done: () =>
+            {
+                counter.Snap();
+                map.lotteryPoint?.SetActive(GetFreeGiftSeconds() == 0);
+            });
+
+        // The wheel steps aside at once, so the diamonds land on a counter no dim covers.
+        winInFlight = true;
         Close();
     }
 
@@ -369,6 +426,7 @@ public partial class GiftWhellView
 
     protected override void OnClosing()
     {
+        laidOut.Clear();
         if (boardTrans != null)
         {
             for (var i = boardTrans.ChildCount - 1; i >= 0; i--)
@@ -381,7 +439,16 @@ public partial class GiftWhellView
             }
         }
 
-        galaxyView?.OpenTitle();
+        if (winInFlight)
+        {
+            // The counter is left to the diamonds in flight, which bring it to the new count as they land.
+            galaxyView?.systemBoxObj?.SetActive(true);
+        }
+        else
+        {
+            galaxyView?.OpenTitle();
+        }
+
         galaxyView?.lotteryPoint?.SetActive(GetFreeGiftSeconds() == 0);
     }
 
@@ -397,6 +464,21 @@ public partial class GiftWhellView
         if (boardTrans != null)
         {
             boardTrans.LocalEulerAngles = new Vector3(0, 0, z);
+        }
+
+        foreach (var entry in laidOut)
+        {
+            KeepUpright(entry);
+        }
+    }
+
+    // An entry turns back against the board, so its diamond stays above its number and both read upright
+    // wherever the wheel stops, while the entry itself travels round with its sector.
+    private void KeepUpright(Transform entry)
+    {
+        if (!entry.SceneObject.IsDestroyed)
+        {
+            entry.LocalEulerAngles = new Vector3(0, 0, -BoardAngle);
         }
     }
 }

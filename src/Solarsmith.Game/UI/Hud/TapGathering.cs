@@ -1,6 +1,7 @@
 using System.Numerics;
 using Solarsmith.Engine.Rendering;
 using Solarsmith.Engine.UI;
+using Solarsmith.Game.Input;
 using Solarsmith.Game.Services;
 
 namespace Solarsmith.Game.UI.Hud;
@@ -14,14 +15,14 @@ public sealed class TapGathering : HudPart
         var point = TapPoint(hud);
         if (DisplayEconomy is not { } economy)
         {
-            hud.mVfxHelper?.PlayTouchPop(point, 1);
+            MyControlScript.PlayTouchPop(point, 1);
         }
         else
         {
             var amount = economy.GetTapIncome();
             if (hud.mainView == null || hud.mainView.ActiveSelf)
             {
-                hud.mVfxHelper?.PlayTouchPop(point, amount);
+                MyControlScript.PlayTouchPop(point, amount);
             }
 
             economy.AddAtom(amount);
@@ -33,7 +34,7 @@ public sealed class TapGathering : HudPart
         }
     }
 
-    // The indicator's screen centre at depth 5, through the main camera.
+    // Where a player's tap on the indicator would land: the same depth as the player's taps.
     private static Vector3 TapPoint(MainCanvasController hud)
     {
         var cam = hud.mainCamera is { IsDestroyed: false } ? hud.mainCamera : Camera.Main;
@@ -43,6 +44,6 @@ public sealed class TapGathering : HudPart
         }
 
         var screen = rect.ScreenCenter;
-        return cam.ScreenToWorldPoint(new Vector3(screen.X, screen.Y, 5f));
+        return MyControlScript.GetWorldPositionOnPlane(new Vector3(screen.X, screen.Y, 0), MyControlScript.BurstDistance);
     }
 }

@@ -49,6 +49,16 @@ public static class TermKeys
         public static readonly string[] Keys = { Close, OK };
     }
 
+    /// <summary>The pause menu over the play screen (its Settings button shows the settings' title).</summary>
+    public static class PauseMenu
+    {
+        public const string Title = "Pause_Title";
+        public const string Resume = "Pause_Resume";
+        public const string Quit = "Pause_Quit";
+
+        public static readonly string[] Keys = { Title, Resume, Quit };
+    }
+
     /// <summary>The rating prompt.</summary>
     public static class RatingDialog
     {
@@ -206,6 +216,15 @@ public static class TermKeys
         /// <summary>The lucky wheel's line after a miss, {0} = time to the next free spin.</summary>
         public const string WheelMiss = "Wheel_Miss_Format";
 
+        /// <summary>The lucky wheel's countdown, {0} = time to the next free spin.</summary>
+        public const string WheelNextFree = "Wheel_Next_Free_Format";
+
+        /// <summary>The lucky wheel's line in place of the countdown while the free spin is due.</summary>
+        public const string WheelFreeReady = "Wheel_Free_Ready";
+
+        /// <summary>The lucky wheel's result banner over the amount a spin won.</summary>
+        public const string WheelWin = "Wheel_Win";
+
         /// <summary>The level-up claim, {0} = multiple of the plain payment.</summary>
         public const string ClaimTimes = "Claim_Times_Format";
 
@@ -224,7 +243,7 @@ public static class TermKeys
         /// <summary>Automatic tapping's durations, {0} = seconds.</summary>
         public const string SecondsShort = "Seconds_Short_Format";
 
-        public static readonly string[] Keys = { FreeCount, FreeSpin, WheelMiss, ClaimTimes, LevelGain, WatchTimes, FreeDiamonds, UnlockAfter, SecondsShort };
+        public static readonly string[] Keys = { FreeCount, FreeSpin, WheelMiss, WheelNextFree, WheelFreeReady, WheelWin, ClaimTimes, LevelGain, WatchTimes, FreeDiamonds, UnlockAfter, SecondsShort };
     }
 
     /// <summary>
@@ -288,6 +307,7 @@ public static class TermKeys
     {
         ("Settings", Settings.Keys),
         ("Common", Common.Keys),
+        ("PauseMenu", PauseMenu.Keys),
         ("RatingDialog", RatingDialog.Keys),
         ("TransmissionView", TransmissionView.Keys),
         ("Notices", Notices.Keys),

@@ -6,6 +6,9 @@ using Solarsmith.Game.Flow.Galaxy;
 using Solarsmith.Game.Flow.Startup;
 using Solarsmith.Game.State;
 using Solarsmith.Game.Tests.UI.Rewards;
+using Solarsmith.Game.UI.Kit;
+using Solarsmith.Game.UI.Settings;
+using L = Solarsmith.Engine.Localization.Localization;
 
 namespace Solarsmith.Game.Tests.Flow.Galaxy;
 
@@ -81,6 +84,123 @@ public class LuckyWheelAndBlackHoleTests : RewardsFixture
     public void TheCountdownReadsHoursMinutesAndSeconds(int seconds, string shown) =>
         Assert.Equal(shown, GiftWhellView.ShowGiftFormatTime(seconds));
 
+    [Theory]
+    [InlineData(0, "Your free spin is ready!")]
+    [InlineData(5400, "Next free spin in 01:30:00")]
+    [InlineData(14399, "Next free spin in 03:59:59")]
+    public void TheCountdownSaysWhatItCountsDownToAndNeverShowsZeros(int seconds, string shown)
+    {
+        L.SetCurrent("English");
+        Assert.Equal(shown, GiftWhellView.CountdownLine(seconds));
+    }
+
+    /// <summary>
+    /// Every frame of a spin, and where it comes to rest, each entry's diamond stands straight above its number,
+    /// clear of it: no label is ever upside down or on its side.
+    /// </summary>
+    [Theory]
+    [InlineData(800)]
+    [InlineData(1117)]
+    [InlineData(1399)]
+    public void EveryEntryStaysUprightWithItsDiamondAboveItsNumberWhereverTheWheelStops(int speed)
+    {
+        var wheel = OpenWheel(OpenMap(), speed);
+        Host.Run(0.5);
+        var entries = Entries(wheel);
+        Assert.Equal(5, entries.Count(e => e.Amount != null));
+        var angles = new HashSet<int>();
+        wheel.StartLotteryClick();
+        for (var frame = 0; !wheel.isRollStopped && frame < 1000; frame++)
+        {
+            Host.Frame();
+            angles.Add((int)(wheel.BoardAngle / 10));
+            AssertUpright(wheel, entries);
+        }
+
+        Assert.True(wheel.isRollStopped);
+        Assert.Equal(36, angles.Count);
+        AssertUpright(wheel, entries);
+    }
+
+    private sealed record Entry(RectTransform Icon, RectTransform? Amount);
+
+    private static List<Entry> Entries(GiftWhellView wheel)
+    {
+        var found = new List<Entry>();
+        for (var i = 0; i < wheel.boardTrans!.ChildCount; i++)
+        {
+            var child = wheel.boardTrans.GetChild(i);
+            if (int.TryParse(child.SceneObject.Name, out _))
+            {
+                found.Add(new Entry(child.Find("Icon")!.SceneObject.Rect(), child.Find("Amount")?.SceneObject.Rect()));
+            }
+        }
+
+        return found;
+    }
+
+    // Corners of a control on the canvas (y up): the lowest and highest y, and the centre.
+    private static (float Bottom, float Top, System.Numerics.Vector2 Centre) OnCanvas(RectTransform rt)
+    {
+        var r = rt.Rect;
+        var m = rt.LocalToCanvas;
+        var ys = new[] { new System.Numerics.Vector2(r.X, r.Y), new(r.XMax, r.Y), new(r.X, r.YMax), new(r.XMax, r.YMax) }
+            .Select(c => System.Numerics.Vector2.Transform(c, m).Y).ToArray();
+        return (ys.Min(), ys.Max(), System.Numerics.Vector2.Transform(r.Center, m));
+    }
+
+    private static void AssertUpright(GiftWhellView wheel, List<Entry> entries)
+    {
+        foreach (var e in entries)
+        {
+            var icon = OnCanvas(e.Icon);
+
+            // Upright: the box is level (its corners share two heights), whatever the board's angle.
+            Assert.InRange(icon.Top - icon.Bottom, e.Icon.Rect.Height - 0.5f, e.Icon.Rect.Height + 0.5f);
+            if (e.Amount == null)
+            {
+                continue;
+            }
+
+            var amount = OnCanvas(e.Amount);
+            Assert.InRange(amount.Top - amount.Bottom, e.Amount.Rect.Height - 0.5f, e.Amount.Rect.Height + 0.5f);
+            Assert.True(Math.Abs(icon.Centre.X - amount.Centre.X) < 0.5f, $"at {wheel.BoardAngle:0.0}° a diamond is beside its number");
+            Assert.True(icon.Bottom >= amount.Top, $"at {wheel.BoardAngle:0.0}° a diamond ({icon.Bottom:0.0}) is not above its number ({amount.Top:0.0})");
+        }
+    }
+
+    /// <summary>A win is said on a banner, then its diamonds fly into the map's counter, which rolls up as they land.</summary>
+    [Fact]
+    public void AWinShowsItsBannerThenFliesTheDiamondsIntoTheMapsCounter()
+    {
+        L.SetCurrent("English");
+        var map = OpenMap();
+        var before = Constants.GetDiamondCount();
+        var wheel = OpenWheel(map, 840);
+        wheel.StartLotteryClick();
+        Host.Run(4.1);
+
+        Assert.True(wheel.winBanner!.ActiveInHierarchy);
+        Assert.Contains(wheel.winBanner.GetComponentsInChildren<Text>(), t => t.Value == "You won!");
+        Assert.Equal("+20", wheel.winAmountText!.Value);
+        var counter = map.diamondText!.SceneObject.GetComponentInParent<CounterView>()!;
+        var feedback = map.SceneObject.GetComponentInParent<Canvas>()!.Transform.Find(RewardFeedback.LayerName);
+        Assert.Null(feedback);
+
+        Host.Run(GiftWhellView.WinBeatSeconds + 0.1);
+        var flight = map.SceneObject.GetComponentInParent<Canvas>()!.Transform.Find(RewardFeedback.LayerName)!.SceneObject.GetComponent<RewardFeedback>()!;
+        Assert.Equal(GiftWhellView.WinFlightIcons, flight.FlyersOnScreen);
+        Assert.True(map.systemBoxObj!.ActiveSelf);
+        Assert.Equal(before.ToString(CultureInfo.InvariantCulture), map.diamondText.Value);
+
+        Host.Run(2);
+        Assert.Equal(0, flight.FlyersOnScreen);
+        Assert.Equal(before + 20, counter.Value);
+        Assert.Equal((before + 20).ToString(CultureInfo.InvariantCulture), map.diamondText.Value);
+        Assert.True(wheel.IsDestroyed);
+        AssertNoErrors();
+    }
+
     [Fact]
     public void TheFirstOpeningOffersAFreeSpinThatPaysItsDiamondsStoresTheTimeAndCloses()
     {
@@ -91,7 +211,7 @@ public class LuckyWheelAndBlackHoleTests : RewardsFixture
         // 840 turns 1680°: the board rests at 120°, on entry 2.
         var wheel = OpenWheel(map, 840);
         Assert.True(wheel.isFreeStart);
-        Assert.Equal("00:00:00", wheel.nextTimeText!.Value);
+        Assert.Equal(L.GetTerm(TermKeys.Rewards.WheelFreeReady), wheel.nextTimeText!.Value);
         Assert.True(wheel.startLotteryBtn!.Interactable);
         Assert.True(wheel.NoAdText!.ActiveSelf);
         Assert.False(wheel.ADText!.ActiveSelf);
@@ -101,14 +221,24 @@ public class LuckyWheelAndBlackHoleTests : RewardsFixture
         Assert.False(wheel.isRollStopped);
         Assert.False(wheel.startLotteryBtn.SceneObject.ActiveSelf);
         Assert.Equal(Now.ToString(GiftWhellView.TimeFormat, CultureInfo.InvariantCulture), Store.GetString(GiftWhellView.GIFT_NEXT_FREE_TIME, string.Empty));
+
+        // The free spin is spent: the line under the wheel counts down to the next one at once.
+        Assert.Equal(GiftWhellView.CountdownLine(GiftWhellView.GetFreeGiftSeconds()), wheel.nextTimeText.Value);
+        Assert.NotEqual(L.GetTerm(TermKeys.Rewards.WheelFreeReady), wheel.nextTimeText.Value);
         wheel.Close();
         Assert.False(wheel.IsClosing);
 
-        Host.Run(5);
+        // The spin of 840 lasts 4 s: at rest it has paid and says so before it closes.
+        Host.Run(4.1);
         Assert.True(wheel.isRollStopped);
         Assert.Equal(2, wheel.LastResult);
         Assert.InRange(wheel.BoardAngle, 119f, 121f);
         Assert.Equal(diamonds + 20, Constants.GetDiamondCount());
+        Assert.True(wheel.winBanner!.ActiveInHierarchy);
+        Assert.Equal("+20", wheel.winAmountText!.Value);
+        Assert.False(wheel.nextTimeText.SceneObject.ActiveSelf);
+        Assert.False(wheel.IsClosing);
+        Host.Run(GiftWhellView.WinBeatSeconds + 0.05);
         Assert.True(wheel.IsClosing);
         Host.Run(3);
         Assert.True(wheel.IsDestroyed);
@@ -148,7 +278,7 @@ public class LuckyWheelAndBlackHoleTests : RewardsFixture
     [Fact]
     public void AMissPaysNothingSaysSoWithTheWaitAndOffersTheVideoSpin()
     {
-        Engine.Localization.Localization.SetCurrent("English");
+        L.SetCurrent("English");
         var map = OpenMap();
         var diamonds = Constants.GetDiamondCount();
 
@@ -188,10 +318,11 @@ public class LuckyWheelAndBlackHoleTests : RewardsFixture
 
         var wheel = OpenWheel(map, 840);
         Assert.False(wheel.isFreeStart);
-        Assert.Equal("01:30:00", wheel.nextTimeText!.Value);
+        Assert.Equal(GiftWhellView.CountdownLine(5400), wheel.nextTimeText!.Value);
+        Assert.Contains("01:30:00", wheel.nextTimeText.Value);
         Assert.True(wheel.ADText!.ActiveSelf);
         Host.Run(2.05);
-        Assert.Equal("01:29:58", wheel.nextTimeText.Value);
+        Assert.Contains("01:29:58", wheel.nextTimeText.Value);
 
         var diamonds = Constants.GetDiamondCount();
         wheel.StartLotteryClick();

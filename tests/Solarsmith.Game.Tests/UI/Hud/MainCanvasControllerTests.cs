@@ -44,10 +44,12 @@ public class MainCanvasControllerTests : HudFixture
     {
         StoreRecord(1, 100, 10);
         Open();
-        var camera = SceneObject.Find("Main Camera")!.Transform;
+        // The rising "+amount" labels of taps, the same for the player's taps and automatic ones.
+        static int Labels() => SceneObject.FindObjectsOfType<Engine.Rendering.TextMesh>().Count(t => t.SceneObject.ActiveInHierarchy && t.Text.StartsWith('+'));
         Hud.ClickTouchMoney(false);
-        var shown = camera.ChildCount;
-        Assert.True(shown > 0);
+        Assert.Equal(1, Labels());
+        Host.Run(1);
+        Assert.Equal(0, Labels());
 
         Hud.ClickUniverseBtn();
         var before = Manager.nowAllPlanetData.atomNum;
@@ -56,8 +58,7 @@ public class MainCanvasControllerTests : HudFixture
         Hud.ClickTouchMoney(false);
         Assert.Equal(5, Manager.nowAllPlanetData.atomNum - atStart);
         Assert.True(atStart >= before);
-        Assert.Equal(shown, camera.ChildCount);
-        Assert.Equal(0, camera.Children.Count(c => c.SceneObject.ActiveSelf));
+        Assert.Equal(0, Labels());
     }
 
     [Fact]
