@@ -179,7 +179,7 @@ public class CheckInTests : RewardsFixture
         var welcome = Find<OfflineMoneyView>();
         Assert.NotNull(welcome);
         Assert.Equal(15000, welcome!.moneyCount);
-        Assert.Equal("2d. 03:04:00", welcome.awayMinuteText!.Value);
+        Assert.Equal("2\u00a0d 3\u00a0h away", welcome.awayMinuteText!.Value);
     }
 
     [Fact]
