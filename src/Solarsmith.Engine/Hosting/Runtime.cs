@@ -159,9 +159,41 @@ public sealed class Runtime
         Input.EndFrame();
     }
 
-    /// <summary>The application goes to the background (true) or comes back (false).</summary>
+    /// <summary>The application goes to the background (true) or comes back (false), as the host sees its window.</summary>
     public void SetPaused(bool paused)
     {
+        if (paused)
+        {
+            HoldPause(this);
+        }
+        else
+        {
+            ReleasePause(this);
+        }
+    }
+
+    /// <summary>
+    /// Pauses the game as the background does (behaviours hear <c>OnApplicationPause(true)</c>) until every holder
+    /// has let go: a window restored while the pause menu is open stays paused, and the menu closed while the window
+    /// is minimised does not wake it.
+    /// </summary>
+    public void HoldPause(object holder)
+    {
+        pauseHolders.Add(holder);
+        UpdatePaused();
+    }
+
+    public void ReleasePause(object holder)
+    {
+        pauseHolders.Remove(holder);
+        UpdatePaused();
+    }
+
+    private readonly HashSet<object> pauseHolders = new(ReferenceEqualityComparer.Instance);
+
+    private void UpdatePaused()
+    {
+        var paused = pauseHolders.Count > 0;
         if (Paused == paused)
         {
             return;

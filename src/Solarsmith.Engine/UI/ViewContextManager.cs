@@ -9,7 +9,8 @@ namespace Solarsmith.Engine.UI;
 /// The stack of every modal view, screens and pop-ups alike, and the one place that decides how they behave
 /// together: opening puts a view on top and pauses the one below (a covered pop-up lets its dim go, so the screen
 /// is dimmed once); closing a view, wherever it is, resumes the one that comes back on top; Escape goes to the top
-/// view unless it is a screen or says no; while any open view pauses the clock, game time stands still.
+/// view unless it is a screen or says no, and with no pop-up open to <see cref="EscapeWithNothingOpen"/>; while any
+/// open view pauses the clock, game time stands still.
 /// </summary>
 public sealed class ViewContextManager
 {
@@ -43,6 +44,12 @@ public sealed class ViewContextManager
     }
 
     public bool EscapeEnabled { get; set; } = true;
+
+    /// <summary>
+    /// What Escape does when no pop-up is in front (the screen's own steps back, then its pause menu); the stack
+    /// reads the key once a frame and asks this only after its own views.
+    /// </summary>
+    public Action? EscapeWithNothingOpen { get; set; }
 
     public int Count
     {
@@ -324,15 +331,30 @@ public sealed class ViewContextManager
     {
         Prune();
         HoldClock();
-        if (!EscapeEnabled || stack.Count == 0 || !Inputs.GetKeyDown(Key.Escape))
+        if (!EscapeEnabled || !Inputs.GetKeyDown(Key.Escape))
         {
             return;
         }
 
-        var top = stack[^1].View;
-        if (!top.IsScreen && top.ClosesOnEscape && top.IsActiveAndEnabled)
+        var top = stack.Count == 0 ? null : stack[^1].View;
+        if (top is { IsScreen: false })
         {
-            Call(top, "closing on Escape", v => v.OnEscape());
+            if (top.ClosesOnEscape && top.IsActiveAndEnabled)
+            {
+                Call(top, "closing on Escape", v => v.OnEscape());
+            }
+
+            return;
+        }
+
+        // Read here, once, so a view the handler opens is not closed again by the same press.
+        try
+        {
+            EscapeWithNothingOpen?.Invoke();
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, "Escape with no pop-up open");
         }
     }
 

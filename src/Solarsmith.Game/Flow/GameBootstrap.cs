@@ -20,6 +20,7 @@ public static class GameBootstrap
         var runtime = Runtime.Current;
         GameContent.Register(runtime.Resources);
         SettingViewBuilder.Register(runtime.Resources);
+        UI.Pause.PauseMenuBuilder.Register(runtime.Resources);
         UpSatelliteViewBuilder.Register(runtime.Resources);
         CollectEffectViews.Register(runtime.Resources);
         UI.Rewards.RewardViewBuilders.Register(runtime.Resources);

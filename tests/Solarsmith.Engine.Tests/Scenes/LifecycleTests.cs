@@ -81,6 +81,29 @@ public class LifecycleTests : EngineFixture
     }
 
     [Fact]
+    public void APauseHeldByTwoWakesOnlyWhenBothLetGoAndIsHeardOnce()
+    {
+        new SceneObject("A").AddComponent<Recorder>();
+        Recorder.Calls.Clear();
+        var menu = new object();
+
+        Host.Runtime.HoldPause(menu);
+        Host.Pause(true);
+        Host.Pause(false);
+        Assert.True(Host.Runtime.Paused);
+        Host.Runtime.ReleasePause(menu);
+        Assert.False(Host.Runtime.Paused);
+
+        Host.Pause(true);
+        Host.Runtime.HoldPause(menu);
+        Host.Runtime.ReleasePause(menu);
+        Assert.True(Host.Runtime.Paused);
+        Host.Pause(false);
+
+        Assert.Equal(new[] { "Pause(True)", "Pause(False)", "Pause(True)", "Pause(False)" }, Recorder.Calls);
+    }
+
+    [Fact]
     public void InactiveParentDefersAwakeUntilActivated()
     {
         var parent = new SceneObject("P");

@@ -197,6 +197,32 @@ public class ViewStackTests : EngineFixture
     }
 
     [Fact]
+    public void WithNoPopupOpenEscapeGoesBelowTheStackOnceAndAViewOpenedThereIsNotClosedBySamePress()
+    {
+        var below = 0;
+        stack.EscapeWithNothingOpen = () =>
+        {
+            below++;
+            stack.Push(new ViewContext("Views/B"));
+        };
+
+        // A screen alone lets Escape through; the pop-up it opens takes the next press.
+        stack.Push(new ViewContext("Views/A"));
+        PressEscape();
+        Assert.Equal(1, below);
+        Assert.Equal("B", stack.Peek()!.ViewType);
+
+        PressEscape();
+        Assert.Equal(1, below);
+        Assert.Equal("A", stack.Peek()!.ViewType);
+
+        // A pop-up that refuses Escape keeps it from going below as well.
+        stack.Push(new ViewContext("Views/C"))!.ClosesOnEscape = false;
+        PressEscape();
+        Assert.Equal(1, below);
+    }
+
+    [Fact]
     public void AViewThatRefusesEscapeKeepsItAndTheViewBelowIsNotClosedInstead()
     {
         stack.Push(new ViewContext("Views/A"));

@@ -41,6 +41,7 @@ public static class HudBuilder
         Telescope(hud, root);
         Debug(hud, root);
         canvas.SceneObject.AddComponent<Rewards.ShowMeteorTimeScript>();
+        canvas.SceneObject.AddComponent<Pause.PlayScreenEscape>();
         return hud;
     }
 

@@ -49,6 +49,16 @@ public static class TermKeys
         public static readonly string[] Keys = { Close, OK };
     }
 
+    /// <summary>The pause menu over the play screen (its Settings button shows the settings' title).</summary>
+    public static class PauseMenu
+    {
+        public const string Title = "Pause_Title";
+        public const string Resume = "Pause_Resume";
+        public const string Quit = "Pause_Quit";
+
+        public static readonly string[] Keys = { Title, Resume, Quit };
+    }
+
     /// <summary>The rating prompt.</summary>
     public static class RatingDialog
     {
@@ -258,7 +268,7 @@ public static class TermKeys
             "MilkyWay", "YourGalaxy", "Tip_GalaxyLock", "NextGalaxy", "Galaxy_Andromeda", "Galaxy_Centaurus",
         };
 
-        public static readonly string[] TriviaLoadingScreen = Numbered("science_", 0, 20).Append("Loading").ToArray();
+        public static readonly string[] TriviaLoadingScreen = Numbered("science_", 0, 20).Append("Loading").Append("Trivia_Heading").ToArray();
 
         public static readonly string[] BigBangIntroduction = { "Tip_0", "Tip_1", "Tip_2", "Tip_3" };
 
@@ -297,6 +307,7 @@ public static class TermKeys
     {
         ("Settings", Settings.Keys),
         ("Common", Common.Keys),
+        ("PauseMenu", PauseMenu.Keys),
         ("RatingDialog", RatingDialog.Keys),
         ("TransmissionView", TransmissionView.Keys),
         ("Notices", Notices.Keys),

@@ -195,12 +195,12 @@ public sealed class DesktopVideoHost : IVideoHost
 
             // The game hears the pause a phone gives when the video covers it; the view stack, which decides for
             // everything modal, keeps the game's clock still meanwhile while the presenter runs on real time.
-            host.runtime.SetPaused(true);
+            host.runtime.HoldPause(this);
             ViewContextManager.Instance.HoldClock(this);
             void Resume()
             {
                 ViewContextManager.Instance.ReleaseClock(this);
-                host.runtime.SetPaused(false);
+                host.runtime.ReleasePause(this);
             }
 
             Notify(l => l.OnStart());
