@@ -55,21 +55,22 @@ public sealed class NativeShareHelper : Behaviour
     public void ShareNewScreenshot(string text)
     {
         var path = FreeScreenshotPath();
-        lastNewScreenshot = path;
+        askedFor.Add(path);
         if (Capture(path))
         {
             StartRoutine(ShareWhenWritten(path, new ShareRequest(text, path, "", "", "image/png", ShowChooser: true, ChooserTitle: "")));
         }
     }
 
-    private string? lastNewScreenshot;
+    // Names asked for whose files may not be written yet.
+    private readonly HashSet<string> askedFor = new(StringComparer.Ordinal);
 
     /// <summary>"screenshot-&lt;UTC yyyyMMdd-HHmmss&gt;.png" in the data folder, with -1, -2 … when taken (or just asked for).</summary>
     public string FreeScreenshotPath()
     {
         var stem = Path.Combine(Runtime.Current.DataFolder, "screenshot-" + WallClock.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture));
         var path = stem + ".png";
-        for (var n = 1; File.Exists(path) || path == lastNewScreenshot; n++)
+        for (var n = 1; File.Exists(path) || askedFor.Contains(path); n++)
         {
             path = $"{stem}-{n}.png";
         }

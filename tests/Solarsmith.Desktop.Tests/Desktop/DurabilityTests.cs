@@ -425,13 +425,17 @@ public sealed class WindowDurabilityTests(DisplayFixture display) : IClassFixtur
         using var game = GameProcess.In(cwd, display.Environment, data, "--scene", "MyGame");
         var wid = WindowOf(game);
         Xdotool("windowfocus", wid);
-        foreach (var pause in new[] { 300, 1500, 1500 })
+        for (var press = 1; press <= 3; press++)
         {
-            // Held for a few frames, so a slow frame on a busy machine still sees the press.
+            // Held for a few frames and waited for, so a busy machine's slow frames still see every press.
             Xdotool("keydown", "--window", wid, "F12");
-            Thread.Sleep(250);
+            Thread.Sleep(600);
             Xdotool("keyup", "--window", wid, "F12");
-            Thread.Sleep(pause);
+            var clock = Stopwatch.StartNew();
+            while (Directory.GetFiles(data, "screenshot-*.png").Length < press && clock.Elapsed < TimeSpan.FromSeconds(20))
+            {
+                Thread.Sleep(50);
+            }
         }
 
         game.Signal(GameProcess.SIGTERM);

@@ -59,24 +59,34 @@ public sealed class WindowHabitsTests : IClassFixture<DisplayFixture>
     {
         using var dir = new TempDir();
         var script = Path.Combine(dir.Path, "s.txt");
-        File.WriteAllText(script, "wait 6\nquit\n");
+        File.WriteAllText(script, "wait 12\nquit\n");
         var game = Task.Run(() => Cli.Run(display.Environment, "--data-dir", dir.Path, "--script", script, "--scene", Showcase.SceneName));
         var wid = OpenWindow();
         Assert.NotEmpty(wid);
         Cli.WaitForFirstFrame(dir.Path, Showcase.SceneName);
         Thread.Sleep(1500);
 
-        XCursor Over(int x, int y)
+        // The cursor changes on the first frame that sees the pointer there: on a busy machine that can take a
+        // while, so each reading waits (up to two seconds) for the cursor the place should give.
+        XCursor Over(int x, int y, Func<XCursor, bool> settled)
         {
             Xdotool("mousemove", "--window", wid, $"{x}", $"{y}");
+            var clock = Stopwatch.StartNew();
             Thread.Sleep(400);
-            return XCursor.Current(DisplayName);
+            var cursor = XCursor.Current(DisplayName);
+            while (!settled(cursor) && clock.Elapsed < TimeSpan.FromSeconds(2))
+            {
+                Thread.Sleep(100);
+                cursor = XCursor.Current(DisplayName);
+            }
+
+            return cursor;
         }
 
-        var beside = Over(270, 300);
-        var onButton = Over(270, 848);
-        var backBeside = Over(60, 500);
-        var onAgain = Over(200, 850);
+        var beside = Over(270, 300, _ => true);
+        var onButton = Over(270, 848, c => c != beside);
+        var backBeside = Over(60, 500, c => c == beside);
+        var onAgain = Over(200, 850, c => c == onButton);
         var run = game.Result;
         Assert.True(run.ExitCode == 0, run.Output);
         Assert.True(onButton != beside, $"the same cursor over the button and beside it: {onButton}");

@@ -93,6 +93,35 @@ public class NativeShareHelperTests : GameFixture
     }
 
     [Fact]
+    public void TheShareKeysScreenshotsNeverOverwriteAnEarlierOneEvenWithinASecond()
+    {
+        WallClock.SetSource(() => new DateTime(2026, 3, 4, 5, 6, 7, DateTimeKind.Utc));
+        try
+        {
+            var old = Path.Combine(Host.DataFolder, "screenshot-20260304-050607.png");
+            File.WriteAllText(old, "earlier");
+
+            // Three in one frame (nothing written yet), then a fourth once they are.
+            helper.ShareNewScreenshot("a");
+            helper.ShareNewScreenshot("b");
+            helper.ShareNewScreenshot("c");
+            Host.Run(0.3);
+            helper.ShareNewScreenshot("d");
+            Host.Run(0.3);
+
+            Assert.Equal(
+                new[] { "-1", "-2", "-3", "-4" }.Select(n => Path.Combine(Host.DataFolder, $"screenshot-20260304-050607{n}.png")),
+                capture.Paths);
+            Assert.Equal("earlier", File.ReadAllText(old));
+            Assert.Equal(4, share.Shared.Count);
+        }
+        finally
+        {
+            WallClock.Reset();
+        }
+    }
+
+    [Fact]
     public void TwoScreenshotsInTheSameSecondGoToTheSameFile()
     {
         WallClock.SetSource(() => new DateTime(2026, 3, 4, 5, 6, 7, DateTimeKind.Utc));

@@ -15,8 +15,11 @@ public abstract class ServicesFixture : GameFixture
 
     protected DesktopServices Desktop { get; }
 
-    /// <summary>Steps frames (with a little real time for the host's threads) until the condition holds.</summary>
-    protected void PumpUntil(Func<bool> condition, double timeoutSeconds = 5)
+    /// <summary>
+    /// Steps frames (with a little real time for the host's threads) until the condition holds. The time limit only
+    /// says when to give up: a busy machine (tests side by side) can take seconds to run the host's threads.
+    /// </summary>
+    protected void PumpUntil(Func<bool> condition, double timeoutSeconds = 30)
     {
         var deadline = DateTime.UtcNow.AddSeconds(timeoutSeconds);
         while (!condition())

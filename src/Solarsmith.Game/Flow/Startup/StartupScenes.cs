@@ -1,4 +1,5 @@
 using System.Numerics;
+using Solarsmith.Engine.Localization;
 using Solarsmith.Engine.Rendering;
 using Solarsmith.Engine.Resources;
 using Solarsmith.Engine.Scenes;
@@ -56,12 +57,17 @@ public static class StartupScenes
         var ui = UiFactory.Create("LoadUI", canvas.Transform).Rect();
         ui.Stretch();
         var panel = UiKit.Panel(ui.Transform, "FactPanel");
-        panel.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(960, 520), new Vector2(0, 620));
+        panel.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(960, 600), new Vector2(0, 620));
         var icon = UiKit.Glyph(panel.Transform, "Icon", VectorIcons.Telescope, Palette.Action);
-        icon.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(72, 72), new Vector2(0, -70));
+        icon.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(72, 72), new Vector2(0, -Metrics.Padding));
+
+        // The fact is introduced as one, so the screen reads as a pause with something to learn, not a stall.
+        var heading = UiKit.Label(panel.Transform, "Heading", TypeSize.Title, FontStyle.Bold, Palette.Action);
+        heading.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(860, 72), new Vector2(0, -(Metrics.Padding + 72 + 8)));
+        LocalizedText.Bind(heading, "Trivia_Heading");
         var fact = UiKit.Label(panel.Transform, "Fact", TypeSize.Body, FontStyle.Normal, Palette.TextPrimary, TextAnchor.MiddleCenter, TextOverflow.Wrap);
         fact.LineSpacing = 1.15f;
-        fact.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(860, 340), new Vector2(0, -20));
+        fact.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(860, 360), new Vector2(0, -70));
         var bar = UiKit.Bar(ui.Transform, "Progress", new Vector2(760, 28), Palette.Action);
         bar.track!.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(760, 28), new Vector2(0, 260));
 

@@ -90,13 +90,14 @@ public static class MyLanguageHelper
 
     /// <summary>
     /// A value set into right-to-left words: a number or a Latin run ("12.5K", "3/5", "Level Up!") goes between
-    /// first-strong isolate and pop, so the bidirectional rules cannot move its sign, unit or letters across the
-    /// Arabic around it. A value that already holds right-to-left words is a phrase of the table and flows as it is.
+    /// left-to-right isolate and pop, so the bidirectional rules cannot move its sign, unit or letters across the
+    /// Arabic around it; a left-to-right mark opens it, because the text layout we ship keeps a bare number's order
+    /// only then ("1540/ث"). A value that already holds right-to-left words is a phrase of the table and flows as it is.
     /// </summary>
     private static object Isolated(object value)
     {
         var text = Convert.ToString(value, CultureInfo.InvariantCulture) ?? string.Empty;
-        return text.Any(IsRightToLeftLetter) ? text : "\u2068" + text + "\u2069";
+        return text.Any(IsRightToLeftLetter) ? text : "\u2066\u200e" + text + "\u2069";
     }
 
     private static bool IsRightToLeftLetter(char c) => c is >= '\u0590' and <= '\u08FF' or >= '\uFB1D' and <= '\uFDFF' or >= '\uFE70' and <= '\uFEFF';

@@ -271,7 +271,7 @@ public static class TermKeys
             "MilkyWay", "YourGalaxy", "Tip_GalaxyLock", "NextGalaxy", "Galaxy_Andromeda", "Galaxy_Centaurus",
         };
 
-        public static readonly string[] TriviaLoadingScreen = Numbered("science_", 0, 20).Append("Loading").ToArray();
+        public static readonly string[] TriviaLoadingScreen = Numbered("science_", 0, 20).Append("Loading").Append("Trivia_Heading").ToArray();
 
         public static readonly string[] BigBangIntroduction = { "Tip_0", "Tip_1", "Tip_2", "Tip_3" };
 

@@ -27,7 +27,7 @@ public sealed class BannerTextTests : GameFixture
     [InlineData(MyLanguageHelper.Spanish, "Tierra: capa 1 completada", "Tierra: construcción completada")]
     [InlineData(MyLanguageHelper.Portuguese, "Terra: camada 1 concluída", "Terra: construção concluída")]
     [InlineData(MyLanguageHelper.Russian, "Земля: слой 1 завершён", "Земля: строительство завершено")]
-    [InlineData(MyLanguageHelper.Arabic, "الأرض: اكتملت الطبقة \u20681\u2069", "الأرض: اكتمل البناء")]
+    [InlineData(MyLanguageHelper.Arabic, "الأرض: اكتملت الطبقة \u2066\u200e1\u2069", "الأرض: اكتمل البناء")]
     [InlineData(MyLanguageHelper.Japanese, "地球の第1層が完成", "地球が完成")]
     [InlineData(MyLanguageHelper.Korean, "지구 제1층 완성", "지구 완성")]
     [InlineData(MyLanguageHelper.ChineseSimplified, "地球第1层已完成", "地球已建成")]

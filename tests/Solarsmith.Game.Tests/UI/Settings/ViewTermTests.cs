@@ -38,8 +38,8 @@ public sealed class ViewTermTests : GameFixture
 
     // Right to left, a number or a Latin value keeps its own order; an Arabic phrase flows with the words around it.
     [Theory]
-    [InlineData(TermKeys.Hud.PerSecond, "1.54K", "\u20681.54K\u2069/ث")]
-    [InlineData(TermKeys.Rewards.FreeCount, 4, "مجانًا (\u20684\u2069/\u20685\u2069)")]
+    [InlineData(TermKeys.Hud.PerSecond, "1.54K", "\u2066\u200e1.54K\u2069/ث")]
+    [InlineData(TermKeys.Rewards.FreeCount, 4, "مجانًا (\u2066\u200e4\u2069/\u2066\u200e5\u2069)")]
     [InlineData(TermKeys.Rewards.UnlockAfter, "أوريون", "أوريون\n")]
     public void ArabicIsolatesNumbersAndLatinButNotItsOwnWords(string key, object value, string starts)
     {
@@ -56,8 +56,8 @@ public sealed class ViewTermTests : GameFixture
     [InlineData(MyLanguageHelper.Russian, 21, "21 секунду")]
     [InlineData(MyLanguageHelper.Russian, 3, "3 секунды")]
     [InlineData(MyLanguageHelper.Russian, 30, "30 секунд")]
-    [InlineData(MyLanguageHelper.Arabic, 5, "\u20685\u2069 ثوانٍ")]
-    [InlineData(MyLanguageHelper.Arabic, 30, "\u206830\u2069 ثانيةً")]
+    [InlineData(MyLanguageHelper.Arabic, 5, "\u2066\u200e5\u2069 ثوانٍ")]
+    [InlineData(MyLanguageHelper.Arabic, 30, "\u2066\u200e30\u2069 ثانيةً")]
     [InlineData(MyLanguageHelper.French, 1, "1\u00a0seconde,")]
     public void ACountedTextAgreesWithItsNumber(string language, long seconds, string part)
     {
