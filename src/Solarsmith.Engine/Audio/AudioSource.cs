@@ -17,6 +17,8 @@ public sealed class AudioSource : Behaviour
     private float fadeRate;
     private float pauseFade;
     private readonly List<int> oneShots = new();
+    private AudioGroup group;
+    private AudioMixer? mixer;
 
     public AudioClip? Clip { get; set; }
 
@@ -57,6 +59,17 @@ public sealed class AudioSource : Behaviour
         }
     }
 
+    /// <summary>The mixer's channel this source plays through (effects unless said otherwise).</summary>
+    public AudioGroup Group
+    {
+        get => group;
+        set
+        {
+            group = value;
+            Apply();
+        }
+    }
+
     public bool IsPlaying { get; private set; }
 
     /// <summary>Paused by <see cref="Pause()"/> and waiting for <see cref="UnPause"/>.</summary>
@@ -81,6 +94,8 @@ public sealed class AudioSource : Behaviour
 
     protected internal override void Awake()
     {
+        mixer = AudioMixer.Current;
+        mixer.Changed += Apply;
         if (PlayOnAwake)
         {
             Play();
@@ -195,7 +210,7 @@ public sealed class AudioSource : Behaviour
             return;
         }
 
-        var v = Device?.Play(clip, Math.Clamp(volume * volumeScale, 0f, 1f), pitch, false);
+        var v = Device?.Play(clip, Math.Clamp(volume * volumeScale, 0f, 1f) * Gain, pitch, false);
         if (v is >= 0)
         {
             oneShots.Add(v.Value);
@@ -255,6 +270,11 @@ public sealed class AudioSource : Behaviour
 
     protected internal override void OnDestroy()
     {
+        if (mixer != null)
+        {
+            mixer.Changed -= Apply;
+        }
+
         Release();
         StopVoice();
         foreach (var v in oneShots)
@@ -275,7 +295,9 @@ public sealed class AudioSource : Behaviour
         pauseFade = 0;
     }
 
-    private float DeviceVolume => mute ? 0 : volume * fadeGain;
+    private float Gain => (mixer ?? AudioMixer.Current).GainOf(group);
+
+    private float DeviceVolume => mute ? 0 : volume * fadeGain * Gain;
 
     private void Apply()
     {

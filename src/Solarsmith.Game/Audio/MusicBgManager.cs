@@ -36,6 +36,7 @@ public sealed class MusicBgManager : Behaviour
     {
         var o = new SceneObject("MusicBg");
         var source = o.AddComponent<AudioSource>();
+        source.Group = AudioGroup.Music;
         source.Clip = clip;
         var music = o.AddComponent<MusicBgManager>();
         music.audioSource = source;

@@ -28,6 +28,7 @@ public static class GameBootstrap
         Galaxy.GalaxyMapScene.RegisterViews(runtime.Resources);
         SettingsPreview.Register(runtime.Scenes);
         SceneMusic.Install(runtime.Scenes);
+        SoundVolumes.Apply();
         MyAudioHelper.CreatePersistent();
 
         runtime.Store.NoticeWords = SaveNoticeWords.For;

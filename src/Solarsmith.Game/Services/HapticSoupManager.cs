@@ -23,6 +23,9 @@ public static class HapticSoupManager
         remove => PulseListeners.Value -= value;
     }
 
+    /// <summary>Whether the host has a vibrator at all (a desktop has none): the settings show the switch only then.</summary>
+    public static bool DeviceVibrates => Runtime.IsRunning && Runtime.Current.Services.Get<IHapticHost>() is { CanVibrate: true };
+
     /// <summary>Every strength gives the same pulse: the device's key-press feedback.</summary>
     public static void Vibrate(ImpactFeedback impactFeedback)
     {

@@ -51,6 +51,54 @@ public class AudioSourceTests : EngineFixture
     }
 
     [Fact]
+    public void TheMixersGainsReachEveryLiveVoiceAtOnceByChannel()
+    {
+        var device = new FakeDevice();
+        Host.Runtime.Services.Add<IAudioDevice>(device);
+        var music = new SceneObject("Music").AddComponent<AudioSource>();
+        music.Group = AudioGroup.Music;
+        music.Volume = 0.5f;
+        music.Clip = Clip("Pad", 5f);
+        music.Play();
+        var effect = new SceneObject("Fx").AddComponent<AudioSource>();
+        effect.Clip = Clip("Tap", 5f);
+        effect.Play();
+        device.Calls.Clear();
+
+        var mixer = AudioMixer.Current;
+        mixer.Music = 0.5f;
+        mixer.Master = 0.5f;
+        mixer.Effects = 0f;
+        effect.PlayOneShot(Clip("Ding", 1f), 0.8f);
+        mixer.Effects = 0.5f;
+        effect.PlayOneShot(Clip("Ding", 1f), 0.8f);
+
+        Assert.Equal(new[]
+        {
+            "volume 0 0.25", "volume 1 1",
+            "volume 0 0.125", "volume 1 0.5",
+            "volume 0 0.125", "volume 1 0",
+            "play Ding v=0 loop=False",
+            "volume 0 0.125", "volume 1 0.25",
+            "play Ding v=0.2 loop=False",
+        }, device.Calls);
+    }
+
+    [Theory]
+    [InlineData(0.3f, 0.3f)]
+    [InlineData(-1f, 0f)]
+    [InlineData(2f, 1f)]
+    [InlineData(float.NaN, 1f)]
+    public void AGainIsKeptBetweenSilenceAndFull(float set, float kept)
+    {
+        var mixer = AudioMixer.Current;
+        mixer.Music = set;
+        Assert.Equal(kept, mixer.Music);
+        Assert.Equal(kept, mixer.GainOf(AudioGroup.Music));
+        Assert.Equal(1f, mixer.GainOf(AudioGroup.Effects));
+    }
+
+    [Fact]
     public void MutePauseAndScheduledStartsReachTheDevice()
     {
         var device = new FakeDevice();

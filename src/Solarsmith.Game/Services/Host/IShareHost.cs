@@ -30,6 +30,9 @@ public interface IHapticHost
 {
     /// <summary>Plays a haptic pulse; answers whether the device gave one.</summary>
     bool PerformHapticFeedback(int feedbackConstant);
+
+    /// <summary>Whether the device has a vibrator to give pulses with.</summary>
+    bool CanVibrate => true;
 }
 
 /// <summary>Opens a title's page in the studio's store.</summary>

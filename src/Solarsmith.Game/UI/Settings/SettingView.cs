@@ -25,7 +25,8 @@ public sealed class SettingViewContext : ViewContext
 }
 
 /// <summary>
-/// The settings view: sound and vibration switches on the main panel, and the language list on a second panel.
+/// The settings view: the sound switch and its master, music and effects volumes, the vibration switch (where the
+/// device vibrates), the display rows on the main panel, and the language list on a second panel.
 /// Choosing a language stores its index and makes it current.
 /// </summary>
 public sealed class SettingView : KitView
@@ -60,6 +61,8 @@ public sealed class SettingView : KitView
     public Text? powerSavingStateText;
     public Button? frameRateBtn;
     public Text? frameRateText;
+    /// <summary>The master, music and effects volumes, in <see cref="SoundVolumes.Keys"/>' order.</summary>
+    public KitSlider[] volumeSliders = Array.Empty<KitSlider>();
     public Text[] localTexts = Array.Empty<Text>();
     public string[] localKeys = Array.Empty<string>();
     public RectTransform[] mirroredRows = Array.Empty<RectTransform>();
@@ -77,6 +80,11 @@ public sealed class SettingView : KitView
         closeMarkBtn?.OnClick.AddListener(Back);
         powerSavingBtn?.OnClick.AddListener(PowerSavingBtnClick);
         frameRateBtn?.OnClick.AddListener(FrameRateBtnClick);
+        for (var i = 0; i < volumeSliders.Length && i < SoundVolumes.Keys.Length; i++)
+        {
+            var key = SoundVolumes.Keys[i];
+            volumeSliders[i].ValueChanged += v => SoundVolumes.Set(key, v);
+        }
     }
 
     /// <summary>Escape goes through the view's own way out, so the language list closes first and the map gets its title back.</summary>
@@ -279,6 +287,11 @@ public sealed class SettingView : KitView
         if (shockStateText != null)
         {
             LocalizedText.Bind(shockStateText, isCloseViber ? TermKeys.Settings.Off : TermKeys.Settings.On);
+        }
+
+        for (var i = 0; i < volumeSliders.Length && i < SoundVolumes.Keys.Length; i++)
+        {
+            volumeSliders[i].SetWithoutNotify(SoundVolumes.Get(SoundVolumes.Keys[i]));
         }
 
         var saving = DisplaySettings.PowerSaving;

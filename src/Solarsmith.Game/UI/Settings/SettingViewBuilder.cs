@@ -12,13 +12,16 @@ namespace Solarsmith.Game.UI.Settings;
 public static class SettingViewBuilder
 {
     private const float CardWidth = 920;
-    private const float MainCardHeight = 1348;
+    // Eight rows when the vibration switch shows, seven without it; the card is sized as it is built.
+    private const float MainCardHeight = HeaderHeight + Margin + 8 + 7 * (RowHeight + RowGap) + CloseRoom + Margin;
+    private const float CloseRoom = 136;
     private const float LanguageCardHeight = 1250;
     private const float HeaderHeight = 220;
     private const float Margin = 48;
     private const float RowHeight = 150;
     private const float RowGap = 24;
     private const float LanguageButtonHeight = 120;
+    private const float VolumeSliderWidth = 280;
 
     private static readonly Color SelectedFace = Color.FromHex("123A52");
 
@@ -40,7 +43,7 @@ public static class SettingViewBuilder
         cardRect.AnchorMin = cardRect.AnchorMax = new Vector2(0.5f, 0.5f);
         cardRect.Pivot = new Vector2(0.5f, 1f);
         cardRect.SizeDelta = new Vector2(CardWidth, MainCardHeight);
-        cardRect.AnchoredPosition = new Vector2(0, LanguageCardHeight / 2);
+        cardRect.AnchoredPosition = new Vector2(0, MainCardHeight / 2);
         view.card = card.Rect();
         view.mainCardHeight = MainCardHeight;
         view.languageCardHeight = LanguageCardHeight;
@@ -68,27 +71,51 @@ public static class SettingViewBuilder
         view.musicCloseObj = sound.OffMark;
         view.musicStateText = sound.State;
 
-        var vibration = SwitchRow("VibrationRow", main.Transform, 1, TermKeys.Settings.Vibration, SettingIcons.Vibration, texts, keys);
+        // The master, music and effects volumes under the sound switch, which stays their mute.
+        var volumes = new List<RectTransform>();
+        var sliders = new List<KitSlider>();
+        foreach (var (key, slot) in new[] { (TermKeys.Settings.VolumeMaster, 1), (TermKeys.Settings.VolumeMusic, 2), (TermKeys.Settings.VolumeEffects, 3) })
+        {
+            var row = Row(key + "Row", main.Transform, slot, key, null, texts, keys, tappable: false);
+            var slider = KitSliders.Create(row.Transform, "Slider", new Vector2(VolumeSliderWidth, RowHeight));
+            slider.Rect().Place(new Vector2(1, 0.5f), new Vector2(VolumeSliderWidth, RowHeight), new Vector2(-56, 0));
+            volumes.Add(row.Rect());
+            sliders.Add(slider);
+        }
+
+        view.volumeSliders = sliders.ToArray();
+
+        // A desktop has no vibrator: the row is kept (and its stored switch) but shown only where a device vibrates.
+        var vibration = SwitchRow("VibrationRow", main.Transform, 4, TermKeys.Settings.Vibration, SettingIcons.Vibration, texts, keys);
         view.shockBtn = vibration.Button;
         view.shockCloseObj = vibration.OffMark;
         view.shockStateText = vibration.State;
+        var vibrates = Services.HapticSoupManager.DeviceVibrates;
+        vibration.Row.SceneObject.SetActive(vibrates);
+        var below = vibrates ? 1 : 0;
+        if (vibrates)
+        {
+            cardRect.SizeDelta = new Vector2(CardWidth, MainCardHeight + RowHeight + RowGap);
+            cardRect.AnchoredPosition = new Vector2(0, (MainCardHeight + RowHeight + RowGap) / 2);
+            view.mainCardHeight = cardRect.SizeDelta.Y;
+        }
 
-        var languageRow = Row("LanguageRow", main.Transform, 2, TermKeys.Settings.Language, SettingIcons.Language, texts, keys);
+        var languageRow = Row("LanguageRow", main.Transform, 4 + below, TermKeys.Settings.Language, SettingIcons.Language, texts, keys);
         var current = UiKit.Label(languageRow.Transform, "Current", TypeSize.Body, FontStyle.Bold, Palette.Action, TextAnchor.MiddleRight);
         current.Rect().Place(new Vector2(1, 0.5f), new Vector2(300, RowHeight), new Vector2(-40, 0));
         view.openLanguageBtn = languageRow.SceneObject.GetComponent<Button>();
         view.currentLanguageText = current;
-        var powerSaving = SwitchRow("PowerSavingRow", main.Transform, 3, TermKeys.Settings.PowerSaving, SettingIcons.PowerSaving, texts, keys);
+        var powerSaving = SwitchRow("PowerSavingRow", main.Transform, 5 + below, TermKeys.Settings.PowerSaving, SettingIcons.PowerSaving, texts, keys);
         view.powerSavingBtn = powerSaving.Button;
         view.powerSavingCloseObj = powerSaving.OffMark;
         view.powerSavingStateText = powerSaving.State;
 
-        var frameRateRow = Row("FrameRateRow", main.Transform, 4, TermKeys.Settings.FrameRate, SettingIcons.FrameRate, texts, keys);
+        var frameRateRow = Row("FrameRateRow", main.Transform, 6 + below, TermKeys.Settings.FrameRate, SettingIcons.FrameRate, texts, keys);
         var rate = UiKit.Label(frameRateRow.Transform, "Rate", TypeSize.Body, FontStyle.Bold, Palette.Action, TextAnchor.MiddleRight);
         rate.Rect().Place(new Vector2(1, 0.5f), new Vector2(300, RowHeight), new Vector2(-40, 0));
         view.frameRateBtn = frameRateRow.SceneObject.GetComponent<Button>();
         view.frameRateText = rate;
-        view.mirroredRows = new[] { sound.Row, vibration.Row, languageRow.Rect(), powerSaving.Row, frameRateRow.Rect() };
+        view.mirroredRows = new[] { sound.Row, vibration.Row, languageRow.Rect(), powerSaving.Row, frameRateRow.Rect() }.Concat(volumes).ToArray();
 
         view.closeBtn = WideButton("CloseButton", main.Transform, TermKeys.Common.Close, texts, keys);
 
@@ -191,17 +218,27 @@ public static class SettingViewBuilder
         knob.RaycastTarget = false;
     }
 
-    // A tappable row: its label first, then its icon; the caller adds the control.
-    private static Image Row(string name, Transform parent, int slot, string key, Sprite icon, List<Text> texts, List<string> keys)
+    // A row, tappable unless its control takes the pointer itself: its label first, then its icon (if any); the
+    // caller adds the control.
+    private static Image Row(string name, Transform parent, int slot, string key, Sprite? icon, List<Text> texts, List<string> keys, bool tappable = true)
     {
         var row = UiFactory.Create<Image>(name, parent);
         UiKit.TopBand(row.Rect(), 8 + slot * (RowHeight + RowGap), RowHeight, 0);
         UiKit.StylePanel(row, Palette.Well, shadow: 0);
-        UiKit.MakeButton(row).PressedScale = 0.98f;
+        if (tappable)
+        {
+            UiKit.MakeButton(row).PressedScale = 0.98f;
+        }
+
         var label = UiKit.Label(row.Transform, "Label", TypeSize.Body, FontStyle.Normal, Palette.TextPrimary, TextAnchor.MiddleLeft);
         label.Rect().Place(new Vector2(0, 0.5f), new Vector2(350, RowHeight), new Vector2(124, 0));
         texts.Add(label);
         keys.Add(key);
+        if (icon == null)
+        {
+            return row;
+        }
+
         var picture = UiFactory.Create<Image>("Icon", row.Transform);
         picture.Rect().Place(new Vector2(0, 0.5f), new Vector2(64, 64), new Vector2(36, 0));
         picture.Sprite = icon;

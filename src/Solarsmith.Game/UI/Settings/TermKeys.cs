@@ -30,13 +30,16 @@ public static class TermKeys
         public const string PowerSaving = "PowerSaving";
         public const string FrameRate = "FrameRate";
         public const string FrameRateDisplay = "FrameRate_Display";
+        public const string VolumeMaster = "Volume_Master";
+        public const string VolumeMusic = "Volume_Music";
+        public const string VolumeEffects = "Volume_Effects";
 
         public static readonly string[] Keys =
         {
             Title, Sound, Vibration, Language, On, Off,
             LangEnglish, LangChinese, LangGerman, LangFrench, LangRussian,
             LangSpanish, LangJapanese, LangKorean, LangArabic, LangPortuguese, LangChineseSimplified, LangChineseTraditional,
-            PowerSaving, FrameRate, FrameRateDisplay,
+            PowerSaving, FrameRate, FrameRateDisplay, VolumeMaster, VolumeMusic, VolumeEffects,
         };
     }
 

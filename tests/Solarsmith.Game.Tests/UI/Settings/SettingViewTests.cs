@@ -4,6 +4,8 @@ using Solarsmith.Engine.Scenes;
 using Solarsmith.Engine.UI;
 using Solarsmith.Game.Flow;
 using Solarsmith.Game.Flow.Galaxy;
+using Solarsmith.Game.Services.Host;
+using Solarsmith.Game.Services.Host.Desktop;
 using Solarsmith.Game.UI;
 using Solarsmith.Game.UI.Settings;
 using L = Solarsmith.Engine.Localization.Localization;
@@ -77,6 +79,8 @@ public sealed class SettingViewTests : GameFixture
     [InlineData("VibrationRow", "PREF_USE_VIBER")]
     public void TogglingASwitchTwiceRestoresTheSettingAndTheMark(string row, string key)
     {
+        // The vibration switch shows only where the device vibrates.
+        Host.Runtime.Services.Add<IHapticHost>(new Vibrator());
         var view = Open("en-US");
         var mark = row == "SoundRow" ? view.musicCloseObj! : view.shockCloseObj!;
         var state = row == "SoundRow" ? view.musicStateText! : view.shockStateText!;
@@ -95,6 +99,63 @@ public sealed class SettingViewTests : GameFixture
         Assert.False(mark.ActiveSelf);
         Assert.Equal("On", state.Value);
         Assert.False(view.isCloseAudio || view.isCloseViber);
+        AssertNoErrors();
+    }
+
+    private static Engine.Mathematics.Rect Bounds(RectTransform r) => r.Frame().ScreenBounds(r.Canvas?.ScaleFactor ?? 1f);
+
+    private sealed class Vibrator : IHapticHost
+    {
+        public bool PerformHapticFeedback(int feedbackConstant) => true;
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TheVibrationRowShowsOnlyWhereTheDeviceVibratesAndTheRowsBelowCloseUp(bool vibrates)
+    {
+        if (vibrates)
+        {
+            Host.Runtime.Services.Add<IHapticHost>(new Vibrator());
+        }
+        else
+        {
+            Host.Runtime.Services.Add<IHapticHost>(new DesktopHaptics());
+        }
+
+        var view = Open("en-US");
+        var panel = view.settingViewObj!.Transform;
+        Assert.Equal(vibrates, panel.Find("VibrationRow")!.SceneObject.ActiveSelf);
+
+        // The rows shown stand one under the other, none over another, and all inside the card.
+        var shown = panel.Children.Where(c => c.SceneObject.ActiveSelf && c.SceneObject.Name.EndsWith("Row", StringComparison.Ordinal))
+            .Select(c => Bounds(c.SceneObject.Rect())).OrderByDescending(r => r.Y).ToArray();
+        Assert.Equal(vibrates ? 8 : 7, shown.Length);
+        for (var i = 1; i < shown.Length; i++)
+        {
+            Assert.True(shown[i].YMax <= shown[i - 1].Y + 0.5f, $"row {i} overlaps the one above");
+        }
+
+        var card = Bounds(view.card!);
+        var close = Bounds(view.closeBtn!.SceneObject.Rect());
+        Assert.True(close.YMax <= shown[^1].Y + 0.5f, "the close button stays below the rows");
+        Assert.True(card.Y <= close.Y && card.YMax >= shown[0].YMax, "the card holds every row");
+        Assert.True(card.Y >= 0 && card.YMax <= Screen.Height, "the card fits the screen");
+        Assert.Equal(1, Host.Runtime.Store.GetInt("PREF_USE_VIBER", 1));
+    }
+
+    [Fact]
+    public void TheVolumeSlidersShowTheStoredVolumesAndStoreAndApplyWhatThePlayerSets()
+    {
+        Host.Runtime.Store.SetFloat(Game.Audio.SoundVolumes.VOLUME_MUSIC, 0.3f);
+        var view = Open("en-US");
+        Assert.Equal(new[] { 1f, 0.3f, 1f }, view.volumeSliders.Select(s => s.Value));
+        Assert.Equal(new[] { "Master volume", "Music", "Effects" },
+            view.volumeSliders.Select(s => s.Transform.Parent!.Find("Label")!.SceneObject.GetComponent<Text>()!.Value));
+
+        view.volumeSliders[2].Move(0.6f);
+        Assert.Equal(0.6f, Host.Runtime.Store.GetFloat(Game.Audio.SoundVolumes.VOLUME_EFFECTS, -1f));
+        Assert.Equal(0.6f, Engine.Audio.AudioMixer.Current.Effects);
         AssertNoErrors();
     }
 

@@ -78,4 +78,6 @@ public sealed class DesktopShareHost : IShareHost, IStoreHost
 public sealed class DesktopHaptics : IHapticHost
 {
     public bool PerformHapticFeedback(int feedbackConstant) => false;
+
+    public bool CanVibrate => false;
 }
