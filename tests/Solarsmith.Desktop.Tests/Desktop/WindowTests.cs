@@ -203,7 +203,9 @@ public sealed class WindowTests : IClassFixture<DisplayFixture>
         using var played = Play(dir, $"wait 1\nkey Escape\nwait 1\nscene MyGalaxy\nwait 3\nscreenshot {before}\ntapat 456 61\nwait 1.5\nscreenshot {{shot}}\nquit\n", "--scene", "MyGame");
 
         using var map = SKBitmap.Decode(before);
-        double Mean(SKBitmap b) => Enumerable.Range(0, b.Height / 8).SelectMany(y => Enumerable.Range(0, b.Width / 8).Select(x => Luma(b.GetPixel(x * 8, y * 8)))).Average();
+        // The light beside the card, where only the dim lies over the map (the card itself fills most of the height).
+        double Mean(SKBitmap b) => Enumerable.Range(0, b.Height / 8)
+            .SelectMany(y => Enumerable.Range(0, 4).Concat(Enumerable.Range(b.Width / 8 - 4, 4)).Select(x => Luma(b.GetPixel(x * 8, y * 8)))).Average();
         Assert.True(Mean(played.Shot) < Mean(map) * 0.8, $"the map's mean light went from {Mean(map):0.0} to {Mean(played.Shot):0.0}: the settings did not open");
     }
 
