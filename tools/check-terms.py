@@ -307,10 +307,17 @@ def check_unused(ref, problems):
     keys_file = os.path.join(SRC, "UI", "Settings", "TermKeys.cs")
     consts = {}
     with open(keys_file, encoding="utf-8") as f:
-        for m in re.finditer(r"const string (\w+) = \"([^\"]+)\"", f.read()):
+        source = f.read()
+        for m in re.finditer(r"const string (\w+) = \"([^\"]+)\"", source):
             consts.setdefault(m.group(2), []).append(m.group(1))
+        # A list of keys (the Moon's phases, say) counts as shown where code reads the list.
+        for m in re.finditer(r"static readonly string\[\] (\w+) =\s*(?:new\[\]\s*)?\{([^}]*)\}", source):
+            for key in re.findall(r"\"([^\"]+)\"", m.group(2)):
+                consts.setdefault(key, []).append(m.group(1))
     places = [os.path.join(ROOT, "src"), os.path.join(ROOT, "assets")]
-    for folder, _dirs, files in (w for place in places for w in os.walk(place)):
+    for folder, dirs, files in (w for place in places for w in os.walk(place)):
+        # Build output holds copies of the tables: a term must be shown by the sources themselves.
+        dirs[:] = [d for d in dirs if d not in ("bin", "obj")]
         if os.path.samefile(folder, LOC) if os.path.isdir(folder) else False:
             continue
         for name in files:

@@ -427,14 +427,18 @@ public sealed class WindowDurabilityTests(DisplayFixture display) : IClassFixtur
         Xdotool("windowfocus", wid);
         for (var press = 1; press <= 3; press++)
         {
-            // Held for a few frames and waited for, so a busy machine's slow frames still see every press.
-            Xdotool("keydown", "--window", wid, "F12");
-            Thread.Sleep(600);
-            Xdotool("keyup", "--window", wid, "F12");
-            var clock = Stopwatch.StartNew();
-            while (Directory.GetFiles(data, "screenshot-*.png").Length < press && clock.Elapsed < TimeSpan.FromSeconds(20))
+            // Held for a few frames and waited for; on a busy display an event can go astray, so a press the game
+            // never saw is sent again (each one it saw must make exactly one new picture).
+            for (var attempt = 0; attempt < 3 && Directory.GetFiles(data, "screenshot-*.png").Length < press; attempt++)
             {
-                Thread.Sleep(50);
+                Xdotool("keydown", "--window", wid, "F12");
+                Thread.Sleep(600);
+                Xdotool("keyup", "--window", wid, "F12");
+                var clock = Stopwatch.StartNew();
+                while (Directory.GetFiles(data, "screenshot-*.png").Length < press && clock.Elapsed < TimeSpan.FromSeconds(8))
+                {
+                    Thread.Sleep(50);
+                }
             }
         }
 

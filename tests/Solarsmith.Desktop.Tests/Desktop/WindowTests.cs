@@ -199,14 +199,13 @@ public sealed class WindowTests : IClassFixture<DisplayFixture>
         Assert.True(seeded.ExitCode == 0, seeded.Output);
         var before = Path.Combine(dir.Path, "before.png");
 
-        // The settings button sits at the top right of the map (540 × 960); its pop-up dims everything behind it.
+        // The settings button sits at the top right of the map (540 × 960); its solid card covers the galaxy's bright
+        // core in the middle of the screen.
         using var played = Play(dir, $"wait 1\nkey Escape\nwait 1\nscene MyGalaxy\nwait 3\nscreenshot {before}\ntapat 456 61\nwait 1.5\nscreenshot {{shot}}\nquit\n", "--scene", "MyGame");
 
         using var map = SKBitmap.Decode(before);
-        // The light beside the card, where only the dim lies over the map (the card itself fills most of the height).
-        double Mean(SKBitmap b) => Enumerable.Range(0, b.Height / 8)
-            .SelectMany(y => Enumerable.Range(0, 4).Concat(Enumerable.Range(b.Width / 8 - 4, 4)).Select(x => Luma(b.GetPixel(x * 8, y * 8)))).Average();
-        Assert.True(Mean(played.Shot) < Mean(map) * 0.8, $"the map's mean light went from {Mean(map):0.0} to {Mean(played.Shot):0.0}: the settings did not open");
+        double Core(SKBitmap b) => Enumerable.Range(0, 20).SelectMany(y => Enumerable.Range(0, 20).Select(x => Luma(b.GetPixel(b.Width / 3 + x * b.Width / 60, b.Height * 2 / 5 + y * b.Height / 100)))).Average();
+        Assert.True(Core(played.Shot) < Core(map) * 0.6, $"the core's mean light went from {Core(map):0.0} to {Core(played.Shot):0.0}: the settings did not open");
     }
 
     private string Xdotool(params string[] args) => GameProcess.Xdotool(display.Environment["DISPLAY"]!, args);

@@ -150,6 +150,10 @@ public static class GalaxyMapScene
         return root;
     }
 
+    // Half the distance between the two counters' middles (a 320 pill and a gap), and how far left of the middle they sit.
+    private const float CounterOffset = 172;
+    private const float TopBarShift = 50;
+
     private static void BuildTop(GalaxyView view, Transform root)
     {
         var top = UiFactory.Create("TopView", root).Rect();
@@ -160,17 +164,19 @@ public static class GalaxyMapScene
         UiKit.TopBand(box, Metrics.SafeMargin, 150, Metrics.SafeMargin + 140);
         view.systemBoxObj = box.SceneObject;
         var diamonds = UiKit.DiamondCounter(box.Transform, "Diamonds", new Vector2(320, 120), TypeSize.Body);
-        diamonds.Rect().Place(new Vector2(0.5f, 0.5f), new Vector2(320, 120), new Vector2(-172, 0));
+        // The two pills sit left of the middle, a gap apart, so the atom pill ends a gap before the settings gear.
+        diamonds.Rect().Place(new Vector2(0.5f, 0.5f), new Vector2(320, 120), new Vector2(-CounterOffset - TopBarShift, 0));
         view.diamondText = diamonds.label;
         view.diamondImage = diamonds.icon?.Transform;
         var atoms = UiKit.AtomCounter(box.Transform, "Atoms", new Vector2(320, 120), TypeSize.Body);
-        atoms.Rect().Place(new Vector2(0.5f, 0.5f), new Vector2(320, 120), new Vector2(172, 0));
+        atoms.Rect().Place(new Vector2(0.5f, 0.5f), new Vector2(320, 120), new Vector2(CounterOffset - TopBarShift, 0));
         view.energyText = atoms.label;
         view.energyImage = atoms.icon?.Transform;
 
         var settings = UiKit.RoundIconButton(top.Transform, "SettingsButton", VectorIcons.Settings, Palette.Action);
         settings.Rect().Place(new Vector2(1f, 0.5f), new Vector2(Metrics.MinHit, Metrics.MinHit), new Vector2(-Metrics.MinHit / 2, 0));
-        Tooltip.For(settings, "Settings", beside: true);
+        // Below the gear, not beside it: beside, the tip would cover the atom count it sits next to.
+        Tooltip.For(settings, "Settings");
         view.settingBtn = settings;
     }
 

@@ -46,7 +46,10 @@ public sealed class RewardFeedback : Behaviour
     /// <summary>The centre of a control in canvas reference pixels.</summary>
     public static Vector2 CanvasCentre(RectTransform rt) => Vector2.Transform(rt.Rect.Center, rt.LocalToCanvas);
 
-    /// <summary>"+amount" that drifts up 80 and fades over 0.8 s from <paramref name="at"/>.</summary>
+    /// <summary>
+    /// "+amount" centred on <paramref name="at"/> (the middle of what paid it) that drifts up 80 and fades over
+    /// 0.8 s: it stays on its source's ground, clear of the title above.
+    /// </summary>
     public Text Rise(Vector2 at, string text, Color color, int fontSize = TypeSize.Body)
     {
         var t = rising.FirstOrDefault(r => !r.SceneObject.ActiveSelf);
@@ -71,9 +74,10 @@ public sealed class RewardFeedback : Behaviour
         t.Value = text;
         t.Color = color;
         var rect = t.Rect();
-        rect.Place(Vector2.Zero, new Vector2(480, fontSize * 1.6f), at);
+        var size = new Vector2(480, fontSize * 1.6f);
+        var start = at - size / 2;
+        rect.Place(Vector2.Zero, size, start);
         t.SceneObject.SetActive(true);
-        var start = at;
         Tweening.To(() => 0f, k =>
         {
             rect.AnchoredPosition = start + new Vector2(0, Motion.RiseDistance * k);

@@ -35,7 +35,7 @@ public static class CollectFeedback
         if (amountText != null && canvas != null)
         {
             var start = from ?? canvas.CanvasRect.Center;
-            RewardFeedback.On(canvas).Rise(start + new Vector2(-240, 60), amountText, kind == DiamondKind ? Palette.Diamond : Palette.Atom, TypeSize.Counter);
+            RewardFeedback.On(canvas).Rise(start, amountText, kind == DiamondKind ? Palette.Diamond : Palette.Atom, TypeSize.Counter);
         }
 
         var effect = hud?.CreateView(CollectEffectScript.ViewPath)?.GetComponent<CollectEffectScript>();

@@ -3,6 +3,7 @@ using Solarsmith.Engine.Scenes;
 using Solarsmith.Engine.Storage;
 using Solarsmith.Game.Economy;
 using Solarsmith.Game.State;
+using Solarsmith.Game.UI.Settings;
 using Solarsmith.Game.Util;
 
 namespace Solarsmith.Game.UI.Rewards;
@@ -57,15 +58,28 @@ public static class OfflineMoneyUtil
     /// <summary>What <paramref name="awaySeconds"/> away pays at <paramref name="production"/> atoms a second; null below 15 minutes (or a clock set back).</summary>
     public static (int Money, int Minutes)? Offer(long awaySeconds, int production) => Payouts.OfflineOffer(awaySeconds, production);
 
-    /// <summary>"2d. 03:04:00" from a day on, else "03:00:00": the whole time away, not only what is paid.</summary>
-    public static string AwayText(int minuteCount)
+    /// <summary>How long the player was away ("3 h away", "2 d 3 h away"): the whole time, not only what is paid.</summary>
+    public static string AwayText(int minuteCount) => MyLanguageHelper.Format(TermKeys.Rewards.Away, Duration(minuteCount));
+
+    /// <summary>A duration in the largest two units that matter: "45 min", "3 h", "3 h 20 min", "2 d 3 h".</summary>
+    public static string Duration(int minuteCount)
     {
         var m = Math.Max(0, minuteCount);
-        var inv = CultureInfo.InvariantCulture;
-        return m >= 1440
-            ? string.Format(inv, "{0}d. {1:00}:{2:00}:00", m / 1440, m % 1440 / 60, m % 60)
-            : string.Format(inv, "{0:00}:{1:00}:00", m / 60, m % 60);
+        return m switch
+        {
+            < 60 => MyLanguageHelper.Format(TermKeys.Rewards.DurationMinutes, m),
+            < 1440 when m % 60 == 0 => MyLanguageHelper.Format(TermKeys.Rewards.DurationHours, m / 60),
+            < 1440 => MyLanguageHelper.Format(TermKeys.Rewards.DurationHoursMinutes, m / 60, m % 60),
+            _ => MyLanguageHelper.Format(TermKeys.Rewards.DurationDaysHours, m / 1440, m % 1440 / 60),
+        };
     }
+
+    /// <summary>What an hour away pays at <paramref name="production"/> atoms a second, and the cap: "1.15M an hour while you were away, up to 5 h".</summary>
+    public static string RateText(int production) => MyLanguageHelper.Format(TermKeys.Rewards.OfflineRate,
+        Constants.FormatBigMoney(unchecked(production * SecondsPerHour)).TrimEnd(), Duration((int)(MaxHours * 60)));
+
+    /// <summary>The rate line for the economy running now.</summary>
+    public static string RateText() => RateText(Production());
 
     private static int Production() =>
         SceneObject.Find(GameDataManager.MainContainerName)?.GetComponent<GameDataManager>()?.GetAllAtomProduct() ?? 0;

@@ -20,6 +20,9 @@ public sealed class OfflineMoneyView : PopupFrame
     public Text? moneyText;
     public Text? tipText;
     public Text? awayMinuteText;
+
+    /// <summary>What an hour away pays and the cap of five hours.</summary>
+    public Text? rateText;
     public Button? getAdsBtn;
     public Button? closeBtn;
     public bool isAdsAvailable;
@@ -37,7 +40,12 @@ public sealed class OfflineMoneyView : PopupFrame
 
         if (awayMinuteText != null)
         {
-            awayMinuteText.Value = OfflineMoneyUtil.AwayText(_minuteCount);
+            LocalizedText.Bind(awayMinuteText, () => OfflineMoneyUtil.AwayText(_minuteCount));
+        }
+
+        if (rateText != null)
+        {
+            LocalizedText.Bind(rateText, () => OfflineMoneyUtil.RateText());
         }
     }
 

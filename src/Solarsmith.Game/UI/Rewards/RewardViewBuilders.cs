@@ -128,8 +128,12 @@ public static class RewardViewBuilders
         view.tipText = L.Explanation(parts.Body, 0, 120);
         view.awayMinuteText = UiKit.Label(parts.Body.Transform, "Away", TypeSize.Body, FontStyle.Bold, Palette.TextSecondary);
         view.awayMinuteText.TabularDigits = true;
-        view.awayMinuteText.Rect().Place(new Vector2(0.5f, 0.5f), new Vector2(600, 64), new Vector2(0, 170));
-        view.moneyText = L.Amount(parts.Body, "Money", L.AtomIcon, 70).label;
+        view.awayMinuteText.Rect().Place(new Vector2(0.5f, 0.5f), new Vector2(600, 64), new Vector2(0, 190));
+        view.moneyText = L.Amount(parts.Body, "Money", L.AtomIcon, 90).label;
+
+        // The rate and the cap under the amount, so the payment explains itself.
+        view.rateText = UiKit.Label(parts.Body.Transform, "Rate", TypeSize.Small, FontStyle.Normal, Palette.TextSecondary);
+        view.rateText.Rect().Place(new Vector2(0.5f, 0.5f), new Vector2(800, 50), new Vector2(0, -10));
         view.getAdsBtn = L.ClaimButton(parts.Body, MyLanguageHelper.Format(TermKeys.Rewards.WatchTimes, OfflineMoneyView.VideoMultiplier), L.ClaimButtonHeight + 36);
         var plain = UiKit.Button(parts.Body.Transform, "CloseBtn", T("Claim"), new Vector2(420, 112), ButtonKind.Secondary);
         var rect = plain.Rect();

@@ -249,7 +249,20 @@ public static class TermKeys
         /// <summary>Automatic tapping's durations, {0} = seconds.</summary>
         public const string SecondsShort = "Seconds_Short_Format";
 
-        public static readonly string[] Keys = { FreeCount, FreeSpin, WheelMiss, WheelNextFree, WheelFreeReady, WheelWin, ClaimTimes, LevelGain, WatchTimes, FreeDiamonds, UnlockAfter, SecondsShort };
+        /// <summary>Durations in short units: minutes; hours; hours and minutes; days and hours.</summary>
+        public const string DurationMinutes = "Duration_Minutes_Format";
+        public const string DurationHours = "Duration_Hours_Format";
+        public const string DurationHoursMinutes = "Duration_Hours_Minutes_Format";
+        public const string DurationDaysHours = "Duration_Days_Hours_Format";
+
+        /// <summary>The welcome-back view's time away, {0} = a duration.</summary>
+        public const string Away = "Away_Format";
+
+        /// <summary>The welcome-back view's rate and cap, {0} = atoms an hour, {1} = the cap as a duration.</summary>
+        public const string OfflineRate = "Offline_Rate_Format";
+
+        public static readonly string[] Keys = { FreeCount, FreeSpin, WheelMiss, WheelNextFree, WheelFreeReady, WheelWin, ClaimTimes, LevelGain, WatchTimes, FreeDiamonds, UnlockAfter, SecondsShort,
+            DurationMinutes, DurationHours, DurationHoursMinutes, DurationDaysHours, Away, OfflineRate };
     }
 
     /// <summary>

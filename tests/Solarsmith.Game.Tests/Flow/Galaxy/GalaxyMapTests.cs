@@ -149,6 +149,25 @@ public class GalaxyMapTests : ServicesFixture
         Assert.Equal(4321, view.nowAllPlanetData!.atomNum);
     }
 
+    /// <summary>The top bar reads left to right without a touch: diamonds, atoms, then the gear, a gap apart; the gear's tip opens below it, off the count.</summary>
+    [Fact]
+    public void TheTopBarsCountersAndGearStandApartAndTheGearsTipLeavesTheCountsFree()
+    {
+        var view = OpenMap();
+        static Engine.Mathematics.Rect Box(RectTransform rt) => TooltipView.Bounds(rt);
+        var diamonds = Box(view.diamondText!.SceneObject.GetComponentInParent<CounterView>()!.Rect());
+        var atoms = Box(view.energyText!.SceneObject.GetComponentInParent<CounterView>()!.Rect());
+        var gear = Box(view.settingBtn!.Rect());
+
+        Assert.True(atoms.X - diamonds.XMax >= Metrics.Gap, $"the counters are {atoms.X - diamonds.XMax} apart");
+        Assert.True(gear.X - atoms.XMax >= Metrics.Gap, $"the atom count ends {gear.X - atoms.XMax} before the gear");
+
+        var tip = new System.Numerics.Vector2(300, 90);
+        var at = TooltipView.Place(gear, tip, new System.Numerics.Vector2(1080, 1920), view.settingBtn!.SceneObject.GetComponent<Tooltip>()!.Beside);
+        var covers = at.X < atoms.XMax && at.X + tip.X > atoms.X && at.Y < atoms.YMax && at.Y + tip.Y > atoms.Y;
+        Assert.False(covers, $"the gear's tip at {at} covers the atom count {atoms}");
+    }
+
     [Fact]
     public void ACardsPercentageStandsBesideItsBarWithinTheCard()
     {

@@ -202,8 +202,9 @@ public class UiKitTests : GameFixture
     {
         var feedback = RewardFeedback.On(canvas);
         var first = feedback.Rise(new Vector2(500, 900), "+1", Palette.Atom);
+        Assert.Equal(new Vector2(500, 900), RewardFeedback.CanvasCentre(first.Rect()));
         Host.Run(0.4);
-        Assert.True(first.Rect().AnchoredPosition.Y > 900);
+        Assert.InRange(RewardFeedback.CanvasCentre(first.Rect()).Y, 901, 900 + Motion.RiseDistance);
         Assert.True(first.Color.A < Palette.Atom.A);
         Host.Run(0.5);
         Assert.False(first.SceneObject.ActiveSelf);

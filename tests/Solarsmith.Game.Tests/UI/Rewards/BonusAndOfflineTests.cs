@@ -94,7 +94,8 @@ public class BonusAndOfflineTests : RewardsFixture
         Hud.ShowMoneyDialog(750, 15);
         var view = Find<OfflineMoneyView>()!;
         Assert.Equal("+" + Constants.FormatBigMoney(750), view.moneyText!.Value);
-        Assert.Equal("00:15:00", view.awayMinuteText!.Value);
+        Assert.Equal("15\u00a0min away", view.awayMinuteText!.Value);
+        Assert.Equal("3000 an hour while you were away, up to 5\u00a0h", view.rateText!.Value);
         Host.Frame();
         Assert.Equal(Engine.Localization.Localization.GetTerm("Welcome_Back"), view.titleText!.Value);
         Assert.False(view.getAdsBtn!.Interactable);
@@ -122,8 +123,8 @@ public class BonusAndOfflineTests : RewardsFixture
 
     [Theory]
     [InlineData(899, false, 0, "")]
-    [InlineData(900, true, 750, "00:15:00")]
-    [InlineData(3 * 3600, true, 9000, "03:00:00")]
+    [InlineData(900, true, 750, "15\u00a0min away")]
+    [InlineData(3 * 3600, true, 9000, "3\u00a0h away")]
     public void ASceneStartTheSameDayOffersTheTimeAway(int away, bool offered, int money, string text)
     {
         StartGame(production: 10);
@@ -185,7 +186,7 @@ public class BonusAndOfflineTests : RewardsFixture
         LeaveGame();
         Now = Now.AddMinutes(20);
         StartGame(production: 10);
-        Assert.Equal("00:20:00", Find<OfflineMoneyView>()!.awayMinuteText!.Value);
+        Assert.Equal("20\u00a0min away", Find<OfflineMoneyView>()!.awayMinuteText!.Value);
     }
 
     [Fact]

@@ -1,5 +1,8 @@
 using System.Text.Json;
+using Solarsmith.Engine.Scenes;
+using Solarsmith.Engine.UI;
 using Solarsmith.Game.State;
+using Solarsmith.Game.UI.Kit;
 using Solarsmith.Game.UI.Rewards;
 
 namespace Solarsmith.Game.Tests.UI.Rewards;
@@ -51,6 +54,35 @@ public class CheckInTests : RewardsFixture
         Assert.Null(Find<CheckInView>());
         AssertNoErrors();
     }
+
+    /// <summary>The "+160" of a collection rises over its day and its letters never reach the calendar's title.</summary>
+    [Fact]
+    public void TheCollectedAmountRisesClearOfTheTitle()
+    {
+        StartGame();
+        var view = OpenedAtStart();
+        Host.Run(0.5);
+        Press(view.checkBtn);
+        var titleBottom = InkBottom(view.title!);
+        var highest = float.MinValue;
+        for (var frame = 0; frame < 60; frame++)
+        {
+            Host.Frame();
+            foreach (var rising in SceneObject.FindObjectsOfType<Text>().Where(t => t.SceneObject.Name == "Rising" && t.SceneObject.ActiveInHierarchy))
+            {
+                Assert.Equal("+160", rising.Value);
+                highest = Math.Max(highest, InkTop(rising));
+            }
+        }
+
+        Assert.NotEqual(float.MinValue, highest);
+        Assert.True(highest < titleBottom, $"the amount rose to {highest:0}, the title starts at {titleBottom:0}");
+    }
+
+    // The letters of a one-line label: a type size high, round the middle of its box.
+    private static float InkBottom(Text t) => RewardFeedback.CanvasCentre(t.Rect()).Y - t.FontSize / 2f;
+
+    private static float InkTop(Text t) => RewardFeedback.CanvasCentre(t.Rect()).Y + t.FontSize / 2f;
 
     /// <summary>The diamonds, the day count and the date of the last collection as the file on disk holds them.</summary>
     private (int Diamonds, int Days, string Date) OnDisk()
@@ -179,7 +211,7 @@ public class CheckInTests : RewardsFixture
         var welcome = Find<OfflineMoneyView>();
         Assert.NotNull(welcome);
         Assert.Equal(15000, welcome!.moneyCount);
-        Assert.Equal("2d. 03:04:00", welcome.awayMinuteText!.Value);
+        Assert.Equal("2\u00a0d 3\u00a0h away", welcome.awayMinuteText!.Value);
     }
 
     [Fact]

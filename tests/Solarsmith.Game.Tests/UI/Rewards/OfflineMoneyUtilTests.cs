@@ -28,14 +28,37 @@ public class OfflineMoneyUtilTests : GameFixture
         }
     }
 
+    // The units are joined to their numbers by a no-break space, so a line never breaks between them.
     [Theory]
-    [InlineData(15, "00:15:00")]
-    [InlineData(180, "03:00:00")]
-    [InlineData(1439, "23:59:00")]
-    [InlineData(1440, "1d. 00:00:00")]
-    [InlineData(3064, "2d. 03:04:00")]
-    public void TheAwayTextShowsTheWholeTime(int minutes, string text) =>
+    [InlineData("English", 0, "0\u00a0min away")]
+    [InlineData("English", 15, "15\u00a0min away")]
+    [InlineData("English", 180, "3\u00a0h away")]
+    [InlineData("English", 200, "3\u00a0h 20\u00a0min away")]
+    [InlineData("English", 1439, "23\u00a0h 59\u00a0min away")]
+    [InlineData("English", 1440, "1\u00a0d 0\u00a0h away")]
+    [InlineData("English", 3064, "2\u00a0d 3\u00a0h away")]
+    [InlineData("German", 180, "Du warst 3\u00a0Std. weg")]
+    [InlineData("Japanese", 200, "離れていた時間：3時間20分")]
+    public void TheAwayTextSaysTheWholeTimeInShortUnits(string language, int minutes, string text)
+    {
+        Speak(language);
         Assert.Equal(text, OfflineMoneyUtil.AwayText(minutes));
+    }
+
+    [Theory]
+    [InlineData(10, "3000 an hour while you were away, up to 5\u00a0h")]
+    [InlineData(63890, "19.17M an hour while you were away, up to 5\u00a0h")]
+    public void TheRateLineSaysWhatAnHourPaysAndTheFiveHourCap(int production, string text)
+    {
+        Speak("English");
+        Assert.Equal(text, OfflineMoneyUtil.RateText(production));
+    }
+
+    private static void Speak(string language)
+    {
+        Game.Flow.GameBootstrap.Initialize();
+        Assert.True(Engine.Localization.Localization.SetCurrent(language));
+    }
 
     [Fact]
     public void EveryCheckStampsNowAndAClockMovedEitherWayPaysOnceAndNeverNegative()
