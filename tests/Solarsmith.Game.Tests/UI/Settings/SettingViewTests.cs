@@ -74,34 +74,6 @@ public sealed class SettingViewTests : GameFixture
         AssertNoErrors();
     }
 
-    [Theory]
-    [InlineData("SoundRow", "PREF_USE_AUDIO")]
-    [InlineData("VibrationRow", "PREF_USE_VIBER")]
-    public void TogglingASwitchTwiceRestoresTheSettingAndTheMark(string row, string key)
-    {
-        // The vibration switch shows only where the device vibrates.
-        Host.Runtime.Services.Add<IHapticHost>(new Vibrator());
-        var view = Open("en-US");
-        var mark = row == "SoundRow" ? view.musicCloseObj! : view.shockCloseObj!;
-        var state = row == "SoundRow" ? view.musicStateText! : view.shockStateText!;
-        Assert.False(mark.ActiveSelf);
-        Assert.Equal("On", state.Value);
-
-        Tap(view, "Card/SettingPanel/" + row);
-        Assert.Equal(0, Host.Runtime.Store.GetInt(key, 1));
-        Assert.True(mark.ActiveSelf);
-        Assert.Equal("Off", state.Value);
-        Assert.Equal(row == "SoundRow", view.isCloseAudio);
-        Assert.Equal(row != "SoundRow", view.isCloseViber);
-
-        Tap(view, "Card/SettingPanel/" + row);
-        Assert.Equal(1, Host.Runtime.Store.GetInt(key, 0));
-        Assert.False(mark.ActiveSelf);
-        Assert.Equal("On", state.Value);
-        Assert.False(view.isCloseAudio || view.isCloseViber);
-        AssertNoErrors();
-    }
-
     private static Engine.Mathematics.Rect Bounds(RectTransform r) => r.Frame().ScreenBounds(r.Canvas?.ScaleFactor ?? 1f);
 
     private sealed class Vibrator : IHapticHost
@@ -145,25 +117,34 @@ public sealed class SettingViewTests : GameFixture
     }
 
     [Theory]
-    [InlineData("MuteInBackgroundRow", DisplaySettings.MUTE_IN_BACKGROUND)]
-    [InlineData("FullScreenRow", DisplaySettings.FULL_SCREEN)]
-    public void AnOffByDefaultSwitchTurnsOnAndOffAgainAndIsStored(string row, string key)
+    [InlineData("SoundRow", "PREF_USE_AUDIO", true)]
+    [InlineData("VibrationRow", "PREF_USE_VIBER", true)]
+    [InlineData("MuteInBackgroundRow", DisplaySettings.MUTE_IN_BACKGROUND, false)]
+    [InlineData("FullScreenRow", DisplaySettings.FULL_SCREEN, false)]
+    public void TogglingASwitchTwiceRestoresTheSettingAndTheMark(string row, string key, bool onByDefault)
     {
+        // The vibration switch shows only where the device vibrates.
+        Host.Runtime.Services.Add<IHapticHost>(new Vibrator());
         var view = Open("en-US");
         var control = view.settingViewObj!.Transform.Find(row + "/Control")!;
         var mark = control.Find("Switch/OffMark")!.SceneObject;
         var state = control.Find("State")!.SceneObject.GetComponent<Text>()!;
-        Assert.True(mark.ActiveSelf);
-        Assert.Equal("Off", state.Value);
+        static string Word(bool on) => on ? "On" : "Off";
+        Assert.Equal(!onByDefault, mark.ActiveSelf);
+        Assert.Equal(Word(onByDefault), state.Value);
 
         Tap(view, "Card/SettingPanel/" + row);
-        Assert.Equal(1, Host.Runtime.Store.GetInt(key, 0));
-        Assert.False(mark.ActiveSelf);
-        Assert.Equal("On", state.Value);
+        Assert.Equal(onByDefault ? 0 : 1, Host.Runtime.Store.GetInt(key, onByDefault ? 1 : 0));
+        Assert.Equal(onByDefault, mark.ActiveSelf);
+        Assert.Equal(Word(!onByDefault), state.Value);
+        Assert.Equal(row == "SoundRow", view.isCloseAudio);
+        Assert.Equal(row == "VibrationRow", view.isCloseViber);
 
         Tap(view, "Card/SettingPanel/" + row);
-        Assert.Equal(0, Host.Runtime.Store.GetInt(key, 1));
-        Assert.True(mark.ActiveSelf);
+        Assert.Equal(onByDefault ? 1 : 0, Host.Runtime.Store.GetInt(key, onByDefault ? 0 : 1));
+        Assert.Equal(!onByDefault, mark.ActiveSelf);
+        Assert.Equal(Word(onByDefault), state.Value);
+        Assert.False(view.isCloseAudio || view.isCloseViber);
         AssertNoErrors();
     }
 
