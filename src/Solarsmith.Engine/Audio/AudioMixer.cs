@@ -18,6 +18,7 @@ public sealed class AudioMixer
     private float master = 1f;
     private float music = 1f;
     private float effects = 1f;
+    private bool silenced;
 
     /// <summary>The running game's mixer, made on first use.</summary>
     public static AudioMixer Current
@@ -57,8 +58,22 @@ public sealed class AudioMixer
         set => Set(ref effects, value);
     }
 
+    /// <summary>Everything silent for a while whatever the volumes (the host's window in the background, when asked).</summary>
+    public bool Silenced
+    {
+        get => silenced;
+        set
+        {
+            if (silenced != value)
+            {
+                silenced = value;
+                Changed?.Invoke();
+            }
+        }
+    }
+
     /// <summary>What reaches the device of a source at full volume in <paramref name="group"/>.</summary>
-    public float GainOf(AudioGroup group) => master * (group == AudioGroup.Music ? music : effects);
+    public float GainOf(AudioGroup group) => silenced ? 0f : master * (group == AudioGroup.Music ? music : effects);
 
     private void Set(ref float gain, float value)
     {

@@ -42,4 +42,21 @@ public static class DisplaySettings
     }
 
     public static void SetPowerSaving(bool on) => Store.SetInt(POWER_SAVING, on ? 1 : 0);
+
+    /// <summary>"FULL_SCREEN" (1) or windowed (0, the default): F11 and the settings' row both set it, and the window follows.</summary>
+    public const string FULL_SCREEN = "FULL_SCREEN";
+
+    /// <summary>"MUTE_IN_BACKGROUND": silent while the window is not in front (off unless 1).</summary>
+    public const string MUTE_IN_BACKGROUND = "MUTE_IN_BACKGROUND";
+
+    public static bool FullScreen => Store.GetInt(FULL_SCREEN, 0) == 1;
+
+    public static void SetFullScreen(bool on) => Store.SetInt(FULL_SCREEN, on ? 1 : 0);
+
+    public static bool MuteInBackground => Store.GetInt(MUTE_IN_BACKGROUND, 0) == 1;
+
+    public static void SetMuteInBackground(bool on) => Store.SetInt(MUTE_IN_BACKGROUND, on ? 1 : 0);
+
+    /// <summary>Whether the game is silent for a window in this state: only in the background, and only when asked.</summary>
+    public static bool SilentFor(bool focused, bool minimised) => MuteInBackground && (!focused || minimised);
 }

@@ -293,6 +293,7 @@ public sealed class DesktopHost : IDisposable, IScriptHost
 
         inputSeen = !minimised && FeedInput();
 
+        AudioMixer.Current.Silenced = Game.UI.DisplaySettings.SilentFor(Raylib.IsWindowFocused(), minimised);
         audio?.Update();
         ShowNotices();
         Runtime.Step(Math.Clamp(dt, 0, MaxStep));

@@ -19,6 +19,9 @@ internal sealed class WindowHabits
     private ScreenRect? saved;
     private double changedAt = double.NaN;
 
+    // The full-screen choice the window last followed; a window opens windowed.
+    private bool followed;
+
     public WindowHabits(string? placementFile, (int Width, int Height) minimum)
     {
         this.placementFile = placementFile;
@@ -64,11 +67,23 @@ internal sealed class WindowHabits
         }
 
         // From the window library's queue: a press released before the next frame (a slow frame) still counts.
+        // F11 records the choice as the settings' row does; the window follows the stored choice, once per change,
+        // so a window manager that refuses does not make it flicker.
         if (fullScreenKey)
         {
-            // Borderless: the desktop keeps its resolution and the picture is letterboxed into the monitor.
-            Raylib.ToggleBorderlessWindowed();
-            Log.Message(IsFullScreen ? "Full screen" : "Windowed");
+            Game.UI.DisplaySettings.SetFullScreen(!Game.UI.DisplaySettings.FullScreen);
+        }
+
+        var wanted = Game.UI.DisplaySettings.FullScreen;
+        if (wanted != followed)
+        {
+            followed = wanted;
+            if (wanted != IsFullScreen)
+            {
+                // Borderless: the desktop keeps its resolution and the picture is letterboxed into the monitor.
+                Raylib.ToggleBorderlessWindowed();
+                Log.Message(IsFullScreen ? "Full screen" : "Windowed");
+            }
         }
 
         TrackPlacement(now);

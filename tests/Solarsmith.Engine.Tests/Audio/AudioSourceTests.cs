@@ -84,6 +84,26 @@ public class AudioSourceTests : EngineFixture
         }, device.Calls);
     }
 
+    [Fact]
+    public void SilencingTheMixerQuietsEveryChannelAndLiftingItRestoresTheVolumes()
+    {
+        var device = new FakeDevice();
+        Host.Runtime.Services.Add<IAudioDevice>(device);
+        var effect = new SceneObject("Fx").AddComponent<AudioSource>();
+        effect.Clip = Clip("Tap", 5f);
+        effect.Play();
+        var mixer = AudioMixer.Current;
+        mixer.Effects = 0.5f;
+        device.Calls.Clear();
+
+        mixer.Silenced = true;
+        mixer.Silenced = true;
+        Assert.Equal(0f, mixer.GainOf(AudioGroup.Music));
+        mixer.Silenced = false;
+
+        Assert.Equal(new[] { "volume 0 0", "volume 0 0.5" }, device.Calls);
+    }
+
     [Theory]
     [InlineData(0.3f, 0.3f)]
     [InlineData(-1f, 0f)]

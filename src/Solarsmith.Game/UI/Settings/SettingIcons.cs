@@ -19,6 +19,25 @@ public static class SettingIcons
 
     public static Sprite FrameRate => VectorIcons.Get("Icon_FrameRate", GaugeShape);
 
+    public static Sprite FullScreen => VectorIcons.Get("Icon_FullScreen", FullScreenShape);
+
+    // Four corner brackets pointing out: the picture grows to the screen's edges.
+    private static float FullScreenShape(Vector2 p)
+    {
+        var d = float.MaxValue;
+        foreach (var (cx, cy) in new[] { (0.22f, 0.22f), (0.78f, 0.22f), (0.22f, 0.78f), (0.78f, 0.78f) })
+        {
+            var inX = cx < 0.5f ? 0.18f : -0.18f;
+            var inY = cy < 0.5f ? 0.18f : -0.18f;
+            var corner = new Vector2(cx, cy);
+            d = Shapes.Min(d,
+                Shapes.Segment(p, corner, corner + new Vector2(inX, 0)) - 0.035f,
+                Shapes.Segment(p, corner, corner + new Vector2(0, inY)) - 0.035f);
+        }
+
+        return d;
+    }
+
     // A battery on its side, outlined, its terminal on the right and half of it full.
     private static float BatteryShape(Vector2 p)
     {

@@ -60,6 +60,12 @@ public sealed class SettingView : KitView
     public SceneObject? powerSavingCloseObj;
     public Text? powerSavingStateText;
     public Button? frameRateBtn;
+    public Button? muteInBackgroundBtn;
+    public SceneObject? muteInBackgroundCloseObj;
+    public Text? muteInBackgroundStateText;
+    public Button? fullScreenBtn;
+    public SceneObject? fullScreenCloseObj;
+    public Text? fullScreenStateText;
     public Text? frameRateText;
     /// <summary>The master, music and effects volumes, in <see cref="SoundVolumes.Keys"/>' order.</summary>
     public KitSlider[] volumeSliders = Array.Empty<KitSlider>();
@@ -80,6 +86,8 @@ public sealed class SettingView : KitView
         closeMarkBtn?.OnClick.AddListener(Back);
         powerSavingBtn?.OnClick.AddListener(PowerSavingBtnClick);
         frameRateBtn?.OnClick.AddListener(FrameRateBtnClick);
+        muteInBackgroundBtn?.OnClick.AddListener(MuteInBackgroundBtnClick);
+        fullScreenBtn?.OnClick.AddListener(FullScreenBtnClick);
         for (var i = 0; i < volumeSliders.Length && i < SoundVolumes.Keys.Length; i++)
         {
             var key = SoundVolumes.Keys[i];
@@ -230,6 +238,19 @@ public sealed class SettingView : KitView
         ShowSwitches();
     }
 
+    public void MuteInBackgroundBtnClick()
+    {
+        DisplaySettings.SetMuteInBackground(!DisplaySettings.MuteInBackground);
+        ShowSwitches();
+    }
+
+    /// <summary>Windowed or full screen, as F11 does: the window follows the stored choice.</summary>
+    public void FullScreenBtnClick()
+    {
+        DisplaySettings.SetFullScreen(!DisplaySettings.FullScreen);
+        ShowSwitches();
+    }
+
     public void OpenLanguageBtnClick() => OpenLanguageView();
 
     public void OpenLanguageView()
@@ -294,6 +315,8 @@ public sealed class SettingView : KitView
             volumeSliders[i].SetWithoutNotify(SoundVolumes.Get(SoundVolumes.Keys[i]));
         }
 
+        ShowSwitch(muteInBackgroundCloseObj, muteInBackgroundStateText, DisplaySettings.MuteInBackground);
+        ShowSwitch(fullScreenCloseObj, fullScreenStateText, DisplaySettings.FullScreen);
         var saving = DisplaySettings.PowerSaving;
         powerSavingCloseObj?.SetActive(!saving);
         if (powerSavingStateText != null)
@@ -307,6 +330,15 @@ public sealed class SettingView : KitView
             LocalizedText.Bind(frameRateText, () => rate == DisplaySettings.DisplayRate
                 ? L.GetTerm(TermKeys.Settings.FrameRateDisplay)
                 : rate.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        }
+    }
+
+    private static void ShowSwitch(SceneObject? offMark, Text? state, bool on)
+    {
+        offMark?.SetActive(!on);
+        if (state != null)
+        {
+            LocalizedText.Bind(state, on ? TermKeys.Settings.On : TermKeys.Settings.Off);
         }
     }
 

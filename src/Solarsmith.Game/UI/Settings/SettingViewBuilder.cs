@@ -12,14 +12,15 @@ namespace Solarsmith.Game.UI.Settings;
 public static class SettingViewBuilder
 {
     private const float CardWidth = 920;
-    // Eight rows when the vibration switch shows, seven without it; the card is sized as it is built.
-    private const float MainCardHeight = HeaderHeight + Margin + 8 + 7 * (RowHeight + RowGap) + CloseRoom + Margin;
+    // Ten rows when the vibration switch shows, nine without it; the card is sized as it is built.
+    private const float MainCardHeight = HeaderHeight + Margin + 8 + 9 * (RowHeight + RowGap) + CloseRoom + Margin;
     private const float CloseRoom = 136;
     private const float LanguageCardHeight = 1250;
     private const float HeaderHeight = 220;
     private const float Margin = 48;
-    private const float RowHeight = 150;
-    private const float RowGap = 24;
+    // Compact enough for nine rows (ten where the device vibrates) on a portrait screen, each still a full hit area.
+    private const float RowHeight = 126;
+    private const float RowGap = 14;
     private const float LanguageButtonHeight = 120;
     private const float VolumeSliderWidth = 280;
 
@@ -85,8 +86,13 @@ public static class SettingViewBuilder
 
         view.volumeSliders = sliders.ToArray();
 
+        var mute = SwitchRow("MuteInBackgroundRow", main.Transform, 4, TermKeys.Settings.MuteInBackground, null, texts, keys);
+        view.muteInBackgroundBtn = mute.Button;
+        view.muteInBackgroundCloseObj = mute.OffMark;
+        view.muteInBackgroundStateText = mute.State;
+
         // A desktop has no vibrator: the row is kept (and its stored switch) but shown only where a device vibrates.
-        var vibration = SwitchRow("VibrationRow", main.Transform, 4, TermKeys.Settings.Vibration, SettingIcons.Vibration, texts, keys);
+        var vibration = SwitchRow("VibrationRow", main.Transform, 5, TermKeys.Settings.Vibration, SettingIcons.Vibration, texts, keys);
         view.shockBtn = vibration.Button;
         view.shockCloseObj = vibration.OffMark;
         view.shockStateText = vibration.State;
@@ -100,22 +106,27 @@ public static class SettingViewBuilder
             view.mainCardHeight = cardRect.SizeDelta.Y;
         }
 
-        var languageRow = Row("LanguageRow", main.Transform, 4 + below, TermKeys.Settings.Language, SettingIcons.Language, texts, keys);
+        var languageRow = Row("LanguageRow", main.Transform, 5 + below, TermKeys.Settings.Language, SettingIcons.Language, texts, keys);
         var current = UiKit.Label(languageRow.Transform, "Current", TypeSize.Body, FontStyle.Bold, Palette.Action, TextAnchor.MiddleRight);
         current.Rect().Place(new Vector2(1, 0.5f), new Vector2(300, RowHeight), new Vector2(-40, 0));
         view.openLanguageBtn = languageRow.SceneObject.GetComponent<Button>();
         view.currentLanguageText = current;
-        var powerSaving = SwitchRow("PowerSavingRow", main.Transform, 5 + below, TermKeys.Settings.PowerSaving, SettingIcons.PowerSaving, texts, keys);
+        var fullScreen = SwitchRow("FullScreenRow", main.Transform, 6 + below, TermKeys.Settings.FullScreen, SettingIcons.FullScreen, texts, keys);
+        view.fullScreenBtn = fullScreen.Button;
+        view.fullScreenCloseObj = fullScreen.OffMark;
+        view.fullScreenStateText = fullScreen.State;
+
+        var powerSaving = SwitchRow("PowerSavingRow", main.Transform, 7 + below, TermKeys.Settings.PowerSaving, SettingIcons.PowerSaving, texts, keys);
         view.powerSavingBtn = powerSaving.Button;
         view.powerSavingCloseObj = powerSaving.OffMark;
         view.powerSavingStateText = powerSaving.State;
 
-        var frameRateRow = Row("FrameRateRow", main.Transform, 6 + below, TermKeys.Settings.FrameRate, SettingIcons.FrameRate, texts, keys);
+        var frameRateRow = Row("FrameRateRow", main.Transform, 8 + below, TermKeys.Settings.FrameRate, SettingIcons.FrameRate, texts, keys);
         var rate = UiKit.Label(frameRateRow.Transform, "Rate", TypeSize.Body, FontStyle.Bold, Palette.Action, TextAnchor.MiddleRight);
         rate.Rect().Place(new Vector2(1, 0.5f), new Vector2(300, RowHeight), new Vector2(-40, 0));
         view.frameRateBtn = frameRateRow.SceneObject.GetComponent<Button>();
         view.frameRateText = rate;
-        view.mirroredRows = new[] { sound.Row, vibration.Row, languageRow.Rect(), powerSaving.Row, frameRateRow.Rect() }.Concat(volumes).ToArray();
+        view.mirroredRows = new[] { sound.Row, vibration.Row, languageRow.Rect(), powerSaving.Row, frameRateRow.Rect() }.Concat(volumes).Append(mute.Row).Append(fullScreen.Row).ToArray();
 
         view.closeBtn = WideButton("CloseButton", main.Transform, TermKeys.Common.Close, texts, keys);
 
@@ -176,7 +187,7 @@ public static class SettingViewBuilder
     }
 
     private static (RectTransform Row, Button Button, SceneObject OffMark, Text State) SwitchRow(
-        string name, Transform parent, int slot, string key, Sprite icon, List<Text> texts, List<string> keys)
+        string name, Transform parent, int slot, string key, Sprite? icon, List<Text> texts, List<string> keys)
     {
         var row = Row(name, parent, slot, key, icon, texts, keys);
         var control = UiFactory.Create("Control", row.Transform);

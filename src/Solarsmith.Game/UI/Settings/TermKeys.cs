@@ -33,6 +33,8 @@ public static class TermKeys
         public const string VolumeMaster = "Volume_Master";
         public const string VolumeMusic = "Volume_Music";
         public const string VolumeEffects = "Volume_Effects";
+        public const string MuteInBackground = "MuteInBackground";
+        public const string FullScreen = "FullScreen";
 
         public static readonly string[] Keys =
         {
@@ -40,6 +42,7 @@ public static class TermKeys
             LangEnglish, LangChinese, LangGerman, LangFrench, LangRussian,
             LangSpanish, LangJapanese, LangKorean, LangArabic, LangPortuguese, LangChineseSimplified, LangChineseTraditional,
             PowerSaving, FrameRate, FrameRateDisplay, VolumeMaster, VolumeMusic, VolumeEffects,
+            MuteInBackground, FullScreen,
         };
     }
 

@@ -74,34 +74,6 @@ public sealed class SettingViewTests : GameFixture
         AssertNoErrors();
     }
 
-    [Theory]
-    [InlineData("SoundRow", "PREF_USE_AUDIO")]
-    [InlineData("VibrationRow", "PREF_USE_VIBER")]
-    public void TogglingASwitchTwiceRestoresTheSettingAndTheMark(string row, string key)
-    {
-        // The vibration switch shows only where the device vibrates.
-        Host.Runtime.Services.Add<IHapticHost>(new Vibrator());
-        var view = Open("en-US");
-        var mark = row == "SoundRow" ? view.musicCloseObj! : view.shockCloseObj!;
-        var state = row == "SoundRow" ? view.musicStateText! : view.shockStateText!;
-        Assert.False(mark.ActiveSelf);
-        Assert.Equal("On", state.Value);
-
-        Tap(view, "Card/SettingPanel/" + row);
-        Assert.Equal(0, Host.Runtime.Store.GetInt(key, 1));
-        Assert.True(mark.ActiveSelf);
-        Assert.Equal("Off", state.Value);
-        Assert.Equal(row == "SoundRow", view.isCloseAudio);
-        Assert.Equal(row != "SoundRow", view.isCloseViber);
-
-        Tap(view, "Card/SettingPanel/" + row);
-        Assert.Equal(1, Host.Runtime.Store.GetInt(key, 0));
-        Assert.False(mark.ActiveSelf);
-        Assert.Equal("On", state.Value);
-        Assert.False(view.isCloseAudio || view.isCloseViber);
-        AssertNoErrors();
-    }
-
     private static Engine.Mathematics.Rect Bounds(RectTransform r) => r.Frame().ScreenBounds(r.Canvas?.ScaleFactor ?? 1f);
 
     private sealed class Vibrator : IHapticHost
@@ -130,7 +102,7 @@ public sealed class SettingViewTests : GameFixture
         // The rows shown stand one under the other, none over another, and all inside the card.
         var shown = panel.Children.Where(c => c.SceneObject.ActiveSelf && c.SceneObject.Name.EndsWith("Row", StringComparison.Ordinal))
             .Select(c => Bounds(c.SceneObject.Rect())).OrderByDescending(r => r.Y).ToArray();
-        Assert.Equal(vibrates ? 8 : 7, shown.Length);
+        Assert.Equal(vibrates ? 10 : 9, shown.Length);
         for (var i = 1; i < shown.Length; i++)
         {
             Assert.True(shown[i].YMax <= shown[i - 1].Y + 0.5f, $"row {i} overlaps the one above");
@@ -142,6 +114,50 @@ public sealed class SettingViewTests : GameFixture
         Assert.True(card.Y <= close.Y && card.YMax >= shown[0].YMax, "the card holds every row");
         Assert.True(card.Y >= 0 && card.YMax <= Screen.Height, "the card fits the screen");
         Assert.Equal(1, Host.Runtime.Store.GetInt("PREF_USE_VIBER", 1));
+    }
+
+    [Theory]
+    [InlineData("SoundRow", "PREF_USE_AUDIO", true)]
+    [InlineData("VibrationRow", "PREF_USE_VIBER", true)]
+    [InlineData("MuteInBackgroundRow", DisplaySettings.MUTE_IN_BACKGROUND, false)]
+    [InlineData("FullScreenRow", DisplaySettings.FULL_SCREEN, false)]
+    public void TogglingASwitchTwiceRestoresTheSettingAndTheMark(string row, string key, bool onByDefault)
+    {
+        // The vibration switch shows only where the device vibrates.
+        Host.Runtime.Services.Add<IHapticHost>(new Vibrator());
+        var view = Open("en-US");
+        var control = view.settingViewObj!.Transform.Find(row + "/Control")!;
+        var mark = control.Find("Switch/OffMark")!.SceneObject;
+        var state = control.Find("State")!.SceneObject.GetComponent<Text>()!;
+        static string Word(bool on) => on ? "On" : "Off";
+        Assert.Equal(!onByDefault, mark.ActiveSelf);
+        Assert.Equal(Word(onByDefault), state.Value);
+
+        Tap(view, "Card/SettingPanel/" + row);
+        Assert.Equal(onByDefault ? 0 : 1, Host.Runtime.Store.GetInt(key, onByDefault ? 1 : 0));
+        Assert.Equal(onByDefault, mark.ActiveSelf);
+        Assert.Equal(Word(!onByDefault), state.Value);
+        Assert.Equal(row == "SoundRow", view.isCloseAudio);
+        Assert.Equal(row == "VibrationRow", view.isCloseViber);
+
+        Tap(view, "Card/SettingPanel/" + row);
+        Assert.Equal(onByDefault ? 1 : 0, Host.Runtime.Store.GetInt(key, onByDefault ? 0 : 1));
+        Assert.Equal(!onByDefault, mark.ActiveSelf);
+        Assert.Equal(Word(onByDefault), state.Value);
+        Assert.False(view.isCloseAudio || view.isCloseViber);
+        AssertNoErrors();
+    }
+
+    [Theory]
+    [InlineData(false, true, false, false)]
+    [InlineData(false, false, true, false)]
+    [InlineData(true, true, false, false)]
+    [InlineData(true, false, false, true)]
+    [InlineData(true, true, true, true)]
+    public void TheGameIsSilentInTheBackgroundOnlyWhenAsked(bool asked, bool focused, bool minimised, bool silent)
+    {
+        DisplaySettings.SetMuteInBackground(asked);
+        Assert.Equal(silent, DisplaySettings.SilentFor(focused, minimised));
     }
 
     [Fact]
