@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using Solarsmith.Engine.Mathematics;
 using Solarsmith.Engine.Rendering;
 using Solarsmith.Engine.Scenes;
 using Solarsmith.Engine.Timing;
@@ -38,10 +37,13 @@ public sealed class ShowFPS : Behaviour
     protected override void Start()
     {
         var text = UiFactory.Create<Text>("FPS", Transform);
-        text.Rect().Place(new Vector2(0, 1), new Vector2(200, 200), new Vector2(100, -100));
-        text.Color = Color.White;
-        text.FontSize = 40;
-        text.Alignment = TextAnchor.UpperLeft;
+        // At the top right, under the corner's counter and right of the atoms: the one free spot of the display
+        // and of the map, so the figure never sits on the level or a count.
+        text.Rect().Place(new Vector2(1, 1), new Vector2(220, 48), new Vector2(-Metrics.SafeMargin, -(Metrics.SafeMargin + 136)));
+        text.Color = Palette.TextSecondary;
+        text.FontSize = TypeSize.Small;
+        text.TabularDigits = true;
+        text.Alignment = TextAnchor.UpperRight;
         text.Overflow = TextOverflow.Overflow;
         label = text;
         lastSample = Time.RealtimeSinceStartup;
