@@ -382,6 +382,21 @@ public sealed class WindowDurabilityTests(DisplayFixture display) : IClassFixtur
         Assert.InRange(GameProcess.StoredAtoms(dir.Path) ?? 0, 101, 110);
     }
 
+    [WindowFact]
+    public void ThePauseMenusQuitEndsTheWindowAndSaves()
+    {
+        using var dir = new TempDir();
+        var script = Path.Combine(dir.Path, "quit.txt");
+        // Escape closes the new game's check-in, the next opens the pause menu; the long wait is never reached.
+        File.WriteAllText(script, "wait 2\nkey Escape\nwait 1\nkey Escape\nwait 1\ntap Canvas/PauseMenuView/Card/Body/QuitButton\nwait 120\n");
+        using var game = new GameProcess(display.Environment, dir.Path, "--scene", "MyGame", "--script", script);
+
+        Assert.Equal(0, game.WaitForExit(Patience));
+        Assert.Contains("Quit from the pause menu", game.Log);
+        Assert.Contains("Window closed", game.Log);
+        Assert.True(GameProcess.StoredAtoms(dir.Path) > 100, game.Output);
+    }
+
     [WindowFact(Needs = "xdotool")]
     public void AWindowDestroyedOrCutOffFromOutsideSavesFirst()
     {
