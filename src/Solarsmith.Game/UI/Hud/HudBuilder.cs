@@ -118,7 +118,7 @@ public static class HudBuilder
         Side("SettingsBtn", VectorIcons.Settings, Palette.TextPrimary, true, hud.ClickSettingsBtn, SettingViewContext.ResourcePath, "Settings");
         Side("GalaxyMapBtn", VectorIcons.Galaxy, Palette.Action, true, hud.ClickBlackholeBtn, MainCanvasController.TriviaScene, "YourGalaxy", isScene: true);
         hud.boostBtn = Side("BoostBtn", VectorIcons.Boost, Palette.Atom, true, hud.ClickBoostBtn, "Views/BoostAdsView", "TripleBoost");
-        CountdownLabel(hud.boostBtn.Transform);
+        CountdownLabel(hud.boostBtn.Transform, beside: true);
         hud.clickFireBtn = Side("ClickFireBtn", VectorIcons.AutoTap, Palette.Action, true, hud.ClickFireTouch, "Views/AutoTapView", "AutoTapBonus");
         hud.autoTouchBar = hud.clickFireBtn.SceneObject.GetComponent<Image>();
 
@@ -142,7 +142,7 @@ public static class HudBuilder
         indicator.Sprite = VectorIcons.AutoTap;
         indicator.Color = Palette.Action.WithAlpha(0.8f);
         indicator.RaycastTarget = false;
-        CountdownLabel(indicator.Transform);
+        CountdownLabel(indicator.Transform, beside: false);
         indicator.SceneObject.SetActive(false);
         hud.clickTouchTrans = indicator.Transform;
     }
@@ -166,12 +166,23 @@ public static class HudBuilder
     }
 
     // The countdown under a boost button or the tapping indicator; the boosts fill it.
-    private static void CountdownLabel(Transform owner)
+    // A side button's countdown stands beside it, towards the scene: under it, it would sit on the next button.
+    private static void CountdownLabel(Transform owner, bool beside)
     {
-        var t = UiKit.Label(owner, "TimeText", TypeSize.Small, FontStyle.Bold, Palette.TextPrimary);
+        var t = UiKit.Label(owner, "TimeText", TypeSize.Small, FontStyle.Bold, Palette.TextPrimary, beside ? TextAnchor.MiddleLeft : TextAnchor.MiddleCenter);
         t.TabularDigits = true;
         t.Shadow = true;
-        t.Rect().Place(new Vector2(0.5f, 0), new Vector2(200, 44), new Vector2(0, -46));
+        var rect = t.Rect();
+        if (beside)
+        {
+            rect.Place(new Vector2(1, 0.5f), new Vector2(200, 44), new Vector2(Metrics.Gap / 2f, 0));
+            rect.Pivot = new Vector2(0, 0.5f);
+        }
+        else
+        {
+            rect.Place(new Vector2(0.5f, 0), new Vector2(200, 44), new Vector2(0, -46));
+        }
+
         t.SceneObject.SetActive(false);
     }
 
