@@ -15,13 +15,13 @@ public static class SettingViewBuilder
     // Ten rows when the vibration switch shows, nine without it; the card is sized as it is built.
     private const float MainCardHeight = HeaderHeight + Margin + 8 + 9 * (RowHeight + RowGap) + CloseRoom + Margin;
     private const float CloseRoom = 136;
-    private const float LanguageCardHeight = 1250;
     private const float HeaderHeight = 220;
     private const float Margin = 48;
     // Compact enough for nine rows (ten where the device vibrates) on a portrait screen, each still a full hit area.
     private const float RowHeight = 126;
     private const float RowGap = 14;
     private const float LanguageButtonHeight = 120;
+    private const float LanguageGridTop = 104;
     private const float VolumeSliderWidth = 280;
 
     private static readonly Color SelectedFace = Color.FromHex("123A52");
@@ -47,7 +47,9 @@ public static class SettingViewBuilder
         cardRect.AnchoredPosition = new Vector2(0, MainCardHeight / 2);
         view.card = card.Rect();
         view.mainCardHeight = MainCardHeight;
-        view.languageCardHeight = LanguageCardHeight;
+        // The language card grows with the list, so the way back always sits below the last language.
+        var languageRows = (MyLanguageHelper.ListedIndices.Length + 1) / 2;
+        view.languageCardHeight = HeaderHeight + LanguageGridTop + languageRows * (LanguageButtonHeight + RowGap) + CloseRoom + Margin;
 
         var title = UiKit.Label(card.Transform, "Title", TypeSize.Title, FontStyle.Bold, Palette.TextPrimary);
         UiKit.TopBand(title.Rect(), 40, 140, Metrics.CloseHit + Metrics.Padding);
@@ -148,7 +150,7 @@ public static class SettingViewBuilder
             var key = MyLanguageHelper.NativeNameKey(index)!;
             var b = UiFactory.Create<Image>(key, languages.Transform);
             b.Rect().Place(new Vector2(0, 1), new Vector2(width, LanguageButtonHeight),
-                new Vector2(i % 2 * (width + RowGap), -(104 + i / 2 * (LanguageButtonHeight + RowGap))));
+                new Vector2(i % 2 * (width + RowGap), -(LanguageGridTop + i / 2 * (LanguageButtonHeight + RowGap))));
             UiKit.StylePanel(b, Palette.Well, shadow: 0);
             var button = UiKit.MakeButton(b);
             var select = b.SceneObject.AddComponent<SelectlanguageBtn>();

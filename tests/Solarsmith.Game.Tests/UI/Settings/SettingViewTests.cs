@@ -230,6 +230,26 @@ public sealed class SettingViewTests : GameFixture
     }
 
     [Fact]
+    public void TheLanguagePanelsWayBackSitsBelowEveryLanguageInsideTheCard()
+    {
+        var view = Open("en-US");
+        Tap(view, "Card/SettingPanel/LanguageRow");
+        Host.Run(0.3);
+
+        // Canvas y grows upwards.
+        static (float Bottom, float Top) Span(Transform t)
+        {
+            var corners = t.SceneObject.Rect().CanvasCorners();
+            return (corners.Min(c => c.Y), corners.Max(c => c.Y));
+        }
+
+        var back = Span(view.closeLanguageBtn!.SceneObject.Transform);
+        var card = Span(view.card!.SceneObject.Transform);
+        Assert.All(view.languageBtns!, b => Assert.True(Span(b).Bottom >= back.Top, $"{b.SceneObject.Name} comes down to {Span(b).Bottom}, the way back reaches up to {back.Top}"));
+        Assert.True(back.Bottom >= card.Bottom, $"the way back comes down to {back.Bottom}, the card to {card.Bottom}");
+    }
+
+    [Fact]
     public void ChoosingALanguageWhileTheLanguagePanelIsOpenClosesItAndRetitlesTheView()
     {
         var view = Open("en-US");
