@@ -1,4 +1,5 @@
 using System.Globalization;
+using Solarsmith.Engine.Localization;
 using Solarsmith.Game.State;
 using Solarsmith.Game.UI.Settings;
 
@@ -7,6 +8,12 @@ namespace Solarsmith.Game.UI.Hud;
 /// <summary>The display's counters: atoms, production per second, the level with its bar, and diamonds.</summary>
 public sealed class HudCounters : HudPart
 {
+    // The figures the two composed labels show, so a language change can write them again in its own frame.
+    private int shownSpeed;
+    private int shownLevel = 1;
+    private bool speedBound;
+    private bool levelBound;
+
     public void ChangeAtomText(long count)
     {
         var hud = Hud;
@@ -24,14 +31,29 @@ public sealed class HudCounters : HudPart
     /// <summary>"{0} /s" of the rate shown: tripled while the triple boost runs.</summary>
     public void ChangeProductSpeedText(int speed)
     {
-        var shown = DisplayEconomy is { moneyBonusMulti: 3 } ? (int)Math.Clamp((long)speed * 3, int.MinValue, int.MaxValue) : speed;
-        // The notation's blank unit letter would double the space before "/s".
-        var text = MyLanguageHelper.Format(TermKeys.Hud.PerSecond, Constants.FormatBigMoney(shown).TrimEnd());
-        if (Hud.productSpeedText is { } label && label.Value != text)
+        shownSpeed = DisplayEconomy is { moneyBonusMulti: 3 } ? (int)Math.Clamp((long)speed * 3, int.MinValue, int.MaxValue) : speed;
+        if (Hud.productSpeedText is not { } label)
+        {
+            return;
+        }
+
+        if (!speedBound)
+        {
+            speedBound = true;
+            LocalizedText.Bind(label, SpeedText);
+        }
+
+        var text = SpeedText();
+        if (label.Value != text)
         {
             label.Value = text;
         }
     }
+
+    // The notation's blank unit letter would double the space before "/s".
+    private string SpeedText() => MyLanguageHelper.Format(TermKeys.Hud.PerSecond, Constants.FormatBigMoney(shownSpeed).TrimEnd());
+
+    private string LevelText() => MyLanguageHelper.Format(TermKeys.Hud.LevelNumber, shownLevel);
 
     public void SetLevelProgress(float fill)
     {
@@ -51,10 +73,16 @@ public sealed class HudCounters : HudPart
     public void ShowLevelView()
     {
         var hud = Hud;
-        var level = DisplayEconomy?.nowAllPlanetData.level ?? GameData.GetAllGameData().level;
+        shownLevel = DisplayEconomy?.nowAllPlanetData.level ?? GameData.GetAllGameData().level;
         if (hud.levelText != null)
         {
-            hud.levelText.Value = MyLanguageHelper.Format(TermKeys.Hud.LevelNumber, level);
+            if (!levelBound)
+            {
+                levelBound = true;
+                LocalizedText.Bind(hud.levelText, LevelText);
+            }
+
+            hud.levelText.Value = LevelText();
         }
 
         SetLevelProgress(0f);

@@ -1,5 +1,7 @@
 using Solarsmith.Engine.Scenes;
 using Solarsmith.Engine.UI;
+using Solarsmith.Game.State;
+using Solarsmith.Game.UI.Settings;
 using L = Solarsmith.Engine.Localization.Localization;
 
 namespace Solarsmith.Game.Tests.UI.Hud;
@@ -52,6 +54,29 @@ public class LanguageSwitchTests : HudFixture
         Assert.Contains(L.GetTerm("Upgrade"), shown);
         Assert.Contains(L.GetTerm("LevelUp"), shown);
         Assert.Contains(L.GetTerm("Planet_Mercury"), shown);
+        AssertNoErrors();
+    }
+
+    // Texts made from a format and a figure: equal to a term of no language, so the check above cannot see them.
+    [Theory]
+    [InlineData("English", "Arabic")]
+    [InlineData("Arabic", "English")]
+    [InlineData("Portuguese", "Japanese")]
+    public void TheLevelAndTheProductionFollowALanguageChangeAtOnce(string from, string to)
+    {
+        StoreRecord(1, 5000, 11, 5, 1);
+        L.SetCurrent(from);
+        Open();
+        Hud.ChangeProductSpeedText(1540);
+        Hud.ShowLevelView();
+        var level = GameData.GetAllGameData().level;
+        Host.Frame();
+
+        L.SetCurrent(to);
+        Host.Frame();
+
+        Assert.Equal(MyLanguageHelper.Format(TermKeys.Hud.LevelNumber, level), Hud.levelText!.Value);
+        Assert.Equal(MyLanguageHelper.Format(TermKeys.Hud.PerSecond, Constants.FormatBigMoney(1540).TrimEnd()), Hud.productSpeedText!.Value);
         AssertNoErrors();
     }
 }
