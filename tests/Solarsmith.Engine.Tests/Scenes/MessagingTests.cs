@@ -25,13 +25,13 @@ public class MessagingTests : EngineFixture
         var heard = new[] { root, child, grandchild, sibling }.Select(o => o.AddComponent<Listener>()).ToArray();
         var courier = child.AddComponent<Listener>();
 
-        courier.BroadcastMessage("OnSpawned");
+        courier.BroadcastMessage(nameof(Listener.OnSpawned));
         Assert.Equal(new[] { "Child" }, heard[1].Heard);
         Assert.Equal(new[] { "Grandchild" }, heard[2].Heard);
         Assert.Empty(heard[0].Heard);
         Assert.Empty(heard[3].Heard);
 
-        courier.SendMessageUpwards("OnSpawned");
+        courier.SendMessageUpwards(nameof(Listener.OnSpawned));
         Assert.Equal(new[] { "Root" }, heard[0].Heard);
         Assert.Single(heard[2].Heard);
         Assert.Empty(heard[3].Heard);
@@ -50,11 +50,11 @@ public class MessagingTests : EngineFixture
     }
 
     [Theory]
-    [InlineData("Hit", null, "Hit()")] // without an argument the plain method is chosen
-    [InlineData("Hit", 5, "Hit(5)")] // with one, the method that takes it
-    [InlineData("Hit", "five", "Hit()")] // an argument no overload takes falls back to the plain method
-    [InlineData("Take", null, "Take(null)")] // a method with one parameter still hears a message without an argument
-    [InlineData("Take", 7, "Take(7)")]
+    [InlineData(nameof(Receiver.Hit), null, "Hit()")] // without an argument the plain method is chosen
+    [InlineData(nameof(Receiver.Hit), 5, "Hit(5)")] // with one, the method that takes it
+    [InlineData(nameof(Receiver.Hit), "five", "Hit()")] // an argument no overload takes falls back to the plain method
+    [InlineData(nameof(Receiver.Take), null, "Take(null)")] // a method with one parameter still hears a message without an argument
+    [InlineData(nameof(Receiver.Take), 7, "Take(7)")]
     public void AMessageReachesTheMethodThatFitsItsArgument(string method, object? argument, string heard)
     {
         var receiver = new SceneObject("Receiver").AddComponent<Receiver>();
@@ -120,10 +120,10 @@ public class MessagingTests : EngineFixture
     }
 
     [Theory]
-    [InlineData(Route.Here, "OnSpawned")] // the courier itself listens
-    [InlineData(Route.Up, "OnSpawned")] // so does the root above it
-    [InlineData(Route.Down, "Hit")] // only the grandchild below takes this one
-    [InlineData(Route.Up, "Boom")] // a receiver that throws still took it: its exception is the one error
+    [InlineData(Route.Here, nameof(Listener.OnSpawned))] // the courier itself listens
+    [InlineData(Route.Up, nameof(Listener.OnSpawned))] // so does the root above it
+    [InlineData(Route.Down, nameof(Receiver.Hit))] // only the grandchild below takes this one
+    [InlineData(Route.Up, nameof(Receiver.Boom))] // a receiver that throws still took it: its exception is the one error
     public void AMessageSomebodyTakesIsNoError(Route route, string method)
     {
         var courier = Family();
@@ -131,7 +131,7 @@ public class MessagingTests : EngineFixture
         Send(courier, route, method, MessageOptions.RequireReceiver);
 
         Assert.DoesNotContain(Log.Errors, e => e.Text.Contains("has no receiver", StringComparison.Ordinal));
-        Assert.Equal(method == "Boom" ? 1 : 0, Log.Errors.Count);
+        Assert.Equal(method == nameof(Receiver.Boom) ? 1 : 0, Log.Errors.Count);
     }
 
     [Fact]
@@ -141,8 +141,8 @@ public class MessagingTests : EngineFixture
         var first = o.AddComponent<Receiver>();
         var second = o.AddComponent<Receiver>();
 
-        first.SendMessage("Boom");
-        first.SendMessage("Hit");
+        first.SendMessage(nameof(Receiver.Boom));
+        first.SendMessage(nameof(Receiver.Hit));
 
         Assert.Equal(2, Log.Errors.Count(e => e.Text.Contains("Receiver.Boom", StringComparison.Ordinal)));
         Assert.Equal(new[] { "Hit()" }, second.Heard);

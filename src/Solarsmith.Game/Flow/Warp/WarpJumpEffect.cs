@@ -6,6 +6,12 @@ using Solarsmith.Engine.Timing;
 
 namespace Solarsmith.Game.Flow.Warp;
 
+/// <summary>A part of the jump that resets itself when a new jump starts (the jump tells its children by message).</summary>
+public interface IWarpSpawnListener
+{
+    void OnSpawned();
+}
+
 /// <summary>
 /// Pulls a moving object (the "ship") through the jump: rings scale it, then it slides from the start to the
 /// end point while shrinking away (or growing in, for a jump that arrives).
@@ -47,7 +53,7 @@ public sealed class WarpJumpEffect : Behaviour
     public IEnumerator OnStartWarp(Transform avatar, float speed)
     {
         // Pooled parts that reset themselves on a new jump may listen; none has to.
-        BroadcastMessage("OnSpawned", null, MessageOptions.DontRequireReceiver);
+        BroadcastMessage(nameof(IWarpSpawnListener.OnSpawned), null, MessageOptions.DontRequireReceiver);
         isRings = false;
         isWarping = false;
         ShipPos = avatar;
