@@ -209,7 +209,8 @@ internal sealed class LogBook : IDisposable
             var bytes = Encoding.UTF8.GetByteCount(line) + 1;
             if (fileBytes > 0 && fileBytes + bytes > Log.FileLimit)
             {
-                // A log must never fill the disk by itself: the full file is kept as the one older copy.
+                // A log must never fill the disk by itself: the full file is kept as the one older copy. The move is
+                // rename(2): a link planted at ".1" is replaced, never written through, and a failure is said below.
                 CloseWriterLocked();
                 File.Move(FilePath, FilePath + ".1", overwrite: true);
                 OpenWriterLocked();
